@@ -1,0 +1,14 @@
+namespace Pinchvale.Engine.Platform;
+
+/// <summary>A clock that only moves when told to, for tests and replays.</summary>
+public sealed class ManualClock : IClock
+{
+    public ManualClock(DateTimeOffset utcNow)
+    {
+        UtcNow = utcNow;
+    }
+
+    public DateTimeOffset UtcNow { get; set; }
+
+    public void Advance(TimeSpan delta) => UtcNow += delta;
+}

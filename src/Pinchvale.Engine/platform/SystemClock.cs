@@ -1,0 +1,7 @@
+namespace Pinchvale.Engine.Platform;
+
+/// <summary>The machine's clock.</summary>
+public sealed class SystemClock : IClock
+{
+    public DateTimeOffset UtcNow => DateTimeOffset.UtcNow;
+}
