@@ -1,0 +1,104 @@
+using Pinchvale.Engine.Routines;
+using Pinchvale.Engine.Tweening;
+
+namespace Pinchvale.Engine.Core;
+
+/// <summary>
+/// Everything one running game owns: its objects, scenes, templates, clock, routines, tweens,
+/// systems and services. There is one per <see cref="Host"/>, current on the thread that runs it,
+/// which is how objects created by game code find their host.
+/// </summary>
+public sealed class EngineContext
+{
+    [ThreadStatic]
+    private static EngineContext? t_current;
+
+    private readonly List<IEngineSystem> _systems = [];
+    private readonly Dictionary<Type, object> _services = [];
+
+    internal EngineContext()
+    {
+        Lifecycle = new Lifecycle(this);
+        Scenes = new SceneManager(this);
+        Routines = new RoutineScheduler(this);
+        Tweens = new TweenEngine(this);
+    }
+
+    /// <summary>The context of the host running on this thread.</summary>
+    public static EngineContext Current =>
+        t_current ?? throw new InvalidOperationException("No engine host is running on this thread; create a Host first.");
+
+    public static EngineContext? CurrentOrNull => t_current;
+
+    public FrameClock Clock { get; } = new();
+
+    public GameRandom Random { get; } = new();
+
+    public SceneManager Scenes { get; }
+
+    public TemplateRegistry Templates { get; } = new();
+
+    public RoutineScheduler Routines { get; }
+
+    public TweenEngine Tweens { get; }
+
+    public IReadOnlyList<IEngineSystem> Systems => _systems;
+
+    /// <summary>Whether the application is in the background.</summary>
+    public bool IsPaused { get; internal set; }
+
+    /// <summary>Called for every exception a hook, routine or callback throws; the host logs it.</summary>
+    public event Action<Exception, string>? ExceptionRaised;
+
+    internal Lifecycle Lifecycle { get; }
+
+    internal ObjectRegistry Objects { get; } = new();
+
+    public void AddSystem(IEngineSystem system) => _systems.Add(system);
+
+    public T? GetSystem<T>() where T : class
+    {
+        foreach (var s in _systems)
+        {
+            if (s is T t)
+            {
+                return t;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Registers a service instance under its type (replacing any earlier one).</summary>
+    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+
+    public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    public T RequireService<T>() where T : class =>
+        GetService<T>() ?? throw new InvalidOperationException($"The host has no {typeof(T).Name} service.");
+
+    /// <summary>The root objects of the loaded scene and the kept objects, in creation order.</summary>
+    public List<SceneObject> RootObjects() => Objects.Roots();
+
+    internal void MakeCurrent() => t_current = this;
+
+    internal static void ClearCurrent(EngineContext context)
+    {
+        if (t_current == context)
+        {
+            t_current = null;
+        }
+    }
+
+    internal void ReportException(Exception e, object source, string where)
+    {
+        var text = $"{where} of {source} threw {e.GetType().Name}: {e.Message}";
+        if (ExceptionRaised is { } handler)
+        {
+            handler(e, text);
+        }
+        else
+        {
+            Console.Error.WriteLine(text);
+        }
+    }
+}

@@ -1,0 +1,92 @@
+namespace Pinchvale.Engine.Core;
+
+/// <summary>
+/// Drives one game: a window or a test calls <see cref="RunFrame"/> once per frame with the real
+/// time that passed. One frame, in order:
+/// <list type="number">
+/// <item>the clock advances and systems sample input;</item>
+/// <item>as many 50 Hz steps as the game time allows (at most <see cref="MaxPhysicsStepsPerFrame"/>):
+/// behaviours' physics-step hooks, then the physics world, then contact reports;</item>
+/// <item>start hooks, then every behaviour's frame hook;</item>
+/// <item>routines resume;</item>
+/// <item>tweens and delayed calls advance;</item>
+/// <item>deferred destroys complete, then an asked-for scene load happens;</item>
+/// <item>systems lay out and draw.</item>
+/// </list>
+/// All of it runs on the thread that calls <see cref="RunFrame"/>.
+/// </summary>
+public class Host : IDisposable
+{
+    public const int MaxPhysicsStepsPerFrame = 8;
+
+    private double _fixedAccumulator;
+
+    public Host()
+    {
+        Context = new EngineContext();
+        Context.MakeCurrent();
+    }
+
+    public EngineContext Context { get; }
+
+    /// <summary>Makes this host the current one of the calling thread (a new host already is).</summary>
+    public void MakeCurrent() => Context.MakeCurrent();
+
+    public void RunFrame(float realDeltaSeconds)
+    {
+        Context.MakeCurrent();
+        var clock = Context.Clock;
+        clock.BeginFrame(realDeltaSeconds);
+        var systems = Context.Systems;
+        for (var i = 0; i < systems.Count; i++)
+        {
+            systems[i].BeginFrame();
+        }
+
+        _fixedAccumulator += clock.DeltaTime;
+        var steps = 0;
+        while (_fixedAccumulator >= FrameClock.FixedDeltaTime - 1e-6)
+        {
+            _fixedAccumulator -= FrameClock.FixedDeltaTime;
+            if (steps++ >= MaxPhysicsStepsPerFrame)
+            {
+                _fixedAccumulator = 0;
+                break;
+            }
+            clock.FixedTime = clock.GameTime - _fixedAccumulator;
+            Context.Lifecycle.RunPhysicsStepPass();
+            for (var i = 0; i < systems.Count; i++)
+            {
+                systems[i].PhysicsStep(FrameClock.FixedDeltaTime);
+            }
+        }
+
+        Context.Lifecycle.RunFramePass();
+        Context.Routines.ResumeAll();
+        Context.Tweens.Update(clock.DeltaTime, clock.RealDeltaTime);
+        Context.Lifecycle.FlushDestroys();
+        Context.Scenes.ProcessPendingLoad();
+        for (var i = 0; i < systems.Count; i++)
+        {
+            systems[i].EndFrame();
+        }
+    }
+
+    /// <summary>Tells every live behaviour that the application went to (true) or came back from (false) the background.</summary>
+    public void SetAppPaused(bool paused)
+    {
+        if (Context.IsPaused == paused)
+        {
+            return;
+        }
+        Context.MakeCurrent();
+        Context.IsPaused = paused;
+        Context.Lifecycle.BroadcastAppPause(paused);
+    }
+
+    public virtual void Dispose()
+    {
+        EngineContext.ClearCurrent(Context);
+        GC.SuppressFinalize(this);
+    }
+}

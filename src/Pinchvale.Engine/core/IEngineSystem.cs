@@ -1,0 +1,23 @@
+namespace Pinchvale.Engine.Core;
+
+/// <summary>
+/// A facility that the frame loop calls at fixed points: input sampling, the physics world, UI
+/// layout and drawing. Systems run in the order they were added.
+/// </summary>
+public interface IEngineSystem
+{
+    /// <summary>Start of the frame, before any hook: input is sampled here.</summary>
+    void BeginFrame()
+    {
+    }
+
+    /// <summary>After the behaviours' physics-step hooks of one 50 Hz step: the physics world steps and reports contacts here.</summary>
+    void PhysicsStep(float deltaTime)
+    {
+    }
+
+    /// <summary>End of the frame, after destroys and scene loads: layout and drawing happen here.</summary>
+    void EndFrame()
+    {
+    }
+}

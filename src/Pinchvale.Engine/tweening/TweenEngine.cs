@@ -1,0 +1,137 @@
+using Pinchvale.Engine.Core;
+
+namespace Pinchvale.Engine.Tweening;
+
+/// <summary>
+/// Runs the tweens and delayed calls of one host, after the routines of each frame. A tween made
+/// during a frame first advances in the next one, so its delay and duration count from the frame
+/// after it was made.
+/// </summary>
+public sealed class TweenEngine
+{
+    private readonly EngineContext _context;
+    private readonly List<Tween> _tweens = [];
+    private int _nextHandle;
+
+    internal TweenEngine(EngineContext context) => _context = context;
+
+    /// <summary>Tweens that have neither completed nor been killed.</summary>
+    public int ActiveCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var t in _tweens)
+            {
+                n += t.IsActive ? 1 : 0;
+            }
+            return n;
+        }
+    }
+
+    public T Add<T>(T tween) where T : Tween
+    {
+        tween.Handle = ++_nextHandle;
+        tween.CreatedFrame = _context.Clock.FrameCount;
+        _tweens.Add(tween);
+        return tween;
+    }
+
+    public ValueTween<T> Value<T>(TweenMath<T> math, T from, T to, float duration, Action<T> setter) =>
+        Add(new ValueTween<T>(math, null, from, to, duration, setter));
+
+    /// <summary>A tween whose start value is read from <paramref name="getter"/> when its delay ends.</summary>
+    public ValueTween<T> To<T>(TweenMath<T> math, Func<T> getter, T to, float duration, Action<T> setter) =>
+        Add(new ValueTween<T>(math, getter, default!, to, duration, setter));
+
+    public ProgressTween Progress(float duration, Action<float> apply) => Add(new ProgressTween(duration, apply));
+
+    /// <summary>Runs <paramref name="action"/> once after the given seconds; returns the handle to cancel it by.</summary>
+    public int DelayedCall(float seconds, Action action, bool realTime = false)
+    {
+        var call = Add(new ProgressTween(seconds, null));
+        call.OnComplete(action).SetRealTime(realTime);
+        return call.Handle;
+    }
+
+    /// <summary>Kills the tween or delayed call with this handle; false when none is active.</summary>
+    public bool Cancel(int handle)
+    {
+        foreach (var t in _tweens)
+        {
+            if (t.Handle == handle && t.IsActive)
+            {
+                t.Kill();
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Kills every tween with this id or target, where it stands; returns how many.</summary>
+    public int Kill(object idOrTarget)
+    {
+        var n = 0;
+        foreach (var t in _tweens)
+        {
+            if (t.IsActive && t.Matches(idOrTarget))
+            {
+                t.Kill();
+                n++;
+            }
+        }
+        return n;
+    }
+
+    public bool IsTweening(object idOrTarget)
+    {
+        foreach (var t in _tweens)
+        {
+            if (t.IsActive && t.Matches(idOrTarget))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    public void KillAll()
+    {
+        foreach (var t in _tweens)
+        {
+            t.Kill();
+        }
+    }
+
+    internal void Update(float gameDelta, float realDelta)
+    {
+        var frame = _context.Clock.FrameCount;
+        var n = _tweens.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var t = _tweens[i];
+            if (!t.IsActive || t.CreatedFrame == frame)
+            {
+                continue;
+            }
+            if (t.TargetIsGone)
+            {
+                t.Kill();
+                continue;
+            }
+            t.Advance(t.UsesRealTime ? realDelta : gameDelta, _context);
+        }
+        var write = 0;
+        for (var read = 0; read < _tweens.Count; read++)
+        {
+            if (_tweens[read].IsActive)
+            {
+                _tweens[write++] = _tweens[read];
+            }
+        }
+        if (write < _tweens.Count)
+        {
+            _tweens.RemoveRange(write, _tweens.Count - write);
+        }
+    }
+}
