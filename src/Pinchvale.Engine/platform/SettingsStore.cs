@@ -73,7 +73,7 @@ public sealed class SettingsStore
             File.Move(tempPath, FilePath, overwrite: true);
             return true;
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        catch (Exception exception) when (IsDiskFault(exception))
         {
             _logger.Error($"Settings could not be saved to {FilePath}: {exception.Message}");
             TryDelete(tempPath);
@@ -96,7 +96,7 @@ public sealed class SettingsStore
 
             bytes = File.ReadAllBytes(FilePath);
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        catch (Exception exception) when (IsDiskFault(exception))
         {
             _logger.Error($"Settings could not be read from {FilePath}, starting empty: {exception.Message}");
             return new Dictionary<string, object>(StringComparer.Ordinal);
@@ -136,12 +136,14 @@ public sealed class SettingsStore
             transfer(FilePath, asidePath);
             return asidePath;
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        catch (Exception exception) when (IsDiskFault(exception))
         {
             _logger.Error($"Settings file {FilePath} could not be kept aside: {exception.Message}");
             return null;
         }
     }
+
+    private static bool IsDiskFault(Exception exception) => exception is IOException or UnauthorizedAccessException;
 
     private static void CreatePrivateDirectory(string directory)
     {
@@ -172,7 +174,7 @@ public sealed class SettingsStore
         {
             File.Delete(path);
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        catch (Exception exception) when (IsDiskFault(exception))
         {
             // A stale temporary file is harmless: the next save truncates it.
         }
