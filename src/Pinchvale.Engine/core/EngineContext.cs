@@ -1,3 +1,5 @@
+using Pinchvale.Engine.Logging;
+using Pinchvale.Engine.Platform;
 using Pinchvale.Engine.Routines;
 using Pinchvale.Engine.Tweening;
 
@@ -33,6 +35,15 @@ public sealed class EngineContext
     public FrameClock Clock { get; } = new();
 
     public GameRandom Random { get; } = new();
+
+    /// <summary>The developer log; silent until the host turns it on (development builds, tests).</summary>
+    public Logger Log { get; set; } = new(false);
+
+    /// <summary>Wall-clock time for Unix timestamps; tests set a manual clock.</summary>
+    public IClock WallClock { get; set; } = new SystemClock();
+
+    /// <summary>The player's persistent settings; the host decides where the file lives.</summary>
+    public SettingsStore? Settings { get; set; }
 
     public SceneManager Scenes { get; }
 
@@ -92,13 +103,7 @@ public sealed class EngineContext
     internal void ReportException(Exception e, object source, string where)
     {
         var text = $"{where} of {source} threw {e.GetType().Name}: {e.Message}";
-        if (ExceptionRaised is { } handler)
-        {
-            handler(e, text);
-        }
-        else
-        {
-            Console.Error.WriteLine(text);
-        }
+        Log.Error(text);
+        ExceptionRaised?.Invoke(e, text);
     }
 }

@@ -1,9 +1,36 @@
+using Pinchvale.Engine.Logging;
+using Pinchvale.Engine.Platform;
+
 namespace Pinchvale.Engine.Core;
 
-/// <summary>A host without a window that steps a fixed frame time, for tests and tools.</summary>
-public sealed class TestHost(float frameTime = 1f / 60f) : Host
+/// <summary>
+/// A host without a window that steps a fixed frame time, for tests and tools. Its log is on and
+/// captured (<see cref="LogLines"/>), its wall clock is a <see cref="ManualClock"/>, and its settings
+/// live in a private temporary folder removed on dispose.
+/// </summary>
+public sealed class TestHost : Host
 {
-    public float FrameTime { get; set; } = frameTime;
+    private readonly string _settingsDirectory;
+
+    public TestHost(float frameTime = 1f / 60f)
+    {
+        FrameTime = frameTime;
+        LogSink = new CapturingLogSink();
+        Context.Log = new Logger(true, LogSink);
+        Clock = new ManualClock(new DateTimeOffset(2026, 12, 1, 12, 0, 0, TimeSpan.Zero));
+        Context.WallClock = Clock;
+        _settingsDirectory = Path.Combine(Path.GetTempPath(), "pinchvale-tests", Guid.NewGuid().ToString("N"));
+        Context.Settings = new SettingsStore(_settingsDirectory, Context.Log, Clock);
+    }
+
+    public float FrameTime { get; set; }
+
+    public CapturingLogSink LogSink { get; }
+
+    public ManualClock Clock { get; }
+
+    /// <summary>The text of every line logged so far.</summary>
+    public IEnumerable<string> LogLines => LogSink.Entries.Select(e => e.Text);
 
     /// <summary>Runs the given number of frames.</summary>
     public void Step(int frames = 1)
@@ -36,5 +63,21 @@ public sealed class TestHost(float frameTime = 1f / 60f) : Host
             RunFrame(FrameTime);
         }
         return condition();
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        try
+        {
+            if (Directory.Exists(_settingsDirectory))
+            {
+                Directory.Delete(_settingsDirectory, recursive: true);
+            }
+        }
+        catch (IOException)
+        {
+            // A leftover temp folder is harmless.
+        }
     }
 }
