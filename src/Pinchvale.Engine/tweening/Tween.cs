@@ -11,6 +11,8 @@ namespace Pinchvale.Engine.Tweening;
 /// </summary>
 public abstract class Tween
 {
+    private const float LoopBoundaryEpsilon = 1e-5f;
+
     private float _elapsed;
     private bool _delayDone;
     private int _loopsDone;
@@ -155,6 +157,14 @@ public abstract class Tween
                 return false;
             }
             _elapsed -= Duration;
+            if (_elapsed < LoopBoundaryEpsilon)
+            {
+                // Landing on a loop's end shows that end; the next loop starts from the next frame.
+                Update(1f, context);
+                _loopsDone++;
+                NextLoop(LoopType);
+                return IsActive;
+            }
             _loopsDone++;
             NextLoop(LoopType);
         }
