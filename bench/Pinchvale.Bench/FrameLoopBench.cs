@@ -1,0 +1,66 @@
+using System.Collections;
+using System.Diagnostics;
+using Pinchvale.Engine.Core;
+using Pinchvale.Engine.Routines;
+using Pinchvale.Engine.Tweening;
+
+namespace Pinchvale.Bench;
+
+/// <summary>
+/// A steady-state frame of 1,000 active behaviours, 500 running tweens and 200 waiting routines:
+/// time per frame and bytes allocated per frame on the frame loop's thread.
+/// </summary>
+public static class FrameLoopBench
+{
+    private const int Behaviours = 1000;
+    private const int RunningTweens = 500;
+    private const int WaitingRoutines = 200;
+
+    public static void Run(TextWriter output)
+    {
+        using var host = new TestHost();
+        var sink = 0f;
+        for (var i = 0; i < Behaviours; i++)
+        {
+            new SceneObject($"b{i}").AddComponent<Spinner>();
+        }
+        for (var i = 0; i < RunningTweens; i++)
+        {
+            Tweens.Value(0f, 1f, 1f + i % 7, v => sink += v).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutQuad);
+        }
+        var waiter = new SceneObject("routines").AddComponent<Spinner>();
+        var never = new WaitUntil(static () => false);
+        for (var i = 0; i < WaitingRoutines; i++)
+        {
+            waiter.StartRoutine(i % 2 == 0 ? WaitOn(new WaitForSeconds(1e6f)) : WaitOn(never));
+        }
+
+        const int warmup = 600;
+        const int frames = 20_000;
+        host.Step(warmup);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var watch = Stopwatch.StartNew();
+        host.Step(frames);
+        watch.Stop();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        output.WriteLine($"frame loop: {Behaviours} behaviours, {RunningTweens} tweens, {WaitingRoutines} waiting routines");
+        output.WriteLine($"  {watch.Elapsed.TotalMilliseconds * 1000 / frames:F1} µs per frame, {(double)allocated / frames:F2} bytes allocated per frame ({frames} frames)");
+        GC.KeepAlive(sink);
+    }
+
+    private static IEnumerator WaitOn(object wait)
+    {
+        while (true)
+        {
+            yield return wait;
+        }
+    }
+
+    private sealed class Spinner : Behaviour
+    {
+        private float _angle;
+
+        protected internal override void OnFrame() => _angle += Time.DeltaTime;
+    }
+}
