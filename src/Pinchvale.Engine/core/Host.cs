@@ -1,3 +1,6 @@
+using Pinchvale.Engine.Logging;
+using Pinchvale.Engine.Platform;
+
 namespace Pinchvale.Engine.Core;
 
 /// <summary>
@@ -21,10 +24,20 @@ public class Host : IDisposable
 
     private double _fixedAccumulator;
 
-    public Host()
+    /// <summary>A host with the default application services (version of the entry assembly, the
+    /// system browser, permissions granted); hosts replace them as they need.</summary>
+    /// <param name="log">The developer log; silent when absent.</param>
+    public Host(Logger? log = null)
     {
         Context = new EngineContext();
         Context.MakeCurrent();
+        if (log is not null)
+        {
+            Context.Log = log;
+        }
+        Context.SetService(new AppInfo());
+        Context.SetService(new PermissionService());
+        Context.SetService(new UrlOpener(new SystemUrlLauncher(), Context.Log));
     }
 
     public EngineContext Context { get; }

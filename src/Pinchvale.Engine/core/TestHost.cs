@@ -13,15 +13,24 @@ public sealed class TestHost : Host
     private readonly string _settingsDirectory;
 
     public TestHost(float frameTime = 1f / 60f)
+        : this(frameTime, new CapturingLogSink())
+    {
+    }
+
+    private TestHost(float frameTime, CapturingLogSink sink)
+        : base(new Logger(true, sink))
     {
         FrameTime = frameTime;
-        LogSink = new CapturingLogSink();
-        Context.Log = new Logger(true, LogSink);
+        LogSink = sink;
         Clock = new ManualClock(new DateTimeOffset(2026, 12, 1, 12, 0, 0, TimeSpan.Zero));
         Context.WallClock = Clock;
         _settingsDirectory = Path.Combine(Path.GetTempPath(), "pinchvale-tests", Guid.NewGuid().ToString("N"));
         Context.Settings = new SettingsStore(_settingsDirectory, Context.Log, Clock);
+        Context.SetService(new UrlOpener(new RecordingUrlLauncher(OpenedUrls), Context.Log));
     }
+
+    /// <summary>Addresses the game asked the system browser to open (none is really opened).</summary>
+    public List<Uri> OpenedUrls { get; } = [];
 
     public float FrameTime { get; set; }
 
@@ -63,6 +72,11 @@ public sealed class TestHost : Host
             RunFrame(FrameTime);
         }
         return condition();
+    }
+
+    private sealed class RecordingUrlLauncher(List<Uri> opened) : IUrlLauncher
+    {
+        public void Launch(Uri url) => opened.Add(url);
     }
 
     public override void Dispose()
