@@ -1,0 +1,572 @@
+using System.Runtime.InteropServices;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Joints;
+using Pinchvale.Engine.Core;
+using AContact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using Contact = Pinchvale.Engine.Core.Contact;
+using Vector2 = System.Numerics.Vector2;
+using Vector3 = System.Numerics.Vector3;
+
+namespace Pinchvale.Engine.Physics;
+
+/// <summary>
+/// The 2D physics of one host, over Aether.Physics2D (metres, kilograms, seconds). Each 50 Hz step,
+/// after the behaviours' physics-step hooks:
+/// <list type="number">
+/// <item>bodies, colliders and joints enabled since the last step join the world;</item>
+/// <item>bodies whose objects the game moved jump there; position moves, torques and forces are applied;</item>
+/// <item>the world steps;</item>
+/// <item>body poses are written to their objects' transforms, parents before children;</item>
+/// <item>contacts and trigger entries that began are reported to the behaviours of both objects,
+/// once per pair of colliders that starts touching (never again while they keep touching).</item>
+/// </list>
+/// Everything runs on the host's thread. Layer rules come from <see cref="Layers"/>.
+/// </summary>
+public sealed class PhysicsWorld : IEngineSystem
+{
+    private const float PoseTolerance = 1e-4f;
+
+    private readonly EngineContext _context;
+    private readonly World _world;
+    private readonly List<PhysicsBody> _bodies = [];
+    private readonly List<Rigidbody2D> _pendingBodies = [];
+    private readonly List<Collider2D> _pendingColliders = [];
+    private readonly List<HingeJoint2D> _pendingJoints = [];
+    private readonly List<HingeJoint2D> _joints = [];
+    private readonly List<ContactRecord> _reports = [];
+    private readonly Dictionary<long, int> _touchingPairs = [];
+    private readonly RayCastReportFixtureDelegate _rayCallback;
+    private Body? _ground;
+    private int _nextColliderId;
+    private float _stepSeconds = FrameClock.FixedDeltaTime;
+
+    private int _rayMask;
+    private bool _rayHitsTriggers;
+    private Collider2D? _rayCollider;
+    private AVector2 _rayPoint;
+    private AVector2 _rayNormal;
+    private float _rayFraction;
+
+    private PhysicsWorld(EngineContext context)
+    {
+        _context = context;
+        _world = new World(new AVector2(0f, -9.81f));
+        _world.ContactManager.BeginContact = OnBeginContact;
+        _world.ContactManager.EndContact = OnEndContact;
+        _world.ContactManager.ContactFilter = LayersCollide;
+        _rayCallback = OnRayHit;
+    }
+
+    /// <summary>The host's physics world, added to its systems the first time it is asked for.</summary>
+    public static PhysicsWorld Install(EngineContext context)
+    {
+        var world = context.GetSystem<PhysicsWorld>();
+        if (world is null)
+        {
+            world = new PhysicsWorld(context);
+            context.AddSystem(world);
+        }
+        return world;
+    }
+
+    /// <summary>Gravity in units per second squared; (0, −9.81) to begin with.</summary>
+    public Vector2 Gravity
+    {
+        get => AetherMath.ToNumerics(_world.Gravity);
+        set => _world.Gravity = AetherMath.ToAether(value);
+    }
+
+    public PhysicsLayers Layers { get; } = new();
+
+    /// <summary>Bodies in the world, the static bodies of colliders without a rigid body included.</summary>
+    public int BodyCount => _bodies.Count;
+
+    internal IReadOnlyList<PhysicsBody> Bodies => _bodies;
+
+    /// <summary>
+    /// The first collider along a ray from <paramref name="origin"/>, at most <paramref name="distance"/>
+    /// away, on a layer that <paramref name="layerMask"/> takes. A collider the ray starts inside is
+    /// not hit; triggers are hit only when asked for.
+    /// </summary>
+    public RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance, int layerMask = PhysicsLayers.AllLayers, bool hitTriggers = false)
+    {
+        if (!(distance > 0f) || !float.IsFinite(distance) || !AetherMath.IsFinite(origin) || !AetherMath.IsFinite(direction)
+            || direction.LengthSquared() < 1e-12f)
+        {
+            return default;
+        }
+        JoinPending();
+        var end = origin + Vector2.Normalize(direction) * distance;
+        _rayMask = layerMask;
+        _rayHitsTriggers = hitTriggers;
+        _rayCollider = null;
+        _world.RayCast(_rayCallback, AetherMath.ToAether(origin), AetherMath.ToAether(end));
+        var hit = _rayCollider;
+        _rayCollider = null;
+        return hit is null
+            ? default
+            : new RaycastHit2D(hit, AetherMath.ToNumerics(_rayPoint), AetherMath.ToNumerics(_rayNormal), _rayFraction * distance);
+    }
+
+    void IEngineSystem.PhysicsStep(float deltaTime)
+    {
+        _stepSeconds = deltaTime;
+        JoinPending();
+        PrepareBodies();
+        _world.Step(deltaTime);
+        WritePoses();
+        DeliverReports();
+    }
+
+    internal void EnableBody(Rigidbody2D rb)
+    {
+        if (rb.Host is { } host)
+        {
+            host.Body.Enabled = true;
+        }
+        else if (!_pendingBodies.Contains(rb))
+        {
+            _pendingBodies.Add(rb);
+        }
+    }
+
+    internal void DisableBody(Rigidbody2D rb)
+    {
+        if (rb.Host is { } host)
+        {
+            host.Body.Enabled = false;
+        }
+        else
+        {
+            _pendingBodies.Remove(rb);
+        }
+    }
+
+    internal void RemoveBody(Rigidbody2D rb)
+    {
+        _pendingBodies.Remove(rb);
+        if (rb.Host is not { } host)
+        {
+            return;
+        }
+        _world.Remove(host.Body);
+        _bodies.Remove(host);
+        rb.Host = null;
+        foreach (var c in host.Colliders)
+        {
+            c.Fixture = null;
+            c.Host = null;
+            if (c.IsActiveAndEnabled)
+            {
+                AddCollider(c);
+            }
+        }
+        host.Colliders.Clear();
+        for (var i = _joints.Count - 1; i >= 0; i--)
+        {
+            var j = _joints[i];
+            if (j.Joint is { } joint && (joint.BodyA == host.Body || joint.BodyB == host.Body))
+            {
+                j.Joint = null;
+                _joints.RemoveAt(i);
+                if (j.IsActiveAndEnabled)
+                {
+                    _pendingJoints.Add(j);
+                }
+            }
+        }
+    }
+
+    internal void AddCollider(Collider2D c)
+    {
+        if (c.Host is null && !_pendingColliders.Contains(c))
+        {
+            _pendingColliders.Add(c);
+        }
+    }
+
+    internal void RemoveCollider(Collider2D c)
+    {
+        _pendingColliders.Remove(c);
+        if (c.Host is not { } host || c.Fixture is not { } fixture)
+        {
+            return;
+        }
+        host.Body.Remove(fixture);
+        host.Colliders.Remove(c);
+        c.Fixture = null;
+        c.Host = null;
+        if (host.Rigidbody is null)
+        {
+            _world.Remove(host.Body);
+            _bodies.Remove(host);
+        }
+        else
+        {
+            host.Rigidbody.ApplyMass();
+        }
+    }
+
+    internal void AddJoint(HingeJoint2D j)
+    {
+        if (j.Joint is null && !_pendingJoints.Contains(j))
+        {
+            _pendingJoints.Add(j);
+        }
+    }
+
+    internal void RemoveJoint(HingeJoint2D j)
+    {
+        _pendingJoints.Remove(j);
+        if (j.Joint is { } joint)
+        {
+            _world.Remove(joint);
+            _joints.Remove(j);
+            j.Joint = null;
+        }
+    }
+
+    private void JoinPending()
+    {
+        if (_pendingBodies.Count > 0)
+        {
+            foreach (var rb in _pendingBodies)
+            {
+                CreateBody(rb);
+            }
+            _pendingBodies.Clear();
+        }
+        for (var i = _pendingColliders.Count - 1; i >= 0; i--)
+        {
+            if (TryAttach(_pendingColliders[i]))
+            {
+                _pendingColliders.RemoveAt(i);
+            }
+        }
+        for (var i = _pendingJoints.Count - 1; i >= 0; i--)
+        {
+            if (TryCreateJoint(_pendingJoints[i]))
+            {
+                _pendingJoints.RemoveAt(i);
+            }
+        }
+    }
+
+    private void CreateBody(Rigidbody2D rb)
+    {
+        var t = rb.Transform;
+        var position = new Vector2(t.Position.X, t.Position.Y);
+        var rotation = t.Rotation;
+        var body = _world.CreateBody(AetherMath.ToAether(position), rotation * AetherMath.DegreesToRadians, Rigidbody2D.ToBodyType(rb.BodyType));
+        rb.Configure(body);
+        var host = new PhysicsBody(body, rb.SceneObject, rb) { SyncedPosition = position, SyncedRotation = rotation };
+        body.Tag = host;
+        rb.Host = host;
+        InsertByDepth(host);
+
+        // Colliders below this body that were static until now belong to it from here on.
+        foreach (var c in rb.SceneObject.GetComponentsInChildren<Collider2D>())
+        {
+            if (c.Host is { } other && other != host && NearestRigidbody(c.SceneObject) == rb)
+            {
+                RemoveCollider(c);
+                _pendingColliders.Add(c);
+            }
+        }
+    }
+
+    private bool TryAttach(Collider2D c)
+    {
+        if (!c.IsActiveAndEnabled)
+        {
+            return true;
+        }
+        var rb = NearestRigidbody(c.SceneObject);
+        if (rb is not null && rb.Host is null)
+        {
+            return false;
+        }
+        var owner = rb?.SceneObject ?? c.SceneObject;
+        var shape = c.CreateShape(ShapeFrame.Between(owner, c.SceneObject), rb?.Density ?? 0f);
+        if (shape is null)
+        {
+            _context.Log.Warning($"{c} describes no shape (check its size or points); it takes no part in physics.");
+            return true;
+        }
+        var host = rb?.Host ?? CreateStaticHost(c.SceneObject);
+        var fixture = host.Body.CreateFixture(shape);
+        fixture.Tag = c;
+        c.ApplyMaterial(fixture);
+        c.Fixture = fixture;
+        c.Host = host;
+        c.Id = ++_nextColliderId;
+        host.Colliders.Add(c);
+        rb?.ApplyMass();
+        return true;
+    }
+
+    private PhysicsBody CreateStaticHost(SceneObject owner)
+    {
+        var t = owner.Transform;
+        var position = new Vector2(t.Position.X, t.Position.Y);
+        var body = _world.CreateBody(AetherMath.ToAether(position), t.Rotation * AetherMath.DegreesToRadians, BodyType.Static);
+        var host = new PhysicsBody(body, owner, null) { SyncedPosition = position, SyncedRotation = t.Rotation };
+        body.Tag = host;
+        InsertByDepth(host);
+        return host;
+    }
+
+    private bool TryCreateJoint(HingeJoint2D j)
+    {
+        if (!j.IsActiveAndEnabled)
+        {
+            return true;
+        }
+        var own = j.SceneObject.GetComponent<Rigidbody2D>();
+        if (own?.Body is not { } bodyB)
+        {
+            return false;
+        }
+        Body bodyA;
+        if (j.ConnectedBody is { } connected)
+        {
+            if (connected.Body is not { } b)
+            {
+                return false;
+            }
+            bodyA = b;
+        }
+        else
+        {
+            bodyA = _ground ??= _world.CreateBody(AVector2.Zero, 0f, BodyType.Static);
+        }
+        var joint = j.ConnectedAnchor is { } connectedAnchor
+            ? new RevoluteJoint(bodyA, bodyB, AetherMath.ToAether(connectedAnchor), AetherMath.ToAether(j.Anchor), false)
+            : new RevoluteJoint(bodyA, bodyB, bodyB.GetWorldPoint(AetherMath.ToAether(j.Anchor)), true);
+        _world.Add(joint);
+        j.Joint = joint;
+        j.ApplyLimits();
+        _joints.Add(j);
+        return true;
+    }
+
+    private void PrepareBodies()
+    {
+        var dt = _stepSeconds;
+        var gravity = _world.Gravity;
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var host = _bodies[i];
+            var body = host.Body;
+            FollowTransform(host);
+            if (host.Rigidbody is not { } rb)
+            {
+                continue;
+            }
+            if (rb.MoveX || rb.MoveY)
+            {
+                var p = body.Position;
+                var target = new AVector2(rb.MoveX ? rb.MoveTarget.X : p.X, rb.MoveY ? rb.MoveTarget.Y : p.Y);
+                if (body.BodyType == BodyType.Kinematic)
+                {
+                    body.LinearVelocity = (target - p) / dt;
+                    rb.MovedByPosition = true;
+                }
+                else
+                {
+                    body.SetTransform(target, body.Rotation);
+                    body.Awake = true;
+                }
+            }
+            else if (rb.MovedByPosition)
+            {
+                body.LinearVelocity = AVector2.Zero;
+                rb.MovedByPosition = false;
+            }
+            if (body.BodyType == BodyType.Dynamic)
+            {
+                if (rb.PendingTorque != 0f)
+                {
+                    body.ApplyTorque(rb.PendingTorque);
+                }
+                var force = AetherMath.ToAether(rb.PendingForce);
+                if (rb.GravityScale != 1f && rb.GravityScale != 0f)
+                {
+                    force += gravity * (rb.GravityScale * body.Mass);
+                }
+                if (force != AVector2.Zero)
+                {
+                    body.ApplyForce(force, body.WorldCenter);
+                }
+            }
+            rb.ClearPending();
+        }
+    }
+
+    /// <summary>Moves a body to its object when the game has moved the object since the last exchange.</summary>
+    private static void FollowTransform(PhysicsBody host)
+    {
+        var t = host.Owner.Transform;
+        var position = t.Position;
+        var rotation = t.Rotation;
+        if (MathF.Abs(position.X - host.SyncedPosition.X) <= PoseTolerance
+            && MathF.Abs(position.Y - host.SyncedPosition.Y) <= PoseTolerance
+            && MathF.Abs(rotation - host.SyncedRotation) <= PoseTolerance)
+        {
+            return;
+        }
+        host.Body.SetTransform(new AVector2(position.X, position.Y), rotation * AetherMath.DegreesToRadians);
+        host.Body.Awake = true;
+        host.SyncedPosition = new Vector2(position.X, position.Y);
+        host.SyncedRotation = rotation;
+    }
+
+    private void WritePoses()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var host = _bodies[i];
+            var body = host.Body;
+            var p = body.Position;
+            var rotation = body.Rotation * AetherMath.RadiansToDegrees;
+            if (p.X == host.SyncedPosition.X && p.Y == host.SyncedPosition.Y && rotation == host.SyncedRotation)
+            {
+                continue;
+            }
+            var t = host.Owner.Transform;
+            t.Position = new Vector3(p.X, p.Y, t.Position.Z);
+            t.Rotation = rotation;
+            host.SyncedPosition = new Vector2(p.X, p.Y);
+            host.SyncedRotation = rotation;
+        }
+    }
+
+    private void DeliverReports()
+    {
+        // Index loop: a report's receivers may end contacts (and so edit the pair counts) but never add reports.
+        for (var i = 0; i < _reports.Count; i++)
+        {
+            var r = _reports[i];
+            Deliver(r.A, r.B, r.Point, r.Normal, r.Trigger);
+            Deliver(r.B, r.A, r.Point, -r.Normal, r.Trigger);
+        }
+        _reports.Clear();
+    }
+
+    private void Deliver(Collider2D self, Collider2D other, Vector2 point, Vector2 normal, bool trigger)
+    {
+        if (!self.IsActiveAndEnabled || !other.IsActiveAndEnabled)
+        {
+            return;
+        }
+        var target = self.SceneObject;
+        if (!ContactListeners.Any(target, trigger))
+        {
+            return;
+        }
+        if (trigger)
+        {
+            var p = other.Transform.Position;
+            point = new Vector2(p.X, p.Y);
+            normal = Vector2.Zero;
+        }
+        _context.Lifecycle.DeliverContact(target, new Contact(other.SceneObject, other, point, normal), trigger);
+    }
+
+    private bool OnBeginContact(AContact contact)
+    {
+        if (contact.FixtureA.Tag is not Collider2D a || contact.FixtureB.Tag is not Collider2D b)
+        {
+            return true;
+        }
+        ref var touching = ref CollectionsMarshal.GetValueRefOrAddDefault(_touchingPairs, PairKey(a, b), out _);
+        if (++touching > 1)
+        {
+            return true;
+        }
+        var trigger = contact.FixtureA.IsSensor || contact.FixtureB.IsSensor;
+        var point = Vector2.Zero;
+        var normal = Vector2.Zero;
+        if (!trigger)
+        {
+            contact.GetWorldManifold(out var n, out FixedArray2<AVector2> points);
+            normal = AetherMath.ToNumerics(n);
+            var count = contact.Manifold.PointCount;
+            point = count switch
+            {
+                0 => AetherMath.ToNumerics(contact.FixtureA.Body.Position),
+                1 => AetherMath.ToNumerics(points[0]),
+                _ => AetherMath.ToNumerics((points[0] + points[1]) * 0.5f),
+            };
+        }
+        _reports.Add(new ContactRecord(a, b, point, normal, trigger));
+        return true;
+    }
+
+    private void OnEndContact(AContact contact)
+    {
+        if (contact.FixtureA.Tag is not Collider2D a || contact.FixtureB.Tag is not Collider2D b)
+        {
+            return;
+        }
+        var key = PairKey(a, b);
+        if (_touchingPairs.TryGetValue(key, out var touching))
+        {
+            if (touching <= 1)
+            {
+                _touchingPairs.Remove(key);
+            }
+            else
+            {
+                _touchingPairs[key] = touching - 1;
+            }
+        }
+    }
+
+    private bool LayersCollide(Fixture a, Fixture b) =>
+        a.Tag is not Collider2D ca || b.Tag is not Collider2D cb || Layers.Collides(ca.SceneObject.Layer, cb.SceneObject.Layer);
+
+    private float OnRayHit(Fixture fixture, AVector2 point, AVector2 normal, float fraction)
+    {
+        if (fixture.Tag is not Collider2D c || c.IsDestroyed || (fixture.IsSensor && !_rayHitsTriggers)
+            || !PhysicsLayers.MaskIncludes(_rayMask, c.SceneObject.Layer))
+        {
+            return -1f;
+        }
+        _rayCollider = c;
+        _rayPoint = point;
+        _rayNormal = normal;
+        _rayFraction = fraction;
+        return fraction;
+    }
+
+    private void InsertByDepth(PhysicsBody host)
+    {
+        var index = _bodies.Count;
+        while (index > 0 && _bodies[index - 1].Depth > host.Depth)
+        {
+            index--;
+        }
+        _bodies.Insert(index, host);
+    }
+
+    private static Rigidbody2D? NearestRigidbody(SceneObject o)
+    {
+        for (var p = o; p is not null; p = p.Parent)
+        {
+            if (p.GetComponent<Rigidbody2D>() is { } rb)
+            {
+                return rb;
+            }
+        }
+        return null;
+    }
+
+    private static long PairKey(Collider2D a, Collider2D b)
+    {
+        var (low, high) = a.Id < b.Id ? (a.Id, b.Id) : (b.Id, a.Id);
+        return ((long)low << 32) | (uint)high;
+    }
+}
