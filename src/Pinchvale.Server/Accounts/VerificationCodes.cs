@@ -1,0 +1,106 @@
+using System.Globalization;
+using Pinchvale.Server.Configuration;
+using Pinchvale.Server.Game;
+using Pinchvale.Server.Logging;
+using Pinchvale.Server.Messaging;
+using Pinchvale.Server.Protocol;
+using Pinchvale.Server.Storage;
+using Pinchvale.Server.Storage.Rows;
+
+namespace Pinchvale.Server.Accounts;
+
+/// <summary>
+/// The two steps of a phone log-in or sign-up: sending a one-time code with a new login token (throttled per phone),
+/// and checking a code against its token (single use, expiring, a limited number of tries).
+/// </summary>
+internal sealed class VerificationCodes(
+    IGameStore store, GameCalendar calendar, OneTimeCodes codes, IMessageSender sender, CodeOptions options, ILogger<VerificationCodes> log)
+{
+    private static readonly long Day = (long)TimeSpan.FromDays(1).TotalMilliseconds;
+
+    /// <summary>Sends a code to <paramref name="phone"/> and returns the login token that goes with it.</summary>
+    public async Task<string> SendAsync(CodePurpose purpose, PhoneNumber phone, long? playerId, string? username, string? email)
+    {
+        var now = calendar.NowMilliseconds;
+        var resend = options.ResendSeconds * 1000L;
+        var throttle = await store.ReserveCodeSendAsync(phone.CountryCode, phone.Number, now, resend, Day, options.MaxPerDay);
+        if (!throttle.Reserved)
+        {
+            log.CodeThrottled(phone.Masked);
+            throw new CommandRefusedException(ThrottleMessage(throttle, now, resend));
+        }
+
+        var token = SecretTokens.Create();
+        var tokenHash = SecretTokens.Hash(token);
+        var code = OneTimeCodes.NewCode();
+        await store.CreateLoginTokenAsync(new LoginTokenRow
+        {
+            TokenHash = tokenHash,
+            Purpose = (long)purpose,
+            PlayerId = playerId,
+            CountryCode = phone.CountryCode,
+            PhoneNumber = phone.Number,
+            Username = username,
+            Email = email,
+            CodeHash = codes.Protect(tokenHash, code),
+            CreatedAt = now,
+            ExpiresAt = now + options.LifetimeSeconds * 1000L,
+        });
+
+        var minutes = Math.Max(1, options.LifetimeSeconds / 60);
+        var text = $"Your Pinchvale verification code is {code}. It expires in {minutes} minute{(minutes == 1 ? "" : "s")}.";
+        try
+        {
+            await sender.SendAsync(new OutgoingMessage(phone.International, text), CancellationToken.None);
+        }
+        catch (MessageNotSentException e)
+        {
+            log.CodeNotSent(purpose.ToString(), phone.Masked, e);
+            throw new CommandRefusedException(ErrorNames.CodeNotSent);
+        }
+
+        log.CodeSent(purpose.ToString(), phone.Masked);
+        return token;
+    }
+
+    /// <summary>Checks a code and uses up its token; returns what the token was issued for.</summary>
+    public async Task<LoginTokenRow> VerifyAsync(CodePurpose purpose, string token, string code)
+    {
+        var now = calendar.NowMilliseconds;
+        var tokenHash = SecretTokens.Hash(token);
+        var pending = SecretTokens.IsPlausible(token) ? await store.ReserveCodeTryAsync(tokenHash, now, options.MaxWrongTries) : null;
+        if (pending is null || pending.Purpose != (long)purpose)
+        {
+            log.VerificationFailed("unknown, used, expired or exhausted token");
+            throw new CommandRefusedException(ErrorNames.TokenExpired);
+        }
+
+        if (!codes.Matches(tokenHash, code, pending.CodeHash))
+        {
+            log.VerificationFailed("wrong code");
+            throw new CommandRefusedException(ErrorNames.IncorrectVerificationCode);
+        }
+
+        if (!await store.ConsumeLoginTokenAsync(tokenHash, now))
+        {
+            log.VerificationFailed("token used by a concurrent request");
+            throw new CommandRefusedException(ErrorNames.TokenExpired);
+        }
+
+        return pending;
+    }
+
+    private static string ThrottleMessage(CodeThrottle throttle, long now, long resend)
+    {
+        var resendAt = throttle.LastSentAt + resend;
+        if (resendAt > now)
+        {
+            var seconds = (resendAt - now + 999) / 1000;
+            return string.Create(CultureInfo.InvariantCulture, $"The previous code expires in {seconds} second{(seconds == 1 ? "" : "s")}.");
+        }
+
+        var minutes = (throttle.WindowStartedAt + Day - now + 59_999) / 60_000;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"Too many codes were sent to this number today. The limit expires in {minutes} minute{(minutes == 1 ? "" : "s")}.");
+    }
+}

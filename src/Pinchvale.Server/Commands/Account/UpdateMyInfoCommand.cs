@@ -1,0 +1,35 @@
+using Pinchvale.Server.Accounts;
+using Pinchvale.Server.Protocol;
+using Pinchvale.Server.Storage;
+
+namespace Pinchvale.Server.Commands.Account;
+
+/// <summary>"update_my_info": a registered player's name and e-mail; a guest registers instead.</summary>
+internal sealed class UpdateMyInfoCommand(IGameStore store) : Command
+{
+    public override string Action => "update_my_info";
+
+    public override async Task<CommandOutcome> ExecuteAsync(CommandContext context)
+    {
+        var username = context.Params.RequiredString("username", 64);
+        var email = context.Params.RequiredString("email", ProfileRules.MaxEmailLength + 1);
+        var player = context.Player;
+        if (player.Guest)
+        {
+            throw new CommandRefusedException(ErrorNames.RegistrationRequired);
+        }
+
+        if (!ProfileRules.IsValidUsername(username))
+        {
+            throw new CommandRefusedException(ErrorNames.InvalidUsername);
+        }
+
+        if (!ProfileRules.IsValidEmail(email))
+        {
+            throw new CommandRefusedException(ErrorNames.InvalidEmail);
+        }
+
+        await store.UpdateProfileAsync(player.Id, username, email);
+        return ProfileReplies.Of(player.Id, username, email, player.CountryCode, player.PhoneNumber, player.Points);
+    }
+}

@@ -1,0 +1,16 @@
+using Pinchvale.Server.Protocol;
+
+namespace Pinchvale.Server.Commands;
+
+/// <summary>One action of the protocol. Instances are shared by all requests and keep no request state.</summary>
+internal abstract class Command
+{
+    /// <summary>The "action" name this command answers.</summary>
+    public abstract string Action { get; }
+
+    /// <summary>Whether the request must carry a live session ("X-Game-Session-Token").</summary>
+    public virtual bool NeedsPlayer => true;
+
+    /// <summary>Answers the command; bad parameters throw <see cref="InvalidParamsException"/>, game rules <see cref="CommandRefusedException"/>.</summary>
+    public abstract Task<CommandOutcome> ExecuteAsync(CommandContext context);
+}

@@ -1,0 +1,22 @@
+using Pinchvale.Server.Protocol;
+using Pinchvale.Server.Security;
+using Pinchvale.Server.Storage.Rows;
+
+namespace Pinchvale.Server.Commands;
+
+/// <summary>One request as a command sees it: its parameters, its player (for authenticated commands) and its origin.</summary>
+internal sealed class CommandContext(CommandParams parameters, PlayerRow? player, string remoteAddress, string mediaBaseUrl, RequestLimiter limiter)
+{
+    public CommandParams Params => parameters;
+
+    /// <summary>The session's player; only commands that need a player may read it.</summary>
+    public PlayerRow Player => player ?? throw new InvalidOperationException("This command runs without a session.");
+
+    public string RemoteAddress => remoteAddress;
+
+    /// <summary>The HTTPS address of a stored picture.</summary>
+    public string MediaUrl(string mediaId) => $"{mediaBaseUrl}/media/{mediaId}";
+
+    /// <summary>Counts this request against a tighter per-address limit; throws <see cref="RateLimitedException"/> past it.</summary>
+    public void Limit(LimitKind kind) => limiter.Acquire(kind, remoteAddress);
+}

@@ -1,0 +1,4 @@
+namespace Pinchvale.Server.Commands.Replies;
+
+/// <summary>The recorded play: its place in today's list and the stage.</summary>
+internal sealed record PlayReply(int Seq, string StageId);

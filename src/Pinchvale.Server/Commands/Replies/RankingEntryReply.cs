@@ -1,0 +1,3 @@
+namespace Pinchvale.Server.Commands.Replies;
+
+internal sealed record RankingEntryReply(string Username, long TotalPoints);

@@ -1,0 +1,16 @@
+using Pinchvale.Server.Protocol;
+using Pinchvale.Server.Storage;
+
+namespace Pinchvale.Server.Commands.Tournament;
+
+/// <summary>"get_current_rank": the player's rank this month, 0 when unranked.</summary>
+internal sealed class GetCurrentRankCommand(IGameStore store, TournamentMonths months) : Command
+{
+    public override string Action => "get_current_rank";
+
+    public override async Task<CommandOutcome> ExecuteAsync(CommandContext context)
+    {
+        var standing = await store.FindStandingAsync(months.Current.Id, context.Player.Id);
+        return CommandOutcome.Ok(standing.Rank, ServerJsonContext.Default.Int64);
+    }
+}

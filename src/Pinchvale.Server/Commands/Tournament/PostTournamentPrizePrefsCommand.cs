@@ -1,0 +1,71 @@
+using System.Globalization;
+using Pinchvale.Server.Commands.Replies;
+using Pinchvale.Server.Game;
+using Pinchvale.Server.Logging;
+using Pinchvale.Server.Protocol;
+using Pinchvale.Server.Storage;
+using Pinchvale.Server.Storage.Rows;
+
+namespace Pinchvale.Server.Commands.Tournament;
+
+/// <summary>
+/// "post_tournament_prize_prefs": last month's winners' ordered wish list of its prizes. Accepted once per player,
+/// from a rank between 1 and the number of prizes given, before the deadline, naming each of last month's prizes at most once.
+/// </summary>
+internal sealed class PostTournamentPrizePrefsCommand(
+    IGameStore store, TournamentMonths months, GameCalendar calendar, ILogger<PostTournamentPrizePrefsCommand> log) : Command
+{
+    public override string Action => "post_tournament_prize_prefs";
+
+    public override async Task<CommandOutcome> ExecuteAsync(CommandContext context)
+    {
+        var tournamentId = context.Params.RequiredString("id", 16);
+        var preference = context.Params.RequiredString("preference", 1024);
+        var shipping = ShippingDetails.Read(context.Params, "phoneNumber");
+        var player = context.Player;
+        var month = months.Previous;
+        if (player.Guest)
+        {
+            throw new CommandRefusedException(ErrorNames.RegistrationRequired);
+        }
+
+        if (tournamentId != month.Id)
+        {
+            throw new CommandRefusedException(ErrorNames.UnknownTournament);
+        }
+
+        if (await store.FindPrizePrefsAsync(month.Id, player.Id) is not null)
+        {
+            throw new CommandRefusedException(ErrorNames.PrefsAlreadySubmitted);
+        }
+
+        if (!months.IsPickOpen(month))
+        {
+            throw new CommandRefusedException(ErrorNames.PickPeriodOver);
+        }
+
+        var prizes = await store.ListTournamentPrizesAsync(month.Id);
+        var standing = await store.FindStandingAsync(month.Id, player.Id);
+        if (standing.Rank < 1 || standing.Rank > prizes.Sum(p => p.Amount))
+        {
+            throw new CommandRefusedException(ErrorNames.NotEligible);
+        }
+
+        var ids = preference.Split(',');
+        var known = prizes.Select(p => p.Id.ToString(CultureInfo.InvariantCulture)).ToHashSet(StringComparer.Ordinal);
+        if (preference.Length == 0 || !ids.All(known.Contains) || ids.Distinct(StringComparer.Ordinal).Count() != ids.Length)
+        {
+            throw new CommandRefusedException(ErrorNames.InvalidPreference);
+        }
+
+        var saved = await store.SavePrizePrefsAsync(new PrizePrefsRow(
+            month.Id, player.Id, preference, shipping.Name, shipping.Email, shipping.Address, shipping.PhoneNumber, calendar.NowMilliseconds));
+        if (!saved)
+        {
+            throw new CommandRefusedException(ErrorNames.PrefsAlreadySubmitted);
+        }
+
+        log.PrizePrefsSaved(player.Id, month.Id);
+        return CommandOutcome.Ok(new PrizePrefsReply(preference), ServerJsonContext.Default.PrizePrefsReply);
+    }
+}

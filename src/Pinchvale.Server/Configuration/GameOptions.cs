@@ -1,0 +1,23 @@
+namespace Pinchvale.Server.Configuration;
+
+/// <summary>The day's game rules ("Game" section).</summary>
+internal sealed class GameOptions
+{
+    /// <summary>The zone whose midnight starts a new game day and a new tournament month (IANA or Windows id).</summary>
+    public string TimeZone { get; set; } = "UTC";
+
+    public int DailyLives { get; set; } = 3;
+
+    /// <summary>The most lives "update_player_lives" may set.</summary>
+    public int MaxLives { get; set; } = 10;
+
+    /// <summary>Stages in a day's list: zones of three, at least four zones.</summary>
+    public int StagesPerDay { get; set; } = 12;
+
+    public int MaxPointsPerCall { get; set; } = 100;
+
+    public int MaxPointsPerDay { get; set; } = 1000;
+
+    /// <summary>Days after a tournament month ends during which its winners may send their prize wish list.</summary>
+    public int PrizePickDays { get; set; } = 7;
+}

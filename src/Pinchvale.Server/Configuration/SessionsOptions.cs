@@ -1,0 +1,8 @@
+namespace Pinchvale.Server.Configuration;
+
+/// <summary>Session lifetime ("Sessions" section).</summary>
+internal sealed class SessionsOptions
+{
+    /// <summary>A session unused for this many days is no longer accepted.</summary>
+    public int IdleDays { get; set; } = 90;
+}

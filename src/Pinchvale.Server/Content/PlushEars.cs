@@ -1,0 +1,9 @@
+namespace Pinchvale.Server.Content;
+
+internal enum PlushEars
+{
+    None,
+    Round,
+    Long,
+    Pointed,
+}

@@ -1,0 +1,10 @@
+namespace Pinchvale.Server.Content;
+
+internal enum PlushFeature
+{
+    None,
+    EyePatches,
+    TopEyes,
+    Beak,
+    Horn,
+}

@@ -1,0 +1,52 @@
+using Microsoft.AspNetCore.Connections;
+using Pinchvale.Server.Configuration;
+
+namespace Pinchvale.Server.Hosting;
+
+/// <summary>Runs the game server inside the calling process, e.g. as the desktop app's default server.</summary>
+public static class EmbeddedServer
+{
+    /// <summary>Starts a server over HTTPS and returns once it accepts requests.</summary>
+    /// <exception cref="InvalidOperationException">A setting is invalid.</exception>
+    /// <exception cref="IOException">The address could not be bound.</exception>
+    public static async Task<RunningServer> StartAsync(EmbeddedServerOptions options, CancellationToken cancellationToken = default)
+    {
+        try
+        {
+            return await StartOnAsync(options, options.Url, cancellationToken);
+        }
+        catch (IOException e) when (options.FallBackToFreePort && e.InnerException is AddressInUseException)
+        {
+            var anyPort = new UriBuilder(options.Url) { Port = 0 }.Uri.GetLeftPart(UriPartial.Authority);
+            return await StartOnAsync(options, anyPort, cancellationToken);
+        }
+    }
+
+    private static async Task<RunningServer> StartOnAsync(EmbeddedServerOptions options, string url, CancellationToken cancellationToken)
+    {
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
+        builder.Configuration.Sources.Clear();
+        builder.Configuration.AddInMemoryCollection(new Dictionary<string, string?>
+        {
+            ["Server:DataDirectory"] = options.DataDirectory,
+            ["Game:TimeZone"] = TimeZoneInfo.Local.Id,
+            [WebHostDefaults.ServerUrlsKey] = url,
+        });
+        builder.Configuration.AddInMemoryCollection(options.Settings);
+        builder.Logging.ClearProviders();
+        options.ConfigureLogging?.Invoke(builder.Logging);
+
+        var host = ServerHost.Create(builder, options.TimeProvider, SmsOptions.Inbox, options.MapEndpoints);
+        try
+        {
+            await host.StartAsync(cancellationToken);
+        }
+        catch
+        {
+            await host.App.DisposeAsync();
+            throw;
+        }
+
+        return new RunningServer(host, new Uri(host.Urls[0] + "/"));
+    }
+}

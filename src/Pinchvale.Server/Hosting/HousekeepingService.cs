@@ -1,0 +1,34 @@
+using Pinchvale.Server.Accounts;
+using Pinchvale.Server.Game;
+using Pinchvale.Server.Logging;
+using Pinchvale.Server.Storage;
+
+namespace Pinchvale.Server.Hosting;
+
+/// <summary>Once an hour, forgets login tokens and sessions that can no longer be used.</summary>
+internal sealed class HousekeepingService(IGameStore store, GameCalendar calendar, SessionService sessions, ILogger<HousekeepingService> log)
+    : BackgroundService
+{
+    private static readonly TimeSpan Period = TimeSpan.FromHours(1);
+
+    protected override async Task ExecuteAsync(CancellationToken stoppingToken)
+    {
+        using var timer = new PeriodicTimer(Period, calendar.Time);
+        while (await timer.WaitForNextTickAsync(stoppingToken))
+        {
+            try
+            {
+                var now = calendar.NowMilliseconds;
+                var purged = await store.PurgeExpiredAsync(now, now - sessions.IdleMilliseconds);
+                if (purged > 0)
+                {
+                    log.Purged(purged);
+                }
+            }
+            catch (Exception e) when (e is not OperationCanceledException)
+            {
+                log.HousekeepingFailed(e);
+            }
+        }
+    }
+}

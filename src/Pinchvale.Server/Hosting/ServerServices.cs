@@ -1,0 +1,82 @@
+using Pinchvale.Server.Accounts;
+using Pinchvale.Server.Commands;
+using Pinchvale.Server.Commands.Account;
+using Pinchvale.Server.Commands.Content;
+using Pinchvale.Server.Commands.Play;
+using Pinchvale.Server.Commands.Store;
+using Pinchvale.Server.Commands.Tournament;
+using Pinchvale.Server.Configuration;
+using Pinchvale.Server.Game;
+using Pinchvale.Server.Media;
+using Pinchvale.Server.Messaging;
+using Pinchvale.Server.Protocol;
+using Pinchvale.Server.Security;
+using Pinchvale.Server.Storage;
+
+namespace Pinchvale.Server.Hosting;
+
+/// <summary>The server's services, shared by the standalone host, the embedded server and the admin command line.</summary>
+internal static class ServerServices
+{
+    /// <summary>The storage the settings name.</summary>
+    public static SqlGameStore CreateStore(ServerSettings settings) => settings.Database.Provider == DatabaseOptions.Postgres
+        ? new PostgresGameStore(settings.Database.ConnectionString!)
+        : new SqliteGameStore(settings.Database.Path);
+
+    public static IServiceCollection AddGameServer(this IServiceCollection services, ServerSettings settings, TimeProvider time, MessageInbox inbox)
+    {
+        services.AddSingleton(settings);
+        services.AddSingleton(settings.Server);
+        services.AddSingleton(settings.Game);
+        services.AddSingleton(settings.Codes);
+        services.AddSingleton(settings.Sessions);
+        services.AddSingleton(time);
+        services.AddSingleton(new GameCalendar(time, settings.TimeZone));
+        services.AddSingleton<IGameStore>(_ => CreateStore(settings));
+        services.AddSingleton(new OneTimeCodes(CodeSecret.Load(settings.Security)));
+        services.AddSingleton(new ClientKey(settings.Security.ClientKey));
+        services.AddSingleton(_ => new RequestLimiter(settings.RateLimits));
+        services.AddSingleton(inbox);
+        services.AddSingleton<IMessageSender>(sp => settings.Sms.Sender switch
+        {
+            SmsOptions.Inbox => new InboxSender(inbox, time),
+            SmsOptions.Http => new HttpGatewaySender(settings.Sms),
+            _ => new OutboxFileSender(settings.Sms.OutboxPath),
+        });
+        services.AddSingleton<SessionService>();
+        services.AddSingleton<VerificationCodes>();
+        services.AddSingleton<StageSchedule>();
+        services.AddSingleton<TournamentMonths>();
+        services.AddCommands();
+        services.AddSingleton<CommandRegistry>();
+        services.AddSingleton<ApiEndpoint>();
+        services.AddSingleton<MediaEndpoint>();
+        services.AddHostedService<HousekeepingService>();
+        return services;
+    }
+
+    private static void AddCommands(this IServiceCollection services)
+    {
+        services.AddSingleton<Command, PingCommand>();
+        services.AddSingleton<Command, BeginLoginCommand>();
+        services.AddSingleton<Command, CompleteLoginCommand>();
+        services.AddSingleton<Command, BeginSignupCommand>();
+        services.AddSingleton<Command, CompleteSignupCommand>();
+        services.AddSingleton<Command, MyInfoCommand>();
+        services.AddSingleton<Command, UpdateMyInfoCommand>();
+        services.AddSingleton<Command, GetPlayerLivesCommand>();
+        services.AddSingleton<Command, UpdatePlayerLivesCommand>();
+        services.AddSingleton<Command, GetTodayStagesCommand>();
+        services.AddSingleton<Command, GetStageCompletedCommand>();
+        services.AddSingleton<Command, SubmitGameRecordCommand>();
+        services.AddSingleton<Command, AddPointsCommand>();
+        services.AddSingleton<Command, GetNewsCommand>();
+        services.AddSingleton<Command, GetAllBannersCommand>();
+        services.AddSingleton<Command, GetAllPrizesCommand>();
+        services.AddSingleton<Command, PurchasePrizeCommand>();
+        services.AddSingleton<Command, ListPurchasesCommand>();
+        services.AddSingleton<Command, GetTournamentDataCommand>();
+        services.AddSingleton<Command, GetCurrentRankCommand>();
+        services.AddSingleton<Command, PostTournamentPrizePrefsCommand>();
+    }
+}

@@ -1,0 +1,3 @@
+namespace Pinchvale.Server.Messaging;
+
+internal sealed class MessageNotSentException(string message, Exception? inner = null) : Exception(message, inner);

@@ -1,0 +1,38 @@
+using System.Text.Json;
+using Pinchvale.Server.Protocol;
+
+namespace Pinchvale.Server.Messaging;
+
+/// <summary>Development delivery: appends one JSON line {"to", "text"} per message to a file only its owner may read.</summary>
+internal sealed class OutboxFileSender(string path) : IMessageSender, IDisposable
+{
+    private readonly SemaphoreSlim _gate = new(1, 1);
+
+    public async Task SendAsync(OutgoingMessage message, CancellationToken cancellationToken)
+    {
+        var line = JsonSerializer.Serialize(message, ServerJsonContext.Default.OutgoingMessage) + "\n";
+        await _gate.WaitAsync(cancellationToken);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.Read };
+            if (!OperatingSystem.IsWindows())
+            {
+                options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            }
+
+            await using var stream = new FileStream(path, options);
+            await stream.WriteAsync(System.Text.Encoding.UTF8.GetBytes(line), cancellationToken);
+        }
+        catch (IOException e)
+        {
+            throw new MessageNotSentException($"The outbox {path} could not be written.", e);
+        }
+        finally
+        {
+            _gate.Release();
+        }
+    }
+
+    public void Dispose() => _gate.Dispose();
+}

@@ -1,0 +1,14 @@
+namespace Pinchvale.Server.Security;
+
+/// <summary>The per-address request limits.</summary>
+internal enum LimitKind
+{
+    /// <summary>Every request.</summary>
+    Request,
+
+    /// <summary>Requests that send a verification code.</summary>
+    CodeSend,
+
+    /// <summary>Requests that check a verification code.</summary>
+    CodeCheck,
+}

@@ -1,0 +1,5 @@
+namespace Pinchvale.Server.Storage.Rows;
+
+/// <summary>A purchase as the player asked for it, with the shipping details.</summary>
+internal sealed record PurchaseOrder(
+    long PlayerId, long PrizeId, string RecipientName, string Email, string Address, string CountryCode, string PhoneNumber, long Now);

@@ -1,0 +1,9 @@
+namespace Pinchvale.Server.Storage.Rows;
+
+internal enum PurchaseStatus
+{
+    Purchased,
+    PrizeNotFound,
+    SoldOut,
+    NotEnoughPoints,
+}

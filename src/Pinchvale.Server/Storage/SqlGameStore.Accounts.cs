@@ -1,0 +1,145 @@
+using Pinchvale.Server.Storage.Rows;
+
+namespace Pinchvale.Server.Storage;
+
+/// <summary>Players, sessions and one-time codes.</summary>
+internal abstract partial class SqlGameStore
+{
+    private const string PlayerColumns =
+        "id, username, email, country_code, phone_number, is_guest, points, lives, lives_day, created_at";
+
+    private const string InsertPlayerSql = """
+        INSERT INTO players (username, email, country_code, phone_number, is_guest, points, lives, lives_day, created_at)
+        VALUES (@Username, @Email, @CountryCode, @PhoneNumber, 0, 0, @Lives, @LivesDay, @CreatedAt)
+        ON CONFLICT (country_code, phone_number) DO NOTHING
+        RETURNING id
+        """;
+
+    /// <summary>A session is marked used at most this often, so most requests only read it.</summary>
+    private static readonly long SessionTouchInterval = (long)TimeSpan.FromHours(1).TotalMilliseconds;
+
+    public Task<PlayerRow?> FindPlayerAsync(long playerId) =>
+        QueryOneAsync<PlayerRow>($"SELECT {PlayerColumns} FROM players WHERE id = @playerId", new { playerId });
+
+    public Task<PlayerRow?> FindPlayerByPhoneAsync(string countryCode, string phoneNumber) =>
+        QueryOneAsync<PlayerRow>($"SELECT {PlayerColumns} FROM players WHERE country_code = @countryCode AND phone_number = @phoneNumber",
+            new { countryCode, phoneNumber });
+
+    public async Task<long> CreateGuestAsync(int lives, int livesDay, long now) =>
+        await QueryWriteAsync<long>("""
+            INSERT INTO players (username, email, country_code, phone_number, is_guest, points, lives, lives_day, created_at)
+            VALUES ('Guest', '', NULL, NULL, 1, 0, @lives, @livesDay, @now)
+            RETURNING id
+            """, new { lives, livesDay, now });
+
+    public Task<long?> CreatePlayerAsync(NewPlayer player) => QueryWriteAsync<long?>(InsertPlayerSql, player);
+
+    public Task<UpgradeOutcome> UpgradeGuestAsync(long guestId, NewPlayer registration) => WriteAsync(async tx =>
+    {
+        int changed;
+        try
+        {
+            changed = await tx.ExecuteAsync("""
+                UPDATE players SET username = @Username, email = @Email, country_code = @CountryCode, phone_number = @PhoneNumber, is_guest = 0
+                WHERE id = @guestId AND is_guest = 1
+                """, new { guestId, registration.Username, registration.Email, registration.CountryCode, registration.PhoneNumber });
+        }
+        catch (System.Data.Common.DbException e) when (IsUniqueViolation(e))
+        {
+            return UpgradeOutcome.PhoneTaken;
+        }
+
+        await tx.CommitAsync();
+        return changed == 1 ? UpgradeOutcome.Upgraded : UpgradeOutcome.NotAGuest;
+    });
+
+    public Task UpdateProfileAsync(long playerId, string username, string email) =>
+        ExecuteWriteAsync("UPDATE players SET username = @username, email = @email WHERE id = @playerId", new { playerId, username, email });
+
+    public Task<IReadOnlyList<PlayerRow>> ListPlayersAsync(int limit) =>
+        QueryListAsync<PlayerRow>($"SELECT {PlayerColumns} FROM players ORDER BY id DESC LIMIT @limit", new { limit });
+
+    public Task CreateSessionAsync(string tokenHash, long playerId, long now) =>
+        ExecuteWriteAsync("INSERT INTO sessions (token_hash, player_id, created_at, last_seen_at) VALUES (@tokenHash, @playerId, @now, @now)",
+            new { tokenHash, playerId, now });
+
+    public async Task<PlayerRow?> FindSessionPlayerAsync(string tokenHash, long now, long idleCutoff)
+    {
+        var row = await QueryOneAsync<SessionPlayerRow>("""
+            SELECT p.id, p.username, p.email, p.country_code, p.phone_number, p.is_guest, p.points, p.lives, p.lives_day, p.created_at,
+                   s.last_seen_at AS session_last_seen_at
+            FROM sessions s JOIN players p ON p.id = s.player_id
+            WHERE s.token_hash = @tokenHash AND s.revoked_at IS NULL AND s.last_seen_at > @idleCutoff
+            """, new { tokenHash, idleCutoff });
+        if (row is not null && row.SessionLastSeenAt < now - SessionTouchInterval)
+        {
+            await ExecuteWriteAsync("UPDATE sessions SET last_seen_at = @now WHERE token_hash = @tokenHash", new { tokenHash, now });
+        }
+
+        return row;
+    }
+
+    public Task RevokeSessionAsync(string tokenHash, long now) =>
+        ExecuteWriteAsync("UPDATE sessions SET revoked_at = @now WHERE token_hash = @tokenHash AND revoked_at IS NULL", new { tokenHash, now });
+
+    public Task<int> RevokePlayerSessionsAsync(long playerId, long now) =>
+        ExecuteWriteAsync("UPDATE sessions SET revoked_at = @now WHERE player_id = @playerId AND revoked_at IS NULL", new { playerId, now });
+
+    public Task<CodeThrottle> ReserveCodeSendAsync(
+        string countryCode, string phoneNumber, long now, long resendAfter, long window, int maxPerWindow) => WriteAsync(async tx =>
+    {
+        var parameters = new { countryCode, phoneNumber, now, resendCutoff = now - resendAfter, windowCutoff = now - window, maxPerWindow };
+        var reserved = await tx.QueryOneAsync<CodeThrottle>("""
+            INSERT INTO code_throttle (country_code, phone_number, last_sent_at, window_started_at, window_count)
+            VALUES (@countryCode, @phoneNumber, @now, @now, 1)
+            ON CONFLICT (country_code, phone_number) DO UPDATE SET
+                last_sent_at = excluded.last_sent_at,
+                window_started_at = CASE WHEN code_throttle.window_started_at <= @windowCutoff
+                    THEN excluded.window_started_at ELSE code_throttle.window_started_at END,
+                window_count = CASE WHEN code_throttle.window_started_at <= @windowCutoff
+                    THEN 1 ELSE code_throttle.window_count + 1 END
+            WHERE code_throttle.last_sent_at <= @resendCutoff
+                AND (code_throttle.window_started_at <= @windowCutoff OR code_throttle.window_count < @maxPerWindow)
+            RETURNING last_sent_at, window_started_at, window_count
+            """, parameters);
+        if (reserved is not null)
+        {
+            await tx.CommitAsync();
+            return reserved with { Reserved = true };
+        }
+
+        return (await tx.QueryOneAsync<CodeThrottle>("""
+            SELECT last_sent_at, window_started_at, window_count
+            FROM code_throttle WHERE country_code = @countryCode AND phone_number = @phoneNumber
+            """, parameters))!;
+    });
+
+    public Task CreateLoginTokenAsync(LoginTokenRow token) => ExecuteWriteAsync("""
+        INSERT INTO login_tokens (token_hash, purpose, player_id, country_code, phone_number, username, email, code_hash, wrong_tries, created_at, expires_at)
+        VALUES (@TokenHash, @Purpose, @PlayerId, @CountryCode, @PhoneNumber, @Username, @Email, @CodeHash, 0, @CreatedAt, @ExpiresAt)
+        """, token);
+
+    public Task<LoginTokenRow?> ReserveCodeTryAsync(string tokenHash, long now, int maxTries) => QueryWriteAsync<LoginTokenRow>("""
+        UPDATE login_tokens SET wrong_tries = wrong_tries + 1
+        WHERE token_hash = @tokenHash AND used_at IS NULL AND expires_at > @now AND wrong_tries < @maxTries
+        RETURNING token_hash, purpose, player_id, country_code, phone_number, username, email, code_hash, wrong_tries, created_at, expires_at
+        """, new { tokenHash, now, maxTries });
+
+    public async Task<bool> ConsumeLoginTokenAsync(string tokenHash, long now) =>
+        await ExecuteWriteAsync("UPDATE login_tokens SET used_at = @now WHERE token_hash = @tokenHash AND used_at IS NULL",
+            new { tokenHash, now }) == 1;
+
+    /// <summary>Forgets login tokens and sessions that can no longer be used.</summary>
+    public Task<int> PurgeExpiredAsync(long now, long idleCutoff) => WriteAsync(async tx =>
+    {
+        var removed = await tx.ExecuteAsync("DELETE FROM login_tokens WHERE expires_at < @now", new { now });
+        removed += await tx.ExecuteAsync("DELETE FROM sessions WHERE revoked_at IS NOT NULL OR last_seen_at <= @idleCutoff", new { idleCutoff });
+        await tx.CommitAsync();
+        return removed;
+    });
+
+    private sealed class SessionPlayerRow : PlayerRow
+    {
+        public long SessionLastSeenAt { get; init; }
+    }
+}

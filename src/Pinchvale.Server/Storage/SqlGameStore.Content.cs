@@ -1,0 +1,117 @@
+using Pinchvale.Server.Storage.Rows;
+
+namespace Pinchvale.Server.Storage;
+
+/// <summary>Media, news, banners, prizes, purchases and operator settings.</summary>
+internal abstract partial class SqlGameStore
+{
+    private const string InsertMediaSql =
+        "INSERT INTO media (id, content_type, bytes, created_at) VALUES (@Id, @ContentType, @Bytes, @Now) ON CONFLICT (id) DO NOTHING";
+
+    private const string InsertPrizeSql =
+        "INSERT INTO prizes (name, price, stock, media_id, active, created_at) VALUES (@Name, @Price, @Stock, @MediaId, 1, @Now) RETURNING id";
+
+    private const string PurchaseColumns = """
+        id, player_id, prize_id, prize_name, prize_price, prize_media_id, recipient_name, email, address, country_code, phone_number,
+        purchased_at, sent_at
+        """;
+
+    public async Task<string> SaveMediaAsync(byte[] bytes, string contentType, long now)
+    {
+        var id = MediaIds.Of(bytes);
+        await ExecuteWriteAsync(InsertMediaSql, new { Id = id, ContentType = contentType, Bytes = bytes, Now = now });
+        return id;
+    }
+
+    public Task<MediaRow?> FindMediaAsync(string mediaId) =>
+        QueryOneAsync<MediaRow>("SELECT id, content_type, bytes FROM media WHERE id = @mediaId", new { mediaId });
+
+    public Task<IReadOnlyList<NewsRow>> ListNewsAsync() => QueryListAsync<NewsRow>("SELECT id, text, created_at FROM news ORDER BY id");
+
+    public async Task<long> AddNewsAsync(string text, long now) =>
+        await QueryWriteAsync<long>("INSERT INTO news (text, created_at) VALUES (@text, @now) RETURNING id", new { text, now });
+
+    public async Task<bool> RemoveNewsAsync(long newsId) => await ExecuteWriteAsync("DELETE FROM news WHERE id = @newsId", new { newsId }) == 1;
+
+    public Task<IReadOnlyList<BannerRow>> ListBannersAsync() => QueryListAsync<BannerRow>("""
+        SELECT b.id, b.link, b.media_id, m.content_type, m.bytes FROM banners b JOIN media m ON m.id = b.media_id ORDER BY b.id
+        """);
+
+    public async Task<long> AddBannerAsync(string link, string mediaId, long now) =>
+        await QueryWriteAsync<long>("INSERT INTO banners (link, media_id, created_at) VALUES (@link, @mediaId, @now) RETURNING id",
+            new { link, mediaId, now });
+
+    public async Task<bool> RemoveBannerAsync(long bannerId) =>
+        await ExecuteWriteAsync("DELETE FROM banners WHERE id = @bannerId", new { bannerId }) == 1;
+
+    public Task<IReadOnlyList<PrizeRow>> ListPrizesAsync(bool includeRemoved) => QueryListAsync<PrizeRow>(includeRemoved
+        ? "SELECT id, name, price, stock, media_id, active FROM prizes ORDER BY id"
+        : "SELECT id, name, price, stock, media_id, active FROM prizes WHERE active = 1 ORDER BY id");
+
+    public async Task<long> AddPrizeAsync(string name, long price, long? stock, string mediaId, long now) =>
+        await QueryWriteAsync<long>(InsertPrizeSql, new { Name = name, Price = price, Stock = stock, MediaId = mediaId, Now = now });
+
+    public async Task<bool> SetPrizePriceAsync(long prizeId, long price) =>
+        await ExecuteWriteAsync("UPDATE prizes SET price = @price WHERE id = @prizeId", new { prizeId, price }) == 1;
+
+    public async Task<bool> SetPrizeStockAsync(long prizeId, long? stock) =>
+        await ExecuteWriteAsync("UPDATE prizes SET stock = @stock WHERE id = @prizeId", new { prizeId, stock }) == 1;
+
+    public async Task<bool> RemovePrizeAsync(long prizeId) =>
+        await ExecuteWriteAsync("UPDATE prizes SET active = 0 WHERE id = @prizeId AND active = 1", new { prizeId }) == 1;
+
+    public Task<PurchaseResult> PurchaseAsync(PurchaseOrder order) => WriteAsync(async tx =>
+    {
+        // Taking the stock first locks the prize row, so its price cannot change under this purchase.
+        var prize = await tx.QueryOneAsync<PrizeRow>("""
+            UPDATE prizes SET stock = CASE WHEN stock IS NULL THEN NULL ELSE stock - 1 END
+            WHERE id = @PrizeId AND active = 1 AND (stock IS NULL OR stock > 0)
+            RETURNING id, name, price, stock, media_id, active
+            """, order);
+        if (prize is null)
+        {
+            var known = await tx.ScalarAsync<long>("SELECT COUNT(*) FROM prizes WHERE id = @PrizeId AND active = 1", order);
+            return new PurchaseResult(known == 0 ? PurchaseStatus.PrizeNotFound : PurchaseStatus.SoldOut);
+        }
+
+        var balance = await tx.QueryOneAsync<long?>(
+            "UPDATE players SET points = points - @price WHERE id = @playerId AND points >= @price RETURNING points",
+            new { price = prize.Price, playerId = order.PlayerId });
+        if (balance is null)
+        {
+            return new PurchaseResult(PurchaseStatus.NotEnoughPoints);
+        }
+
+        var purchaseId = await tx.QueryOneAsync<long>("""
+            INSERT INTO purchases (player_id, prize_id, prize_name, prize_price, prize_media_id, recipient_name, email, address,
+                country_code, phone_number, purchased_at)
+            VALUES (@PlayerId, @PrizeId, @PrizeName, @PrizePrice, @PrizeMediaId, @RecipientName, @Email, @Address,
+                @CountryCode, @PhoneNumber, @Now)
+            RETURNING id
+            """, new
+        {
+            order.PlayerId, order.PrizeId, PrizeName = prize.Name, PrizePrice = prize.Price, PrizeMediaId = prize.MediaId,
+            order.RecipientName, order.Email, order.Address, order.CountryCode, order.PhoneNumber, order.Now,
+        });
+        await tx.CommitAsync();
+        return new PurchaseResult(PurchaseStatus.Purchased, purchaseId, balance.Value);
+    });
+
+    public Task<IReadOnlyList<PurchaseRow>> ListPurchasesAsync(long? playerId, bool unsentOnly) =>
+        QueryListAsync<PurchaseRow>((playerId, unsentOnly) switch
+        {
+            (not null, _) => $"SELECT {PurchaseColumns} FROM purchases WHERE player_id = @playerId ORDER BY id",
+            (null, true) => $"SELECT {PurchaseColumns} FROM purchases WHERE sent_at IS NULL ORDER BY id",
+            _ => $"SELECT {PurchaseColumns} FROM purchases ORDER BY id",
+        }, new { playerId });
+
+    public async Task<bool> MarkPurchaseSentAsync(long purchaseId, long now) =>
+        await ExecuteWriteAsync("UPDATE purchases SET sent_at = @now WHERE id = @purchaseId AND sent_at IS NULL", new { purchaseId, now }) == 1;
+
+    public Task<string?> FindSettingAsync(string name) =>
+        QueryOneAsync<string>("SELECT value FROM server_settings WHERE name = @name", new { name });
+
+    public Task SetSettingAsync(string name, string value) => ExecuteWriteAsync(
+        "INSERT INTO server_settings (name, value) VALUES (@name, @value) ON CONFLICT (name) DO UPDATE SET value = excluded.value",
+        new { name, value });
+}

@@ -1,0 +1,77 @@
+using Dapper;
+using Pinchvale.Server.Storage.Rows;
+
+namespace Pinchvale.Server.Storage;
+
+/// <summary>Tournament months: banners, prizes, standings and wish lists.</summary>
+internal abstract partial class SqlGameStore
+{
+    private const string UpsertTournamentBannerSql = """
+        INSERT INTO tournaments (id, banner_media_id) VALUES (@TournamentId, @MediaId)
+        ON CONFLICT (id) DO UPDATE SET banner_media_id = excluded.banner_media_id
+        """;
+
+    private const string InsertTournamentPrizeSql = """
+        INSERT INTO tournament_prizes (tournament_id, name, amount, media_id) VALUES (@TournamentId, @Name, @Amount, @MediaId) RETURNING id
+        """;
+
+    public Task<string?> FindTournamentBannerAsync(string tournamentId) =>
+        QueryOneAsync<string>("SELECT banner_media_id FROM tournaments WHERE id = @tournamentId", new { tournamentId });
+
+    public Task SetTournamentBannerAsync(string tournamentId, string mediaId) =>
+        ExecuteWriteAsync(UpsertTournamentBannerSql, new { TournamentId = tournamentId, MediaId = mediaId });
+
+    public Task<IReadOnlyList<TournamentPrizeRow>> ListTournamentPrizesAsync(string tournamentId) => QueryListAsync<TournamentPrizeRow>(
+        "SELECT id, tournament_id, name, amount, media_id FROM tournament_prizes WHERE tournament_id = @tournamentId ORDER BY id",
+        new { tournamentId });
+
+    public async Task<long> AddTournamentPrizeAsync(string tournamentId, string name, int amount, string mediaId) =>
+        await QueryWriteAsync<long>(InsertTournamentPrizeSql, new { TournamentId = tournamentId, Name = name, Amount = amount, MediaId = mediaId });
+
+    public async Task<bool> RemoveTournamentPrizeAsync(long tournamentPrizeId) =>
+        await ExecuteWriteAsync("DELETE FROM tournament_prizes WHERE id = @tournamentPrizeId", new { tournamentPrizeId }) == 1;
+
+    public Task<Standing> FindStandingAsync(string tournamentId, long playerId) => ReadAsync(async c =>
+    {
+        var score = await c.QuerySingleOrDefaultAsync<ScoreRow>(
+            "SELECT points, reached_at FROM tournament_scores WHERE tournament_id = @tournamentId AND player_id = @playerId",
+            new { tournamentId, playerId });
+        if (score is null)
+        {
+            return new Standing(0, 0);
+        }
+
+        // Players above are summed from the per-score counts; only the ties are counted one by one.
+        var rank = await c.ExecuteScalarAsync<long>("""
+            SELECT (SELECT COALESCE(SUM(players), 0) FROM tournament_score_counts WHERE tournament_id = @tournamentId AND points > @points)
+                 + (SELECT COUNT(*) FROM tournament_scores
+                    WHERE tournament_id = @tournamentId AND points = @points
+                      AND (reached_at < @reachedAt OR (reached_at = @reachedAt AND player_id < @playerId)))
+                 + 1
+            """, new { tournamentId, playerId, score.Points, score.ReachedAt });
+        return new Standing(rank, score.Points);
+    });
+
+    public Task<IReadOnlyList<RankingRow>> ListRankingAsync(string tournamentId, int limit) => QueryListAsync<RankingRow>("""
+        SELECT p.username, s.points FROM tournament_scores s JOIN players p ON p.id = s.player_id
+        WHERE s.tournament_id = @tournamentId
+        ORDER BY s.points DESC, s.reached_at, s.player_id
+        LIMIT @limit
+        """, new { tournamentId, limit });
+
+    public async Task<bool> SavePrizePrefsAsync(PrizePrefsRow prefs) => await ExecuteWriteAsync("""
+        INSERT INTO tournament_prize_prefs (tournament_id, player_id, preference, name, email, address, phone_number, submitted_at)
+        VALUES (@TournamentId, @PlayerId, @Preference, @Name, @Email, @Address, @PhoneNumber, @SubmittedAt)
+        ON CONFLICT (tournament_id, player_id) DO NOTHING
+        """, prefs) == 1;
+
+    public Task<string?> FindPrizePrefsAsync(string tournamentId, long playerId) => QueryOneAsync<string>(
+        "SELECT preference FROM tournament_prize_prefs WHERE tournament_id = @tournamentId AND player_id = @playerId",
+        new { tournamentId, playerId });
+
+    private sealed class ScoreRow
+    {
+        public long Points { get; init; }
+        public long ReachedAt { get; init; }
+    }
+}

@@ -1,0 +1,43 @@
+using System.Data.Common;
+using Dapper;
+
+namespace Pinchvale.Server.Storage;
+
+/// <summary>
+/// One write transaction on its own connection. Nothing is kept unless <see cref="CommitAsync"/> is called;
+/// disposing rolls back, closes the connection and lets the next writer in.
+/// </summary>
+internal sealed class WriteTransaction(DbConnection connection, DbTransaction transaction, IDisposable? writerGate) : IAsyncDisposable
+{
+    private bool _finished;
+
+    public Task<int> ExecuteAsync(string sql, object? parameters = null) => connection.ExecuteAsync(sql, parameters, transaction);
+
+    public Task<T?> QueryOneAsync<T>(string sql, object? parameters = null) =>
+        connection.QuerySingleOrDefaultAsync<T>(sql, parameters, transaction);
+
+    public Task<T?> ScalarAsync<T>(string sql, object? parameters = null) => connection.ExecuteScalarAsync<T>(sql, parameters, transaction);
+
+    public async Task CommitAsync()
+    {
+        await transaction.CommitAsync();
+        _finished = true;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        try
+        {
+            if (!_finished)
+            {
+                await transaction.RollbackAsync();
+            }
+        }
+        finally
+        {
+            await transaction.DisposeAsync();
+            await connection.DisposeAsync();
+            writerGate?.Dispose();
+        }
+    }
+}
