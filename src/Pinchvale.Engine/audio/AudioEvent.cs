@@ -1,0 +1,8 @@
+namespace Pinchvale.Engine.Audio;
+
+/// <summary>
+/// One entry of what the <see cref="SilentAudioBackend"/> was asked to do. <paramref name="Time"/>
+/// is the backend's clock (the sum of its updates), which under <see cref="AudioSystem"/> is the
+/// host's real time of the frame it happened in.
+/// </summary>
+public sealed record AudioEvent(AudioEventKind Kind, string ClipName, float Volume, bool Loop, double Time);
