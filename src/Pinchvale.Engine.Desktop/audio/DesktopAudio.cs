@@ -1,0 +1,15 @@
+using Pinchvale.Engine.Audio;
+using Pinchvale.Engine.Logging;
+
+namespace Pinchvale.Engine.Desktop.Audio;
+
+/// <summary>The sound of the desktop app.</summary>
+public static class DesktopAudio
+{
+    /// <summary>
+    /// Raylib on the default sound device, or — on a machine without one — the silent backend,
+    /// with one log line and no crash. Install the result with <c>AudioSystem.Install</c>.
+    /// </summary>
+    public static IAudioBackend CreateBackend(Logger log) =>
+        SilentAudioBackend.OpenOrSilent(() => RaylibAudioBackend.TryOpen(log), log);
+}
