@@ -1,0 +1,67 @@
+using System.Text.Json.Nodes;
+using Pinchvale.Engine.Core;
+
+namespace Pinchvale.Game.net.commands;
+
+/// <summary>
+/// "my_info": the signed-in player's profile. It lands in the class-wide strings below (one set per
+/// running game), all as text, the points included; each successful reply replaces all five.
+/// </summary>
+public sealed class GetMyInfo() : ReplyCommand("my_info", new JsonObject(), sendsSessionToken: true)
+{
+    public static string? username => Profile.username;
+
+    public static string? email => Profile.email;
+
+    public static string? countryCode => Profile.countryCode;
+
+    public static string? phoneNumber => Profile.phoneNumber;
+
+    public static string? points => Profile.points;
+
+    private static LastProfile Profile
+    {
+        get
+        {
+            var context = EngineContext.Current;
+            var profile = context.GetService<LastProfile>();
+            if (profile is null)
+            {
+                profile = new LastProfile();
+                context.SetService(profile);
+            }
+
+            return profile;
+        }
+    }
+
+    protected override void ReadResult(JsonObject item)
+    {
+        var result = ReplyReader.Object(item, "result");
+        Profile.Replace(
+            ReplyReader.String(result, "username"),
+            ReplyReader.String(result, "email"),
+            ReplyReader.String(result, "country_code"),
+            ReplyReader.String(result, "phone_number"),
+            ReplyReader.String(result, "points"));
+        LogReply("Response from GetMyInfo: ", item);
+    }
+
+    private sealed class LastProfile
+    {
+        public string? username;
+        public string? email;
+        public string? countryCode;
+        public string? phoneNumber;
+        public string? points;
+
+        public void Replace(string? newUsername, string? newEmail, string? newCountryCode, string? newPhoneNumber, string? newPoints)
+        {
+            username = newUsername;
+            email = newEmail;
+            countryCode = newCountryCode;
+            phoneNumber = newPhoneNumber;
+            points = newPoints;
+        }
+    }
+}

@@ -1,0 +1,31 @@
+using Pinchvale.Game.net;
+
+namespace Pinchvale.Game.Tests.net;
+
+/// <summary>One request as the client sent it, answered or failed by the test when it chooses.</summary>
+internal sealed class ScriptedExchange(Uri url, IReadOnlyList<KeyValuePair<string, string>> headers, byte[] body) : IRemoteExchange
+{
+    public Uri Url { get; } = url;
+
+    public IReadOnlyList<KeyValuePair<string, string>> Headers { get; } = [.. headers];
+
+    public byte[] Body { get; } = body;
+
+    public bool IsDone { get; private set; }
+
+    public string? Error { get; private set; }
+
+    public byte[] ResponseBytes { get; private set; } = [];
+
+    public void Answer(byte[] body)
+    {
+        ResponseBytes = body;
+        IsDone = true;
+    }
+
+    public void Fail(string error)
+    {
+        Error = error;
+        IsDone = true;
+    }
+}
