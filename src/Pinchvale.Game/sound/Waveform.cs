@@ -1,0 +1,10 @@
+namespace Pinchvale.Game.sound;
+
+public enum Waveform
+{
+    SINE,
+    TRIANGLE,
+    SQUARE,
+    SAW,
+    NOISE,
+}
