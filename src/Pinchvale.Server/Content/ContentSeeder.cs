@@ -26,6 +26,9 @@ internal static class ContentSeeder
         "New in the store: the Unicorn plush, only a few in stock!",
     ];
 
+    /// <summary>The pictures are painted once per process; only the rows depend on the day they are seeded.</summary>
+    private static readonly Lazy<Pictures> Painted = new(Paint);
+
     /// <summary>Seeds the content unless some was seeded before (the pictures are only painted when needed).</summary>
     public static async Task SeedAsync(IGameStore store, GameCalendar calendar, ILogger log)
     {
@@ -37,29 +40,13 @@ internal static class ContentSeeder
 
     public static SeedContent Build(GameCalendar calendar)
     {
-        var pictures = new List<MediaRow>();
-        string Add(byte[] png)
-        {
-            var id = MediaIds.Of(png);
-            if (pictures.All(p => p.Id != id))
-            {
-                pictures.Add(new MediaRow { Id = id, ContentType = "image/png", Bytes = png });
-            }
-
-            return id;
-        }
-
-        var plush = new Dictionary<Plush, string>();
-        foreach (var kind in new[] { Plush.Bear, Plush.Bunny, Plush.Cat, Plush.Panda, Plush.Frog, Plush.Penguin, Plush.Fox, Plush.Duck, Plush.Unicorn })
-        {
-            plush[kind] = Add(SeedPictures.Prize(kind));
-        }
-
+        var painted = Painted.Value;
+        var plush = painted.Plushes;
         var banners = new[]
         {
-            new BannerRow { Link = "https://pinchvale.example/events/plush-parade", MediaId = Add(SeedPictures.Banner(1, Plush.Bear, Plush.Bunny, Plush.Cat)) },
-            new BannerRow { Link = "https://pinchvale.example/events/pond-party", MediaId = Add(SeedPictures.Banner(2, Plush.Frog, Plush.Duck, Plush.Penguin)) },
-            new BannerRow { Link = "https://pinchvale.example/store/unicorn", MediaId = Add(SeedPictures.Banner(3, Plush.Fox, Plush.Unicorn, Plush.Panda)) },
+            new BannerRow { Link = "https://pinchvale.example/events/plush-parade", MediaId = painted.Banners[0] },
+            new BannerRow { Link = "https://pinchvale.example/events/pond-party", MediaId = painted.Banners[1] },
+            new BannerRow { Link = "https://pinchvale.example/store/unicorn", MediaId = painted.Banners[2] },
         };
 
         PrizeRow Prize(Plush kind, long price, long? stock = null) =>
@@ -76,16 +63,12 @@ internal static class ContentSeeder
             new() { TournamentId = month, Name = name, Amount = amount, MediaId = plush[kind] };
 
         return new SeedContent(
-            pictures,
+            painted.All,
             StageNames,
             News,
             banners,
             prizes,
-            new Dictionary<string, string>
-            {
-                [thisMonth] = Add(SeedPictures.TournamentBanner(4, Plush.Bear, Plush.Unicorn)),
-                [lastMonth] = Add(SeedPictures.TournamentBanner(5, Plush.Fox, Plush.Panda)),
-            },
+            new Dictionary<string, string> { [thisMonth] = painted.TournamentBanners[0], [lastMonth] = painted.TournamentBanners[1] },
             [
                 TournamentPrize(thisMonth, "Giant Unicorn Plush", 1, Plush.Unicorn),
                 TournamentPrize(thisMonth, "Panda Plush", 2, Plush.Panda),
@@ -96,4 +79,29 @@ internal static class ContentSeeder
             ],
             calendar.NowMilliseconds);
     }
+
+    private static Pictures Paint()
+    {
+        var all = new List<MediaRow>();
+        string Add(byte[] png)
+        {
+            var id = MediaIds.Of(png);
+            all.Add(new MediaRow { Id = id, ContentType = "image/png", Bytes = png });
+            return id;
+        }
+
+        var plushes = new[] { Plush.Bear, Plush.Bunny, Plush.Cat, Plush.Panda, Plush.Frog, Plush.Penguin, Plush.Fox, Plush.Duck, Plush.Unicorn }
+            .ToDictionary(kind => kind, kind => Add(SeedPictures.Prize(kind)));
+        string[] banners =
+        [
+            Add(SeedPictures.Banner(1, Plush.Bear, Plush.Bunny, Plush.Cat)),
+            Add(SeedPictures.Banner(2, Plush.Frog, Plush.Duck, Plush.Penguin)),
+            Add(SeedPictures.Banner(3, Plush.Fox, Plush.Unicorn, Plush.Panda)),
+        ];
+        string[] tournamentBanners = [Add(SeedPictures.TournamentBanner(4, Plush.Bear, Plush.Unicorn)), Add(SeedPictures.TournamentBanner(5, Plush.Fox, Plush.Panda))];
+        return new Pictures(all, plushes, banners, tournamentBanners);
+    }
+
+    private sealed record Pictures(
+        IReadOnlyList<MediaRow> All, IReadOnlyDictionary<Plush, string> Plushes, string[] Banners, string[] TournamentBanners);
 }

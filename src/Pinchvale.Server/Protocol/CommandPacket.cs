@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace Pinchvale.Server.Protocol;
 
@@ -30,6 +31,12 @@ internal sealed class CommandPacket : IDisposable
     /// <summary>Parses a body; on failure returns null and the outcome to answer with.</summary>
     public static CommandPacket? TryParse(ReadOnlyMemory<byte> body, out CommandOutcome? fault)
     {
+        if (!Utf8.IsValid(body.Span))
+        {
+            fault = CommandOutcome.Fault(ReplyCode.BadRequest, ErrorNames.InvalidJson, "The body is not UTF-8 text.");
+            return null;
+        }
+
         JsonDocument document;
         try
         {

@@ -1,0 +1,7 @@
+namespace Pinchvale.Server.Tests.Infrastructure;
+
+public enum DatabaseKind
+{
+    Sqlite,
+    Postgres,
+}

@@ -1,0 +1,88 @@
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Time.Testing;
+using Pinchvale.Server.Hosting;
+using Pinchvale.Server.Storage;
+
+namespace Pinchvale.Server.Tests.Infrastructure;
+
+/// <summary>A game server for one test: its own data folder and database, a fake clock, a pinned client and its log.</summary>
+internal sealed class GameServer : IAsyncDisposable
+{
+    /// <summary>Where every test clock starts: mid-month, mid-morning UTC.</summary>
+    public static readonly DateTimeOffset StartTime = new(2025, 6, 15, 10, 0, 0, TimeSpan.Zero);
+
+    private static readonly string SharedCertificate = Path.Combine(Path.GetTempPath(), "pinchvale-server-tests", "certificate.pfx");
+
+    private readonly string _folder;
+
+    private GameServer(string folder, RunningServer server, FakeTimeProvider time, CapturedLog log)
+    {
+        _folder = folder;
+        Running = server;
+        Time = time;
+        Log = log;
+        Client = new GameClient(server);
+    }
+
+    public RunningServer Running { get; }
+
+    public FakeTimeProvider Time { get; }
+
+    public CapturedLog Log { get; }
+
+    public GameClient Client { get; }
+
+    public IGameStore Store => Running.Services.GetRequiredService<IGameStore>();
+
+    public static async Task<GameServer> StartAsync(DatabaseKind database, IReadOnlyDictionary<string, string?>? extra = null)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "pinchvale-server-tests", Guid.NewGuid().ToString("N"));
+        var settings = new Dictionary<string, string?>
+        {
+            ["Tls:CertificatePath"] = SharedCertificate,
+            ["Security:CodeSecret"] = Convert.ToBase64String(new byte[32]),
+            ["Game:TimeZone"] = "UTC",
+            ["RateLimits:RequestsPerMinute"] = "0",
+            ["RateLimits:CodeSendsPerMinute"] = "0",
+            ["RateLimits:CodeChecksPerMinute"] = "0",
+        };
+        if (database == DatabaseKind.Postgres)
+        {
+            var cluster = await PostgresCluster.GetAsync() ?? throw new InvalidOperationException(PostgresCluster.MissingMessage);
+            settings["Database:Provider"] = "postgres";
+            settings["Database:ConnectionString"] = await cluster.CreateDatabaseAsync();
+        }
+
+        foreach (var (key, value) in extra ?? new Dictionary<string, string?>())
+        {
+            settings[key] = value;
+        }
+
+        var time = new FakeTimeProvider(StartTime);
+        var log = new CapturedLog();
+        var server = await EmbeddedServer.StartAsync(new EmbeddedServerOptions
+        {
+            Url = "https://127.0.0.1:0",
+            DataDirectory = folder,
+            Settings = settings,
+            TimeProvider = time,
+            ConfigureLogging = logging => logging.AddProvider(log).SetMinimumLevel(LogLevel.Debug),
+        });
+        return new GameServer(folder, server, time, log);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        Client.Dispose();
+        await Running.DisposeAsync();
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A file still held open is left to the temp folder's cleaning.
+        }
+    }
+}

@@ -1,0 +1,178 @@
+using System.Net;
+using System.Text;
+using Pinchvale.Server.Tests.Infrastructure;
+
+namespace Pinchvale.Server.Tests;
+
+/// <summary>Whatever arrives at the command endpoint, the answer is a well-formed error reply, never a 500 or a hang.</summary>
+public sealed class ProtocolTests() : ServerTest(DatabaseKind.Sqlite)
+{
+    public static TheoryData<string, string> BrokenBodies => new()
+    {
+        { "", "invalid_json" },
+        { "not json", "invalid_json" },
+        { "[", "invalid_json" },
+        { "[{", "invalid_json" },
+        { "[{\"action\":", "invalid_json" },
+        { "[{\"action\":\"ping\",\"params\":{}}", "invalid_json" },
+        { "[{\"action\":\"ping\",\"params\":{}}]]", "invalid_json" },
+        { "[{\"action\":\"ping\",\"params\":{},}]", "invalid_json" },
+        { "[{'action':'ping','params':{}}]", "invalid_json" },
+        { "[{\"action\":\"ping\" \"params\":{}}]", "invalid_json" },
+        { "[{\"action\":\"ping\",\"params\":{}}] trailing", "invalid_json" },
+        { "/* comment */ [{\"action\":\"ping\",\"params\":{}}]", "invalid_json" },
+        { "[{\"action\":\"pi\\qng\",\"params\":{}}]", "invalid_json" },
+        { "[{\"action\":\"ping\",\"action\":\"my_info\",\"params\":{}}]", "invalid_json" },
+        { new string('[', 100) + new string(']', 100), "invalid_json" },
+        { "{\"action\":\"ping\",\"params\":{}}", "invalid_packet" },
+        { "[]", "invalid_packet" },
+        { "[{\"action\":\"ping\",\"params\":{}},{\"action\":\"ping\",\"params\":{}}]", "invalid_packet" },
+        { "[\"ping\"]", "invalid_packet" },
+        { "[null]", "invalid_packet" },
+        { "null", "invalid_packet" },
+        { "42", "invalid_packet" },
+        { "[{\"params\":{}}]", "invalid_packet" },
+        { "[{\"action\":7,\"params\":{}}]", "invalid_packet" },
+        { "[{\"action\":null,\"params\":{}}]", "invalid_packet" },
+        { "[{\"action\":\"ping\"}]", "invalid_packet" },
+        { "[{\"action\":\"ping\",\"params\":[]}]", "invalid_packet" },
+        { "[{\"action\":\"ping\",\"params\":\"{}\"}]", "invalid_packet" },
+        { "[{\"action\":\"launch_rockets\",\"params\":{}}]", "unknown_action" },
+        { "[{\"action\":\"PING\",\"params\":{}}]", "unknown_action" },
+        { "[{\"action\":\"\",\"params\":{}}]", "unknown_action" },
+        { "[{\"action\":\"ping\",\"params\":{\"platform\":5}}]", "invalid_params" },
+        { "[{\"action\":\"begin_login\",\"params\":{}}]", "invalid_params" },
+        { "[{\"action\":\"begin_login\",\"params\":{\"country_code\":44,\"phone_number\":\"7700900123\"}}]", "invalid_params" },
+        { "[{\"action\":\"begin_login\",\"params\":{\"country_code\":\"44\",\"phone_number\":null}}]", "invalid_params" },
+        { "[{\"action\":\"complete_login\",\"params\":{\"token\":[],\"verification_code\":\"123456\"}}]", "invalid_params" },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(BrokenBodies))]
+    public async Task Broken_packets_get_an_error_reply(string body, string error)
+    {
+        var reply = await Client.PostAsync(body);
+
+        reply.ShouldFail(error);
+        Assert.Equal(error == "unknown_action" ? HttpStatusCode.NotFound : HttpStatusCode.BadRequest, reply.Status);
+    }
+
+    public static TheoryData<string, string> IllTypedParams => new()
+    {
+        { "update_player_lives", "{\"totalLives\":\"3\"}" },
+        { "update_player_lives", "{\"totalLives\":2.5}" },
+        { "update_player_lives", "{\"totalLives\":99999999999}" },
+        { "update_player_lives", "{}" },
+        { "get_stage_completed", "{\"seqs\":\"0,1\"}" },
+        { "get_stage_completed", "{\"seqs\":[0,\"1\"]}" },
+        { "get_stage_completed", "{\"seqs\":[0,1.5]}" },
+        { "submit_game_record", "{\"seq\":0,\"points\":0}" },
+        { "submit_game_record", "{\"completed_at\":\"now\",\"seq\":0,\"points\":0}" },
+        { "add_points", "{\"points\":true}" },
+        { "add_points", "{}" },
+        { "update_my_info", "{\"username\":\"Al\"}" },
+        { "purchase_prize", "{\"prize_id\":1}" },
+        { "post_tournament_prize_prefs", "{\"id\":\"2025-05\"}" },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(IllTypedParams))]
+    public async Task Missing_or_ill_typed_params_are_named(string action, string parameters)
+    {
+        var session = await Client.GuestAsync();
+        var reply = await Client.PostAsync($"[{{\"action\":\"{action}\",\"params\":{parameters}}}]", session);
+
+        reply.ShouldFail("invalid_params");
+        Assert.Equal(HttpStatusCode.BadRequest, reply.Status);
+    }
+
+    [SkippableFact]
+    public async Task A_string_param_longer_than_its_bound_is_refused()
+    {
+        var reply = await Client.SendAsync("begin_login", new { country_code = "44", phone_number = new string('1', 5000) });
+
+        reply.ShouldFail("invalid_params");
+    }
+
+    [SkippableTheory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("not-the-key")]
+    [InlineData("PinchvaleDevClient0")]
+    public async Task A_missing_or_wrong_client_key_is_refused(string? key)
+    {
+        var reply = await Client.PostAsync("[{\"action\":\"ping\",\"params\":{}}]", clientKey: key);
+
+        reply.ShouldFail("invalid_client_key");
+        Assert.Equal(HttpStatusCode.Unauthorized, reply.Status);
+    }
+
+    [SkippableTheory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("short")]
+    [InlineData("AAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAA")]
+    public async Task Authenticated_commands_need_a_live_session(string? session)
+    {
+        var reply = await Client.SendAsync("my_info", session: session);
+
+        reply.ShouldFail("invalid_session");
+        Assert.Equal(HttpStatusCode.Unauthorized, reply.Status);
+    }
+
+    [SkippableFact]
+    public async Task A_body_over_64_KiB_is_refused_without_reading_it_all()
+    {
+        var reply = await Client.PostAsync(new byte[64 * 1024 + 1]);
+
+        reply.ShouldFail("payload_too_large");
+        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, reply.Status);
+    }
+
+    [SkippableFact]
+    public async Task A_body_of_exactly_64_KiB_is_read()
+    {
+        var packet = "[{\"action\":\"ping\",\"params\":{\"pad\":\"\"}}]";
+        var padded = packet.Replace("\"\"", "\"" + new string('x', 64 * 1024 - packet.Length) + "\"");
+
+        var reply = await Client.PostAsync(padded);
+
+        Assert.Equal(64 * 1024, Encoding.UTF8.GetByteCount(padded));
+        reply.ShouldSucceed();
+    }
+
+    [SkippableFact]
+    public async Task Bytes_that_are_not_UTF8_are_refused()
+    {
+        var reply = await Client.PostAsync([.. "[{\"action\":\""u8, 0xFF, 0xFE, .. "\",\"params\":{}}]"u8]);
+
+        reply.ShouldFail("invalid_json");
+    }
+
+    [SkippableFact]
+    public async Task Other_methods_than_POST_get_an_error_reply()
+    {
+        using var response = await Client.Http.GetAsync("/grabmoor/api/v1/");
+        var reply = new Reply(response.StatusCode, System.Text.Json.JsonDocument.Parse(await response.Content.ReadAsStringAsync()).RootElement.Clone());
+
+        reply.ShouldFail("method_not_allowed");
+        Assert.Equal(HttpStatusCode.MethodNotAllowed, reply.Status);
+    }
+
+    [SkippableFact]
+    public async Task Commands_without_parameters_take_an_empty_params_object()
+    {
+        var reply = await Client.PostAsync("[{\"action\":\"get_news\",\"params\":{}}]");
+
+        reply.ShouldSucceed();
+    }
+
+    [SkippableFact]
+    public async Task Health_reports_a_reachable_database()
+    {
+        using var response = await Client.Http.GetAsync("/health");
+
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        Assert.Equal("{\"status\":\"ok\"}", await response.Content.ReadAsStringAsync());
+    }
+}
