@@ -33,9 +33,24 @@ public abstract class ServerCommand : IKeepWaiting
     public abstract bool isDone();
 
     /// <summary>Logs the packet after <paramref name="prefix"/>, credentials masked.</summary>
-    protected void LogPacket(string prefix) => Log.Info(prefix + LogMasker.MaskSecrets(call.packetText));
+    protected void LogPacket(string prefix) => LogMasked(prefix, call.packetText);
 
     /// <summary>Logs a reply or part of one after <paramref name="prefix"/>, credentials masked.</summary>
-    protected static void LogReply(string prefix, JsonNode reply) =>
-        Log.Info(prefix + LogMasker.MaskSecrets(reply.ToJsonString(LogFormat)));
+    protected static void LogReply(string prefix, JsonNode reply) => LogMasked(prefix, reply.ToJsonString(LogFormat));
+
+    /// <summary>
+    /// Masks the credential members, and the stored session token wherever else it appears (a server
+    /// may echo it in any member), before the line is logged.
+    /// </summary>
+    private static void LogMasked(string prefix, string json)
+    {
+        var masked = LogMasker.MaskSecrets(json);
+        var session = SessionToken.Read();
+        if (session.Length > 0)
+        {
+            masked = masked.Replace(session, "***", StringComparison.Ordinal);
+        }
+
+        Log.Info(prefix + masked);
+    }
 }
