@@ -48,7 +48,7 @@ internal abstract partial class SqlGameStore
                     WHERE tournament_id = @tournamentId AND points = @points
                       AND (reached_at < @reachedAt OR (reached_at = @reachedAt AND player_id < @playerId)))
                  + 1
-            """, new { tournamentId, playerId, score.Points, score.ReachedAt });
+            """, new { tournamentId, playerId, points = score.Points, reachedAt = score.ReachedAt });
         return new Standing(rank, score.Points);
     });
 

@@ -1,0 +1,305 @@
+using System.Text.Json;
+using Pinchvale.Server.Tests.Infrastructure;
+
+namespace Pinchvale.Server.Tests;
+
+/// <summary>Guests, sign-up and log-in with one-time codes, and the profile, on each database.</summary>
+public abstract class AccountTests(DatabaseKind database) : ServerTest(database)
+{
+    private const string Number = "7700900123";
+
+    [SkippableFact]
+    public async Task A_guest_gets_a_session_at_once_and_a_guest_profile()
+    {
+        var session = await Client.GuestAsync();
+
+        var info = (await Client.SendAsync("my_info", session: session)).ShouldSucceed().Result;
+        Assert.Equal("Guest", info.GetProperty("username").GetString());
+        Assert.Equal("", info.GetProperty("phone_number").GetString());
+        Assert.Equal("0", info.GetProperty("points").GetString());
+        Assert.Equal(JsonValueKind.String, info.GetProperty("email").ValueKind);
+        Assert.Equal(JsonValueKind.String, info.GetProperty("country_code").ValueKind);
+    }
+
+    [SkippableFact]
+    public async Task Sign_up_sends_a_six_digit_code_and_completes_with_a_session_and_an_id()
+    {
+        var begin = (await Client.SendAsync("begin_signup", new { username = "Alice", email = "alice@example.com", country_code = "44", phone_number = Number }))
+            .ShouldSucceed();
+        var code = Client.LatestCode("44", Number);
+        var complete = (await Client.SendAsync("complete_signup",
+            new { token = begin.Result.GetProperty("token").GetString(), verification_code = code, session = "" })).ShouldSucceed();
+
+        Assert.Matches("^[0-9]{6}$", code);
+        var session = complete.Result.GetProperty("session").GetString();
+        Assert.False(string.IsNullOrEmpty(complete.Result.GetProperty("id").GetString()));
+        var info = (await Client.SendAsync("my_info", session: session)).ShouldSucceed().Result;
+        Assert.Equal(("Alice", "alice@example.com", "44", Number),
+            (info.GetProperty("username").GetString(), info.GetProperty("email").GetString(), info.GetProperty("country_code").GetString(),
+                info.GetProperty("phone_number").GetString()));
+    }
+
+    [SkippableFact]
+    public async Task Log_in_with_the_code_opens_a_session_for_the_same_player()
+    {
+        var signupSession = await Client.SignUpAsync(Number);
+        Server.Time.Advance(TimeSpan.FromMinutes(1));
+
+        var loginSession = await Client.LogInAsync(Number);
+
+        Assert.NotEqual(signupSession, loginSession);
+        var first = (await Client.SendAsync("my_info", session: signupSession)).ShouldSucceed().Result.GetProperty("id").GetString();
+        var second = (await Client.SendAsync("my_info", session: loginSession)).ShouldSucceed().Result.GetProperty("id").GetString();
+        Assert.Equal(first, second);
+    }
+
+    [SkippableFact]
+    public async Task Log_in_of_an_unknown_number_says_it_is_not_registered()
+    {
+        var reply = await Client.SendAsync("begin_login", new { country_code = "44", phone_number = Number });
+
+        reply.ShouldFail("phone_number_not_registered");
+    }
+
+    [SkippableFact]
+    public async Task Signing_up_a_registered_number_is_refused()
+    {
+        await Client.SignUpAsync(Number);
+        Server.Time.Advance(TimeSpan.FromMinutes(1));
+
+        var reply = await Client.SendAsync("begin_signup", new { username = "Bob", email = "bob@example.com", country_code = "44", phone_number = Number });
+
+        reply.ShouldFail("phone number is registered");
+    }
+
+    [SkippableTheory]
+    [InlineData("44", "12")]
+    [InlineData("44", "77009001234567890")]
+    [InlineData("44", "7700 900123")]
+    [InlineData("44", "+447700900123")]
+    [InlineData("", "7700900123")]
+    [InlineData("+44", "7700900123")]
+    [InlineData("0", "7700900123")]
+    public async Task Malformed_phone_numbers_are_invalid(string countryCode, string number)
+    {
+        var signup = await Client.SendAsync("begin_signup", new { username = "Alice", email = "a@b", country_code = countryCode, phone_number = number });
+        var login = await Client.SendAsync("begin_login", new { country_code = countryCode, phone_number = number });
+
+        signup.ShouldFail("invalid_phone_number");
+        login.ShouldFail("invalid_phone_number");
+    }
+
+    [SkippableTheory]
+    [InlineData("A", "a@example.com", "invalid_username")]
+    [InlineData("ThisNameIsLongerThanThirtyTwoChars", "a@example.com", "invalid_username")]
+    [InlineData("Alice", "no-at-sign", "invalid_email")]
+    public async Task Sign_up_checks_the_name_and_email(string username, string email, string error)
+    {
+        var reply = await Client.SendAsync("begin_signup", new { username, email, country_code = "44", phone_number = Number });
+
+        reply.ShouldFail(error);
+    }
+
+    [SkippableFact]
+    public async Task A_wrong_code_is_incorrect_and_the_sixth_try_finds_the_token_spent()
+    {
+        var token = await BeginLoginOfRegisteredAsync();
+        var code = Client.LatestCode("44", Number);
+        var wrong = code == "000000" ? "111111" : "000000";
+
+        for (var i = 0; i < 5; i++)
+        {
+            (await Client.SendAsync("complete_login", new { token, verification_code = wrong })).ShouldFail("incorrect_verification_code");
+        }
+
+        (await Client.SendAsync("complete_login", new { token, verification_code = code })).ShouldFail("token_expired");
+    }
+
+    [SkippableFact]
+    public async Task The_right_code_after_four_wrong_tries_still_works()
+    {
+        var token = await BeginLoginOfRegisteredAsync();
+        var code = Client.LatestCode("44", Number);
+
+        for (var i = 0; i < 4; i++)
+        {
+            (await Client.SendAsync("complete_login", new { token, verification_code = "abc" })).ShouldFail("incorrect_verification_code");
+        }
+
+        (await Client.SendAsync("complete_login", new { token, verification_code = code })).ShouldSucceed();
+    }
+
+    [SkippableTheory]
+    [InlineData(299, true)]
+    [InlineData(300, false)]
+    public async Task A_code_expires_after_five_minutes(int secondsLater, bool accepted)
+    {
+        var token = await BeginLoginOfRegisteredAsync();
+        Server.Time.Advance(TimeSpan.FromSeconds(secondsLater));
+
+        var reply = await Client.SendAsync("complete_login", new { token, verification_code = Client.LatestCode("44", Number) });
+
+        if (accepted)
+        {
+            reply.ShouldSucceed();
+        }
+        else
+        {
+            reply.ShouldFail("token_expired");
+        }
+    }
+
+    [SkippableFact]
+    public async Task A_code_works_once()
+    {
+        var token = await BeginLoginOfRegisteredAsync();
+        var code = Client.LatestCode("44", Number);
+        (await Client.SendAsync("complete_login", new { token, verification_code = code })).ShouldSucceed();
+
+        var again = await Client.SendAsync("complete_login", new { token, verification_code = code });
+
+        again.ShouldFail("token_expired");
+    }
+
+    [SkippableFact]
+    public async Task A_login_token_does_not_complete_a_sign_up()
+    {
+        var token = await BeginLoginOfRegisteredAsync();
+
+        var reply = await Client.SendAsync("complete_signup", new { token, verification_code = Client.LatestCode("44", Number), session = "" });
+
+        reply.ShouldFail("token_expired");
+    }
+
+    [SkippableFact]
+    public async Task A_resend_within_thirty_seconds_is_refused_with_the_time_left()
+    {
+        await BeginLoginOfRegisteredAsync();
+        Server.Time.Advance(TimeSpan.FromSeconds(6));
+
+        var early = await Client.SendAsync("begin_login", new { country_code = "44", phone_number = Number });
+        Server.Time.Advance(TimeSpan.FromSeconds(24));
+        var onTime = await Client.SendAsync("begin_login", new { country_code = "44", phone_number = Number });
+
+        early.ShouldFail("The previous code expires in 24 seconds.");
+        onTime.ShouldSucceed();
+    }
+
+    [SkippableFact]
+    public async Task At_most_ten_codes_a_day_go_to_one_number()
+    {
+        await Client.SignUpAsync(Number);
+        for (var i = 1; i < 10; i++)
+        {
+            Server.Time.Advance(TimeSpan.FromSeconds(31));
+            (await Client.SendAsync("begin_login", new { country_code = "44", phone_number = Number })).ShouldSucceed();
+        }
+
+        Server.Time.Advance(TimeSpan.FromSeconds(31));
+        var eleventh = await Client.SendAsync("begin_login", new { country_code = "44", phone_number = Number });
+        Server.Time.Advance(TimeSpan.FromDays(1));
+        var nextDay = await Client.SendAsync("begin_login", new { country_code = "44", phone_number = Number });
+
+        eleventh.ShouldFail();
+        Assert.Contains("expires", eleventh.Error);
+        nextDay.ShouldSucceed();
+    }
+
+    [SkippableFact]
+    public async Task A_guest_who_signs_up_becomes_that_account_and_keeps_its_points()
+    {
+        var guest = await Client.GuestAsync();
+        (await Client.SendAsync("add_points", new { points = 7 }, guest)).ShouldSucceed();
+        var guestId = (await Client.SendAsync("my_info", session: guest)).ShouldSucceed().Result.GetProperty("id").GetString();
+
+        var session = await Client.SignUpAsync(Number, guestSession: guest);
+
+        var info = (await Client.SendAsync("my_info", session: session)).ShouldSucceed().Result;
+        Assert.Equal(guestId, info.GetProperty("id").GetString());
+        Assert.Equal("7", info.GetProperty("points").GetString());
+        Assert.Equal("Alice", info.GetProperty("username").GetString());
+        (await Client.SendAsync("get_current_rank", session: session)).ShouldSucceed();
+        (await Client.SendAsync("my_info", session: guest)).ShouldFail("invalid_session");
+    }
+
+    [SkippableFact]
+    public async Task A_session_left_unused_for_ninety_days_ends()
+    {
+        var session = await Client.GuestAsync();
+        Server.Time.Advance(TimeSpan.FromDays(89));
+        (await Client.SendAsync("my_info", session: session)).ShouldSucceed();
+
+        Server.Time.Advance(TimeSpan.FromDays(89));
+        var stillUsed = await Client.SendAsync("my_info", session: session);
+        Server.Time.Advance(TimeSpan.FromDays(91));
+        var idle = await Client.SendAsync("my_info", session: session);
+
+        stillUsed.ShouldSucceed();
+        idle.ShouldFail("invalid_session");
+    }
+
+    [SkippableFact]
+    public async Task A_revoked_session_is_refused()
+    {
+        var session = await Client.SignUpAsync(Number);
+        var id = long.Parse((await Client.SendAsync("my_info", session: session)).ShouldSucceed().Result.GetProperty("id").GetString()!);
+
+        await Server.Store.RevokePlayerSessionsAsync(id, Server.Time.GetUtcNow().ToUnixTimeMilliseconds());
+
+        (await Client.SendAsync("my_info", session: session)).ShouldFail("invalid_session");
+    }
+
+    [SkippableTheory]
+    [InlineData("Bo", "bo@example.com", null)]
+    [InlineData("B", "bo@example.com", "invalid_username")]
+    [InlineData("Bo", "bo.example.com", "invalid_email")]
+    public async Task Update_my_info_checks_and_stores_the_name_and_email(string username, string email, string? error)
+    {
+        var session = await Client.SignUpAsync(Number);
+
+        var reply = await Client.SendAsync("update_my_info", new { username, email }, session);
+
+        var info = (await Client.SendAsync("my_info", session: session)).ShouldSucceed().Result;
+        if (error is null)
+        {
+            reply.ShouldSucceed();
+            Assert.Equal((username, email), (info.GetProperty("username").GetString(), info.GetProperty("email").GetString()));
+        }
+        else
+        {
+            reply.ShouldFail(error);
+            Assert.Equal("Alice", info.GetProperty("username").GetString());
+        }
+    }
+
+    [SkippableFact]
+    public async Task A_guest_cannot_rename_itself_out_of_being_a_guest()
+    {
+        var guest = await Client.GuestAsync();
+
+        var reply = await Client.SendAsync("update_my_info", new { username = "Bob", email = "bob@example.com" }, guest);
+
+        reply.ShouldFail("registration_required");
+    }
+
+    [SkippableFact]
+    public async Task Ping_answers_the_minimum_version_and_store_link()
+    {
+        var reply = (await Client.SendAsync("ping", new { platform = "google" })).ShouldSucceed();
+
+        Assert.Matches(@"^\d+\.\d+\.\d+$", reply.Result.GetProperty("version").GetString());
+        Assert.Equal(JsonValueKind.String, reply.Result.GetProperty("link").ValueKind);
+    }
+
+    private async Task<string> BeginLoginOfRegisteredAsync()
+    {
+        await Client.SignUpAsync(Number);
+        Server.Time.Advance(TimeSpan.FromSeconds(31));
+        return (await Client.SendAsync("begin_login", new { country_code = "44", phone_number = Number })).ShouldSucceed()
+            .Result.GetProperty("token").GetString()!;
+    }
+}
+
+public sealed class AccountTestsOnSqlite() : AccountTests(DatabaseKind.Sqlite);
+
+public sealed class AccountTestsOnPostgres() : AccountTests(DatabaseKind.Postgres);
