@@ -1,0 +1,229 @@
+using System.Text.Json;
+using Pinchvale.Server.Tests.Infrastructure;
+
+namespace Pinchvale.Server.Tests;
+
+/// <summary>Lives and their daily refill, the day's stages, recorded plays and points, on each database.</summary>
+public abstract class PlayTests(DatabaseKind database) : ServerTest(database)
+{
+    /// <summary>From the 10:00 UTC start, the next midnight of the game's zone.</summary>
+    private static readonly TimeSpan ToMidnight = TimeSpan.FromHours(14);
+
+    [SkippableFact]
+    public async Task A_new_player_starts_with_the_daily_lives_and_no_new_day()
+    {
+        var session = await Client.GuestAsync();
+
+        var lives = (await Client.SendAsync("get_player_lives", session: session)).ShouldSucceed().Result;
+
+        Assert.Equal(3, lives.GetProperty("total_lives").GetInt32());
+        Assert.False(lives.TryGetProperty("isNewDay", out _));
+    }
+
+    [SkippableFact]
+    public async Task The_daily_refill_happens_at_the_first_fetch_of_a_new_day_only()
+    {
+        var session = await Client.GuestAsync();
+        (await Client.SendAsync("update_player_lives", new { totalLives = 0 }, session)).ShouldSucceed();
+        Server.Time.Advance(ToMidnight - TimeSpan.FromSeconds(1));
+        var lastSecond = (await Client.SendAsync("get_player_lives", session: session)).ShouldSucceed().Result;
+
+        Server.Time.Advance(TimeSpan.FromSeconds(1));
+        var first = (await Client.SendAsync("get_player_lives", session: session)).ShouldSucceed().Result;
+        var second = (await Client.SendAsync("get_player_lives", session: session)).ShouldSucceed().Result;
+
+        Assert.Equal(0, lastSecond.GetProperty("total_lives").GetInt32());
+        Assert.Equal(3, first.GetProperty("total_lives").GetInt32());
+        Assert.True(first.TryGetProperty("isNewDay", out _));
+        Assert.Equal(3, second.GetProperty("total_lives").GetInt32());
+        Assert.False(second.TryGetProperty("isNewDay", out _));
+    }
+
+    [SkippableFact]
+    public async Task Concurrent_first_fetches_of_a_day_refill_once()
+    {
+        var session = await Client.GuestAsync();
+        Server.Time.Advance(TimeSpan.FromDays(1));
+
+        var replies = await Task.WhenAll(Enumerable.Range(0, 20).Select(_ => Client.SendAsync("get_player_lives", session: session)));
+
+        Assert.Equal(1, replies.Count(r => r.ShouldSucceed().Result.TryGetProperty("isNewDay", out _)));
+        Assert.All(replies, r => Assert.Equal(3, r.Result.GetProperty("total_lives").GetInt32()));
+    }
+
+    [SkippableFact]
+    public async Task The_refill_never_takes_lives_away()
+    {
+        var session = await Client.GuestAsync();
+        (await Client.SendAsync("update_player_lives", new { totalLives = 5 }, session)).ShouldSucceed();
+        Server.Time.Advance(TimeSpan.FromDays(1));
+
+        var lives = (await Client.SendAsync("get_player_lives", session: session)).ShouldSucceed().Result;
+
+        Assert.Equal(5, lives.GetProperty("total_lives").GetInt32());
+    }
+
+    [SkippableTheory]
+    [InlineData(0, true)]
+    [InlineData(2, true)]
+    [InlineData(10, true)]
+    [InlineData(11, false)]
+    [InlineData(-1, false)]
+    public async Task Lives_can_be_set_between_zero_and_the_ceiling(int lives, bool accepted)
+    {
+        var session = await Client.GuestAsync();
+
+        var reply = await Client.SendAsync("update_player_lives", new { totalLives = lives }, session);
+
+        var stored = (await Client.SendAsync("get_player_lives", session: session)).ShouldSucceed().Result.GetProperty("total_lives").GetInt32();
+        if (accepted)
+        {
+            reply.ShouldSucceed();
+            Assert.Equal(lives, stored);
+        }
+        else
+        {
+            reply.ShouldFail("invalid_lives");
+            Assert.Equal(3, stored);
+        }
+    }
+
+    [SkippableFact]
+    public async Task Today_has_four_zones_of_three_stages_and_the_same_list_all_day()
+    {
+        var session = await Client.GuestAsync();
+
+        var morning = await StagesAsync(session);
+        Server.Time.Advance(ToMidnight - TimeSpan.FromMinutes(1));
+        var evening = await StagesAsync(session);
+        Server.Time.Advance(TimeSpan.FromMinutes(1));
+        var tomorrow = await StagesAsync(session);
+
+        Assert.True(morning.Length >= 12 && morning.Length % 3 == 0);
+        Assert.All(morning, id => Assert.True(int.TryParse(id, out _)));
+        Assert.Equal(morning, evening);
+        Assert.NotEqual(morning, tomorrow);
+    }
+
+    [SkippableFact]
+    public async Task A_recorded_play_completes_its_stage_for_today_only()
+    {
+        var session = await Client.GuestAsync();
+        var now = Server.Time.GetUtcNow().ToUnixTimeSeconds();
+        (await Client.SendAsync("submit_game_record", new { completed_at = now, seq = 4, points = 0 }, session)).ShouldSucceed();
+
+        var today = await CompletedAsync(session, 0, 3, 4, 5, 4);
+        Server.Time.Advance(ToMidnight);
+        var tomorrow = await CompletedAsync(session, 4);
+
+        Assert.Equal([false, false, true, false, true], today);
+        Assert.Equal([false], tomorrow);
+    }
+
+    [SkippableFact]
+    public async Task Another_players_plays_do_not_count()
+    {
+        var first = await Client.GuestAsync();
+        var second = await Client.GuestAsync();
+        (await Client.SendAsync("submit_game_record", new { completed_at = 0, seq = 0, points = 0 }, first)).ShouldSucceed();
+
+        var completed = await CompletedAsync(second, 0);
+
+        Assert.Equal([false], completed);
+    }
+
+    [SkippableTheory]
+    [InlineData(-1)]
+    [InlineData(12)]
+    public async Task A_play_of_a_stage_outside_todays_list_is_refused(int seq)
+    {
+        var session = await Client.GuestAsync();
+
+        var reply = await Client.SendAsync("submit_game_record", new { completed_at = 0, seq, points = 0 }, session);
+
+        reply.ShouldFail("invalid_stage");
+    }
+
+    [SkippableFact]
+    public async Task Points_credit_the_balance_and_this_months_tournament()
+    {
+        var session = await Client.GuestAsync();
+
+        var first = (await Client.SendAsync("add_points", new { points = 2 }, session)).ShouldSucceed().Result;
+        var second = (await Client.SendAsync("add_points", new { points = 5 }, session)).ShouldSucceed().Result;
+
+        Assert.Equal((2, 2), (first.GetProperty("points").GetInt32(), first.GetProperty("gp").GetInt32()));
+        Assert.Equal((7, 7), (second.GetProperty("points").GetInt32(), second.GetProperty("gp").GetInt32()));
+        var info = (await Client.SendAsync("my_info", session: session)).ShouldSucceed().Result;
+        Assert.Equal("7", info.GetProperty("points").GetString());
+        var data = (await Client.SendAsync("get_tournament_data", session: session)).ShouldSucceed().Result;
+        Assert.Equal(7, data.GetProperty("this_month").GetProperty("gp").GetInt32());
+    }
+
+    [SkippableTheory]
+    [InlineData(0)]
+    [InlineData(-5)]
+    [InlineData(101)]
+    [InlineData(int.MaxValue)]
+    public async Task Implausible_amounts_of_points_are_refused(int points)
+    {
+        var session = await Client.GuestAsync();
+
+        var reply = await Client.SendAsync("add_points", new { points }, session);
+
+        reply.ShouldFail("invalid_points");
+        Assert.Equal("0", (await Client.SendAsync("my_info", session: session)).ShouldSucceed().Result.GetProperty("points").GetString());
+    }
+
+    [SkippableFact]
+    public async Task Points_stop_at_the_daily_ceiling_and_resume_the_next_day()
+    {
+        var session = await Client.GuestAsync();
+        for (var i = 0; i < 10; i++)
+        {
+            (await Client.SendAsync("add_points", new { points = 100 }, session)).ShouldSucceed();
+        }
+
+        var over = await Client.SendAsync("add_points", new { points = 1 }, session);
+        Server.Time.Advance(ToMidnight);
+        var nextDay = await Client.SendAsync("add_points", new { points = 1 }, session);
+
+        over.ShouldFail("daily_points_limit");
+        Assert.Equal(1001, nextDay.ShouldSucceed().Result.GetProperty("points").GetInt32());
+    }
+
+    private async Task<string[]> StagesAsync(string session) =>
+        (await Client.SendAsync("get_today_stages", session: session)).ShouldSucceed().Result.EnumerateArray().Select(e => e.GetString()!).ToArray();
+
+    private async Task<bool[]> CompletedAsync(string session, params int[] seqs)
+    {
+        var result = (await Client.SendAsync("get_stage_completed", new { seqs }, session)).ShouldSucceed().Result;
+        Assert.All(result.EnumerateArray(), e => Assert.True(e.ValueKind is JsonValueKind.True or JsonValueKind.False));
+        return result.EnumerateArray().Select(e => e.GetBoolean()).ToArray();
+    }
+}
+
+public sealed class PlayTestsOnSqlite() : PlayTests(DatabaseKind.Sqlite);
+
+public sealed class PlayTestsOnPostgres() : PlayTests(DatabaseKind.Postgres);
+
+/// <summary>The game day turns at midnight of the configured zone, not of UTC.</summary>
+public sealed class GameDayTests() : ServerTest(DatabaseKind.Sqlite)
+{
+    protected override IReadOnlyDictionary<string, string?> Settings => new Dictionary<string, string?> { ["Game:TimeZone"] = "Asia/Tokyo" };
+
+    [SkippableFact]
+    public async Task Lives_refill_at_midnight_in_the_game_time_zone()
+    {
+        var session = await Client.GuestAsync();
+        (await Client.SendAsync("update_player_lives", new { totalLives = 0 }, session)).ShouldSucceed();
+
+        Server.Time.Advance(TimeSpan.FromHours(4) + TimeSpan.FromMinutes(59));
+        var before = (await Client.SendAsync("get_player_lives", session: session)).ShouldSucceed().Result;
+        Server.Time.Advance(TimeSpan.FromMinutes(1));
+        var after = (await Client.SendAsync("get_player_lives", session: session)).ShouldSucceed().Result;
+
+        Assert.Equal(0, before.GetProperty("total_lives").GetInt32());
+        Assert.True(after.TryGetProperty("isNewDay", out _));
+    }
+}

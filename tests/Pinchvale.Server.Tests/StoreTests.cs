@@ -1,0 +1,154 @@
+using System.Net;
+using System.Text.Json;
+using Pinchvale.Server.Tests.Infrastructure;
+
+namespace Pinchvale.Server.Tests;
+
+/// <summary>The prize store: listing, atomic purchases and the purchase records, on each database.</summary>
+public abstract class StoreTests(DatabaseKind database) : ServerTest(database)
+{
+    private const long Duck = 1;
+
+    [SkippableFact]
+    public async Task The_store_lists_seeded_prizes_with_pictures_served_here()
+    {
+        var prizes = (await Client.SendAsync("get_all_prizes")).ShouldSucceed().Result;
+
+        Assert.True(prizes.GetArrayLength() >= 8);
+        foreach (var prize in prizes.EnumerateArray())
+        {
+            Assert.Equal(JsonValueKind.String, prize.GetProperty("id").ValueKind);
+            Assert.Equal(JsonValueKind.String, prize.GetProperty("name").ValueKind);
+            Assert.True(prize.GetProperty("price").GetInt32() > 0);
+            Assert.StartsWith(Server.Running.BaseAddress.ToString(), prize.GetProperty("image").GetString());
+        }
+
+        using var picture = await Client.Http.GetAsync(prizes[0].GetProperty("image").GetString());
+        Assert.Equal(HttpStatusCode.OK, picture.StatusCode);
+        Assert.Equal("image/png", picture.Content.Headers.ContentType?.MediaType);
+        Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], (await picture.Content.ReadAsByteArrayAsync())[..4]);
+    }
+
+    [SkippableFact]
+    public async Task A_purchase_spends_the_price_and_is_listed_until_sent()
+    {
+        var session = await RegisteredWithPointsAsync(300);
+
+        var purchase = (await Client.SendAsync("purchase_prize", Order("1"), session)).ShouldSucceed().Result;
+
+        Assert.Equal(50, purchase.GetProperty("points").GetInt32());
+        Assert.Equal("50", (await Client.SendAsync("my_info", session: session)).Result.GetProperty("points").GetString());
+        var record = (await Client.SendAsync("list_purchases", session: session)).ShouldSucceed().Result.EnumerateArray().Single();
+        Assert.Equal(purchase.GetProperty("id").GetString(), record.GetProperty("id").GetString());
+        Assert.Equal("Duck Plush", record.GetProperty("prize_name").GetString());
+        Assert.Equal(250, record.GetProperty("prize_price").GetInt32());
+        Assert.StartsWith("https://", record.GetProperty("prize_image").GetString());
+        Assert.Equal(Server.Time.GetUtcNow().ToUnixTimeSeconds(), record.GetProperty("purchase_at").GetInt64());
+        Assert.Equal(JsonValueKind.Null, record.GetProperty("sent_at").ValueKind);
+
+        Server.Time.Advance(TimeSpan.FromDays(2));
+        Assert.True(await Server.Store.MarkPurchaseSentAsync(long.Parse(record.GetProperty("id").GetString()!), Server.Time.GetUtcNow().ToUnixTimeMilliseconds()));
+        var sent = (await Client.SendAsync("list_purchases", session: session)).ShouldSucceed().Result[0];
+        Assert.Equal(Server.Time.GetUtcNow().ToUnixTimeSeconds(), sent.GetProperty("sent_at").GetInt64());
+    }
+
+    [SkippableFact]
+    public async Task Purchases_are_listed_in_the_order_made()
+    {
+        var session = await RegisteredWithPointsAsync(600);
+        (await Client.SendAsync("purchase_prize", Order("2"), session)).ShouldSucceed();
+        (await Client.SendAsync("purchase_prize", Order("1"), session)).ShouldSucceed();
+
+        var names = (await Client.SendAsync("list_purchases", session: session)).ShouldSucceed().Result
+            .EnumerateArray().Select(r => r.GetProperty("prize_name").GetString());
+
+        Assert.Equal(["Frog Plush", "Duck Plush"], names);
+    }
+
+    [SkippableTheory]
+    [InlineData("3", "not_enough_points")]
+    [InlineData("999", "prize_not_found")]
+    [InlineData("duck", "prize_not_found")]
+    public async Task A_purchase_that_cannot_be_paid_or_found_changes_nothing(string prizeId, string error)
+    {
+        var session = await RegisteredWithPointsAsync(300);
+
+        var reply = await Client.SendAsync("purchase_prize", Order(prizeId), session);
+
+        reply.ShouldFail(error);
+        Assert.Equal("300", (await Client.SendAsync("my_info", session: session)).Result.GetProperty("points").GetString());
+        Assert.Equal(0, (await Client.SendAsync("list_purchases", session: session)).ShouldSucceed().Result.GetArrayLength());
+    }
+
+    [SkippableFact]
+    public async Task The_last_one_in_stock_sells_once_and_then_leaves_the_list()
+    {
+        await Server.Store.SetPrizeStockAsync(Duck, 1);
+        var session = await RegisteredWithPointsAsync(600);
+
+        (await Client.SendAsync("purchase_prize", Order("1"), session)).ShouldSucceed();
+        var second = await Client.SendAsync("purchase_prize", Order("1"), session);
+
+        second.ShouldFail("prize_sold_out");
+        var ids = (await Client.SendAsync("get_all_prizes")).ShouldSucceed().Result.EnumerateArray().Select(p => p.GetProperty("id").GetString());
+        Assert.DoesNotContain("1", ids);
+    }
+
+    [SkippableFact]
+    public async Task A_guest_must_register_to_buy()
+    {
+        var guest = await Client.GuestAsync();
+        (await Client.SendAsync("add_points", new { points = 100 }, guest)).ShouldSucceed();
+
+        var reply = await Client.SendAsync("purchase_prize", Order("1"), guest);
+
+        reply.ShouldFail("registration_required");
+    }
+
+    [SkippableTheory]
+    [InlineData("", "a@b.c", "1 Lane", "7700900123")]
+    [InlineData("Alice", "no-at", "1 Lane", "7700900123")]
+    [InlineData("Alice", "a@b.c", "", "7700900123")]
+    [InlineData("Alice", "a@b.c", "1 Lane", "")]
+    public async Task Shipping_details_must_be_complete(string name, string email, string address, string phone)
+    {
+        var session = await RegisteredWithPointsAsync(300);
+
+        var reply = await Client.SendAsync("purchase_prize",
+            new { prize_id = "1", name, email, address, country_code = "+44", phone_number = phone }, session);
+
+        reply.ShouldFail("invalid_shipping_details");
+    }
+
+    [SkippableFact]
+    public async Task A_hundred_purchases_at_once_never_overspend()
+    {
+        await Server.Store.SetPrizePriceAsync(Duck, 30);
+        var session = await RegisteredWithPointsAsync(1000);
+
+        var replies = await Task.WhenAll(Enumerable.Range(0, 100).Select(_ => Client.SendAsync("purchase_prize", Order("1"), session)));
+
+        Assert.Equal(33, replies.Count(r => r.Code == 0));
+        Assert.All(replies.Where(r => r.Code != 0), r => r.ShouldFail("not_enough_points"));
+        Assert.Equal("10", (await Client.SendAsync("my_info", session: session)).Result.GetProperty("points").GetString());
+        Assert.Equal(33, (await Client.SendAsync("list_purchases", session: session)).ShouldSucceed().Result.GetArrayLength());
+    }
+
+    private static object Order(string prizeId) =>
+        new { prize_id = prizeId, name = "Alice Example", email = "alice@example.com", address = "1 Candy Lane", country_code = "+44", phone_number = "7700900123" };
+
+    private async Task<string> RegisteredWithPointsAsync(int points)
+    {
+        var session = await Client.SignUpAsync("7700900123");
+        for (var left = points; left > 0; left -= 100)
+        {
+            (await Client.SendAsync("add_points", new { points = Math.Min(100, left) }, session)).ShouldSucceed();
+        }
+
+        return session;
+    }
+}
+
+public sealed class StoreTestsOnSqlite() : StoreTests(DatabaseKind.Sqlite);
+
+public sealed class StoreTestsOnPostgres() : StoreTests(DatabaseKind.Postgres);
