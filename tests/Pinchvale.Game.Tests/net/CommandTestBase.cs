@@ -38,8 +38,16 @@ public abstract class CommandTestBase : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
+        Dispose(true);
         GC.SuppressFinalize(this);
+    }
+
+    protected virtual void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            Host.Dispose();
+        }
     }
 
     protected void StoreSession(string token) => Host.Context.Settings!.SetString("session", token);

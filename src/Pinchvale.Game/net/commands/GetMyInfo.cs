@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Pinchvale.Engine.Core;
 
 namespace Pinchvale.Game.net.commands;
 
@@ -19,21 +18,7 @@ public sealed class GetMyInfo() : ReplyCommand("my_info", new JsonObject(), send
 
     public static string? points => Profile.points;
 
-    private static LastProfile Profile
-    {
-        get
-        {
-            var context = EngineContext.Current;
-            var profile = context.GetService<LastProfile>();
-            if (profile is null)
-            {
-                profile = new LastProfile();
-                context.SetService(profile);
-            }
-
-            return profile;
-        }
-    }
+    private static LastProfile Profile => PerGame.Get<LastProfile>();
 
     protected override void ReadResult(JsonObject item)
     {

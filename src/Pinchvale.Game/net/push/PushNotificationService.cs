@@ -11,21 +11,7 @@ namespace Pinchvale.Game.net.push;
 public sealed class PushNotificationService
 {
     /// <summary>The service of the game running on this thread, made on first use.</summary>
-    public static PushNotificationService Current
-    {
-        get
-        {
-            var context = EngineContext.Current;
-            var service = context.GetService<PushNotificationService>();
-            if (service is null)
-            {
-                service = new PushNotificationService();
-                context.SetService(service);
-            }
-
-            return service;
-        }
-    }
+    public static PushNotificationService Current => PerGame.Get<PushNotificationService>();
 
     /// <summary>The application id given at set-up; null before.</summary>
     public string? ApplicationId { get; private set; }

@@ -1,0 +1,21 @@
+using Pinchvale.Engine.Core;
+
+namespace Pinchvale.Game.net;
+
+/// <summary>State that is class-wide for the game but kept once per running game, so hosts never share it.</summary>
+internal static class PerGame
+{
+    /// <summary>The <typeparamref name="T"/> of the game running on this thread, made on first use.</summary>
+    public static T Get<T>() where T : class, new()
+    {
+        var context = EngineContext.Current;
+        var state = context.GetService<T>();
+        if (state is null)
+        {
+            state = new T();
+            context.SetService(state);
+        }
+
+        return state;
+    }
+}
