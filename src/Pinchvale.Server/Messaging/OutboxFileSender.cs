@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using Pinchvale.Server.Protocol;
 
@@ -6,11 +8,20 @@ namespace Pinchvale.Server.Messaging;
 /// <summary>Development delivery: appends one JSON line {"to", "text"} per message to a file only its owner may read.</summary>
 internal sealed class OutboxFileSender(string path) : IMessageSender, IDisposable
 {
+    /// <summary>The file is read by people: "+" and accented letters stay as they are.</summary>
+    private static readonly JsonWriterOptions LineOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     private readonly SemaphoreSlim _gate = new(1, 1);
 
     public async Task SendAsync(OutgoingMessage message, CancellationToken cancellationToken)
     {
-        var line = JsonSerializer.Serialize(message, ServerJsonContext.Default.OutgoingMessage) + "\n";
+        var line = new ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(line, LineOptions))
+        {
+            JsonSerializer.Serialize(writer, message, ServerJsonContext.Default.OutgoingMessage);
+        }
+
+        line.Write("\n"u8);
         await _gate.WaitAsync(cancellationToken);
         try
         {
@@ -22,7 +33,7 @@ internal sealed class OutboxFileSender(string path) : IMessageSender, IDisposabl
             }
 
             await using var stream = new FileStream(path, options);
-            await stream.WriteAsync(System.Text.Encoding.UTF8.GetBytes(line), cancellationToken);
+            await stream.WriteAsync(line.WrittenMemory, cancellationToken);
         }
         catch (IOException e)
         {
