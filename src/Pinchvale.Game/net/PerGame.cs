@@ -6,13 +6,16 @@ namespace Pinchvale.Game.net;
 internal static class PerGame
 {
     /// <summary>The <typeparamref name="T"/> of the game running on this thread, made on first use.</summary>
-    public static T Get<T>() where T : class, new()
+    public static T Get<T>() where T : class, new() => Get(() => new T());
+
+    /// <summary>The <typeparamref name="T"/> of the game running on this thread, made by <paramref name="create"/> on first use.</summary>
+    public static T Get<T>(Func<T> create) where T : class
     {
         var context = EngineContext.Current;
         var state = context.GetService<T>();
         if (state is null)
         {
-            state = new T();
+            state = create();
             context.SetService(state);
         }
 

@@ -74,7 +74,7 @@ public sealed class RemoteCall : IKeepWaiting
 
     /// <summary>
     /// The answer's text (a leading byte-order mark dropped) parsed as JSON, anew on every call; null
-    /// while the call runs and when the body is not JSON (a failed request has an empty body).
+    /// while the call runs and when the body is not JSON in UTF-8 (a failed request has an empty body).
     /// </summary>
     public JsonNode? getResponse()
     {
@@ -91,11 +91,41 @@ public sealed class RemoteCall : IKeepWaiting
 
         try
         {
-            return JsonNode.Parse(body, documentOptions: ReplyFormat);
+            var reply = JsonNode.Parse(body, documentOptions: ReplyFormat);
+            DecodeAllText(reply);
+            return reply;
         }
-        catch (JsonException)
+        catch (Exception invalid) when (invalid is JsonException or InvalidOperationException)
         {
             return null;
+        }
+    }
+
+    /// <summary>
+    /// Names and strings are decoded lazily, so invalid UTF-8 or a lone surrogate escape ("\uD800")
+    /// would fail on some later read; decoding all of them once here makes such a reply fail as a whole.
+    /// </summary>
+    private static void DecodeAllText(JsonNode? node)
+    {
+        switch (node)
+        {
+            case JsonObject members:
+                foreach (var (_, member) in members)
+                {
+                    DecodeAllText(member);
+                }
+
+                break;
+            case JsonArray elements:
+                foreach (var element in elements)
+                {
+                    DecodeAllText(element);
+                }
+
+                break;
+            case JsonValue value when value.GetValueKind() == JsonValueKind.String:
+                value.GetValue<string>();
+                break;
         }
     }
 }

@@ -60,12 +60,15 @@ public abstract class CommandTestBase : IDisposable
     }
 
     /// <summary>Runs <paramref name="command"/> as a routine would await it; the result tells whether the routine went on.</summary>
-    protected AwaitResult Await(ServerCommand command, string reply)
+    protected AwaitResult Await(ServerCommand command, string reply) => Await(command, Encoding.UTF8.GetBytes(reply));
+
+    /// <inheritdoc cref="Await(ServerCommand, string)"/>
+    protected AwaitResult Await(ServerCommand command, byte[] reply)
     {
         var result = new AwaitResult();
         var owner = new SceneObject("awaiter").AddComponent<Awaiter>();
         owner.StartRoutine(Waiting(command, result));
-        Transport.Last.Answer(Encoding.UTF8.GetBytes(reply));
+        Transport.Last.Answer(reply);
         Host.Step(3);
         Assert.Empty(_thrown);
         return result;

@@ -116,6 +116,21 @@ public sealed partial class EndToEndTests : CommandTestBase
         Assert.Empty(ErrorLines);
     }
 
+    [Theory]
+    [InlineData(null)]
+    [InlineData("00:11:22:33:44:55:66:77:88:99:AA:BB:CC:DD:EE:FF:00:11:22:33:44:55:66:77:88:99:AA:BB:CC:DD:EE:FF")]
+    public void AServerCertificateThatIsNotTrustedGetsNoAnswer(string? pin)
+    {
+        new ServerConnection(_server.BaseAddress.Host, _server.BaseAddress.Port, TestClientKey, "grabmoor-v0.0.1", AppVersion, pin)
+            .Use(Host.Context);
+        var ping = new PingApi();
+        StepUntil(ping.call.isDone, "the TLS handshake to end");
+
+        Assert.False(ping.isDone());
+        Assert.False(ping.isOk);
+        Assert.Contains("request failed", Assert.Single(ErrorLines));
+    }
+
     protected override void Dispose(bool disposing)
     {
         base.Dispose(disposing);
@@ -136,18 +151,22 @@ public sealed partial class EndToEndTests : CommandTestBase
         }
     }
 
-    /// <summary>Steps frames until the command is done; the guard only stops a hung test.</summary>
     private T Run<T>(T command) where T : ServerCommand
     {
+        StepUntil(() => !command.keepWaiting, $"{typeof(T).Name} to get an outcome");
+        return command;
+    }
+
+    /// <summary>Steps frames until <paramref name="done"/>; the guard only stops a hung test.</summary>
+    private void StepUntil(Func<bool> done, string waitingFor)
+    {
         var deadline = DateTime.UtcNow + ReplyGuard;
-        while (command.keepWaiting)
+        while (!done())
         {
-            Assert.True(DateTime.UtcNow < deadline, $"{typeof(T).Name} got no outcome: {string.Join(" | ", ErrorLines)}");
+            Assert.True(DateTime.UtcNow < deadline, $"Gave up waiting for {waitingFor}: {string.Join(" | ", ErrorLines)}");
             Thread.Sleep(1);
             Host.Step();
         }
-
-        return command;
     }
 
     /// <summary>The verification code in the next message the server sent to a phone.</summary>

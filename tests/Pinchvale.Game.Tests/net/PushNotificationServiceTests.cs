@@ -1,4 +1,5 @@
 using Pinchvale.Engine.Core;
+using Pinchvale.Engine.Logging;
 using Pinchvale.Game.net.push;
 
 namespace Pinchvale.Game.Tests.net;
@@ -10,17 +11,24 @@ public sealed class PushNotificationServiceTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Fact]
-    public void SetUpRecordsTheApplicationAndItsHandler()
+    public void SetUpUsesTheConfiguredApplicationId()
     {
-        var opened = new List<string>();
-        PushNotificationService.Current.Initialize("app-0f3c", opened.Add, showWhileInFront: true);
-        PushNotificationService.Current.SetExternalUserId("player-12");
+        new PushNotificationService("app-0f3c").Use(_host.Context);
+        PushNotificationService.Current.Initialize(_ => { }, showWhileInFront: true);
 
         var service = PushNotificationService.Current;
-        Assert.Equal(("app-0f3c", true, "player-12"), (service.ApplicationId, service.ShowsWhileInFront, service.ExternalUserId));
-        service.NotificationOpened!("{}");
-        Assert.Equal(["{}"], opened);
-        Assert.Equal(2, _host.LogLines.Count(line => line.StartsWith("Push notifications", StringComparison.Ordinal)));
+        Assert.Equal(("app-0f3c", true, true), (service.ApplicationId, service.IsInitialized, service.ShowsWhileInFront));
+        Assert.NotNull(service.NotificationOpened);
+        Assert.Contains(_host.LogLines, line => line.Contains("app-0f3c", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void WithoutAnApplicationIdSetUpIsRefusedWithAWarning()
+    {
+        PushNotificationService.Current.Initialize(null, showWhileInFront: true);
+
+        Assert.False(PushNotificationService.Current.IsInitialized);
+        Assert.Single(_host.LogSink.Entries, entry => entry.Level == LogLevel.Warning);
     }
 
     [Fact]

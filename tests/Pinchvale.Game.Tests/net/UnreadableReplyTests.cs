@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json.Nodes;
 using Pinchvale.Game.net;
 using Pinchvale.Game.net.commands;
@@ -65,6 +66,49 @@ public sealed class UnreadableReplyTests : CommandTestBase
 
         Assert.True(parent.AsObject().Remove(steps[^1]));
         AssertNoOutcome(new GetLeaderboardApi(0), reply.ToJsonString());
+    }
+
+    public static TheoryData<string, int> HostileReplies()
+    {
+        var data = new TheoryData<string, int>();
+        foreach (var command in CommandCatalog.Create.Keys)
+        {
+            for (var reply = 0; reply < Hostile.Length; reply++)
+            {
+                data.Add(command, reply);
+            }
+        }
+
+        return data;
+    }
+
+    private static readonly byte[][] Hostile =
+    [
+        Encoding.UTF8.GetBytes(new string('[', 5000) + new string(']', 5000)),
+        [.. "[{\"code\":0,\""u8, 0xC3, 0x28, .. "\":1}]"u8],
+        Encoding.UTF8.GetBytes("""
+            [{"code":0,"result":{"version":[1],"link":{},"token":[],"session":{},"id":{},"total_lives":[],"isNewDay":[],
+              "username":[],"points":{},"this_month":[],"last_month":"x"}}]
+            """),
+        Encoding.UTF8.GetBytes("""[{"code":0,"result":[[],{},null,1e400,"\u0000",{"image":{},"link":[],"price":1e400,"sent_at":[]}]}]"""),
+        Encoding.UTF8.GetBytes("""[{"code":"99999999999999999999","error":{"nested":[]}}]"""),
+        Encoding.UTF8.GetBytes("""[{"code":1,"error":["token_expired"],"result":{"token":"t"}}]"""),
+        Encoding.UTF8.GetBytes("""
+            [{"code":"\uD800","\uDFFF":1,"result":{"version":"\uD800.1.1","token":"\uD800","session":"\uDFFF","id":"\uD800",
+              "username":"\uD800","total_lives":"\uD800"}}]
+            """),
+        Encoding.UTF8.GetBytes("""[{"code":0,"result":["\uD800",{"image":"data:,\uD800","link":"\uDFFF"}]}]"""),
+    ];
+
+    [Theory]
+    [MemberData(nameof(HostileReplies))]
+    public void HostileRepliesNeverThrowOutOfACommandOrTheFrameLoop(string command, int reply)
+    {
+        var sent = CommandCatalog.Create[command]();
+        var routine = Await(sent, Hostile[reply]);
+
+        Assert.Equal(!sent.keepWaiting, routine.Resumed);
+        Assert.True(ErrorLines.Count() <= 1);
     }
 
     private void AssertNoOutcome(ReplyCommand command, string reply)

@@ -3,18 +3,21 @@ using Pinchvale.Engine.Core;
 namespace Pinchvale.Game.net.push;
 
 /// <summary>
-/// Push notifications of the running game: set up once at start with the application id, and told
-/// the player's server id as the external user id after each log-in or sign-up. The desktop has no
-/// push provider, so this service records what the game registers and says so in the developer log;
-/// no notification ever arrives, and the opened-notification handler is kept for a provider to call.
+/// Push notifications of the running game: set up once at start under the application id the build
+/// is configured with, and told the player's server id as the external user id after each log-in or
+/// sign-up. The desktop has no push provider, so this service records what the game registers and
+/// says so in the developer log; no notification ever arrives, and the opened-notification handler is
+/// kept for a provider to call.
 /// </summary>
-public sealed class PushNotificationService
+/// <param name="applicationId">The push service's id of this application (a build setting).</param>
+public sealed class PushNotificationService(string applicationId)
 {
-    /// <summary>The service of the game running on this thread, made on first use.</summary>
-    public static PushNotificationService Current => PerGame.Get<PushNotificationService>();
+    /// <summary>The service of the game running on this thread; one without an application id when the host registered none.</summary>
+    public static PushNotificationService Current => PerGame.Get(() => new PushNotificationService(""));
 
-    /// <summary>The application id given at set-up; null before.</summary>
-    public string? ApplicationId { get; private set; }
+    public string ApplicationId { get; } = applicationId;
+
+    public bool IsInitialized { get; private set; }
 
     /// <summary>Called with a notification's data when the player opens it.</summary>
     public Action<string>? NotificationOpened { get; private set; }
@@ -25,12 +28,21 @@ public sealed class PushNotificationService
     /// <summary>The player's server id; null until a log-in or sign-up registers one.</summary>
     public string? ExternalUserId { get; private set; }
 
-    public void Initialize(string applicationId, Action<string>? notificationOpened, bool showWhileInFront)
+    /// <summary>Makes this the service of <paramref name="context"/>'s game.</summary>
+    public void Use(EngineContext context) => context.SetService(this);
+
+    public void Initialize(Action<string>? notificationOpened, bool showWhileInFront)
     {
-        ApplicationId = applicationId;
+        if (ApplicationId.Length == 0)
+        {
+            Log.Warning("Push notifications are not set up: no application id is configured.");
+            return;
+        }
+
+        IsInitialized = true;
         NotificationOpened = notificationOpened;
         ShowsWhileInFront = showWhileInFront;
-        Log.Info($"Push notifications set up for application \"{applicationId}\"; this platform has no push service.");
+        Log.Info($"Push notifications set up for application \"{ApplicationId}\"; this platform has no push service.");
     }
 
     public void SetExternalUserId(string userId)
