@@ -21,8 +21,10 @@ public abstract class RankingStoreTests(DatabaseKind database) : ServerTest(data
         {
             var player = players[random.Next(players.Count)];
             var points = random.Next(1, 4);
-            Assert.NotNull(await store.AddPointsAsync(player, points, step, 1000, "2025-06", step / 3));
-            scores[player] = (scores[player].Points + points, step / 3);
+            // Groups of three credits share an instant, and the instants cross hours, so ties fall within and across hours.
+            var now = step / 3 * 1_500_000L;
+            Assert.NotNull(await store.AddPointsAsync(player, points, step, 1000, "2025-06", now));
+            scores[player] = (scores[player].Points + points, now);
         }
 
         var expected = scores.Where(s => s.Value.Points > 0)

@@ -41,33 +41,47 @@ internal abstract partial class SqlGameStore
             }
 
             var balance = await tx.QueryOneAsync<long>("UPDATE players SET points = points + @points WHERE id = @playerId RETURNING points", parameters);
+
+            // The daily row above is locked for this player until commit, so the score read here cannot change under us.
+            var before = await tx.QueryOneAsync<ScoreRow>(
+                "SELECT points, reached_at FROM tournament_scores WHERE tournament_id = @tournamentId AND player_id = @playerId", parameters);
             var score = await tx.QueryOneAsync<long>("""
                 INSERT INTO tournament_scores (tournament_id, player_id, points, reached_at) VALUES (@tournamentId, @playerId, @points, @now)
                 ON CONFLICT (tournament_id, player_id) DO UPDATE
                 SET points = tournament_scores.points + excluded.points, reached_at = excluded.reached_at
                 RETURNING points
                 """, parameters);
-            await MoveScoreCountAsync(tx, tournamentId, score - points, score);
+            if (before is not null)
+            {
+                await CountScoreAsync(tx, tournamentId, before.Points, before.ReachedAt, -1);
+            }
+
+            await CountScoreAsync(tx, tournamentId, score, now, +1);
             await tx.CommitAsync();
             return new PointsCredit(balance, score);
         });
 
-    /// <summary>Moves one player from one score to a higher one in the month's counts.</summary>
-    private static async Task MoveScoreCountAsync(WriteTransaction tx, string tournamentId, long from, long to)
+    /// <summary>Adds or takes one player at a score, and at that score's hour, in the month's counts.</summary>
+    private static async Task CountScoreAsync(WriteTransaction tx, string tournamentId, long points, long reachedAt, int change)
     {
-        if (from > 0)
-        {
-            await tx.ExecuteAsync(
-                "UPDATE tournament_score_counts SET players = players - 1 WHERE tournament_id = @tournamentId AND points = @from",
-                new { tournamentId, from });
-            await tx.ExecuteAsync(
-                "DELETE FROM tournament_score_counts WHERE tournament_id = @tournamentId AND points = @from AND players = 0",
-                new { tournamentId, from });
-        }
-
+        var parameters = new { tournamentId, points, reachedHour = ReachedHour(reachedAt), change };
         await tx.ExecuteAsync("""
-            INSERT INTO tournament_score_counts (tournament_id, points, players) VALUES (@tournamentId, @to, 1)
-            ON CONFLICT (tournament_id, points) DO UPDATE SET players = tournament_score_counts.players + 1
-            """, new { tournamentId, to });
+            INSERT INTO tournament_score_counts (tournament_id, points, players) VALUES (@tournamentId, @points, @change)
+            ON CONFLICT (tournament_id, points) DO UPDATE SET players = tournament_score_counts.players + excluded.players
+            """, parameters);
+        await tx.ExecuteAsync("""
+            INSERT INTO tournament_score_hour_counts (tournament_id, points, reached_hour, players) VALUES (@tournamentId, @points, @reachedHour, @change)
+            ON CONFLICT (tournament_id, points, reached_hour) DO UPDATE SET players = tournament_score_hour_counts.players + excluded.players
+            """, parameters);
+        if (change < 0)
+        {
+            await tx.ExecuteAsync("DELETE FROM tournament_score_counts WHERE tournament_id = @tournamentId AND points = @points AND players = 0", parameters);
+            await tx.ExecuteAsync("""
+                DELETE FROM tournament_score_hour_counts
+                WHERE tournament_id = @tournamentId AND points = @points AND reached_hour = @reachedHour AND players = 0
+                """, parameters);
+        }
     }
+
+    private static long ReachedHour(long reachedAt) => reachedAt / 3_600_000;
 }

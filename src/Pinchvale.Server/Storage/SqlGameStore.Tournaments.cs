@@ -41,14 +41,17 @@ internal abstract partial class SqlGameStore
             return new Standing(0, 0);
         }
 
-        // Players above are summed from the per-score counts; only the ties are counted one by one.
+        // Players above and ties reached in earlier hours are summed from the counts; only ties of the same hour are counted one by one.
+        var hour = ReachedHour(score.ReachedAt);
         var rank = await c.ExecuteScalarAsync<long>("""
             SELECT (SELECT COALESCE(SUM(players), 0) FROM tournament_score_counts WHERE tournament_id = @tournamentId AND points > @points)
+                 + (SELECT COALESCE(SUM(players), 0) FROM tournament_score_hour_counts
+                    WHERE tournament_id = @tournamentId AND points = @points AND reached_hour < @hour)
                  + (SELECT COUNT(*) FROM tournament_scores
-                    WHERE tournament_id = @tournamentId AND points = @points
+                    WHERE tournament_id = @tournamentId AND points = @points AND reached_at >= @hourStart
                       AND (reached_at < @reachedAt OR (reached_at = @reachedAt AND player_id < @playerId)))
                  + 1
-            """, new { tournamentId, playerId, points = score.Points, reachedAt = score.ReachedAt });
+            """, new { tournamentId, playerId, points = score.Points, reachedAt = score.ReachedAt, hour, hourStart = hour * 3_600_000 });
         return new Standing(rank, score.Points);
     });
 
@@ -68,10 +71,4 @@ internal abstract partial class SqlGameStore
     public Task<string?> FindPrizePrefsAsync(string tournamentId, long playerId) => QueryOneAsync<string>(
         "SELECT preference FROM tournament_prize_prefs WHERE tournament_id = @tournamentId AND player_id = @playerId",
         new { tournamentId, playerId });
-
-    private sealed class ScoreRow
-    {
-        public long Points { get; init; }
-        public long ReachedAt { get; init; }
-    }
 }

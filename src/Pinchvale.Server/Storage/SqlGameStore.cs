@@ -100,21 +100,19 @@ internal abstract partial class SqlGameStore : IGameStore
         return await write(tx);
     }
 
-    /// <summary>Runs one statement in its own committed transaction and returns the rows it changed.</summary>
-    protected Task<int> ExecuteWriteAsync(string sql, object? parameters) => WriteAsync(async tx =>
+    /// <summary>Runs one writing statement, atomic by itself; by default in a write transaction of its own.</summary>
+    protected virtual Task<T> WriteOneAsync<T>(Func<DbConnection, DbTransaction?, Task<T>> write) => WriteAsync(async tx =>
     {
-        var changed = await tx.ExecuteAsync(sql, parameters);
+        var result = await tx.RunAsync(write);
         await tx.CommitAsync();
-        return changed;
+        return result;
     });
 
-    /// <summary>Runs one statement with <c>RETURNING</c> in its own committed transaction.</summary>
-    protected Task<T?> QueryWriteAsync<T>(string sql, object? parameters) => WriteAsync(async tx =>
-    {
-        var row = await tx.QueryOneAsync<T>(sql, parameters);
-        await tx.CommitAsync();
-        return row;
-    });
+    /// <summary>Runs one statement and returns the rows it changed.</summary>
+    protected Task<int> ExecuteWriteAsync(string sql, object? parameters) => WriteOneAsync((c, t) => c.ExecuteAsync(sql, parameters, t));
+
+    /// <summary>Runs one statement with <c>RETURNING</c>.</summary>
+    protected Task<T?> QueryWriteAsync<T>(string sql, object? parameters) => WriteOneAsync((c, t) => c.QuerySingleOrDefaultAsync<T>(sql, parameters, t));
 
     protected Task<IReadOnlyList<T>> QueryListAsync<T>(string sql, object? parameters = null) =>
         ReadAsync<IReadOnlyList<T>>(async c => (await c.QueryAsync<T>(sql, parameters)).AsList());

@@ -45,9 +45,6 @@ internal sealed class SqliteGameStore : SqlGameStore
     {
         var connection = new SqliteConnection(_connectionString);
         await connection.OpenAsync(cancellationToken);
-        await using var pragmas = connection.CreateCommand();
-        pragmas.CommandText = "PRAGMA busy_timeout = 10000; PRAGMA synchronous = NORMAL";
-        await pragmas.ExecuteNonQueryAsync(cancellationToken);
         return connection;
     }
 
@@ -58,6 +55,13 @@ internal sealed class SqliteGameStore : SqlGameStore
         try
         {
             var connection = (SqliteConnection)await OpenAsync(cancellationToken);
+            await using (var pragmas = connection.CreateCommand())
+            {
+                // Writers wait for other processes' locks; with the write-ahead log, NORMAL still survives a crash of the process.
+                pragmas.CommandText = "PRAGMA busy_timeout = 10000; PRAGMA synchronous = NORMAL";
+                await pragmas.ExecuteNonQueryAsync(cancellationToken);
+            }
+
             return new WriteTransaction(connection, connection.BeginTransaction(deferred: false), release);
         }
         catch

@@ -18,6 +18,9 @@ internal sealed class WriteTransaction(DbConnection connection, DbTransaction tr
 
     public Task<T?> ScalarAsync<T>(string sql, object? parameters = null) => connection.ExecuteScalarAsync<T>(sql, parameters, transaction);
 
+    /// <summary>Runs statements of the caller's own on this transaction.</summary>
+    public Task<T> RunAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work) => work(connection, transaction);
+
     public async Task CommitAsync()
     {
         await transaction.CommitAsync();

@@ -147,12 +147,21 @@ CREATE TABLE tournament_scores (
 );
 CREATE INDEX tournament_scores_order ON tournament_scores (tournament_id, points DESC, reached_at, player_id);
 
--- How many players of a month stand at each score, so a rank is a short sum rather than a count over every player.
+-- How many players of a month stand at each score, and at each score by the hour they reached it, so a rank is
+-- two short sums and a count within one hour rather than a count over every player above.
 CREATE TABLE tournament_score_counts (
     tournament_id TEXT NOT NULL,
     points BIGINT NOT NULL,
     players INTEGER NOT NULL,
     PRIMARY KEY (tournament_id, points)
+);
+
+CREATE TABLE tournament_score_hour_counts (
+    tournament_id TEXT NOT NULL,
+    points BIGINT NOT NULL,
+    reached_hour BIGINT NOT NULL,
+    players INTEGER NOT NULL,
+    PRIMARY KEY (tournament_id, points, reached_hour)
 );
 
 CREATE TABLE tournament_prize_prefs (

@@ -1,0 +1,99 @@
+using System.Diagnostics;
+using System.Net.Http.Headers;
+using System.Net.Security;
+using System.Security.Cryptography;
+using System.Text;
+using Pinchvale.Server.Hosting;
+
+namespace Pinchvale.Server.Bench;
+
+/// <summary>
+/// Sends requests to a loopback server from a fixed number of concurrent workers over pinned HTTPS (HTTP/1.1,
+/// kept-alive connections) for a bounded time and count, and records each request's latency.
+/// </summary>
+internal sealed class LoadRunner : IDisposable
+{
+    private const string ClientKey = "PinchvaleDevClient01";
+    private const int MaxRequests = 5_000_000;
+
+    private readonly HttpClient _http;
+
+    public LoadRunner(RunningServer server, int workers)
+    {
+        Workers = workers;
+        _http = new HttpClient(new SocketsHttpHandler
+        {
+            MaxConnectionsPerServer = workers,
+            SslOptions = new SslClientAuthenticationOptions
+            {
+                RemoteCertificateValidationCallback = (_, certificate, _, _) =>
+                    certificate is not null && Convert.ToHexString(SHA256.HashData(certificate.GetRawCertData())) == server.CertificateSha256,
+            },
+        })
+        { BaseAddress = server.BaseAddress };
+    }
+
+    public int Workers { get; }
+
+    /// <summary>Runs <paramref name="makeBody"/>'s packets (one per request, given the worker's random source) against a path.</summary>
+    public async Task<LatencyStats> RunAsync(string name, string path, Func<Random, (string Body, string? Session)> makeBody, TimeSpan warmUp, TimeSpan duration)
+    {
+        await LoopAsync(path, makeBody, warmUp, null);
+        var latencies = new List<long>[Workers];
+        var clock = Stopwatch.StartNew();
+        await LoopAsync(path, makeBody, duration, latencies);
+        return LatencyStats.Of(name, latencies.SelectMany(l => l).ToArray(), clock.Elapsed.TotalSeconds);
+    }
+
+    /// <summary>One request outside any measurement; returns the reply body.</summary>
+    public async Task<string> SendAsync(string body, string? session)
+    {
+        using var request = Request("/grabmoor/api/v1/", body, session);
+        using var response = await _http.SendAsync(request);
+        return await response.Content.ReadAsStringAsync();
+    }
+
+    public void Dispose() => _http.Dispose();
+
+    private static HttpRequestMessage Request(string path, string body, string? session)
+    {
+        var request = new HttpRequestMessage(HttpMethod.Post, path) { Content = new StringContent(body, Encoding.UTF8) };
+        request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
+        request.Headers.Add("X-Game-Sec-Key", ClientKey);
+        if (session is not null)
+        {
+            request.Headers.Add("X-Game-Session-Token", session);
+        }
+
+        return request;
+    }
+
+    private async Task LoopAsync(string path, Func<Random, (string Body, string? Session)> makeBody, TimeSpan duration, List<long>[]? latencies)
+    {
+        var end = Stopwatch.GetTimestamp() + (long)(duration.TotalSeconds * Stopwatch.Frequency);
+        var sent = 0;
+        await Task.WhenAll(Enumerable.Range(0, Workers).Select(async worker =>
+        {
+            var random = new Random(worker);
+            var mine = new List<long>(100_000);
+            if (latencies is not null)
+            {
+                latencies[worker] = mine;
+            }
+
+            while (Stopwatch.GetTimestamp() < end && Interlocked.Increment(ref sent) <= MaxRequests)
+            {
+                var (body, session) = makeBody(random);
+                using var request = Request(path, body, session);
+                var started = Stopwatch.GetTimestamp();
+                using var response = await _http.SendAsync(request);
+                var reply = await response.Content.ReadAsStringAsync();
+                mine.Add(Stopwatch.GetTimestamp() - started);
+                if (!reply.StartsWith("[{\"code\":0", StringComparison.Ordinal))
+                {
+                    throw new InvalidOperationException($"{path} answered {reply}");
+                }
+            }
+        }));
+    }
+}
