@@ -5,10 +5,16 @@ internal sealed class ObjectRegistry
 {
     private readonly List<SceneObject> _objects = [];
     private bool _hasRemovals;
+    private int _lastId;
 
     public int Count => _objects.Count;
 
-    public void Add(SceneObject obj) => _objects.Add(obj);
+    /// <summary>Registers an object and returns its id, unique among this host's objects.</summary>
+    public int Add(SceneObject obj)
+    {
+        _objects.Add(obj);
+        return ++_lastId;
+    }
 
     public void MarkRemoved() => _hasRemovals = true;
 

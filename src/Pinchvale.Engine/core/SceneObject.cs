@@ -20,7 +20,7 @@ public sealed class SceneObject : IDestroyable
         Name = name;
         Transform = isUi ? new RectTransform(this) : new Transform(this);
         ActiveInHierarchy = true;
-        Context.Objects.Add(this);
+        InstanceId = Context.Objects.Add(this);
         if (parent is not null)
         {
             SetParent(parent);
@@ -28,6 +28,9 @@ public sealed class SceneObject : IDestroyable
     }
 
     public EngineContext Context { get; }
+
+    /// <summary>A number no other object of this host has, in creation order.</summary>
+    public int InstanceId { get; }
 
     public string Name { get; set; }
 
