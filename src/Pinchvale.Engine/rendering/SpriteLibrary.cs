@@ -19,6 +19,7 @@ public sealed class SpriteLibrary
     private readonly EngineContext _context;
     private readonly List<string> _folders = [];
     private readonly Dictionary<string, Sprite?> _byName = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _missingLogged = new(StringComparer.Ordinal);
 
     private SpriteLibrary(EngineContext context)
     {
@@ -52,18 +53,25 @@ public sealed class SpriteLibrary
         }
     }
 
+    /// <summary>The sprite of that name; a missing one is logged (once).</summary>
     public Sprite? Get(string name)
     {
-        if (_byName.TryGetValue(name, out var known))
-        {
-            return known;
-        }
         var sprite = Find(name);
-        if (sprite is null)
+        if (sprite is null && _missingLogged.Add(name))
         {
             _context.Log.Warning($"Sprite '{name}' was not found in {string.Join(", ", _folders)}.");
         }
-        _byName[name] = sprite;
+        return sprite;
+    }
+
+    /// <summary>The sprite of that name, or null without a log line (for optional sprites).</summary>
+    public Sprite? Find(string name)
+    {
+        if (!_byName.TryGetValue(name, out var sprite))
+        {
+            sprite = Load(name);
+            _byName[name] = sprite;
+        }
         return sprite;
     }
 
@@ -94,7 +102,7 @@ public sealed class SpriteLibrary
         }
     }
 
-    private Sprite? Find(string name)
+    private Sprite? Load(string name)
     {
         foreach (var folder in _folders)
         {

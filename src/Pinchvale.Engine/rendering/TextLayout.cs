@@ -34,7 +34,10 @@ public sealed class TextLayout
         _glyphs[Count++] = glyph;
     }
 
-    /// <summary>Moves glyphs [start, end) sideways, used when a finished line is aligned.</summary>
+    /// <summary>Keeps only the first <paramref name="count"/> glyphs.</summary>
+    public void Truncate(int count) => Count = Math.Clamp(count, 0, Count);
+
+    /// <summary>Moves glyphs [start, end) by (dx, dy); used to place and align finished lines.</summary>
     public void Shift(int start, int end, float dx, float dy)
     {
         for (var i = start; i < end; i++)

@@ -1,0 +1,42 @@
+using Pinchvale.Engine.Core;
+
+namespace Pinchvale.Engine.Input;
+
+/// <summary>
+/// Samples input at the start of every frame, before any hook runs. Headless hosts read a
+/// <see cref="SimulatedInput"/>; the desktop window plugs its devices in as the source. Created on
+/// first use, and always ahead of the UI system so that the UI sees the new frame's input.
+/// </summary>
+public sealed class InputSystem : IEngineSystem
+{
+    private InputSystem()
+    {
+        Source = Simulated;
+    }
+
+    public InputState State { get; } = new();
+
+    public IInputSource Source { get; set; }
+
+    /// <summary>The scripted source a headless host starts with.</summary>
+    public SimulatedInput Simulated { get; } = new();
+
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
+
+    public static InputSystem Of(EngineContext context)
+    {
+        var system = context.GetSystem<InputSystem>();
+        if (system is null)
+        {
+            system = new InputSystem();
+            context.AddSystem(system);
+        }
+        return system;
+    }
+
+    public void BeginFrame()
+    {
+        State.BeginFrame();
+        Source.Poll(State);
+    }
+}

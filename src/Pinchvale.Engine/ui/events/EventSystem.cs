@@ -1,0 +1,359 @@
+using System.Numerics;
+using Pinchvale.Engine.Core;
+using Pinchvale.Engine.Input;
+
+namespace Pinchvale.Engine.UI;
+
+/// <summary>
+/// The one input dispatch path of the UI. Each frame it raycasts the pointer against what was drawn
+/// (topmost first, honouring canvas groups and raycast-target flags) and sends the pointer events
+/// to the nearest object up the tree that handles them: enter and exit (always paired), down and up
+/// (the release goes to the object that took the press, wherever the pointer is), click (release
+/// over the pressed object, with no drag in between), and begin-drag / drag / end-drag once the
+/// pointer moves past <see cref="DragThreshold"/>. A drag that starts on another object than the press cancels
+/// the press (a button inside a scroll view lets go when the list is dragged). Keyboard: typing goes
+/// to the focused control, Tab moves the focus, Enter submits the focused input and presses the
+/// default button, Escape closes an open drop-down or raises <see cref="BackPressed"/>.
+/// </summary>
+public sealed class EventSystem
+{
+    private static readonly Action<IPointerEnterHandler, PointerEventData> Enter = static (h, e) => h.OnPointerEnter(e);
+    private static readonly Action<IPointerExitHandler, PointerEventData> Exit = static (h, e) => h.OnPointerExit(e);
+    private static readonly Action<IPointerDownHandler, PointerEventData> Down = static (h, e) => h.OnPointerDown(e);
+    private static readonly Action<IPointerUpHandler, PointerEventData> Up = static (h, e) => h.OnPointerUp(e);
+    private static readonly Action<IPointerClickHandler, PointerEventData> Click = static (h, e) => h.OnPointerClick(e);
+    private static readonly Action<IInitializePotentialDragHandler, PointerEventData> PotentialDrag = static (h, e) => h.OnInitializePotentialDrag(e);
+    private static readonly Action<IBeginDragHandler, PointerEventData> BeginDrag = static (h, e) => h.OnBeginDrag(e);
+    private static readonly Action<IDragHandler, PointerEventData> Drag = static (h, e) => h.OnDrag(e);
+    private static readonly Action<IEndDragHandler, PointerEventData> EndDrag = static (h, e) => h.OnEndDrag(e);
+    private static readonly Action<IScrollHandler, PointerEventData> Scroll = static (h, e) => h.OnScroll(e);
+
+    private readonly UISystem _ui;
+    private readonly EngineContext _context;
+    private readonly List<SceneObject> _hovered = [];
+    private readonly List<SceneObject> _nowHovered = [];
+    private bool _pressing;
+
+    internal EventSystem(UISystem ui, EngineContext context)
+    {
+        _ui = ui;
+        _context = context;
+    }
+
+    /// <summary>The event system of the current host.</summary>
+    public static EventSystem Current => UISystem.Of(EngineContext.Current).Events;
+
+    public PointerEventData Pointer { get; } = new();
+
+    /// <summary>How far, in window pixels, a pressed pointer must move before a drag begins.</summary>
+    public float DragThreshold { get; set; } = 10f;
+
+    /// <summary>The control that receives typing (an input field), if any.</summary>
+    public Selectable? Focused { get; private set; }
+
+    /// <summary>Whether the pointer is over something of the UI that takes it.</summary>
+    public bool IsPointerOverUI => Pointer.Hovered is not null;
+
+    /// <summary>Raised when Escape is pressed with no drop-down open: pages with a back action listen.</summary>
+    public event Action? BackPressed;
+
+    internal Dropdown? OpenDropdown { get; set; }
+
+    /// <summary>Gives the keyboard to a control (or to none); the old one is told it lost it.</summary>
+    public void SetFocus(Selectable? selectable)
+    {
+        if (selectable is not null && !selectable.AcceptsFocus)
+        {
+            selectable = null;
+        }
+        if (Focused == selectable)
+        {
+            return;
+        }
+        var old = Focused;
+        Focused = selectable;
+        old?.FocusChanged(false);
+        selectable?.FocusChanged(true);
+    }
+
+    internal void Process(InputState input, IClipboard clipboard)
+    {
+        var viewport = _ui.Viewport;
+        var e = Pointer;
+        var position = viewport.ScreenToCanvas(input.PointerPosition);
+        e.Delta = position - e.Position;
+        e.Position = position;
+        e.ScreenPosition = input.PointerPosition;
+        e.ScrollDelta = input.ScrollDelta;
+        e.Button = PointerButton.Primary;
+        var hit = _ui.Raycast(position);
+        e.Hovered = hit;
+
+        UpdateHover(hit);
+        if (input.WasPointerPressed())
+        {
+            if (_pressing)
+            {
+                Release(hit);
+            }
+            Press(hit);
+        }
+        if (_pressing)
+        {
+            UpdateDrag(viewport.Scale);
+        }
+        if (input.WasPointerReleased() && _pressing)
+        {
+            Release(hit);
+        }
+        if (e.ScrollDelta != 0f && Find<IScrollHandler>(hit) is { } scrolled)
+        {
+            Execute(scrolled, Scroll);
+        }
+        ProcessKeyboard(input, clipboard);
+    }
+
+    /// <summary>The first object from <paramref name="start"/> up the tree with a live component implementing T.</summary>
+    public static SceneObject? Find<T>(SceneObject? start) where T : class
+    {
+        for (var o = start; o is not null; o = o.Parent)
+        {
+            if (Handles<T>(o))
+            {
+                return o;
+            }
+        }
+        return null;
+    }
+
+    private static bool Handles<T>(SceneObject o) where T : class
+    {
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is T && components[i] is Behaviour { IsActiveAndEnabled: true })
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private void Press(SceneObject? hit)
+    {
+        var e = Pointer;
+        _pressing = true;
+        e.PressPosition = e.Position;
+        e.EligibleForClick = true;
+        e.IsDragging = false;
+        e.UseDragThreshold = true;
+        FocusFromPress(hit);
+        var pressed = Find<IPointerDownHandler>(hit);
+        if (pressed is not null)
+        {
+            Execute(pressed, Down);
+        }
+        e.Pressed = pressed ?? Find<IPointerClickHandler>(hit);
+        e.DragTarget = Find<IDragHandler>(hit) ?? Find<IBeginDragHandler>(hit);
+        if (e.DragTarget is not null)
+        {
+            Execute(e.DragTarget, PotentialDrag);
+        }
+    }
+
+    private void FocusFromPress(SceneObject? hit)
+    {
+        if (OpenDropdown is { } open && (hit is null || !hit.Transform.IsChildOf(open.Transform)))
+        {
+            open.Hide();
+        }
+        for (var o = hit; o is not null; o = o.Parent)
+        {
+            if (o.GetComponent<Selectable>() is { IsActiveAndEnabled: true } selectable)
+            {
+                SetFocus(selectable.AcceptsFocus && selectable.IsInteractable() ? selectable : null);
+                return;
+            }
+        }
+        SetFocus(null);
+    }
+
+    private void UpdateDrag(float pixelsPerUnit)
+    {
+        var e = Pointer;
+        if (e.DragTarget is not { } target || target.IsDestroyed)
+        {
+            return;
+        }
+        var moved = Vector2.Distance(e.Position, e.PressPosition) * pixelsPerUnit;
+        if (!e.IsDragging && (e.UseDragThreshold ? moved >= DragThreshold : moved > 0f))
+        {
+            e.IsDragging = true;
+            e.EligibleForClick = false;
+            Execute(target, BeginDrag);
+            if (e.Pressed is { } pressed && pressed != target)
+            {
+                Execute(pressed, Up);
+                e.Pressed = null;
+            }
+        }
+        else if (e.IsDragging && e.Delta != Vector2.Zero)
+        {
+            Execute(target, Drag);
+        }
+    }
+
+    private void Release(SceneObject? hit)
+    {
+        var e = Pointer;
+        _pressing = false;
+        if (e.Pressed is { } pressed)
+        {
+            Execute(pressed, Up);
+            if (e.EligibleForClick && Find<IPointerClickHandler>(hit) == pressed)
+            {
+                Execute(pressed, Click);
+            }
+        }
+        if (e.IsDragging && e.DragTarget is { } dragged)
+        {
+            Execute(dragged, EndDrag);
+        }
+        e.Pressed = null;
+        e.DragTarget = null;
+        e.IsDragging = false;
+        e.EligibleForClick = false;
+    }
+
+    /// <summary>Exits for the objects the pointer left and enters for those it came over, deepest first.</summary>
+    private void UpdateHover(SceneObject? hit)
+    {
+        _nowHovered.Clear();
+        for (var o = hit; o is not null; o = o.Parent)
+        {
+            _nowHovered.Add(o);
+        }
+        for (var i = 0; i < _hovered.Count; i++)
+        {
+            var o = _hovered[i];
+            if (!_nowHovered.Contains(o) && !o.IsDestroyed)
+            {
+                Execute(o, Exit);
+            }
+        }
+        for (var i = 0; i < _nowHovered.Count; i++)
+        {
+            var o = _nowHovered[i];
+            if (!_hovered.Contains(o))
+            {
+                Execute(o, Enter);
+            }
+        }
+        _hovered.Clear();
+        _hovered.AddRange(_nowHovered);
+    }
+
+    private void ProcessKeyboard(InputState input, IClipboard clipboard)
+    {
+        if (Focused is { } focused && !(focused.IsActiveAndEnabled && focused.IsInteractable()))
+        {
+            SetFocus(null);
+        }
+        if (input.WasKeyPressed(Key.Escape))
+        {
+            if (OpenDropdown is { } open)
+            {
+                open.Hide();
+            }
+            else
+            {
+                Raise(BackPressed);
+            }
+            return;
+        }
+        if (input.WasKeyPressed(Key.Tab))
+        {
+            MoveFocus(input.IsShiftHeld ? -1 : 1);
+            return;
+        }
+        if (Focused is not null)
+        {
+            SafeCall(Focused, static (s, a) => s.OnKeyboard(a.Input, a.Clipboard), (Input: input, Clipboard: clipboard));
+        }
+        if (input.WasKeyPressed(Key.Enter) && OpenDropdown is null)
+        {
+            var buttons = _ui.DefaultButtons;
+            if (buttons.Count > 0 && buttons[^1] is { IsActiveAndEnabled: true } button && button.IsInteractable())
+            {
+                SafeCall(button, static (b, _) => b.OnClick.Invoke(), 0);
+            }
+        }
+    }
+
+    private void MoveFocus(int step)
+    {
+        var order = _ui.FocusOrder;
+        if (order.Count == 0)
+        {
+            return;
+        }
+        var at = Focused is null ? -1 : IndexOf(order, Focused);
+        var next = at < 0 ? (step > 0 ? 0 : order.Count - 1) : ((at + step) % order.Count + order.Count) % order.Count;
+        SetFocus(order[next]);
+    }
+
+    private static int IndexOf(IReadOnlyList<Selectable> list, Selectable item)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] == item)
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    private void Execute<T>(SceneObject target, Action<T, PointerEventData> call) where T : class
+    {
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is T handler && components[i] is Behaviour { IsActiveAndEnabled: true } behaviour)
+            {
+                try
+                {
+                    call(handler, Pointer);
+                }
+                catch (Exception ex)
+                {
+                    _context.ReportException(ex, behaviour, typeof(T).Name);
+                }
+            }
+        }
+    }
+
+    private void SafeCall<TTarget, TArg>(TTarget target, Action<TTarget, TArg> call, TArg argument) where TTarget : Behaviour
+    {
+        try
+        {
+            call(target, argument);
+        }
+        catch (Exception ex)
+        {
+            _context.ReportException(ex, target, "Keyboard");
+        }
+    }
+
+    private void Raise(Action? handler)
+    {
+        try
+        {
+            handler?.Invoke();
+        }
+        catch (Exception ex)
+        {
+            _context.ReportException(ex, this, nameof(BackPressed));
+        }
+    }
+}

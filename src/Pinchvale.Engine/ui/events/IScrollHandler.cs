@@ -1,0 +1,7 @@
+namespace Pinchvale.Engine.UI;
+
+/// <summary>Implemented by a component that reacts when the wheel turned over the object.</summary>
+public interface IScrollHandler
+{
+    void OnScroll(PointerEventData eventData);
+}

@@ -1,0 +1,57 @@
+using System.Numerics;
+using Pinchvale.Engine.Core;
+using Pinchvale.Engine.Input;
+
+namespace Pinchvale.Engine.UI;
+
+/// <summary>
+/// A control that is clicked. Its <see cref="OnClick"/> runs when the pointer goes down and up on
+/// it (without a drag), or on Enter when it is the page's <see cref="IsDefault"/> button. A button
+/// with a <see cref="Face"/> pushes the face down by <see cref="PressDepth"/> while pressed, hiding
+/// the lip drawn under it.
+/// </summary>
+public class Button : Selectable, IPointerClickHandler
+{
+    private float _pushed;
+
+    public UIEvent OnClick { get; } = new();
+
+    /// <summary>Pressed by Enter when it is the topmost default button that can be used.</summary>
+    public bool IsDefault { get; set; }
+
+    /// <summary>The part of the button that moves down when pressed.</summary>
+    public RectTransform? Face { get; set; }
+
+    public float PressDepth { get; set; }
+
+    /// <summary>Clicks the button as a player would: nothing happens when it cannot be used. Returns whether it clicked.</summary>
+    public bool Click()
+    {
+        if (!IsInteractable())
+        {
+            return false;
+        }
+        OnClick.Invoke();
+        return true;
+    }
+
+    public virtual void OnPointerClick(PointerEventData eventData)
+    {
+        if (eventData.Button == PointerButton.Primary)
+        {
+            Click();
+        }
+    }
+
+    protected override void ApplyState(SelectionState state)
+    {
+        base.ApplyState(state);
+        if (Face is not null)
+        {
+            var push = state == SelectionState.Pressed ? PressDepth : 0f;
+            var p = Face.LocalPosition;
+            Face.LocalPosition = new Vector3(p.X, p.Y + _pushed - push, p.Z);
+            _pushed = push;
+        }
+    }
+}

@@ -1,0 +1,144 @@
+using Pinchvale.Engine.Core;
+using Pinchvale.Engine.Input;
+
+namespace Pinchvale.Engine.UI;
+
+/// <summary>
+/// The base of every control: whether it can be used (its own flag and every canvas group above),
+/// and its look per state — a tint over its target graphic (the graphic on its own object unless
+/// set), and <see cref="DisabledAlpha"/> over its whole subtree while it cannot be used.
+/// Subclasses that override a handler call the base.
+/// </summary>
+public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
+{
+    private SelectionState _shown = (SelectionState)(-1);
+
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>The graphic the state tints; the graphic on the control's own object when not set.</summary>
+    public Graphic? TargetGraphic { get; set; }
+
+    public Color NormalTint { get; set; } = Color.White;
+
+    public Color HighlightedTint { get; set; } = new(0.94f, 0.94f, 0.94f);
+
+    public Color PressedTint { get; set; } = new(0.84f, 0.84f, 0.84f);
+
+    public Color FocusedTint { get; set; } = Color.White;
+
+    public Color DisabledTint { get; set; } = Color.White;
+
+    /// <summary>Alpha of the whole control while it cannot be used.</summary>
+    public float DisabledAlpha { get; set; } = 0.45f;
+
+    /// <summary>Shows one state whatever the pointer does (galleries and tutorials); null follows the pointer.</summary>
+    public SelectionState? ForcedState { get; set; }
+
+    public bool IsPointerInside { get; private set; }
+
+    public bool IsPointerDown { get; private set; }
+
+    public bool IsFocused { get; private set; }
+
+    /// <summary>Whether clicking or tabbing gives this control the keyboard.</summary>
+    public virtual bool AcceptsFocus => false;
+
+    public SelectionState CurrentState
+    {
+        get
+        {
+            if (!IsInteractable())
+            {
+                return SelectionState.Disabled;
+            }
+            if (ForcedState is { } forced)
+            {
+                return forced;
+            }
+            if (IsPointerDown)
+            {
+                return SelectionState.Pressed;
+            }
+            if (IsFocused)
+            {
+                return SelectionState.Focused;
+            }
+            return IsPointerInside ? SelectionState.Highlighted : SelectionState.Normal;
+        }
+    }
+
+    /// <summary>Its own flag, enabled on an active object, and no canvas group above forbids it.</summary>
+    public bool IsInteractable() => Interactable && IsActiveAndEnabled && CanvasGroup.AllowsInteraction(SceneObject);
+
+    public virtual void OnPointerEnter(PointerEventData eventData) => IsPointerInside = true;
+
+    public virtual void OnPointerExit(PointerEventData eventData) => IsPointerInside = false;
+
+    public virtual void OnPointerDown(PointerEventData eventData)
+    {
+        if (eventData.Button == PointerButton.Primary && IsInteractable())
+        {
+            IsPointerDown = true;
+        }
+    }
+
+    public virtual void OnPointerUp(PointerEventData eventData) => IsPointerDown = false;
+
+    /// <summary>Keyboard input while the control has the focus.</summary>
+    protected internal virtual void OnKeyboard(InputState input, IClipboard clipboard)
+    {
+    }
+
+    /// <summary>Called when the control gains or loses the keyboard.</summary>
+    protected virtual void OnFocusChanged(bool focused)
+    {
+    }
+
+    internal void FocusChanged(bool focused)
+    {
+        IsFocused = focused;
+        OnFocusChanged(focused);
+    }
+
+    /// <summary>Shows a state; the base tints the target graphic.</summary>
+    protected virtual void ApplyState(SelectionState state)
+    {
+        var target = TargetGraphic ?? SceneObject.GetComponent<Graphic>();
+        if (target is not null)
+        {
+            target.StateTint = state switch
+            {
+                SelectionState.Highlighted => HighlightedTint,
+                SelectionState.Pressed => PressedTint,
+                SelectionState.Focused => FocusedTint,
+                SelectionState.Disabled => DisabledTint,
+                _ => NormalTint,
+            };
+        }
+    }
+
+    protected internal override void OnEnabled() => RefreshState();
+
+    protected internal override void OnFrame() => RefreshState();
+
+    protected internal override void OnDisabled()
+    {
+        IsPointerInside = false;
+        IsPointerDown = false;
+        if (UISystem.Of(SceneObject.Context).Events.Focused == this)
+        {
+            UISystem.Of(SceneObject.Context).Events.SetFocus(null);
+        }
+        RefreshState();
+    }
+
+    private void RefreshState()
+    {
+        var state = CurrentState;
+        if (state != _shown)
+        {
+            _shown = state;
+            ApplyState(state);
+        }
+    }
+}

@@ -1,0 +1,11 @@
+namespace Pinchvale.Engine.UI;
+
+/// <summary>How a control looks right now.</summary>
+public enum SelectionState
+{
+    Normal,
+    Highlighted,
+    Pressed,
+    Focused,
+    Disabled,
+}
