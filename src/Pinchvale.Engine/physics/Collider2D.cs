@@ -16,7 +16,6 @@ public abstract class Collider2D : Behaviour
     private Vector2 _offset;
     private float _friction = 0.4f;
     private float _bounciness;
-    private bool _isTrigger;
 
     /// <summary>Where the shape's centre sits in its object's frame.</summary>
     public Vector2 Offset
@@ -50,15 +49,8 @@ public abstract class Collider2D : Behaviour
         }
     }
 
-    public bool IsTrigger
-    {
-        get => _isTrigger;
-        set
-        {
-            _isTrigger = value;
-            Fixture?.IsSensor = value;
-        }
-    }
+    /// <summary>Reports what enters the shape and lets it through; the world reads it at every step.</summary>
+    public bool IsTrigger { get; set; }
 
     /// <summary>The body this collider moves with, once it is in the world; null for a static collider.</summary>
     public Rigidbody2D? AttachedRigidbody => Host?.Rigidbody;
@@ -82,7 +74,6 @@ public abstract class Collider2D : Behaviour
     {
         fixture.Friction = _friction;
         fixture.Restitution = _bounciness;
-        fixture.IsSensor = _isTrigger;
     }
 
     protected internal override void OnEnabled()

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Joints;
@@ -23,6 +24,11 @@ namespace Pinchvale.Engine.Physics;
 /// once per pair of colliders that starts touching (never again while they keep touching).</item>
 /// </list>
 /// Everything runs on the host's thread. Layer rules come from <see cref="Layers"/>.
+/// <para>Collisions are found step by step, without sweeping shapes along their paths between
+/// steps (which costs time and garbage every step for every moving body near a wall): anything
+/// that moves faster than its own thickness, or a wall's, per step (0.02 s) may pass through.
+/// Triggers are ordinary shapes whose contacts are switched off before each solve, so they are
+/// found by the same allocation-free collision tests as everything else.</para>
 /// </summary>
 public sealed class PhysicsWorld : IEngineSystem
 {
@@ -56,6 +62,7 @@ public sealed class PhysicsWorld : IEngineSystem
         _world.ContactManager.BeginContact = OnBeginContact;
         _world.ContactManager.EndContact = OnEndContact;
         _world.ContactManager.ContactFilter = LayersCollide;
+        _world.ContactManager.PreSolve = LetTriggersThrough;
         _rayCallback = OnRayHit;
     }
 
@@ -71,11 +78,26 @@ public sealed class PhysicsWorld : IEngineSystem
         return world;
     }
 
-    /// <summary>Gravity in units per second squared; (0, −9.81) to begin with.</summary>
+    /// <summary>Gravity in units per second squared; (0, −9.81) to begin with. A change wakes every body at rest.</summary>
     public Vector2 Gravity
     {
         get => AetherMath.ToNumerics(_world.Gravity);
-        set => _world.Gravity = AetherMath.ToAether(value);
+        set
+        {
+            var gravity = AetherMath.ToAether(value);
+            if (gravity == _world.Gravity)
+            {
+                return;
+            }
+            _world.Gravity = gravity;
+            for (var i = 0; i < _bodies.Count; i++)
+            {
+                if (_bodies[i].Body.BodyType == BodyType.Dynamic)
+                {
+                    _bodies[i].Body.Awake = true;
+                }
+            }
+        }
     }
 
     public PhysicsLayers Layers { get; } = new();
@@ -259,7 +281,7 @@ public sealed class PhysicsWorld : IEngineSystem
         var t = rb.Transform;
         var position = new Vector2(t.Position.X, t.Position.Y);
         var rotation = t.Rotation;
-        var body = _world.CreateBody(AetherMath.ToAether(position), rotation * AetherMath.DegreesToRadians, Rigidbody2D.ToBodyType(rb.BodyType));
+        var body = CreateAetherBody(position, rotation, Rigidbody2D.ToBodyType(rb.BodyType));
         rb.Configure(body);
         var host = new PhysicsBody(body, rb.SceneObject, rb) { SyncedPosition = position, SyncedRotation = rotation };
         body.Tag = host;
@@ -275,6 +297,14 @@ public sealed class PhysicsWorld : IEngineSystem
                 _pendingColliders.Add(c);
             }
         }
+    }
+
+    private Body CreateAetherBody(Vector2 position, float degrees, BodyType type)
+    {
+        var body = _world.CreateBody(AetherMath.ToAether(position), degrees * AetherMath.DegreesToRadians, type);
+        // The library sweeps for a dynamic body only against bodies that allow it; none do.
+        body.IgnoreCCD = true;
+        return body;
     }
 
     private bool TryAttach(Collider2D c)
@@ -311,7 +341,7 @@ public sealed class PhysicsWorld : IEngineSystem
     {
         var t = owner.Transform;
         var position = new Vector2(t.Position.X, t.Position.Y);
-        var body = _world.CreateBody(AetherMath.ToAether(position), t.Rotation * AetherMath.DegreesToRadians, BodyType.Static);
+        var body = CreateAetherBody(position, t.Rotation, BodyType.Static);
         var host = new PhysicsBody(body, owner, null) { SyncedPosition = position, SyncedRotation = t.Rotation };
         body.Tag = host;
         InsertByDepth(host);
@@ -340,7 +370,7 @@ public sealed class PhysicsWorld : IEngineSystem
         }
         else
         {
-            bodyA = _ground ??= _world.CreateBody(AVector2.Zero, 0f, BodyType.Static);
+            bodyA = _ground ??= CreateAetherBody(Vector2.Zero, 0f, BodyType.Static);
         }
         var joint = j.ConnectedAnchor is { } connectedAnchor
             ? new RevoluteJoint(bodyA, bodyB, AetherMath.ToAether(connectedAnchor), AetherMath.ToAether(j.Anchor), false)
@@ -486,7 +516,7 @@ public sealed class PhysicsWorld : IEngineSystem
         {
             return true;
         }
-        var trigger = contact.FixtureA.IsSensor || contact.FixtureB.IsSensor;
+        var trigger = a.IsTrigger || b.IsTrigger;
         var point = Vector2.Zero;
         var normal = Vector2.Zero;
         if (!trigger)
@@ -525,12 +555,20 @@ public sealed class PhysicsWorld : IEngineSystem
         }
     }
 
+    private static void LetTriggersThrough(AContact contact, ref Manifold oldManifold)
+    {
+        if ((contact.FixtureA.Tag as Collider2D)?.IsTrigger == true || (contact.FixtureB.Tag as Collider2D)?.IsTrigger == true)
+        {
+            contact.Enabled = false;
+        }
+    }
+
     private bool LayersCollide(Fixture a, Fixture b) =>
         a.Tag is not Collider2D ca || b.Tag is not Collider2D cb || Layers.Collides(ca.SceneObject.Layer, cb.SceneObject.Layer);
 
     private float OnRayHit(Fixture fixture, AVector2 point, AVector2 normal, float fraction)
     {
-        if (fixture.Tag is not Collider2D c || c.IsDestroyed || (fixture.IsSensor && !_rayHitsTriggers)
+        if (fixture.Tag is not Collider2D c || c.IsDestroyed || (c.IsTrigger && !_rayHitsTriggers)
             || !PhysicsLayers.MaskIncludes(_rayMask, c.SceneObject.Layer))
         {
             return -1f;

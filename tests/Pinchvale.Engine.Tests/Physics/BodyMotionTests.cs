@@ -114,6 +114,20 @@ public sealed class BodyMotionTests : IDisposable
     }
 
     [Fact]
+    public void ChangingGravityWakesBodiesAtRest()
+    {
+        PhysicsScene.Floor();
+        var box = PhysicsScene.Box("Box", new Vector2(0f, 0.25f), new Vector2(0.5f, 0.5f));
+        box.GetComponent<BoxCollider2D>()!.Friction = 0f;
+        _host.StepSeconds(3);
+
+        PhysicsWorld.Install(_host.Context).Gravity = new Vector2(5f, -9.81f);
+        _host.StepSeconds(1);
+
+        Assert.True(box.Transform.Position.X > 2f, $"box at {box.Transform.Position.X}");
+    }
+
+    [Fact]
     public void MassIsSetDirectlyOrComesFromDensityAndArea()
     {
         var light = PhysicsScene.Box("Light", new Vector2(0f, 0f), new Vector2(0.5f, 0.4f)).GetComponent<Rigidbody2D>()!;

@@ -33,8 +33,8 @@ public static class ClawRigLayout
 
     /// <summary>The chute opens in the floor from the barrier's inner face to the right wall, under home.</summary>
     public const float ChuteLeftX = 1.1f;
-    public const float BarrierThickness = 0.08f;
-    public const float BarrierTop = -1.1f;
+    public const float BarrierThickness = 0.12f;
+    public const float BarrierTop = 0.3f;
 
     /// <summary>The trigger area of the chute, below the opening.</summary>
     public const float ChuteTriggerTop = -2.3f;
