@@ -30,7 +30,7 @@ public static class PhysicsStepBench
         using var host = new TestHost(Dt);
         var rig = ClawRigBuilder.Build(null).GetComponent<ClawRig>()!;
         AddPrizes(rig);
-        rig.m_chuteTrigger.AddComponent<Refill>();
+        var refill = rig.m_chuteTrigger.AddComponent<Refill>();
         IEngineSystem world = PhysicsWorld.Install(host.Context);
         var gravity = ((PhysicsWorld)world).Gravity;
         host.Step(1);
@@ -57,6 +57,7 @@ public static class PhysicsStepBench
             StepOnce();
         }
         const int steps = 5000;
+        var refillsBefore = refill.Count;
         var before = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();
         for (var i = 0; i < steps; i++)
@@ -67,6 +68,8 @@ public static class PhysicsStepBench
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         output.WriteLine($"physics step, claw rig and {Prizes} prizes {label}:");
         output.WriteLine($"  {watch.Elapsed.TotalMilliseconds * 1000 / steps:F1} µs per step, {(double)allocated / steps:F2} bytes allocated per step ({steps} steps)");
+        // Each refill is a trigger report and a jump, which make a few objects; the steps themselves make none.
+        output.WriteLine($"  {refill.Count - refillsBefore} prizes spilled into the chute and were put back meanwhile");
     }
 
     private static Vector2 PileSpot(int i) => new(-2.1f + 0.56f * (i % 6), ClawRigLayout.FloorTop + 0.4f + 0.62f * (i / 6));
@@ -91,11 +94,11 @@ public static class PhysicsStepBench
 
     private sealed class Refill : Behaviour
     {
-        private int _next;
+        public int Count { get; private set; }
 
         protected internal override void OnTriggerEntered(Contact contact)
         {
-            var spot = PileSpot(36 + _next++ % 4);
+            var spot = PileSpot(36 + Count++ % 4);
             contact.Other.Transform.Position = new Vector3(spot.X, 2f, 0f);
         }
     }
