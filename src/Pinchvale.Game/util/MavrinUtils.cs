@@ -1,7 +1,9 @@
 using System.Globalization;
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Rendering;
+using Pinchvale.Engine.Routines;
 using Pinchvale.Engine.Tweening;
+using Pinchvale.Game.ui;
 
 namespace Pinchvale.Game.util;
 
@@ -132,6 +134,33 @@ public static class MavrinUtils
             }
         }
         tweenList.Clear();
+    }
+
+    /// <summary>
+    /// Covers a running server routine with a timeout window. Cancel and time-out first stop the
+    /// routine (through <paramref name="caller"/>, which runs it), then run the given callbacks.
+    /// </summary>
+    public static TimeoutWindow SetTimeout(Routine routine, Behaviour caller, string message = "Please wait...", float showWindowTime = 1f,
+        Action? onCancelPressed = null, Action? onTimeout = null, float timeout = 15f, float allowCancelTime = 5f, string cancelButtonText = "Cancel") =>
+        PopupManager.Instance.ShowTimeoutBox(routine, message, showWindowTime,
+            () =>
+            {
+                caller.StopRoutine(routine);
+                onCancelPressed?.Invoke();
+            },
+            () =>
+            {
+                caller.StopRoutine(routine);
+                onTimeout?.Invoke();
+            },
+            timeout, allowCancelTime, cancelButtonText);
+
+    /// <summary>A timeout window over <paramref name="routine"/> to configure with its setters and finish with <see cref="TimeoutWindow.Init"/>.</summary>
+    public static TimeoutWindow SetTimeout(Routine routine, Behaviour caller)
+    {
+        var window = PopupManager.Instance.ShowTimeoutBox(routine);
+        window.awaitedRoutine = routine;
+        return window;
     }
 
     private static void SetEdge(RectTransform rt, float target, float animDuration, Func<float> read, Action<float> write)

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Pinchvale.Engine.Core;
+using Pinchvale.Engine.Rendering;
+using Pinchvale.Engine.UI;
+
+namespace Pinchvale.Game.templates;
+
+/// <summary>
+/// Builds the pieces every template is made of, in the game's look: rectangles, rounded panels,
+/// labels and pill buttons. Sizes are in the 720 × 1280 reference units.
+/// </summary>
+public static class UiKit
+{
+    public const float TitleSize = 64f;
+    public const float HeadingSize = 44f;
+    public const float BodySize = 32f;
+    public const float SmallSize = 24f;
+    public const float ButtonSize = 36f;
+    public const float ButtonHeight = 96f;
+
+    /// <summary>A UI object under <paramref name="parent"/>, centred on it with the given size.</summary>
+    public static SceneObject Rect(SceneObject? parent, string name, Vector2 size, Vector2? position = null)
+    {
+        var obj = new SceneObject(name, parent, isUi: true);
+        var rt = obj.RectTransform!;
+        rt.SizeDelta = size;
+        rt.AnchoredPosition = position ?? Vector2.Zero;
+        return obj;
+    }
+
+    /// <summary>A UI object stretched over its parent, inset by the given margins.</summary>
+    public static SceneObject Fill(SceneObject? parent, string name, float inset = 0f)
+    {
+        var obj = new SceneObject(name, parent, isUi: true);
+        var rt = obj.RectTransform!;
+        rt.Stretch();
+        rt.OffsetMin = new Vector2(inset, inset);
+        rt.OffsetMax = new Vector2(-inset, -inset);
+        return obj;
+    }
+
+    /// <summary>Places a rectangle against an edge of its parent: anchors and pivot at (x, y) of the parent.</summary>
+    public static SceneObject Anchor(this SceneObject obj, float x, float y)
+    {
+        var rt = obj.RectTransform!;
+        rt.AnchorMin = new Vector2(x, y);
+        rt.AnchorMax = new Vector2(x, y);
+        rt.Pivot = new Vector2(x, y);
+        return obj;
+    }
+
+    /// <summary>A root canvas drawn at the given order (higher draws later, above).</summary>
+    public static SceneObject Canvas(string name, int sortingOrder)
+    {
+        var obj = new SceneObject(name, null, isUi: true);
+        obj.AddComponent(new Canvas { SortingOrder = sortingOrder });
+        return obj;
+    }
+
+    public static Image AddImage(this SceneObject obj, Color color, string? sprite = null, bool sliced = true, bool raycastTarget = true) =>
+        obj.AddComponent(new Image
+        {
+            Sprite = sprite is null ? null : Sprites(sprite),
+            Type = sprite is not null && sliced ? ImageType.Sliced : ImageType.Simple,
+            Color = color,
+            RaycastTarget = raycastTarget,
+        });
+
+    /// <summary>A rounded cream panel with a soft shadow under it.</summary>
+    public static SceneObject Panel(SceneObject parent, string name, Vector2 size, Color? fill = null)
+    {
+        var shadow = Rect(parent, name + "Shadow", size, new Vector2(0f, -8f));
+        shadow.AddImage(new Color(0f, 0f, 0f, 0.3f), UiSprites.Panel, raycastTarget: false);
+        var panel = Rect(shadow, name, size, new Vector2(0f, 8f));
+        panel.AddImage(fill ?? Palette.Cream, UiSprites.Panel);
+        return panel;
+    }
+
+    public static TextLabel AddLabel(this SceneObject obj, string text, float size, Color color, bool bold = false, Alignment alignment = Alignment.MiddleCenter) =>
+        obj.AddComponent(new TextLabel
+        {
+            Text = text,
+            FontSize = size,
+            Color = color,
+            Bold = bold,
+            Alignment = alignment,
+            Wrap = true,
+            RaycastTarget = false,
+        });
+
+    /// <summary>A label object stretched over its parent.</summary>
+    public static TextLabel Label(SceneObject parent, string name, string text, float size, Color color, bool bold = false, Alignment alignment = Alignment.MiddleCenter) =>
+        Fill(parent, name).AddLabel(text, size, color, bold, alignment);
+
+    /// <summary>A pill button with a darker lip under it and a bold label.</summary>
+    public static (Button Button, TextLabel Label) PillButton(SceneObject parent, string name, string text, Color color, float width = 260f)
+    {
+        var root = Rect(parent, name, new Vector2(width, ButtonHeight));
+        var lip = Fill(root, "Lip");
+        lip.RectTransform!.OffsetMax = new Vector2(0f, -6f);
+        lip.RectTransform.OffsetMin = new Vector2(0f, -6f);
+        lip.AddImage(Darker(color), UiSprites.Pill, raycastTarget: false);
+        var face = Fill(root, "Face");
+        var image = face.AddImage(color, UiSprites.Pill);
+        var label = Label(face, "Label", text, ButtonSize, Color.White, bold: true);
+        var button = root.AddComponent(new Button { TargetGraphic = image, Face = face.RectTransform, PressDepth = 6f });
+        return (button, label);
+    }
+
+    /// <summary>A sprite of the game's sprite folders by name.</summary>
+    public static Sprite? Sprites(string name) => SpriteLibrary.Current.Get(name);
+
+    public static Color Darker(Color c, float by = 0.78f) => new(c.R * by, c.G * by, c.B * by, c.A);
+}

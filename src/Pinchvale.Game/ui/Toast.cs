@@ -1,0 +1,46 @@
+using Pinchvale.Engine.Core;
+using Pinchvale.Engine.Tweening;
+using Pinchvale.Engine.UI;
+
+namespace Pinchvale.Game.ui;
+
+/// <summary>A short notice that fades in, stands, fades out and destroys itself.</summary>
+public class Toast : Behaviour
+{
+    public CanvasGroup? canvasGroup;
+    public TextLabel? messageText;
+
+    /// <summary>Share of the duration spent fading in, and again fading out.</summary>
+    public float fadeIODurationRatio = 0.1f;
+
+    public void Display(string message, float duration, Action<SceneObject>? onDestroy)
+    {
+        var fade = fadeIODurationRatio * duration;
+        if (messageText is not null)
+        {
+            messageText.Text = message;
+        }
+        if (canvasGroup is { } group)
+        {
+            group.Alpha = 0f;
+            Tweens.Value(0f, 1f, fade, a => group.Alpha = a).SetTarget(SceneObject);
+        }
+        var self = SceneObject;
+        var tweens = self.Context.Tweens;
+        tweens.DelayedCall(duration - fade, () =>
+        {
+            if (!self.IsDestroyed && canvasGroup is { } g)
+            {
+                Tweens.Value(g.Alpha, 0f, fade, a => g.Alpha = a).SetTarget(self);
+            }
+        });
+        tweens.DelayedCall(duration, () =>
+        {
+            if (!self.IsDestroyed)
+            {
+                onDestroy?.Invoke(self);
+                self.Destroy();
+            }
+        });
+    }
+}

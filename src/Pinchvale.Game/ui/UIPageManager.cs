@@ -1,0 +1,102 @@
+using Pinchvale.Engine.Core;
+using Pinchvale.Engine.Tweening;
+using Pinchvale.Game.util;
+
+namespace Pinchvale.Game.ui;
+
+/// <summary>
+/// The stack of full-screen pages over the current scene. Showing a page fades it in on the page
+/// canvas and pushes it; dismissing fades it out, destroys it and hands input back to the page
+/// beneath. Only the top page is interactable. A scene load forgets the canvas and the stack.
+/// </summary>
+public class UIPageManager : Singleton<UIPageManager>
+{
+    public float pageFadeDuration = 0.15f;
+    public string canvasTemplatePath = "UI/Canvas";
+
+    protected RectTransform? m_canvasTransform;
+    protected readonly List<GeneralPage> m_pages = [];
+
+    /// <summary>The stack, bottom first.</summary>
+    public IReadOnlyList<GeneralPage> Pages => m_pages;
+
+    private RectTransform canvasTransform
+    {
+        get
+        {
+            if (m_canvasTransform is null || m_canvasTransform.SceneObject.IsDestroyed)
+            {
+                m_canvasTransform = (SceneObject.Context.Templates.Instantiate(canvasTemplatePath)
+                    ?? throw new InvalidOperationException($"UI template '{canvasTemplatePath}' is not registered.")).RectTransform!;
+            }
+            return m_canvasTransform;
+        }
+    }
+
+    public GeneralPage ShowPage(string pageTemplate, Action? onPageShown = null) => ShowPage<GeneralPage>(pageTemplate, onPageShown);
+
+    /// <summary>Shows a page and returns it as <typeparamref name="T"/> so the caller can fill it at once.</summary>
+    /// <exception cref="InvalidCastException">The template's page is not a <typeparamref name="T"/> (a fault of the caller).</exception>
+    public T ShowPage<T>(string pageTemplate, Action? onPageShown = null) where T : GeneralPage
+    {
+        if (m_pages.Count > 0 && m_pages[^1].canvasGroup is { } top)
+        {
+            top.Interactable = false;
+        }
+        var obj = SceneObject.Context.Templates.Instantiate(pageTemplate, canvasTransform.SceneObject)
+            ?? throw new InvalidOperationException($"Page template '{pageTemplate}' is not registered.");
+        var page = obj.GetComponent<GeneralPage>() ?? throw new InvalidOperationException($"Template '{pageTemplate}' has no page.");
+        if (page.canvasGroup is { } group)
+        {
+            group.Alpha = 0f;
+            var tween = Tweens.Value(0f, 1f, pageFadeDuration, a => group.Alpha = a).SetTarget(obj);
+            if (onPageShown is not null)
+            {
+                tween.OnComplete(onPageShown);
+            }
+        }
+        m_pages.Add(page);
+        return (T)page;
+    }
+
+    public void OnDismissPageButtonClicked()
+    {
+        if (m_pages.Count > 0)
+        {
+            OnDismissPageButtonClicked(m_pages[^1]);
+        }
+    }
+
+    public void OnDismissPageButtonClicked(GeneralPage page)
+    {
+        var group = page.canvasGroup;
+        var tween = Tweens.Value(group?.Alpha ?? 1f, 0f, pageFadeDuration, a =>
+        {
+            if (group is not null)
+            {
+                group.Alpha = a;
+            }
+        });
+        tween.SetTarget(page.SceneObject).OnComplete(() =>
+        {
+            page.SceneObject.Destroy();
+            m_pages.Remove(page);
+            Log.Info("m_pages.Count = " + m_pages.Count);
+            if (m_pages.Count > 0 && m_pages[^1].canvasGroup is { } top)
+            {
+                top.Interactable = true;
+            }
+            page.OnPageDismissed();
+        });
+    }
+
+    protected override void OnInstanceCreated() => SceneObject.Context.Scenes.SceneLoaded += OnSceneLoaded;
+
+    protected override void OnDestroyed() => SceneObject.Context.Scenes.SceneLoaded -= OnSceneLoaded;
+
+    private void OnSceneLoaded(Scene scene)
+    {
+        m_canvasTransform = null;
+        m_pages.Clear();
+    }
+}

@@ -1,0 +1,36 @@
+using Pinchvale.Engine.Audio;
+using Pinchvale.Engine.Core;
+using Pinchvale.Engine.UI;
+using Pinchvale.Game.templates;
+
+namespace Pinchvale.Game.Tests.ui;
+
+/// <summary>A test host with the UI templates registered, silent audio and two empty scenes to move between.</summary>
+public abstract class UiFixture : IDisposable
+{
+    protected UiFixture(float frameTime = 0.05f)
+    {
+        Host = new TestHost(frameTime);
+        Audio = new SilentAudioBackend();
+        AudioSystem.Install(Host.Context, Audio);
+        UiTemplates.Register(Host.Context);
+        Host.Context.Scenes.Register("One", _ => { }, 0);
+        Host.Context.Scenes.Register("Two", _ => { }, 1);
+        Host.Context.Scenes.LoadScene(0);
+        Host.Step();
+    }
+
+    protected TestHost Host { get; }
+
+    protected SilentAudioBackend Audio { get; }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        GC.SuppressFinalize(this);
+    }
+
+    protected static string LabelOf(Button button) => button.SceneObject.GetComponentInChildren<TextLabel>()!.Text;
+
+    protected static bool Interactable(SceneObject obj) => CanvasGroup.AllowsInteraction(obj);
+}
