@@ -1,0 +1,23 @@
+using Pinchvale.Engine.Core;
+using Pinchvale.Game.net;
+
+namespace Pinchvale.Game.profile;
+
+/// <summary>The options page's log-out: forget the player's services and session, back to the start scene.</summary>
+public static class PlayerLogOut
+{
+    public static void Run()
+    {
+        foreach (var service in SceneObject.FindObjectsOfType<IPlayerScopedService>(includeInactive: true))
+        {
+            if (service is Component component)
+            {
+                component.SceneObject.Destroy();
+            }
+        }
+        var settings = EngineContext.Current.Settings;
+        settings?.Delete(SessionToken.SettingsKey);
+        settings?.Save();
+        EngineContext.Current.Scenes.LoadScene(0);
+    }
+}
