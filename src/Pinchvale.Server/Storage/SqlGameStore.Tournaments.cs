@@ -48,8 +48,8 @@ internal abstract partial class SqlGameStore
                  + (SELECT COALESCE(SUM(players), 0) FROM tournament_score_hour_counts
                     WHERE tournament_id = @tournamentId AND points = @points AND reached_hour < @hour)
                  + (SELECT COUNT(*) FROM tournament_scores
-                    WHERE tournament_id = @tournamentId AND points = @points AND reached_at >= @hourStart
-                      AND (reached_at < @reachedAt OR (reached_at = @reachedAt AND player_id < @playerId)))
+                    WHERE tournament_id = @tournamentId AND points = @points AND reached_at >= @hourStart AND reached_at <= @reachedAt
+                      AND (reached_at < @reachedAt OR player_id < @playerId))
                  + 1
             """, new { tournamentId, playerId, points = score.Points, reachedAt = score.ReachedAt, hour, hourStart = hour * 3_600_000 });
         return new Standing(rank, score.Points);

@@ -94,7 +94,8 @@ internal abstract partial class SqlGameStore : IGameStore
         return await read(connection);
     }
 
-    protected async Task<T> WriteAsync<T>(Func<WriteTransaction, Task<T>> write)
+    /// <summary>Runs a write in a transaction of its own; whatever it does not commit is rolled back.</summary>
+    protected virtual async Task<T> WriteAsync<T>(Func<WriteTransaction, Task<T>> write)
     {
         await using var tx = await BeginWriteAsync();
         return await write(tx);

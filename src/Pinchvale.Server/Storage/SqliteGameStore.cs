@@ -1,18 +1,26 @@
 using System.Data.Common;
+using System.Threading.Channels;
 using Dapper;
 using Microsoft.Data.Sqlite;
 
 namespace Pinchvale.Server.Storage;
 
 /// <summary>
-/// The game's storage in one SQLite file: write-ahead logging so readers never wait, and every write in a
-/// <c>BEGIN IMMEDIATE</c> transaction. SQLite has one writer at a time; writers of this process queue on an
-/// async gate instead of spinning on the file lock, and other processes (the admin command line) wait on it.
+/// The game's storage in one SQLite file: write-ahead logging so readers never wait, and writes in
+/// <c>BEGIN IMMEDIATE</c> transactions. SQLite has one writer at a time, so this process's writes queue for one
+/// writer, which runs whatever has queued up in one transaction, each write in a savepoint of its own (a write
+/// that fails or refuses rolls back alone), and commits once for all: one commit instead of one per request.
+/// Each write's caller learns its outcome only after that commit. Other processes (the admin command line) wait
+/// on the file lock.
 /// </summary>
 internal sealed class SqliteGameStore : SqlGameStore
 {
+    private const int MaxWritesPerCommit = 128;
+
     private readonly string _connectionString;
     private readonly SemaphoreSlim _writerGate = new(1, 1);
+    private readonly Channel<QueuedWrite> _writes = Channel.CreateUnbounded<QueuedWrite>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly Task _writer;
 
     public SqliteGameStore(string path)
     {
@@ -25,6 +33,7 @@ internal sealed class SqliteGameStore : SqlGameStore
             ForeignKeys = true,
             DefaultTimeout = 30,
         }.ToString();
+        _writer = Task.Run(WriteLoopAsync);
     }
 
     protected override string IdentityColumn => "INTEGER PRIMARY KEY";
@@ -71,19 +80,90 @@ internal sealed class SqliteGameStore : SqlGameStore
         }
     }
 
+    protected override async Task<T> WriteAsync<T>(Func<WriteTransaction, Task<T>> write)
+    {
+        var completion = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        T result = default!;
+        await _writes.Writer.WriteAsync(new QueuedWrite(
+            async tx => result = await write(tx),
+            () => completion.TrySetResult(result),
+            e => completion.TrySetException(e)));
+        return await completion.Task;
+    }
+
     protected override bool IsUniqueViolation(DbException exception) =>
         exception is SqliteException { SqliteErrorCode: 19, SqliteExtendedErrorCode: 2067 or 1555 };
 
-    public override ValueTask DisposeAsync()
+    public override async ValueTask DisposeAsync()
     {
+        _writes.Writer.TryComplete();
+        await _writer;
         using (var connection = new SqliteConnection(_connectionString))
         {
             SqliteConnection.ClearPool(connection);
         }
 
         _writerGate.Dispose();
-        return ValueTask.CompletedTask;
     }
+
+    private async Task WriteLoopAsync()
+    {
+        var batch = new List<QueuedWrite>(MaxWritesPerCommit);
+        while (await _writes.Reader.WaitToReadAsync())
+        {
+            while (batch.Count < MaxWritesPerCommit && _writes.Reader.TryRead(out var write))
+            {
+                batch.Add(write);
+            }
+
+            await CommitBatchAsync(batch);
+            batch.Clear();
+        }
+    }
+
+    private async Task CommitBatchAsync(List<QueuedWrite> batch)
+    {
+        var failures = new Exception?[batch.Count];
+        try
+        {
+            await using var shared = await BeginWriteAsync();
+            for (var i = 0; i < batch.Count; i++)
+            {
+                try
+                {
+                    await using var savepoint = await shared.SavepointAsync("write");
+                    await batch[i].Run(savepoint);
+                }
+                catch (Exception e)
+                {
+                    failures[i] = e;
+                }
+            }
+
+            await shared.CommitAsync();
+        }
+        catch (Exception e)
+        {
+            for (var i = 0; i < failures.Length; i++)
+            {
+                failures[i] ??= e;
+            }
+        }
+
+        for (var i = 0; i < batch.Count; i++)
+        {
+            if (failures[i] is { } failure)
+            {
+                batch[i].Fail(failure);
+            }
+            else
+            {
+                batch[i].Succeed();
+            }
+        }
+    }
+
+    private sealed record QueuedWrite(Func<WriteTransaction, Task> Run, Action Succeed, Action<Exception> Fail);
 
     private sealed class GateRelease(SemaphoreSlim gate) : IDisposable
     {

@@ -4,12 +4,21 @@ using Dapper;
 namespace Pinchvale.Server.Storage;
 
 /// <summary>
-/// One write transaction on its own connection. Nothing is kept unless <see cref="CommitAsync"/> is called;
-/// disposing rolls back, closes the connection and lets the next writer in.
+/// One write transaction on its own connection, or one savepoint within a transaction shared by several writes.
+/// Nothing is kept unless <see cref="CommitAsync"/> is called; disposing rolls back and, for a whole transaction,
+/// closes the connection and lets the next writer in.
 /// </summary>
-internal sealed class WriteTransaction(DbConnection connection, DbTransaction transaction, IDisposable? writerGate) : IAsyncDisposable
+internal sealed class WriteTransaction(DbConnection connection, DbTransaction transaction, IDisposable? writerGate, string? savepoint = null)
+    : IAsyncDisposable
 {
     private bool _finished;
+
+    /// <summary>Opens a savepoint of this transaction, to be committed or rolled back on its own.</summary>
+    public async Task<WriteTransaction> SavepointAsync(string name)
+    {
+        await transaction.SaveAsync(name);
+        return new WriteTransaction(connection, transaction, null, name);
+    }
 
     public Task<int> ExecuteAsync(string sql, object? parameters = null) => connection.ExecuteAsync(sql, parameters, transaction);
 
@@ -23,12 +32,23 @@ internal sealed class WriteTransaction(DbConnection connection, DbTransaction tr
 
     public async Task CommitAsync()
     {
-        await transaction.CommitAsync();
+        await (savepoint is null ? transaction.CommitAsync() : transaction.ReleaseAsync(savepoint));
         _finished = true;
     }
 
     public async ValueTask DisposeAsync()
     {
+        if (savepoint is not null)
+        {
+            if (!_finished)
+            {
+                await transaction.RollbackAsync(savepoint);
+                await transaction.ReleaseAsync(savepoint);
+            }
+
+            return;
+        }
+
         try
         {
             if (!_finished)
