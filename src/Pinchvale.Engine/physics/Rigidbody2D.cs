@@ -140,10 +140,19 @@ public sealed class Rigidbody2D : Behaviour
         }
     }
 
-    /// <summary>The body's world position (its object's, before it joins the world).</summary>
-    public Vector2 Position => Body is { } body
-        ? AetherMath.ToNumerics(body.Position)
-        : new Vector2(Transform.Position.X, Transform.Position.Y);
+    /// <summary>
+    /// The body's world position (its object's, before it joins the world); on an axis with a
+    /// position move waiting for the next step, where that move goes. So moves made frame by frame
+    /// from this position add up even over frames that have no physics step.
+    /// </summary>
+    public Vector2 Position
+    {
+        get
+        {
+            var p = Body is { } body ? AetherMath.ToNumerics(body.Position) : new Vector2(Transform.Position.X, Transform.Position.Y);
+            return new Vector2(MoveX ? MoveTarget.X : p.X, MoveY ? MoveTarget.Y : p.Y);
+        }
+    }
 
     /// <summary>The body's world rotation in degrees.</summary>
     public float Rotation => Body is { } body ? body.Rotation * AetherMath.RadiansToDegrees : Transform.Rotation;

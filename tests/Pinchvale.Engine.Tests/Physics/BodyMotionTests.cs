@@ -59,6 +59,23 @@ public sealed class BodyMotionTests : IDisposable
     }
 
     [Fact]
+    public void MovesMadeEveryFrameFromTheBodysPositionAddUpOverFramesWithoutAStep()
+    {
+        _host.FrameTime = 1f / 60f;
+        var carriage = Carriage(new Vector2(0f, 2f));
+        _host.Step();
+
+        for (var frame = 0; frame < 60; frame++)
+        {
+            carriage.MovePositionX(carriage.Position.X + 3f / 60f);
+            _host.Step();
+        }
+
+        // 60 frames held 50 steps; every frame's share of the 3 units arrived all the same.
+        Assert.Equal(3f, carriage.Position.X, 0.06f);
+    }
+
+    [Fact]
     public void MovingKinematicBodyPushesADynamicBodyOutOfItsWay()
     {
         PhysicsScene.Floor();
