@@ -9,7 +9,7 @@ namespace Pinchvale.Server.Storage;
 /// The game's storage in one SQLite file: write-ahead logging so readers never wait, and writes in
 /// <c>BEGIN IMMEDIATE</c> transactions. SQLite has one writer at a time, so this process's writes queue for one
 /// writer, which runs whatever has queued up in one transaction, each write in a savepoint of its own (a write
-/// that fails or refuses rolls back alone), and commits once for all: one commit instead of one per request.
+/// that fails or refuses rolls back alone; a single statement needs none), and commits once for all: one commit instead of one per request.
 /// Each write's caller learns its outcome only after that commit. Other processes (the admin command line) wait
 /// on the file lock.
 /// </summary>
@@ -80,16 +80,11 @@ internal sealed class SqliteGameStore : SqlGameStore
         }
     }
 
-    protected override async Task<T> WriteAsync<T>(Func<WriteTransaction, Task<T>> write)
-    {
-        var completion = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
-        T result = default!;
-        await _writes.Writer.WriteAsync(new QueuedWrite(
-            async tx => result = await write(tx),
-            () => completion.TrySetResult(result),
-            e => completion.TrySetException(e)));
-        return await completion.Task;
-    }
+    protected override Task<T> WriteAsync<T>(Func<WriteTransaction, Task<T>> write) => QueueAsync(write, ownSavepoint: true);
+
+    /// <summary>A single statement is atomic by itself: it runs in the shared transaction without a savepoint.</summary>
+    protected override Task<T> WriteOneAsync<T>(Func<DbConnection, DbTransaction?, Task<T>> write) =>
+        QueueAsync(shared => shared.RunAsync(write), ownSavepoint: false);
 
     protected override bool IsUniqueViolation(DbException exception) =>
         exception is SqliteException { SqliteErrorCode: 19, SqliteExtendedErrorCode: 2067 or 1555 };
@@ -104,6 +99,18 @@ internal sealed class SqliteGameStore : SqlGameStore
         }
 
         _writerGate.Dispose();
+    }
+
+    private async Task<T> QueueAsync<T>(Func<WriteTransaction, Task<T>> write, bool ownSavepoint)
+    {
+        var completion = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        T result = default!;
+        await _writes.Writer.WriteAsync(new QueuedWrite(
+            async tx => result = await write(tx),
+            ownSavepoint,
+            () => completion.TrySetResult(result),
+            e => completion.TrySetException(e)));
+        return await completion.Task;
     }
 
     private async Task WriteLoopAsync()
@@ -131,8 +138,15 @@ internal sealed class SqliteGameStore : SqlGameStore
             {
                 try
                 {
-                    await using var savepoint = await shared.SavepointAsync("write");
-                    await batch[i].Run(savepoint);
+                    if (batch[i].OwnSavepoint)
+                    {
+                        await using var savepoint = await shared.SavepointAsync("write");
+                        await batch[i].Run(savepoint);
+                    }
+                    else
+                    {
+                        await batch[i].Run(shared);
+                    }
                 }
                 catch (Exception e)
                 {
@@ -163,7 +177,7 @@ internal sealed class SqliteGameStore : SqlGameStore
         }
     }
 
-    private sealed record QueuedWrite(Func<WriteTransaction, Task> Run, Action Succeed, Action<Exception> Fail);
+    private sealed record QueuedWrite(Func<WriteTransaction, Task> Run, bool OwnSavepoint, Action Succeed, Action<Exception> Fail);
 
     private sealed class GateRelease(SemaphoreSlim gate) : IDisposable
     {
