@@ -1,0 +1,124 @@
+using System.Collections;
+using Pinchvale.Engine.Core;
+using Pinchvale.Engine.Platform;
+using Pinchvale.Engine.Tweening;
+using Pinchvale.Engine.UI;
+using Pinchvale.Game.net.commands;
+using Pinchvale.Game.net.push;
+using Pinchvale.Game.profile;
+using Pinchvale.Game.sound;
+using Pinchvale.Game.ui;
+using Pinchvale.Game.util;
+
+namespace Pinchvale.Game.account;
+
+/// <summary>
+/// The start screen: the title cover with the intro music, the server and version check ("ping"),
+/// and on a tap the stored session's profile — straight to the main menu when it is usable, to the
+/// log-in page otherwise.
+/// </summary>
+public class Cover : Behaviour
+{
+    public CanvasGroup? m_coverGroup;
+    public Graphic? m_gameLogo;
+    public string m_loginPage = "UI/LoginPage";
+
+    /// <summary>Whether this is a development build, the only kind that writes the developer log.</summary>
+    public bool developmentBuild = true;
+
+    protected override void OnCreated() => SceneObject.Context.Log.Enabled = developmentBuild;
+
+    protected override void OnStarted()
+    {
+        SoundManager.Instance.PlayBGM(BGM.INTRO, false);
+        SceneObject.Context.GetService<PushNotificationService>()?.Initialize(_ => { }, showWhileInFront: false);
+        PingServer();
+    }
+
+    public void PingServer()
+    {
+        var routine = StartRoutine(PingRoutine());
+        MavrinUtils.SetTimeout(routine, this)
+            .SetMessage("Connecting to server")
+            .SetTimeoutLength(10)
+            .SetAllowCancelTime(3)
+            .SetOnCancelled(DisplayFailedConnectionMessage)
+            .SetOnTimeout(DisplayFailedConnectionMessage)
+            .Init();
+    }
+
+    public void DisplayFailedConnectionMessage() =>
+        PopupManager.Instance.ShowPopup("Failed", "Could not connect to server.\nPress OK to try again.", "OK", PingServer);
+
+    public void OnCoverClicked()
+    {
+        if (m_coverGroup is null || !m_coverGroup.Interactable)
+        {
+            return;
+        }
+        m_coverGroup.Interactable = false;
+        UserProfile.Instance.FetchUserProfile(OnProfileLoaded, ShowLoginPage);
+    }
+
+    private IEnumerator PingRoutine()
+    {
+        var api = new PingApi();
+        yield return api;
+        var popups = PopupManager.Instance;
+        switch (api.pingError)
+        {
+            case PingErrorType.NEW_VERSION:
+                var link = api.storeLink;
+                popups.ShowPopup("Update", "System detects a new version on app store. Goto the store to update now?", "OK", () =>
+                {
+                    SceneObject.Context.GetService<UrlOpener>()?.Open(link);
+                    popups.ShowPopup("Update", "You have to update the game before playing. If you have done it, you need to restart the game.", "OK", PingServer);
+                });
+                break;
+            case PingErrorType.VERSION_MISSING:
+                popups.ShowPopup("Error", "Unable to fetch the app version. Press OK to try again.", "OK", PingServer);
+                break;
+            case PingErrorType.CONNECTION_FAILED:
+                popups.ShowPopup("Error", "Server is in maintaince. Press OK to try again.", "OK", PingServer);
+                break;
+        }
+    }
+
+    private void OnProfileLoaded()
+    {
+        var profile = UserProfile.Instance;
+        if (!profile.guest && (profile.username.Length == 0 || profile.email.Length == 0))
+        {
+            ShowLoginPage();
+            return;
+        }
+        if (m_coverGroup is { } group)
+        {
+            Tweens.Value(group.Alpha, 0f, 0.25f, a => group.Alpha = a).SetDelay(0.25f).SetTarget(SceneObject);
+        }
+        var scenes = SceneObject.Context.Scenes;
+        if (m_gameLogo is { } logo)
+        {
+            Tweens.Value(logo.Color, logo.Color.WithAlpha(0f), 0.5f, c => logo.Color = c).SetTarget(SceneObject)
+                .OnComplete(() => scenes.LoadScene("Scenes/HomeScene"));
+        }
+        else
+        {
+            scenes.LoadScene("Scenes/HomeScene");
+        }
+    }
+
+    private void ShowLoginPage()
+    {
+        if (m_coverGroup is not { } group)
+        {
+            UIPageManager.Instance.ShowPage(m_loginPage);
+            return;
+        }
+        Tweens.Value(group.Alpha, 0f, 0.5f, a => group.Alpha = a).SetTarget(SceneObject).OnComplete(() =>
+        {
+            group.SceneObject.SetActive(false);
+            UIPageManager.Instance.ShowPage(m_loginPage);
+        });
+    }
+}

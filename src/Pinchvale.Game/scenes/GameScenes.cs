@@ -1,0 +1,15 @@
+using Pinchvale.Engine.Core;
+using Pinchvale.Game.templates;
+
+namespace Pinchvale.Game.scenes;
+
+/// <summary>Registers the game's scenes (the start scene first, build index 0) and the templates they load.</summary>
+public static class GameScenes
+{
+    public static void RegisterAll(EngineContext context)
+    {
+        UiTemplates.Register(context);
+        context.Scenes.Register(SceneNames.Login, LoginScene.Build, 0);
+        context.Scenes.Register(SceneNames.Home, HomeScene.Build, 1, SceneNames.HomeAlias);
+    }
+}

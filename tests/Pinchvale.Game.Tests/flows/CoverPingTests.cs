@@ -1,0 +1,88 @@
+using System.Text;
+using System.Text.Json.Nodes;
+using Pinchvale.Engine.Audio;
+using Pinchvale.Engine.Core;
+using Pinchvale.Game.net;
+using Pinchvale.Game.scenes;
+using Pinchvale.Game.Tests.net;
+using Pinchvale.Game.ui;
+
+namespace Pinchvale.Game.Tests.flows;
+
+/// <summary>The start screen's version gate against exact server replies.</summary>
+public sealed class CoverPingTests : IDisposable
+{
+    private readonly TestHost _host = new(1f / 30f);
+    private readonly ScriptedTransport _server = new();
+
+    public CoverPingTests()
+    {
+        AudioSystem.Install(_host.Context, new SilentAudioBackend());
+        GameScenes.RegisterAll(_host.Context);
+        new ServerConnection("game.example", 4000, "key", "grabmoor-v0.0.1", "1.2.3", transport: _server).Use(_host.Context);
+        _host.Context.Scenes.LoadScene(0);
+        _host.Step(2);
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    private int Pings => _server.Sent.Count(e => (string?)JsonNode.Parse(e.Body)![0]!["action"] == "ping");
+
+    private PopupWindow ReplyAndGetPopup(string reply)
+    {
+        _server.Last.Answer(Encoding.UTF8.GetBytes(reply));
+        _host.Step(3);
+        return PopupManager.Instance.PopupQueue.Single();
+    }
+
+    [Theory]
+    [InlineData("""[{"code":0,"result":{"version":""}}]""", "Error", "Unable to fetch the app version. Press OK to try again.")]
+    [InlineData("""[{"code":1,"error":"maintenance"}]""", "Error", "Server is in maintaince. Press OK to try again.")]
+    [InlineData("""[{"code":0,"result":{"version":"1.3.0"}}]""", "Update", "System detects a new version on app store. Goto the store to update now?")]
+    public void EachFailureShowsItsPopupAndOkEventuallyPingsAgain(string reply, string title, string message)
+    {
+        Assert.Equal(1, Pings);
+        var popup = ReplyAndGetPopup(reply);
+        Assert.Equal((title, message), (popup.m_titleText!.Text, popup.m_contentText!.Text));
+        _host.StepSeconds(0.6);
+        popup.m_firstButton!.Click();
+        if (title == "Update")
+        {
+            _host.StepSeconds(0.6);
+            PopupManager.Instance.PopupQueue.Single().m_firstButton!.Click();
+        }
+        _host.Step();
+        Assert.Equal(2, Pings);
+    }
+
+    [Theory]
+    [InlineData("1.2.3")]
+    [InlineData("1.2.0")]
+    public void SameOrOlderServerVersionPassesQuietly(string version)
+    {
+        _server.Last.Answer(Encoding.UTF8.GetBytes($$$"""[{"code":0,"result":{"version":"{{{version}}}"}}]"""));
+        _host.StepSeconds(2);
+        Assert.Empty(PopupManager.Instance.PopupQueue);
+        Assert.Empty(PopupManager.Instance.TimeoutQueue);
+    }
+
+    [Fact]
+    public void NewVersionWithoutLinkStillShowsBothPopupsAndOpensNothing()
+    {
+        var popup = ReplyAndGetPopup("""[{"code":0,"result":{"version":"2.0.0"}}]""");
+        _host.StepSeconds(0.6);
+        popup.m_firstButton!.Click();
+        Assert.Empty(_host.OpenedUrls);
+        Assert.Equal("Update", PopupManager.Instance.PopupQueue.Single().m_titleText!.Text);
+    }
+
+    [Fact]
+    public void CancellingTheConnectingWindowShowsTheFailedPopup()
+    {
+        var window = PopupManager.Instance.TimeoutQueue.OfType<TimeoutWindow>().Single();
+        _host.StepSeconds(1.6 + 3.1);
+        Assert.True(window.m_firstButton!.Click());
+        _host.Step();
+        Assert.Equal("Failed", PopupManager.Instance.PopupQueue.Single().m_titleText!.Text);
+    }
+}
