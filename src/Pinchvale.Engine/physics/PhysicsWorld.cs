@@ -23,7 +23,9 @@ namespace Pinchvale.Engine.Physics;
 /// <item>contacts and trigger entries that began are reported to the behaviours of both objects,
 /// once per pair of colliders that starts touching (never again while they keep touching).</item>
 /// </list>
-/// Everything runs on the host's thread. Layer rules come from <see cref="Layers"/>.
+/// Everything runs on the host's thread. Layer rules come from <see cref="Layers"/>. Two bodies meet
+/// only when at least one of them is dynamic: kinematic and static bodies pass through each other
+/// without a report.
 /// <para>Collisions are found step by step, without sweeping shapes along their paths between
 /// steps (which costs time and garbage every step for every moving body near a wall): anything
 /// that moves faster than its own thickness, or a wall's, per step (0.02 s) may pass through.

@@ -35,7 +35,7 @@ public static class RigLook
     private static readonly Color PlushPink = Color.FromHex("#FF9EC4");
     private static readonly Color Glass = new(1f, 1f, 1f, 0.22f);
     private static readonly Color Reflection = new(1f, 1f, 1f, 0.06f);
-    private static readonly Color Glow = new(1f, 0.83f, 0.3f, 0.3f);
+    private static readonly Color Glow = new(1f, 0.96f, 0.91f, 0.16f);
     private static readonly Color CapsuleTop = new(1f, 1f, 1f, 0.75f);
 
     private const float FrameWidth = 0.3f;
@@ -60,8 +60,9 @@ public static class RigLook
         var shapes = ShapeSprites.Of(prize.Context);
         if (prize.CompareTag(TargetTag))
         {
-            var reach = MathF.Max(RigPrizes.PlushRadius * 2f, MathF.Max(RigPrizes.CandyBoxSize.X, RigPrizes.CapsuleHeight)) + 0.25f;
-            Paint(prize, shapes.Disc, Vector2.Zero, new Vector2(reach), Glow, PrizeOrder - 2);
+            var reach = MathF.Max(RigPrizes.PlushRadius * 2f, MathF.Max(RigPrizes.CandyBoxSize.X, RigPrizes.CapsuleHeight));
+            Paint(prize, shapes.Disc, Vector2.Zero, new Vector2(reach + 0.35f), Glow, PrizeOrder - 2);
+            Paint(prize, shapes.Disc, Vector2.Zero, new Vector2(reach + 0.18f), Glow, PrizeOrder - 2);
         }
         switch (prize.Name)
         {
@@ -101,7 +102,12 @@ public static class RigLook
         var inner = WallInnerX;
         var pitRight = ChuteLeftX - BarrierThickness;
         Rect(look, shapes, -inner, inner, FloorTop, MachineTop, Night, BackOrder);
-        Rect(look, shapes, -inner, inner, (FloorTop + MachineTop) / 2f, MachineTop, NightHigh with { A = 0.5f }, BackOrder);
+        const int bands = 8;
+        var band = (MachineTop - FloorTop) / bands;
+        for (var i = 1; i < bands; i++)
+        {
+            Rect(look, shapes, -inner, inner, FloorTop + i * band, FloorTop + (i + 1) * band, NightHigh with { A = (float)i / bands }, BackOrder);
+        }
         Rect(look, shapes, -inner, pitRight, MachineBottom, FloorTop, Pit, PitOrder);
         Rect(look, shapes, -inner, pitRight, FloorTop - 0.05f, FloorTop, PitEdge, PitOrder + 1);
         Rect(look, shapes, ChuteLeftX, inner, MachineBottom, FloorTop, Chute, PitOrder);
@@ -115,16 +121,18 @@ public static class RigLook
         Paint(look, shapes.Square, new Vector2(-1.2f, 0.9f), new Vector2(0.28f, 4.2f), Reflection, GlassOrder, -35f);
         Paint(look, shapes.Square, new Vector2(-0.55f, 0.6f), new Vector2(0.12f, 3.4f), Reflection, GlassOrder, -35f);
 
+        // The frame: posts, a beam with bulbs and a base, with rounded outer corners of radius FrameWidth.
         var outer = inner + FrameWidth;
         var top = MachineTop + 0.45f;
         var bottom = MachineBottom - 0.45f;
-        Rect(look, shapes, -outer, -inner, bottom, top, Bubblegum, FrameOrder);
-        Rect(look, shapes, inner, outer, bottom, top, Bubblegum, FrameOrder);
-        Rect(look, shapes, -outer, outer, MachineTop, top, Bubblegum, FrameOrder);
-        Rect(look, shapes, -outer, outer, bottom, MachineBottom, BubblegumShade, FrameOrder);
-        foreach (var corner in (ReadOnlySpan<Vector2>)[new(-outer, top), new(outer, top), new(-outer, bottom), new(outer, bottom)])
+        const float r = FrameWidth;
+        Rect(look, shapes, -outer, -inner, bottom + r, top - r, Bubblegum, FrameOrder);
+        Rect(look, shapes, inner, outer, bottom + r, top - r, Bubblegum, FrameOrder);
+        Rect(look, shapes, -inner, inner, MachineTop, top, Bubblegum, FrameOrder);
+        Rect(look, shapes, -inner, inner, bottom, MachineBottom, BubblegumShade, FrameOrder);
+        foreach (var corner in (ReadOnlySpan<Vector2>)[new(-inner, top - r), new(inner, top - r), new(-inner, bottom + r), new(inner, bottom + r)])
         {
-            Paint(look, shapes.Disc, corner, new Vector2(2f * FrameWidth), corner.Y > 0f ? Bubblegum : BubblegumShade, FrameOrder);
+            Paint(look, shapes.Disc, corner, new Vector2(2f * r), corner.Y > 0f ? Bubblegum : BubblegumShade, FrameOrder);
         }
         const int bulbs = 9;
         for (var i = 0; i < bulbs; i++)
