@@ -19,7 +19,9 @@ internal static class Program
         ServerHost host;
         try
         {
-            host = ServerHost.Create(WebApplication.CreateSlimBuilder(args), TimeProvider.System);
+            var builder = WebApplication.CreateSlimBuilder(args);
+            builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+            host = ServerHost.Create(builder, TimeProvider.System);
         }
         catch (InvalidOperationException e)
         {

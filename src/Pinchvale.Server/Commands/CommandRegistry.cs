@@ -7,7 +7,5 @@ internal sealed class CommandRegistry(IEnumerable<Command> commands)
 {
     private readonly Dictionary<string, Command> _byAction = commands.ToDictionary(c => c.Action, StringComparer.Ordinal);
 
-    public IEnumerable<string> Actions => _byAction.Keys;
-
     public bool TryGet(string action, [NotNullWhen(true)] out Command? command) => _byAction.TryGetValue(action, out command);
 }

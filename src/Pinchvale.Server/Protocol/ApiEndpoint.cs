@@ -32,8 +32,9 @@ internal sealed class ApiEndpoint(
         {
             (outcome, action) = await AnswerAsync(http, address);
         }
-        catch (OperationCanceledException) when (http.RequestAborted.IsCancellationRequested)
+        catch (Exception e) when (e is OperationCanceledException or IOException && http.RequestAborted.IsCancellationRequested)
         {
+            // The client went away; there is no one to answer.
             return;
         }
         catch (RateLimitedException e)
@@ -45,6 +46,12 @@ internal sealed class ApiEndpoint(
             }
 
             outcome = CommandOutcome.Fault(ReplyCode.TooManyRequests, ErrorNames.TooManyRequests);
+        }
+        catch (BadHttpRequestException e)
+        {
+            outcome = e.StatusCode == StatusCodes.Status413PayloadTooLarge
+                ? CommandOutcome.Fault(ReplyCode.PayloadTooLarge, ErrorNames.PayloadTooLarge)
+                : CommandOutcome.Fault(ReplyCode.BadRequest, ErrorNames.InvalidPacket, "The request body could not be read.");
         }
         catch (DbException e)
         {

@@ -14,6 +14,7 @@ internal sealed class PingCommand(IGameStore store, ServerSettings settings) : C
 
     public override async Task<CommandOutcome> ExecuteAsync(CommandContext context)
     {
+        // Every platform gets the same answer; the parameter is only checked for its type.
         context.Params.OptionalString("platform", 32);
         var version = await store.FindSettingAsync(OperatorSettings.MinimumClientVersion) ?? settings.MinimumClientVersion;
         var link = await store.FindSettingAsync(OperatorSettings.StoreLink) ?? settings.Client.StoreLink;
