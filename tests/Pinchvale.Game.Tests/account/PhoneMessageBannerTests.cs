@@ -1,0 +1,63 @@
+using Pinchvale.Game.account;
+using Pinchvale.Game.templates;
+using Pinchvale.Game.Tests.ui;
+
+namespace Pinchvale.Game.Tests.account;
+
+public sealed class PhoneMessageBannerTests : UiFixture
+{
+    private readonly PhoneInbox _inbox = new();
+    private readonly PhoneMessageBanner _banner;
+
+    public PhoneMessageBannerTests()
+    {
+        _inbox.Use(Host.Context);
+        PhoneBannerTemplate.Register(Host.Context);
+        _banner = Host.Context.Templates.Instantiate(PhoneBannerTemplate.Path)!.GetComponent<PhoneMessageBanner>()!;
+        Host.Step();
+    }
+
+    [Theory]
+    [InlineData("Your Pinchvale code is 042917. It expires in 5 minutes.", "042917")]
+    [InlineData("Code: 123456", "123456")]
+    [InlineData("No code in here, call 1234567 instead", null)]
+    [InlineData("Two: 111111 and 222222", "111111")]
+    public void CodesAreThePlainSixDigitRuns(string text, string? code) => Assert.Equal(code, _inbox.Deliver("+6012345", text).Code);
+
+    [Fact]
+    public void MessagesShowOneAtATimeAndLeaveAfterAWhile()
+    {
+        _inbox.Deliver("+1555", "Your code is 111111");
+        _inbox.Deliver("+1555", "Your code is 222222");
+        Host.Step();
+        Assert.Equal("111111", _banner.Showing!.Code);
+        Assert.Contains("Tap to use 111111", _banner.m_text!.Text, StringComparison.Ordinal);
+        Host.StepSeconds(0.5);
+        Assert.Equal(_banner.shownY, _banner.m_banner!.AnchoredPosition.Y, 1);
+        Host.StepSeconds(PhoneMessageBanner.ShowSeconds);
+        Host.Step();
+        Assert.Equal("222222", _banner.Showing!.Code);
+    }
+
+    [Fact]
+    public void ClickingHandsTheCodeOverAndHides()
+    {
+        var chosen = new List<string>();
+        _inbox.CodeChosen += chosen.Add;
+        _inbox.Deliver("+1555", "Your code is 987654");
+        Host.StepSeconds(0.5);
+        Assert.True(_banner.m_button!.Click());
+        Host.StepSeconds(0.5);
+        Assert.Equal(["987654"], chosen);
+        Assert.Null(_banner.Showing);
+        Assert.Equal(_banner.hiddenY, _banner.m_banner!.AnchoredPosition.Y, 1);
+    }
+
+    [Fact]
+    public void BannerSurvivesSceneLoads()
+    {
+        Host.Context.Scenes.LoadScene(1);
+        Host.Step();
+        Assert.False(_banner.IsDestroyed);
+    }
+}
