@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Rendering;
+using Pinchvale.Game.templates;
 using static Pinchvale.Game.gameplay.rig.ClawRigLayout;
 
 namespace Pinchvale.Game.gameplay.rig;
@@ -19,19 +20,13 @@ public static class RigLook
     private const int GlassOrder = 30;
     private const int FrameOrder = 35;
 
-    private static readonly Color Night = Color.FromHex("#3A2A6B");
     private static readonly Color NightHigh = Color.FromHex("#4A378A");
     private static readonly Color Pit = Color.FromHex("#1C1438");
     private static readonly Color PitEdge = Color.FromHex("#2E2358");
     private static readonly Color Chute = Color.FromHex("#0F0A1F");
-    private static readonly Color Bubblegum = Color.FromHex("#FF6FAE");
     private static readonly Color BubblegumShade = Color.FromHex("#D9538F");
-    private static readonly Color Sunny = Color.FromHex("#FFD34D");
     private static readonly Color Silver = Color.FromHex("#C9CED8");
     private static readonly Color SilverShade = Color.FromHex("#8E94A6");
-    private static readonly Color Ink = Color.FromHex("#2A2438");
-    private static readonly Color Sky = Color.FromHex("#4FC3F7");
-    private static readonly Color Mint = Color.FromHex("#5EE6B5");
     private static readonly Color PlushPink = Color.FromHex("#FF9EC4");
     private static readonly Color Glass = new(1f, 1f, 1f, 0.22f);
     private static readonly Color Reflection = new(1f, 1f, 1f, 0.06f);
@@ -74,25 +69,25 @@ public static class RigLook
                 foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
                 {
                     Paint(prize, shapes.Disc, new Vector2(0.1f * side, 0.05f), new Vector2(0.17f), Color.White, PrizeOrder + 1);
-                    Paint(prize, shapes.Disc, new Vector2(0.1f * side, 0.04f), new Vector2(0.09f), Ink, PrizeOrder + 2);
+                    Paint(prize, shapes.Disc, new Vector2(0.1f * side, 0.04f), new Vector2(0.09f), Palette.Ink, PrizeOrder + 2);
                 }
-                Paint(prize, shapes.Disc, new Vector2(0f, -0.09f), new Vector2(0.07f, 0.05f), Ink, PrizeOrder + 1);
+                Paint(prize, shapes.Disc, new Vector2(0f, -0.09f), new Vector2(0.07f, 0.05f), Palette.Ink, PrizeOrder + 1);
                 break;
             case RigPrizes.CandyBoxName:
                 var size = RigPrizes.CandyBoxSize;
-                Paint(prize, shapes.Square, Vector2.Zero, size, Sky, PrizeOrder);
-                Paint(prize, shapes.Square, Vector2.Zero, new Vector2(0.08f, size.Y), Sunny, PrizeOrder + 1);
-                Paint(prize, shapes.Square, Vector2.Zero, new Vector2(size.X, 0.08f), Sunny, PrizeOrder + 1);
-                Paint(prize, shapes.Disc, new Vector2(0f, size.Y / 2f), new Vector2(0.16f, 0.1f), Sunny, PrizeOrder + 2);
+                Paint(prize, shapes.Square, Vector2.Zero, size, Palette.Sky, PrizeOrder);
+                Paint(prize, shapes.Square, Vector2.Zero, new Vector2(0.08f, size.Y), Palette.Sunny, PrizeOrder + 1);
+                Paint(prize, shapes.Square, Vector2.Zero, new Vector2(size.X, 0.08f), Palette.Sunny, PrizeOrder + 1);
+                Paint(prize, shapes.Disc, new Vector2(0f, size.Y / 2f), new Vector2(0.16f, 0.1f), Palette.Sunny, PrizeOrder + 2);
                 break;
             case RigPrizes.CapsuleName:
                 var w = RigPrizes.CapsuleWidth;
                 var core = RigPrizes.CapsuleHeight - w;
-                Paint(prize, shapes.Disc, new Vector2(0f, -core / 2f), new Vector2(w), Mint, PrizeOrder);
-                Paint(prize, shapes.Square, new Vector2(0f, -core / 4f), new Vector2(w, core / 2f), Mint, PrizeOrder);
+                Paint(prize, shapes.Disc, new Vector2(0f, -core / 2f), new Vector2(w), Palette.Mint, PrizeOrder);
+                Paint(prize, shapes.Square, new Vector2(0f, -core / 4f), new Vector2(w, core / 2f), Palette.Mint, PrizeOrder);
                 Paint(prize, shapes.Disc, new Vector2(0f, core / 2f), new Vector2(w), CapsuleTop, PrizeOrder);
                 Paint(prize, shapes.Square, new Vector2(0f, core / 4f), new Vector2(w, core / 2f), CapsuleTop, PrizeOrder);
-                Paint(prize, shapes.Square, Vector2.Zero, new Vector2(w, 0.03f), Ink, PrizeOrder + 1);
+                Paint(prize, shapes.Square, Vector2.Zero, new Vector2(w, 0.03f), Palette.Ink, PrizeOrder + 1);
                 break;
         }
     }
@@ -101,7 +96,7 @@ public static class RigLook
     {
         var inner = WallInnerX;
         var pitRight = ChuteLeftX - BarrierThickness;
-        Rect(look, shapes, -inner, inner, FloorTop, MachineTop, Night, BackOrder);
+        Rect(look, shapes, -inner, inner, FloorTop, MachineTop, Palette.NightLow, BackOrder);
         const int bands = 8;
         var band = (MachineTop - FloorTop) / bands;
         for (var i = 1; i < bands; i++)
@@ -126,21 +121,21 @@ public static class RigLook
         var top = MachineTop + 0.45f;
         var bottom = MachineBottom - 0.45f;
         const float r = FrameWidth;
-        Rect(look, shapes, -outer, -inner, bottom + r, top - r, Bubblegum, FrameOrder);
-        Rect(look, shapes, inner, outer, bottom + r, top - r, Bubblegum, FrameOrder);
-        Rect(look, shapes, -inner, inner, MachineTop, top, Bubblegum, FrameOrder);
+        Rect(look, shapes, -outer, -inner, bottom + r, top - r, Palette.Bubblegum, FrameOrder);
+        Rect(look, shapes, inner, outer, bottom + r, top - r, Palette.Bubblegum, FrameOrder);
+        Rect(look, shapes, -inner, inner, MachineTop, top, Palette.Bubblegum, FrameOrder);
         Rect(look, shapes, -inner, inner, bottom, MachineBottom, BubblegumShade, FrameOrder);
         foreach (var corner in (ReadOnlySpan<Vector2>)[new(-inner, top - r), new(inner, top - r), new(-inner, bottom + r), new(inner, bottom + r)])
         {
-            Paint(look, shapes.Disc, corner, new Vector2(2f * r), corner.Y > 0f ? Bubblegum : BubblegumShade, FrameOrder);
+            Paint(look, shapes.Disc, corner, new Vector2(2f * r), corner.Y > 0f ? Palette.Bubblegum : BubblegumShade, FrameOrder);
         }
         const int bulbs = 9;
         for (var i = 0; i < bulbs; i++)
         {
             var x = -inner + 2f * inner * i / (bulbs - 1);
-            Paint(look, shapes.Disc, new Vector2(x, (MachineTop + top) / 2f), new Vector2(0.17f), Sunny, FrameOrder + 1);
+            Paint(look, shapes.Disc, new Vector2(x, (MachineTop + top) / 2f), new Vector2(0.17f), Palette.Sunny, FrameOrder + 1);
         }
-        Rect(look, shapes, ChuteLeftX + 0.1f, inner - 0.1f, MachineBottom - 0.38f, MachineBottom - 0.08f, Sunny, FrameOrder + 1);
+        Rect(look, shapes, ChuteLeftX + 0.1f, inner - 0.1f, MachineBottom - 0.38f, MachineBottom - 0.08f, Palette.Sunny, FrameOrder + 1);
     }
 
     private static void DressClaw(ClawRig rig, ShapeSprites shapes)
@@ -152,7 +147,7 @@ public static class RigLook
         rail.AddComponent(new RigCable { m_carriage = rig.m_claw.Transform, m_trolley = trolley.Transform, m_cable = cable.Transform, railY = RailY, cableWidth = 0.05f });
 
         var hub = rig.m_clawBodyTransform.SceneObject;
-        Paint(hub, shapes.Square, Vector2.Zero, HubSize, Bubblegum, ClawOrder + 2);
+        Paint(hub, shapes.Square, Vector2.Zero, HubSize, Palette.Bubblegum, ClawOrder + 2);
         Paint(hub, shapes.Square, new Vector2(0f, HubSize.Y / 2f - 0.04f), new Vector2(HubSize.X, 0.08f), Silver, ClawOrder + 3);
         DressArm(rig.m_clawLeft.SceneObject, shapes, 1f);
         DressArm(rig.m_clawRight.SceneObject, shapes, -1f);
