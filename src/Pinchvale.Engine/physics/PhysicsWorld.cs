@@ -107,8 +107,6 @@ public sealed class PhysicsWorld : IEngineSystem
     /// <summary>Bodies in the world, the static bodies of colliders without a rigid body included.</summary>
     public int BodyCount => _bodies.Count;
 
-    internal IReadOnlyList<PhysicsBody> Bodies => _bodies;
-
     /// <summary>
     /// The first collider along a ray from <paramref name="origin"/>, at most <paramref name="distance"/>
     /// away, on a layer that <paramref name="layerMask"/> takes. A collider the ray starts inside is
