@@ -13,7 +13,7 @@ namespace Pinchvale.Server.Bench;
 /// </summary>
 internal sealed class LoadRunner : IDisposable
 {
-    private const string ClientKey = "PinchvaleDevClient01";
+    public const string ClientKey = "PinchvaleDevClient01";
     private const int MaxRequests = 5_000_000;
 
     private readonly HttpClient _http;

@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
 using Pinchvale.Server.Hosting;
+using Pinchvale.Server.Tests.Infrastructure;
 using Pinchvale.Server.Tls;
 
 namespace Pinchvale.Server.Tests;
@@ -95,6 +96,17 @@ public sealed class EmbeddedServerTests : IDisposable
             Url = url,
             FallBackToFreePort = fallBack,
             DataDirectory = _folder,
-            Settings = settings ?? new Dictionary<string, string?>(),
+            Settings = new Dictionary<string, string?>(settings ?? new Dictionary<string, string?>()) { ["Security:ClientKey"] = GameServer.ClientKey },
         });
+
+    [Fact]
+    public async Task A_server_without_a_client_key_does_not_start()
+    {
+        var error = await Assert.ThrowsAsync<InvalidOperationException>(() => EmbeddedServer.StartAsync(new EmbeddedServerOptions
+        {
+            Url = "https://127.0.0.1:0",
+            DataDirectory = _folder,
+        }));
+        Assert.Contains("Security:ClientKey", error.Message, StringComparison.Ordinal);
+    }
 }

@@ -4,7 +4,6 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
-using Pinchvale.Server.Configuration;
 using Pinchvale.Server.Hosting;
 using Pinchvale.Server.Messaging;
 
@@ -36,10 +35,10 @@ internal sealed partial class GameClient : IDisposable
     public Task<Reply> SendAsync(string action, object? parameters = null, string? session = null) =>
         PostAsync(JsonSerializer.Serialize(new object[] { new { action, @params = parameters ?? new { } } }), session);
 
-    public async Task<Reply> PostAsync(string body, string? session = null, string? clientKey = SecurityOptions.DevelopmentClientKey) =>
+    public async Task<Reply> PostAsync(string body, string? session = null, string? clientKey = GameServer.ClientKey) =>
         await PostAsync(Encoding.UTF8.GetBytes(body), session, clientKey);
 
-    public async Task<Reply> PostAsync(byte[] body, string? session = null, string? clientKey = SecurityOptions.DevelopmentClientKey)
+    public async Task<Reply> PostAsync(byte[] body, string? session = null, string? clientKey = GameServer.ClientKey)
     {
         using var request = new HttpRequestMessage(HttpMethod.Post, _server.CommandUrl) { Content = new ByteArrayContent(body) };
         request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json");

@@ -35,11 +35,15 @@ internal sealed class GameServer : IAsyncDisposable
 
     public IGameStore Store => Running.Services.GetRequiredService<IGameStore>();
 
+    /// <summary>The client key the test servers expect.</summary>
+    public const string ClientKey = "PinchvaleDevClient01";
+
     public static async Task<GameServer> StartAsync(DatabaseKind database, IReadOnlyDictionary<string, string?>? extra = null)
     {
         var folder = Path.Combine(Path.GetTempPath(), "pinchvale-server-tests", Guid.NewGuid().ToString("N"));
         var settings = new Dictionary<string, string?>
         {
+            ["Security:ClientKey"] = ClientKey,
             ["Tls:CertificatePath"] = SharedCertificate,
             ["Security:CodeSecret"] = Convert.ToBase64String(new byte[32]),
             ["Game:TimeZone"] = "UTC",
