@@ -74,7 +74,7 @@ public static class UIFactory
         shadow.OffsetMax = new Vector2(16f, 8f);
         shadow.SceneObject.AddComponent(new Image { Sprite = theme.Sprite(theme.ShadowSprite), Type = ImageType.Sliced, Color = new Color(0f, 0f, 0f, 0.3f), RaycastTarget = false });
         var body = Stretched(panel.SceneObject, "Fill");
-        body.SceneObject.AddComponent(new Image { Sprite = theme.Sprite(theme.PanelSprite), Type = ImageType.Sliced, Color = fill ?? Color.White });
+        body.SceneObject.AddComponent(new Image { Sprite = theme.Sprite(theme.PanelSprite), Type = ImageType.Sliced, Color = fill ?? theme.Cream });
         return panel;
     }
 
@@ -142,7 +142,7 @@ public static class UIFactory
         return rt.SceneObject.AddComponent(dropdown);
     }
 
-    /// <summary>A horizontal slider: a dark track, a Bubblegum fill and a white knob.</summary>
+    /// <summary>A horizontal slider: a misty track, a Bubblegum fill and a white knob.</summary>
     public static Slider Slider(SceneObject parent, float width = 480f, Color? fill = null, string name = "Slider")
     {
         var theme = Theme;
@@ -150,7 +150,7 @@ public static class UIFactory
         var track = Stretched(rt.SceneObject, "Track");
         track.OffsetMin = new Vector2(0f, 18f);
         track.OffsetMax = new Vector2(0f, -18f);
-        track.SceneObject.AddComponent(Pill(theme, theme.PillSprite, UITheme.Shade(theme.Grape, 0.6f), raycast: true, sliceScale: 20f / 96f));
+        track.SceneObject.AddComponent(Pill(theme, theme.PillSprite, theme.Mist, raycast: true, sliceScale: 20f / 96f));
         var fillArea = Stretched(rt.SceneObject, "Fill Area");
         fillArea.OffsetMin = new Vector2(0f, 18f);
         fillArea.OffsetMax = new Vector2(0f, -18f);
@@ -167,7 +167,9 @@ public static class UIFactory
 
     /// <summary>
     /// A scroll view whose content stacks its children (vertically or horizontally, with the given
-    /// spacing) and grows to fit them. Add the items under <see cref="ScrollView.Content"/>.
+    /// spacing) at their preferred sizes along the list, stretched across it, and grows to fit them.
+    /// Add the items under <see cref="ScrollView.Content"/>, each with a preferred size (a
+    /// <see cref="LayoutElement"/>, a text).
     /// </summary>
     public static ScrollView ScrollView(SceneObject parent, Vector2 size, bool vertical = true, float spacing = 16f, string name = "ScrollView")
     {
@@ -181,7 +183,7 @@ public static class UIFactory
             content.AnchorMax = new Vector2(1f, 1f);
             content.Pivot = new Vector2(0.5f, 1f);
             content.SizeDelta = Vector2.Zero;
-            content.SceneObject.AddComponent(new VerticalLayout { Spacing = spacing, ControlChildWidth = true, ChildForceExpandWidth = true });
+            content.SceneObject.AddComponent(new VerticalLayout { Spacing = spacing, ControlChildWidth = true, ControlChildHeight = true, ChildForceExpandWidth = true });
             content.SceneObject.AddComponent(new ContentSizeFitter { VerticalFit = FitMode.PreferredSize });
         }
         else
@@ -190,7 +192,7 @@ public static class UIFactory
             content.AnchorMax = new Vector2(0f, 1f);
             content.Pivot = new Vector2(0f, 0.5f);
             content.SizeDelta = Vector2.Zero;
-            content.SceneObject.AddComponent(new HorizontalLayout { Spacing = spacing, ControlChildHeight = true, ChildForceExpandHeight = true });
+            content.SceneObject.AddComponent(new HorizontalLayout { Spacing = spacing, ControlChildWidth = true, ControlChildHeight = true, ChildForceExpandHeight = true });
             content.SceneObject.AddComponent(new ContentSizeFitter { HorizontalFit = FitMode.PreferredSize });
         }
         return rt.SceneObject.AddComponent(new ScrollView { Content = content, Horizontal = !vertical, Vertical = vertical });

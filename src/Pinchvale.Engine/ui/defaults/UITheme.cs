@@ -40,14 +40,21 @@ public sealed class UITheme
     /// <summary>How much darker a button's lip is than its face.</summary>
     public float LipShade { get; init; } = 0.72f;
 
-    public string PillSprite { get; init; } = "ui_pill";
-    public string PillOutlineSprite { get; init; } = "ui_pill_outline";
-    public string PanelSprite { get; init; } = "ui_panel";
-    public string ShadowSprite { get; init; } = "ui_shadow";
-    public string CircleSprite { get; init; } = "ui_circle";
-    public string KnobSprite { get; init; } = "ui_knob";
-    public string CheckSprite { get; init; } = "ui_check";
-    public string ChevronSprite { get; init; } = "ui_chevron_down";
+    /// <summary>A white pill, 192 × 96, sliced at its half height.</summary>
+    public string PillSprite { get; init; } = "pill";
+
+    public string PillOutlineSprite { get; init; } = "pill_outline";
+
+    /// <summary>A white rounded panel with a light edge, tinted cream.</summary>
+    public string PanelSprite { get; init; } = "panel";
+
+    /// <summary>The blurred shape under a panel, tinted to 30 % black.</summary>
+    public string ShadowSprite { get; init; } = "panel_shadow";
+
+    public string CircleSprite { get; init; } = "disc";
+    public string KnobSprite { get; init; } = "knob";
+    public string CheckSprite { get; init; } = "check";
+    public string ChevronSprite { get; init; } = "chevron_down";
 
     /// <summary>A sprite of the theme from the host's sprite library, or null when it is not there.</summary>
     public Sprite? Sprite(string name) => SpriteLibrary.Of(EngineContext.Current).Find(name);

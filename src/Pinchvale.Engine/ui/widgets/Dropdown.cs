@@ -176,7 +176,12 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
             AddItem(theme, scroll.Content!.SceneObject, i);
         }
         LayoutRebuilder.RebuildNow(rt);
-        scroll.VerticalNormalizedPosition = Options.Count <= visible ? 1f : 1f - (float)_value / (Options.Count - 1);
+        if (Options.Count > visible)
+        {
+            // Scroll so the chosen option sits in the middle of the list, as far as the ends allow.
+            var above = Math.Clamp(_value - (visible - 1) * 0.5f, 0f, Options.Count - visible);
+            scroll.VerticalNormalizedPosition = 1f - above / (Options.Count - visible);
+        }
         return list;
     }
 

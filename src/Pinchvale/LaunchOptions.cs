@@ -1,0 +1,81 @@
+using System.Globalization;
+
+namespace Pinchvale;
+
+/// <summary>The desktop app's command line.</summary>
+public sealed record LaunchOptions
+{
+    public const string Usage = """
+        Usage: Pinchvale [options]
+
+          --scene NAME          open the named scene first (developer scenes such as Gallery)
+          --screenshot PATH     render --frames frames, save the window as a PNG at PATH and exit
+          --frames N            frames to render before the screenshot (default 30)
+          --windowed-size WxH   window size in pixels (default 450x800)
+          --help                show this text
+        """;
+
+    public bool ShowHelp { get; init; }
+
+    public string? Scene { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    public int Frames { get; init; } = 30;
+
+    public int Width { get; init; } = 450;
+
+    public int Height { get; init; } = 800;
+
+    /// <summary>Reads the arguments; an unknown option or a bad value gives an error text instead.</summary>
+    public static (LaunchOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
+    {
+        var options = new LaunchOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            if (arg is "--help" or "-h")
+            {
+                options = options with { ShowHelp = true };
+                continue;
+            }
+            if (arg is not ("--scene" or "--screenshot" or "--frames" or "--windowed-size"))
+            {
+                return (null, $"Unknown option '{arg}'.");
+            }
+            if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            {
+                return (null, $"{arg} needs a value.");
+            }
+            var value = args[++i];
+            switch (arg)
+            {
+                case "--scene":
+                    options = options with { Scene = value };
+                    break;
+                case "--screenshot":
+                    options = options with { ScreenshotPath = value };
+                    break;
+                case "--frames":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
+                    {
+                        return (null, $"--frames needs a whole number of at least 1, not '{value}'.");
+                    }
+                    options = options with { Frames = frames };
+                    break;
+                default:
+                    var size = value.Split('x', 'X');
+                    if (size.Length != 2
+                        || !int.TryParse(size[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+                        || !int.TryParse(size[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+                        || w < 120 || h < 120 || w > 8192 || h > 8192)
+                    {
+                        return (null, $"--windowed-size needs WIDTHxHEIGHT between 120 and 8192 pixels, not '{value}'.");
+                    }
+                    options = options with { Width = w, Height = h };
+                    break;
+            }
+        }
+        return (options, null);
+    }
+}
