@@ -1,0 +1,175 @@
+using System.Collections;
+using System.Globalization;
+using Pinchvale.Engine.UI;
+using Pinchvale.Game.gameplay;
+using Pinchvale.Game.net;
+using Pinchvale.Game.net.commands;
+using Pinchvale.Game.profile;
+using Pinchvale.Game.ui;
+using Pinchvale.Game.util;
+
+namespace Pinchvale.Game.account;
+
+/// <summary>
+/// The second step of the phone log-in and of the sign-up: the player types the code that was sent,
+/// the page completes the step, keeps the session and enters the main menu. A new code can be asked
+/// for once per resend interval, with the countdown shown. The login token is read from
+/// <see cref="UserProfile.token"/> at the moment of verification, so a resend's token is the one used.
+/// </summary>
+public class VerifyPage : GeneralPage
+{
+    public const string CodeSentMessage = "A new code has been sent.";
+    public const string ErrorMessage = "An error has occurred, please try again or contact our customer service.";
+
+    /// <summary>The page's group, faded out before the scene change.</summary>
+    public CanvasGroup m_verificationCanvasGroup = null!;
+
+    public TextLabel m_resendCountdownText = null!;
+    public InputField m_verificationInputfield = null!;
+    public Button m_resendButton = null!;
+    public Button m_verifyButton = null!;
+
+    /// <summary>Tells where the code went; may be absent.</summary>
+    public TextLabel? m_sentToText;
+
+    public VerifyMode verifyMode = VerifyMode.LOGIN;
+
+    /// <summary>The number (log-in) or the whole sign-up form (registration) of the page that opened this one.</summary>
+    public PersonalInfo? personalInfo;
+
+    /// <summary>The resend countdown; the countdown component on the page's own object when not set.</summary>
+    public CountdownTimer? m_timer;
+
+    /// <summary>Seconds between two requests for a new code.</summary>
+    public int m_resendInterval = 30;
+
+    /// <summary>
+    /// Template of the registration page, where a phone log-in whose profile lacks a name or an
+    /// e-mail completes it (the number stays locked, and the page sends "update_my_info").
+    /// </summary>
+    public string m_registerPage = "UI/RegisterPage";
+
+    /// <summary>The verification page of this game that was created last, or null; the phone's message banner fills codes into it.</summary>
+    public static VerifyPage? Instance => LatestPage<VerifyPage>.Get();
+
+    public VerifyPage Set(VerifyMode mode, PersonalInfo personalInfo)
+    {
+        verifyMode = mode;
+        this.personalInfo = personalInfo;
+        if (m_sentToText is not null)
+        {
+            m_sentToText.Text = $"Enter the code we sent to {personalInfo.countryCode} {personalInfo.phoneNumber}.";
+        }
+        return this;
+    }
+
+    /// <summary>Puts a received code into the code field, as if the player had typed it.</summary>
+    public void FillCode(string code) => m_verificationInputfield.Text = code;
+
+    public void OnTimerUpdated(float sec) =>
+        m_resendCountdownText.Text = string.Format(CultureInfo.InvariantCulture, "Resend the code in {0} second{1}.", sec, sec > 1 ? "s" : "");
+
+    public void OnTimerEnded() => m_resendButton.Interactable = true;
+
+    public void OnResendButtonPressed()
+    {
+        m_resendButton.Interactable = false;
+        m_timer?.StartTimer(m_resendInterval, 0);
+        MavrinUtils.SetTimeout(StartRoutine(ResendRoutine()), this).Init();
+    }
+
+    public void OnVerifyButtonPressed()
+    {
+        m_verifyButton.Interactable = false;
+        MavrinUtils.SetTimeout(StartRoutine(VerifyRoutine()), this).Init();
+    }
+
+    protected override void OnCreated()
+    {
+        LatestPage<VerifyPage>.Set(this);
+        m_timer ??= GetComponent<CountdownTimer>();
+        if (m_timer is not null)
+        {
+            m_timer.onUpdateInSecond += OnTimerUpdated;
+            m_timer.onEnded += OnTimerEnded;
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (m_timer is not null)
+        {
+            m_timer.onUpdateInSecond -= OnTimerUpdated;
+            m_timer.onEnded -= OnTimerEnded;
+        }
+    }
+
+    private IEnumerator ResendRoutine()
+    {
+        var info = personalInfo ?? new PersonalInfo("", "");
+        bool sent;
+        if (verifyMode == VerifyMode.REGISTER)
+        {
+            var api = new BeginSignupApi(info.username ?? "", info.email ?? "", info.countryCode ?? "", info.phoneNumber ?? "");
+            yield return api;
+            if (api.isOk)
+            {
+                UserProfile.Instance.token = api.token;
+            }
+            sent = api.isOk;
+        }
+        else
+        {
+            // On success the command itself replaces the login token.
+            var api = new BeginLoginApi(info.countryCode ?? "", info.phoneNumber ?? "");
+            yield return api;
+            sent = api.isOk;
+        }
+        PopupManager.Instance.ShowToast(sent ? CodeSentMessage : ErrorMessage);
+    }
+
+    private IEnumerator VerifyRoutine()
+    {
+        var token = UserProfile.Instance.token ?? "";
+        var code = m_verificationInputfield.Text;
+        VerificationApi api = verifyMode == VerifyMode.REGISTER ? new CompleteSignupApi(token, code) : new CompleteLoginApi(token, code);
+        yield return api;
+        m_verifyButton.Interactable = true;
+        if (!api.isOk)
+        {
+            PopupManager.Instance.ShowToast(api.isTokenExpired ? "The verification code has been expired, please press the resend button."
+                : api.isIncorrectVerificationCode ? "Incorrect verification code."
+                : ErrorMessage);
+            yield break;
+        }
+        if (verifyMode == VerifyMode.LOGIN)
+        {
+            SessionToken.Write(api.sessionToken ?? "");
+            UserProfile.Instance.FetchUserProfile(OnLoginProfileLoaded, null);
+            yield break;
+        }
+        // A guest who registers keeps the guest's session when the reply brings none.
+        if (!string.IsNullOrEmpty(api.sessionToken))
+        {
+            SessionToken.Write(api.sessionToken);
+        }
+        HomeEntrance.FadeOutAndEnter(m_verificationCanvasGroup, this);
+    }
+
+    private void OnLoginProfileLoaded()
+    {
+        var profile = UserProfile.Instance;
+        if (profile.username.Length > 0 && profile.email.Length > 0)
+        {
+            HomeEntrance.FadeOutAndEnter(m_verificationCanvasGroup, this);
+            return;
+        }
+        var country = CountryCodes.IndexOf(profile.countryCode);
+        if (country < 0)
+        {
+            country = Math.Max(CountryCodes.IndexOf(personalInfo?.countryCode), 0);
+        }
+        UIPageManager.Instance.ShowPage<RegisterPage>(m_registerPage, () => OnDismissPageButtonClicked(this))
+            .PrefillInformation(country, profile.phoneNumber);
+    }
+}

@@ -1,0 +1,76 @@
+using Pinchvale.Engine.Core;
+using Pinchvale.Game.account;
+using Pinchvale.Game.profile;
+using Pinchvale.Game.sound;
+using Pinchvale.Game.templates;
+using Pinchvale.Game.ui;
+
+namespace Pinchvale.Game.devscenes;
+
+/// <summary>
+/// Developer scenes that show one account page filled in as a player would see it, without a
+/// server: the log-in page with a toast, the registration page, and the verification page with
+/// its resend countdown running.
+/// </summary>
+public static class AccountPagesScene
+{
+    public const string LoginSceneName = "AccountPages/Login";
+    public const string RegisterSceneName = "AccountPages/Register";
+    public const string VerifySceneName = "AccountPages/Verify";
+
+    private const string SampleCountryCode = "+852";
+    private const string SamplePhoneNumber = "91234567";
+
+    /// <summary>Seconds the sample toast stays, long enough to look at.</summary>
+    private const float ToastSeconds = 600f;
+
+    /// <summary>Registers the three scenes and the templates they show.</summary>
+    public static void Register(EngineContext context)
+    {
+        UiTemplates.Register(context);
+        AccountTemplates.Register(context);
+        context.Scenes.Register(LoginSceneName, _ => Build(ShowLogin));
+        context.Scenes.Register(RegisterSceneName, _ => Build(ShowRegister));
+        context.Scenes.Register(VerifySceneName, _ => Build(ShowVerify));
+    }
+
+    /// <summary>The night canvas under the page stack; the page comes once the scene has loaded, as on the start screen.</summary>
+    private static void Build(Action show)
+    {
+        GameAudio.EnsureSoundManager();
+        var canvas = UiKit.Canvas("MainCanvas", 0);
+        UiKit.Fill(canvas, "Background").AddImage(Palette.Night, "background_night", sliced: false, raycastTarget: false);
+        canvas.AddComponent(new Showcase { show = show });
+    }
+
+    private static void ShowLogin()
+    {
+        var page = UIPageManager.Instance.ShowPage<LoginPage>(AccountTemplates.LoginPagePath);
+        page.m_countryCodeDropDown.Value = CountryCodes.IndexOf(SampleCountryCode);
+        page.m_phoneNumberInputfield.Text = SamplePhoneNumber;
+        PopupManager.Instance.ShowToast("Welcome to Pinchvale, new user!", ToastSeconds);
+    }
+
+    private static void ShowRegister()
+    {
+        var page = UIPageManager.Instance.ShowPage<RegisterPage>(AccountTemplates.RegisterPagePath);
+        page.PrefillInformation(CountryCodes.IndexOf(SampleCountryCode), SamplePhoneNumber);
+        page.m_nameTextfield.Text = "Mia";
+    }
+
+    private static void ShowVerify()
+    {
+        var page = UIPageManager.Instance.ShowPage<VerifyPage>(AccountTemplates.VerifyPagePath)
+            .Set(VerifyMode.LOGIN, new PersonalInfo(SampleCountryCode, SamplePhoneNumber));
+        page.FillCode("482913");
+        page.m_resendButton.Interactable = false;
+        page.m_timer!.StartTimer(page.m_resendInterval, 0);
+    }
+
+    private sealed class Showcase : Behaviour
+    {
+        public Action show = () => { };
+
+        protected override void OnStarted() => show();
+    }
+}

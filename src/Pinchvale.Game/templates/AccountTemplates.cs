@@ -1,0 +1,229 @@
+using System.Numerics;
+using Pinchvale.Engine.Core;
+using Pinchvale.Engine.UI;
+using Pinchvale.Game.account;
+using Pinchvale.Game.gameplay;
+
+namespace Pinchvale.Game.templates;
+
+/// <summary>
+/// The account pages of the start screen: log-in, registration and code verification, each a
+/// night page with a Grape header and one cream card holding the form.
+/// </summary>
+public static class AccountTemplates
+{
+    public const string LoginPagePath = "UI/LoginPage";
+    public const string RegisterPagePath = "UI/RegisterPage";
+    public const string VerifyPagePath = "UI/VerifyPage";
+
+    /// <summary>Most characters of a phone number (the longest international numbers have 15 digits).</summary>
+    public const int PhoneNumberLimit = 15;
+    public const int UsernameLimit = 32;
+    public const int EmailLimit = 254;
+    public const int CodeLimit = 6;
+
+    private const float HeaderHeight = 140f;
+    private const float CardWidth = 640f;
+    private const float FieldWidth = 560f;
+    private const float CardPadding = 36f;
+    private const float CardSpacing = 22f;
+    private const float InputHeight = 88f;
+    private const float CaptionHeight = 36f;
+
+    public static void Register(EngineContext context)
+    {
+        var t = context.Templates;
+        t.Register(LoginPagePath, LoginPageTemplate);
+        t.Register(RegisterPagePath, RegisterPageTemplate);
+        t.Register(VerifyPagePath, VerifyPageTemplate);
+    }
+
+    private static SceneObject LoginPageTemplate(SceneObject? parent)
+    {
+        var root = PageRoot(parent, "LoginPage", "Log in", out _, out _);
+        Intro(root, "Log in with your phone number to keep your points and prizes.");
+        var card = Card(root, 332f);
+        var (dropdown, phone) = PhoneGroup(card);
+        var (login, _) = UiKit.PillButton(card, "LoginButton", "Log in", Palette.Sky, FieldWidth);
+        login.IsDefault = true;
+        var signUp = TextButton(card, "SignUpButton", $"No account yet? <b><color=#{Hex(Palette.Grape)}>Sign up</color></b>");
+
+        var or = UiKit.Rect(root, "Or", new Vector2(FieldWidth, 48f), new Vector2(0f, -840f)).Anchor(0.5f, 1f);
+        or.AddLabel("or", UiKit.BodySize, Palette.Cream with { A = 0.7f });
+        var guest = UIFactory.OutlinedButton(root, "Play as guest", Palette.Cream, FieldWidth, "GuestLoginButton");
+        guest.SceneObject.Anchor(0.5f, 1f).RectTransform!.AnchoredPosition = new Vector2(0f, -904f);
+
+        var page = root.AddComponent(new LoginPage
+        {
+            m_countryCodeDropDown = dropdown,
+            m_phoneNumberInputfield = phone,
+            m_loginButton = login,
+            m_guestLoginButton = guest,
+            m_verifyPage = VerifyPagePath,
+            m_registerPage = RegisterPagePath,
+        });
+        login.OnClick.AddPersistentListener(page.OnLoginButtonPressed);
+        signUp.OnClick.AddPersistentListener(page.OnSignUpButtonPressed);
+        guest.OnClick.AddPersistentListener(page.OnGuestLoginButtonPressed);
+        return root;
+    }
+
+    private static SceneObject RegisterPageTemplate(SceneObject? parent)
+    {
+        var root = PageRoot(parent, "RegisterPage", RegisterPage.SignUpTitle, out var group, out var title);
+        var back = BackButton(title.SceneObject.Parent!);
+        Intro(root, "Create your account: your points and prizes stay with your phone number.");
+        var card = Card(root, 332f);
+        var (dropdown, phone) = PhoneGroup(card);
+        var name = UIFactory.InputField(FieldGroup(card, "NameGroup", "Name"), "Your player name", width: FieldWidth, name: "NameField");
+        name.CharacterLimit = UsernameLimit;
+        var email = UIFactory.InputField(FieldGroup(card, "EmailGroup", "E-mail"), "you@example.com", width: FieldWidth, name: "EmailField");
+        email.CharacterLimit = EmailLimit;
+        var (signUp, _) = UiKit.PillButton(card, "SignUpButton", "Sign up", Palette.Sky, FieldWidth);
+        signUp.IsDefault = true;
+
+        var page = root.AddComponent(new RegisterPage
+        {
+            m_backButton = back,
+            m_registerPage = group,
+            m_verifyPage = VerifyPagePath,
+            m_phoneNumberTextfield = phone,
+            m_countryCodeDropdown = dropdown,
+            m_nameTextfield = name,
+            m_emailTextfield = email,
+            m_signUpButton = signUp,
+            m_titleText = title,
+        });
+        signUp.OnClick.AddPersistentListener(page.OnSignUpButtonPressed);
+        return root;
+    }
+
+    private static SceneObject VerifyPageTemplate(SceneObject? parent)
+    {
+        var root = PageRoot(parent, "VerifyPage", "Verification", out var group, out var title);
+        var back = BackButton(title.SceneObject.Parent!);
+        var card = Card(root, 200f);
+        UiKit.Rect(card, "Icon", new Vector2(120f, 120f)).AddImage(Color.White, "phone_code", sliced: false, raycastTarget: false);
+        var sentTo = UiKit.Rect(card, "SentTo", new Vector2(FieldWidth, 84f))
+            .AddLabel("Enter the code we sent to your phone.", UiKit.BodySize, Palette.Ink);
+        var code = UIFactory.InputField(card, "6-digit code", ContentType.DigitsOnly, FieldWidth, "CodeField");
+        code.CharacterLimit = CodeLimit;
+        foreach (var label in new[] { code.TextComponent!, code.Placeholder! })
+        {
+            label.FontSize = UiKit.HeadingSize;
+            label.Alignment = Alignment.MiddleCenter;
+        }
+        code.TextComponent!.Bold = true;
+        var countdown = UiKit.Rect(card, "ResendCountdown", new Vector2(FieldWidth, 40f))
+            .AddLabel("Didn't get it? You can ask for a new code.", UiKit.SmallSize, Palette.Ink with { A = 0.7f });
+        var (verify, _) = UiKit.PillButton(card, "VerifyButton", "Verify", Palette.Sky, FieldWidth);
+        verify.IsDefault = true;
+        var resend = UIFactory.OutlinedButton(card, "Resend code", Palette.Grape, FieldWidth, "ResendButton");
+
+        var timer = root.AddComponent<CountdownTimer>();
+        var page = root.AddComponent(new VerifyPage
+        {
+            m_backButton = back,
+            m_verificationCanvasGroup = group,
+            m_resendCountdownText = countdown,
+            m_verificationInputfield = code,
+            m_resendButton = resend,
+            m_verifyButton = verify,
+            m_sentToText = sentTo,
+            m_timer = timer,
+            m_registerPage = RegisterPagePath,
+        });
+        verify.OnClick.AddPersistentListener(page.OnVerifyButtonPressed);
+        resend.OnClick.AddPersistentListener(page.OnResendButtonPressed);
+        return root;
+    }
+
+    /// <summary>The page's root with its canvas group, the night background (which also stops the pointer) and the header.</summary>
+    private static SceneObject PageRoot(SceneObject? parent, string name, string title, out CanvasGroup group, out TextLabel titleLabel)
+    {
+        var root = UiKit.Fill(parent, name);
+        group = root.AddComponent<CanvasGroup>();
+        UiKit.Fill(root, "Background").AddImage(Palette.Night, "background_night", sliced: false);
+        var header = UiKit.Rect(root, "Header", new Vector2(0f, HeaderHeight));
+        var rt = header.RectTransform!;
+        rt.AnchorMin = new Vector2(0f, 1f);
+        rt.AnchorMax = Vector2.One;
+        rt.Pivot = new Vector2(0.5f, 1f);
+        header.AddImage(Palette.Grape, raycastTarget: false);
+        titleLabel = UiKit.Label(header, "Title", title, UiKit.HeadingSize, Palette.Cream, bold: true);
+        return root;
+    }
+
+    private static Button BackButton(SceneObject header)
+    {
+        var holder = UiKit.Rect(header, "BackButton", new Vector2(96f, 96f), new Vector2(24f, 0f)).Anchor(0f, 0.5f);
+        holder.AddImage(Color.Clear);
+        var icon = UiKit.Rect(holder, "Arrow", new Vector2(56f, 56f)).AddImage(Palette.Cream, "back_arrow", sliced: false, raycastTarget: false);
+        return holder.AddComponent(new Button { TargetGraphic = icon });
+    }
+
+    private static void Intro(SceneObject root, string text) =>
+        UiKit.Rect(root, "Intro", new Vector2(FieldWidth + 20f, 100f), new Vector2(0f, -HeaderHeight - 40f)).Anchor(0.5f, 1f)
+            .AddLabel(text, UiKit.BodySize, Palette.Cream);
+
+    /// <summary>
+    /// A cream card whose top edge lies <paramref name="top"/> below the page's top; it stacks its
+    /// rows and grows to fit them, its shadow and fill (its first two children) following its size.
+    /// </summary>
+    private static SceneObject Card(SceneObject root, float top)
+    {
+        var card = UiKit.Rect(root, "Card", new Vector2(CardWidth, 0f), new Vector2(0f, -top)).Anchor(0.5f, 1f);
+        var shadow = UiKit.Fill(card, "Shadow");
+        shadow.RectTransform!.OffsetMin = new Vector2(0f, -8f);
+        shadow.RectTransform.OffsetMax = new Vector2(0f, -8f);
+        shadow.AddImage(new Color(0f, 0f, 0f, 0.3f), UiSprites.Panel, raycastTarget: false);
+        var fill = UiKit.Fill(card, "Fill");
+        fill.AddImage(Palette.Cream, UiSprites.Panel);
+        shadow.AddComponent(new LayoutElement { IgnoreLayout = true });
+        fill.AddComponent(new LayoutElement { IgnoreLayout = true });
+        card.AddComponent(new VerticalLayout
+        {
+            Padding = Padding.All(CardPadding),
+            Spacing = CardSpacing,
+            ChildAlignment = Alignment.UpperCenter,
+            ControlChildWidth = false,
+            ControlChildHeight = false,
+        });
+        card.AddComponent(new ContentSizeFitter { VerticalFit = FitMode.PreferredSize });
+        return card;
+    }
+
+    /// <summary>A caption over the space of one input, which the caller fills.</summary>
+    private static SceneObject FieldGroup(SceneObject card, string name, string caption)
+    {
+        var group = UiKit.Rect(card, name, new Vector2(FieldWidth, CaptionHeight + 10f + InputHeight));
+        UiKit.Rect(group, "Caption", new Vector2(FieldWidth, CaptionHeight)).Anchor(0.5f, 1f)
+            .AddLabel(caption, UiKit.SmallSize, Palette.Ink, bold: true, Alignment.MiddleLeft);
+        var slot = UiKit.Rect(group, "Input", new Vector2(FieldWidth, InputHeight)).Anchor(0.5f, 0f);
+        return slot;
+    }
+
+    /// <summary>The country drop-down beside the phone field, under one caption.</summary>
+    private static (Dropdown, InputField) PhoneGroup(SceneObject card)
+    {
+        var row = FieldGroup(card, "PhoneGroup", "Phone number");
+        row.AddComponent(new HorizontalLayout { Spacing = 14f, ChildAlignment = Alignment.MiddleLeft, ControlChildWidth = false, ControlChildHeight = false });
+        var dropdown = UIFactory.Dropdown(row, CountryCodes.Options, 180f, "CountryCodeDropdown");
+        dropdown.SetValueWithoutNotify(CountryCodes.DefaultIndex());
+        var phone = UIFactory.InputField(row, "Phone number", width: FieldWidth - 194f, name: "PhoneNumberField");
+        phone.CharacterLimit = PhoneNumberLimit;
+        return (dropdown, phone);
+    }
+
+    /// <summary>A button drawn as its text alone.</summary>
+    private static Button TextButton(SceneObject parent, string name, string text)
+    {
+        var root = UiKit.Rect(parent, name, new Vector2(FieldWidth, 64f));
+        root.AddImage(Color.Clear);
+        var label = UiKit.Label(root, "Label", text, UiKit.BodySize, Palette.Ink);
+        label.RichTextEnabled = true;
+        return root.AddComponent(new Button { TargetGraphic = label });
+    }
+
+    private static string Hex(Color c) => $"{(int)MathF.Round(c.R * 255f):X2}{(int)MathF.Round(c.G * 255f):X2}{(int)MathF.Round(c.B * 255f):X2}";
+}
