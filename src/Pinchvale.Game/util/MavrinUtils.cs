@@ -3,6 +3,7 @@ using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Rendering;
 using Pinchvale.Engine.Routines;
 using Pinchvale.Engine.Tweening;
+using Pinchvale.Engine.UI;
 using Pinchvale.Game.ui;
 
 namespace Pinchvale.Game.util;
@@ -110,6 +111,10 @@ public static class MavrinUtils
     /// <summary>The bottom inset: the lower-left corner's y.</summary>
     public static void SetBottom(RectTransform rt, float bottom, float animDuration) =>
         SetEdge(rt, bottom, animDuration, () => rt.OffsetMin.Y, v => rt.OffsetMin = rt.OffsetMin with { Y = v });
+
+    /// <summary>Counts a number shown in a text element from <paramref name="from"/> to <paramref name="to"/>, whole numbers only.</summary>
+    public static Tween CountUp(TextLabel text, int from, int to, float duration) =>
+        Tweens.Int(from, to, duration, v => text.Text = v.ToString(CultureInfo.InvariantCulture)).SetTarget(text.SceneObject);
 
     /// <summary>
     /// Cancels every pending step or tween in the list and empties it: an integer is the handle of

@@ -194,6 +194,18 @@ public sealed class MavrinUtilsTests : IDisposable
     }
 
     [Fact]
+    public void CountUpWritesWholeNumbersAndEndsOnTheTarget()
+    {
+        var label = new SceneObject("points", isUi: true).AddComponent<Engine.UI.TextLabel>();
+        var seen = new List<string>();
+        MavrinUtils.CountUp(label, 10, 40, 0.5f).OnUpdate(() => seen.Add(label.Text));
+        _host.StepSeconds(0.6);
+        Assert.Equal("40", label.Text);
+        Assert.All(seen, s => Assert.True(int.TryParse(s, out var v) && v is >= 10 and <= 40, s));
+        Assert.True(seen.Distinct().Count() > 3);
+    }
+
+    [Fact]
     public void KillAllTweensAcceptsNullAndEmpty()
     {
         MavrinUtils.KillAllTweens(null);
