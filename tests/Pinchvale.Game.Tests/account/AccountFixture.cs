@@ -64,10 +64,19 @@ public abstract class AccountFixture : IDisposable
 
     public void Dispose()
     {
+        Dispose(true);
+        GC.SuppressFinalize(this);
+    }
+
+    protected virtual void Dispose(bool disposing)
+    {
+        if (!disposing)
+        {
+            return;
+        }
         var errors = Host.LogSink.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text).ToList();
         var unanswered = errors.RemoveAll(e => e.Contains("got no outcome: the request failed", StringComparison.Ordinal));
         Host.Dispose();
-        GC.SuppressFinalize(this);
         Assert.Empty(_thrown);
         Assert.Empty(errors);
         Assert.Equal(_failedRequests, unanswered);
