@@ -154,7 +154,7 @@ public sealed class EventDispatchTests : IDisposable
         _bed.MoveTo(new Vector2(90, 50));
         _bed.Release(new Vector2(90, 50));
 
-        Assert.Equal(["enter", "down", "begin", "drag", "up", "end"], Events("handle"));
+        Assert.Equal(["enter", "down", "begin", "drag", "drag", "up", "end"], Events("handle"));
         Assert.Equal(new Vector2(90, 50), _bed.Events.Pointer.Position);
     }
 

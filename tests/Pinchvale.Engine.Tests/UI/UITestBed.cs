@@ -102,6 +102,8 @@ public sealed class UITestBed : IDisposable
             Input.HoldKey(Key.LeftShift);
         }
         Input.TapKey(key);
+        Step();
+        // Modifiers come up in the next frame, so they are held while the key is read.
         if (command)
         {
             Input.ReleaseKey(Key.LeftControl);
@@ -110,6 +112,5 @@ public sealed class UITestBed : IDisposable
         {
             Input.ReleaseKey(Key.LeftShift);
         }
-        Step();
     }
 }

@@ -197,7 +197,7 @@ public sealed class EventSystem
                 e.Pressed = null;
             }
         }
-        else if (e.IsDragging && e.Delta != Vector2.Zero)
+        if (e.IsDragging && e.Delta != Vector2.Zero)
         {
             Execute(target, Drag);
         }
