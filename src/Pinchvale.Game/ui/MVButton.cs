@@ -1,0 +1,59 @@
+using Pinchvale.Engine.UI;
+
+namespace Pinchvale.Game.ui;
+
+/// <summary>
+/// A button that also reports its press, its release and, every frame while held, a hold. Only a
+/// press the button takes counts (a control that cannot be used reports nothing), and a press ends
+/// with a release report even when the button is disabled or hidden while held.
+/// </summary>
+public class MVButton : Button
+{
+    public Action? onDown;
+    public Action? onUp;
+    public Action? onHold;
+
+    public bool isPressing { get; private set; }
+
+    public override void OnPointerDown(PointerEventData eventData)
+    {
+        base.OnPointerDown(eventData);
+        if (!IsPointerDown)
+        {
+            return;
+        }
+        onDown?.Invoke();
+        isPressing = true;
+    }
+
+    public override void OnPointerUp(PointerEventData eventData)
+    {
+        base.OnPointerUp(eventData);
+        EndPress();
+    }
+
+    protected override void OnFrame()
+    {
+        base.OnFrame();
+        if (isPressing)
+        {
+            onHold?.Invoke();
+        }
+    }
+
+    protected override void OnDisabled()
+    {
+        base.OnDisabled();
+        EndPress();
+    }
+
+    private void EndPress()
+    {
+        if (!isPressing)
+        {
+            return;
+        }
+        onUp?.Invoke();
+        isPressing = false;
+    }
+}
