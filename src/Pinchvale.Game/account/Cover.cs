@@ -3,6 +3,7 @@ using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Platform;
 using Pinchvale.Engine.Tweening;
 using Pinchvale.Engine.UI;
+using Pinchvale.Game.ads;
 using Pinchvale.Game.net.commands;
 using Pinchvale.Game.net.push;
 using Pinchvale.Game.profile;
@@ -30,6 +31,7 @@ public class Cover : Behaviour
 
     protected override void OnStarted()
     {
+        AdManager.Instance.Init();
         SoundManager.Instance.PlayBGM(BGM.INTRO, false);
         SceneObject.Context.GetService<PushNotificationService>()?.Initialize(_ => { }, showWhileInFront: false);
         PingServer();

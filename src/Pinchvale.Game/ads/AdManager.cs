@@ -3,6 +3,7 @@ using Pinchvale.Engine.Platform;
 using Pinchvale.Engine.Rendering;
 using Pinchvale.Game.ads.house;
 using Pinchvale.Game.ads.mediation;
+using Pinchvale.Game.profile;
 using Pinchvale.Game.ui;
 using Pinchvale.Game.util;
 
@@ -14,7 +15,7 @@ namespace Pinchvale.Game.ads;
 /// stage entry needs. The service is the game's registered <see cref="IAdService"/>, or else the
 /// house-ad service with the registered <see cref="HouseAdOptions"/> (defaults when none).
 /// </summary>
-public class AdManager : Singleton<AdManager>
+public class AdManager : Singleton<AdManager>, IPlayerScopedService
 {
     public const string ExternalWritePermission = "android.permission.WRITE_EXTERNAL_STORAGE";
 

@@ -9,6 +9,10 @@ public static class GameScenes
     public static void RegisterAll(EngineContext context)
     {
         UiTemplates.Register(context);
+        WidgetTemplates.Register(context);
+        AccountTemplates.Register(context);
+        AdTemplates.Register(context);
+        PhoneBannerTemplate.Register(context);
         context.Scenes.Register(SceneNames.Login, LoginScene.Build, 0);
         context.Scenes.Register(SceneNames.Home, HomeScene.Build, 1, SceneNames.HomeAlias);
     }

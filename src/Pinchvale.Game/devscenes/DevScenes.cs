@@ -1,0 +1,16 @@
+using Pinchvale.Engine.Core;
+
+namespace Pinchvale.Game.devscenes;
+
+/// <summary>The developer scenes, opened with --scene: widget gallery, claw rig, popups, ads, account pages.</summary>
+public static class DevScenes
+{
+    public static void RegisterAll(EngineContext context)
+    {
+        GalleryScene.Register(context);
+        ClawRigScene.Register(context);
+        PopupGalleryScene.Register(context);
+        AdsScene.Register(context);
+        AccountPagesScene.Register(context);
+    }
+}
