@@ -49,7 +49,7 @@ public static class AdsScene
         };
         for (var i = 0; i < buttons.Length; i++)
         {
-            var holder = UiKit.Rect(card, "Button" + i, new Vector2(420f, UiKit.ButtonHeight), new Vector2(0f, 250f - 120f * i)).Anchor(0.5f, 0f);
+            var holder = UiKit.Rect(card, "Button" + i, new Vector2(420f, UiKit.ButtonHeight), new Vector2(0f, 290f - 120f * i)).Anchor(0.5f, 0f);
             UiKit.PillButton(holder, "Button", buttons[i].Label, i == 0 ? Palette.Bubblegum : Palette.Sky, 420f).Button.OnClick.AddListener(buttons[i].Pressed);
         }
 

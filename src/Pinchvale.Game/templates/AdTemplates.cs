@@ -26,7 +26,7 @@ public static class AdTemplates
     private static SceneObject BlockingBackground<T>(SceneObject? parent, string name) where T : Behaviour, new()
     {
         var root = UiKit.Fill(parent, name);
-        root.AddImage(Palette.Shade);
+        root.AddImage(Palette.Shade with { A = 0.35f });
         var spinner = UiKit.Rect(root, "Spinner", new Vector2(72f, 72f));
         var ring = spinner.AddImage(Palette.Bubblegum, UiSprites.Ring, sliced: false, raycastTarget: false);
         ring.Type = ImageType.Filled;

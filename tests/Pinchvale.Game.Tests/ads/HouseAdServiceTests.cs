@@ -50,7 +50,7 @@ public sealed class HouseAdServiceTests : IDisposable
         _host.StepSeconds(seconds);
 
         Assert.Equal(shown, player.m_countdownText!.Text);
-        Assert.Equal((float)seconds / 6f, player.m_progressFill!.FillAmount, 0.02f);
+        Assert.Equal((float)seconds / 6f, player.m_progressBar!.AnchorMax.X, 0.02f);
         Assert.Equal(1f - (float)seconds / 6f, player.m_countdownFill!.FillAmount, 0.02f);
     }
 

@@ -1,3 +1,4 @@
+using Pinchvale.Engine.Core;
 using Pinchvale.Game.ads;
 using Pinchvale.Game.ads.house;
 
@@ -78,5 +79,21 @@ public sealed class InterstitialAdsTests : AdsFixture
         Host.StepSeconds(3.1);
         Assert.Equal(["showed"], _events);
         Assert.True(ad.IsDestroyed);
+    }
+
+    [Fact]
+    public void ABackgroundTemplateWithoutItsComponentIsLoggedAndTheAdStillWorks()
+    {
+        Host.Context.Templates.Register(InterstitialAds.TemplatePath, p => new SceneObject("Broken", p, isUi: true));
+        UseOptions(new HouseAdOptions { Availability = AdAvailability.NEVER });
+        AdManager.Instance.Init();
+        var ad = ShowInterstitial();
+        Assert.Equal(MainCanvas, ad.SceneObject.Parent);
+        Host.Step();
+
+        Assert.Equal(["no ads"], _events);
+        Assert.True(ad.IsDestroyed);
+        Assert.Null(MainCanvas!.Find("Broken"));
+        Assert.Contains(Errors, e => e.Contains(InterstitialAds.TemplatePath, StringComparison.Ordinal));
     }
 }

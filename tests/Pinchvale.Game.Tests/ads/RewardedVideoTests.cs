@@ -56,6 +56,7 @@ public sealed class RewardedVideoTests : AdsFixture
         Host.Step();
         Assert.Empty(Popups.PopupQueue);
         Assert.Empty(SceneObject.FindObjectsOfType<RewardedVideo>(includeInactive: true));
+        Assert.Empty(Errors);
     }
 
     [Theory]

@@ -35,7 +35,7 @@ public static class HouseAdArt
         ("houseads_frog", "Minty Frog"),
     ];
 
-    private static readonly Vector2[] SparklePlaces = [new(-270f, 190f), new(255f, 245f), new(-215f, -265f), new(245f, -215f), new(120f, 330f)];
+    private static readonly Vector2[] SparklePlaces = [new(-270f, 170f), new(250f, 215f), new(-250f, -225f), new(255f, -240f), new(-135f, 255f)];
 
     public static SceneObject RewardedVideo(SceneObject? parent) =>
         FullScreen(parent, "HouseRewardedVideo", new Copy("Reward in", "Win real plush prizes!",
@@ -43,7 +43,7 @@ public static class HouseAdArt
 
     public static SceneObject Interstitial(SceneObject? parent) =>
         FullScreen(parent, "HouseInterstitial", new Copy("Closes in", "New prizes are in the machine!",
-            "Clear today's stages and take one home", "See prizes"));
+            "Clear today's stages to win one", "See prizes"));
 
     public static SceneObject Banner(SceneObject? parent)
     {
@@ -56,8 +56,11 @@ public static class HouseAdArt
         var content = UiKit.Rect(strip, "Content", new Vector2(CanvasViewport.ReferenceWidth, HouseBanner.DesignHeight)).Anchor(0.5f, 0f);
         UiKit.Rect(content, "Prize", new Vector2(36f, 36f), new Vector2(28f, 2f)).Anchor(0f, 0f)
             .AddImage(Color.White, Prizes[0].Sprite, sliced: false, raycastTarget: false);
-        UiKit.Rect(content, "Message", new Vector2(520f, HouseBanner.DesignHeight), new Vector2(74f, 0f)).Anchor(0f, 0f)
-            .AddLabel("Pinchvale: catch a plush, win it for real!", 22f, Palette.Cream, alignment: Alignment.MiddleLeft).Wrap = false;
+        var message = UiKit.Fill(content, "Message");
+        message.RectTransform!.OffsetMin = new Vector2(72f, 0f);
+        message.RectTransform.OffsetMax = new Vector2(-118f, 0f);
+        message.AddComponent<RectMask>();
+        message.AddLabel("Win real plush prizes!", 20f, Palette.Cream, bold: true, Alignment.MiddleLeft).Wrap = false;
         var play = UiKit.Rect(content, "Play", new Vector2(92f, 30f), new Vector2(-14f, 5f)).Anchor(1f, 0f);
         play.AddImage(Palette.Sunny, UiSprites.Pill, raycastTarget: false).SliceScale = 30f / 96f;
         UiKit.Label(play, "Label", "PLAY", 18f, Palette.Ink, bold: true);
@@ -72,25 +75,25 @@ public static class HouseAdArt
         canvas.SetParent(parent);
         UiKit.Fill(canvas, "Backdrop").AddImage(Color.White, Backdrop, sliced: false);
 
-        var stage = UiKit.Rect(canvas, "Stage", new Vector2(640f, 640f), new Vector2(0f, 30f));
+        var stage = UiKit.Rect(canvas, "Stage", new Vector2(640f, 640f), new Vector2(0f, -10f));
         var light = UiKit.Rect(stage, "Spotlight", new Vector2(580f, 580f));
         light.AddImage(Color.White, Spotlight, sliced: false, raycastTarget: false);
         Loop(Tweens.Scale(light.Transform, new Vector3(1.08f, 1.08f, 1f), 1.1f));
 
-        SidePrize(stage, Prizes[1].Sprite, new Vector2(-225f, -135f), 0.9f, 7f);
-        SidePrize(stage, Prizes[3].Sprite, new Vector2(225f, -135f), 1.05f, -7f);
+        var previous = SidePrize(stage, new Vector2(-225f, -135f), 0.9f, 7f);
+        var next = SidePrize(stage, new Vector2(225f, -135f), 1.05f, -7f);
 
         var bob = UiKit.Rect(stage, "Featured", new Vector2(300f, 300f), new Vector2(0f, -20f));
         Loop(Tweens.Value(-20f, -4f, 0.6f, y => bob.RectTransform!.AnchoredPosition = new Vector2(0f, y)).SetTarget(bob));
         var featured = UiKit.Fill(bob, "Prize").AddImage(Color.White, Prizes[0].Sprite, sliced: false, raycastTarget: false);
 
-        var plate = UiKit.Rect(stage, "NamePlate", new Vector2(300f, 60f), new Vector2(0f, -205f));
+        var plate = UiKit.Rect(stage, "NamePlate", new Vector2(340f, 60f), new Vector2(0f, -205f));
         plate.AddImage(Palette.Cream, UiSprites.Pill, raycastTarget: false).SliceScale = 60f / 96f;
         var prizeName = UiKit.Label(plate, "Name", Prizes[0].Name, UiKit.SmallSize + 4f, Palette.Ink, bold: true);
 
-        var claw = UiKit.Rect(stage, "Claw", new Vector2(130f, 195f), new Vector2(0f, 300f));
+        var claw = UiKit.Rect(stage, "Claw", new Vector2(110f, 165f), new Vector2(0f, 215f));
         claw.AddImage(Color.White, Claw, sliced: false, raycastTarget: false);
-        Loop(Tweens.Value(300f, 262f, 1.2f, y => claw.RectTransform!.AnchoredPosition = new Vector2(0f, y)).SetTarget(claw));
+        Loop(Tweens.Value(215f, 190f, 1.2f, y => claw.RectTransform!.AnchoredPosition = new Vector2(0f, y)).SetTarget(claw));
 
         for (var i = 0; i < SparklePlaces.Length; i++)
         {
@@ -112,11 +115,9 @@ public static class HouseAdArt
 
         var track = UiKit.Rect(canvas, "Progress", new Vector2(600f, 18f), new Vector2(0f, 64f)).Anchor(0.5f, 0f);
         track.AddImage(Palette.Mist, UiSprites.Pill, raycastTarget: false).SliceScale = 18f / 96f;
-        var progress = UiKit.Fill(track, "Fill").AddImage(Palette.Mint, UiSprites.Pill, raycastTarget: false);
-        progress.SliceScale = 18f / 96f;
-        progress.Type = ImageType.Filled;
-        progress.FillMethod = FillMethod.Horizontal;
-        progress.FillAmount = 0f;
+        var progress = UiKit.Fill(track, "Fill");
+        progress.AddImage(Palette.Mint, UiSprites.Pill, raycastTarget: false).SliceScale = 18f / 96f;
+        progress.RectTransform!.AnchorMax = new Vector2(0f, 1f);
 
         var timer = UiKit.Rect(canvas, "Countdown", new Vector2(232f, 68f), new Vector2(24f, -26f)).Anchor(0f, 1f);
         timer.AddImage(Palette.Ink with { A = 0.6f }, UiSprites.Pill, raycastTarget: false).SliceScale = 68f / 96f;
@@ -135,6 +136,8 @@ public static class HouseAdArt
         canvas.AddComponent(new HouseAdShowcase
         {
             m_featured = featured,
+            m_next = next,
+            m_previous = previous,
             m_nameText = prizeName,
             m_prizeSprites = [.. Prizes.Select(p => UiKit.Sprites(p.Sprite))],
             prizeNames = [.. Prizes.Select(p => p.Name)],
@@ -143,19 +146,19 @@ public static class HouseAdArt
         {
             m_countdownText = seconds,
             m_countdownFill = ringFill,
-            m_progressFill = progress,
+            m_progressBar = progress.RectTransform,
             m_closeButton = closeButton,
             m_playNowButton = playNow,
         });
         return canvas;
     }
 
-    private static void SidePrize(SceneObject stage, string sprite, Vector2 place, float period, float tilt)
+    private static Image SidePrize(SceneObject stage, Vector2 place, float period, float tilt)
     {
         var prize = UiKit.Rect(stage, "Side", new Vector2(175f, 175f), place);
-        prize.AddImage(Color.White, sprite, sliced: false, raycastTarget: false);
         prize.Transform.LocalRotation = -tilt;
         Loop(Tweens.Rotate(prize.Transform, tilt, period));
+        return prize.AddImage(Color.White, null, sliced: false, raycastTarget: false);
     }
 
     /// <summary>A full-width band of the given height along the bottom (0) or top (1) edge of its parent.</summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.UI;
 
@@ -16,7 +17,8 @@ public sealed class HouseAdPlayer : Behaviour
 
     public TextLabel? m_countdownText;
     public Image? m_countdownFill;
-    public Image? m_progressFill;
+    /// <summary>The bar that grows across its track as the ad runs.</summary>
+    public RectTransform? m_progressBar;
     public Button? m_closeButton;
     public Button? m_playNowButton;
 
@@ -102,9 +104,9 @@ public sealed class HouseAdPlayer : Behaviour
         {
             m_countdownFill.FillAmount = 1f - share;
         }
-        if (m_progressFill is not null)
+        if (m_progressBar is not null)
         {
-            m_progressFill.FillAmount = share;
+            m_progressBar.AnchorMax = new Vector2(share, 1f);
         }
     }
 }

@@ -6,11 +6,16 @@ using Pinchvale.Engine.UI;
 
 namespace Pinchvale.Game.ads.house;
 
-/// <summary>Puts the prizes of a house ad in the spotlight one after another, each popping in with its name.</summary>
+/// <summary>
+/// Puts the prizes of a house ad in the spotlight one after another, each popping in with its name,
+/// with the next and the previous prize beside it.
+/// </summary>
 public sealed class HouseAdShowcase : Behaviour
 {
     public float interval = 1.5f;
     public Image? m_featured;
+    public Image? m_next;
+    public Image? m_previous;
     public TextLabel? m_nameText;
     public Sprite?[] m_prizeSprites = [];
     public string[] prizeNames = [];
@@ -18,7 +23,7 @@ public sealed class HouseAdShowcase : Behaviour
     private int _index;
     private float _shown;
 
-    protected override void OnStarted() => Feature(0);
+    protected override void OnCreated() => Feature(0);
 
     protected override void OnFrame()
     {
@@ -33,7 +38,20 @@ public sealed class HouseAdShowcase : Behaviour
     {
         _index = index;
         _shown = 0f;
-        if (m_featured is not null && index < m_prizeSprites.Length)
+        var count = m_prizeSprites.Length;
+        if (count == 0)
+        {
+            return;
+        }
+        if (m_next is not null)
+        {
+            m_next.Sprite = m_prizeSprites[(index + 1) % count];
+        }
+        if (m_previous is not null)
+        {
+            m_previous.Sprite = m_prizeSprites[(index + count - 1) % count];
+        }
+        if (m_featured is not null)
         {
             m_featured.Sprite = m_prizeSprites[index];
             Tweens.Kill(m_featured.SceneObject);
