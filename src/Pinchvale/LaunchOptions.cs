@@ -8,6 +8,7 @@ public sealed record LaunchOptions
     public const string Usage = """
         Usage: Pinchvale [options]
 
+          --server HOST         play against the game server at HOST instead of the embedded one
           --scene NAME          open the named scene first (developer scenes such as Gallery)
           --screenshot PATH     render --frames frames, save the window as a PNG at PATH and exit
           --frames N            frames to render before the screenshot (default 30)
@@ -18,6 +19,8 @@ public sealed record LaunchOptions
     public bool ShowHelp { get; init; }
 
     public string? Scene { get; init; }
+
+    public string? Server { get; init; }
 
     public string? ScreenshotPath { get; init; }
 
@@ -39,7 +42,7 @@ public sealed record LaunchOptions
                 options = options with { ShowHelp = true };
                 continue;
             }
-            if (arg is not ("--scene" or "--screenshot" or "--frames" or "--windowed-size"))
+            if (arg is not ("--server" or "--scene" or "--screenshot" or "--frames" or "--windowed-size"))
             {
                 return (null, $"Unknown option '{arg}'.");
             }
@@ -50,6 +53,9 @@ public sealed record LaunchOptions
             var value = args[++i];
             switch (arg)
             {
+                case "--server":
+                    options = options with { Server = value };
+                    break;
                 case "--scene":
                     options = options with { Scene = value };
                     break;

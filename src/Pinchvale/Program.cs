@@ -3,15 +3,18 @@ using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Desktop;
 using Pinchvale.Engine.Desktop.Audio;
 using Pinchvale.Engine.Logging;
+using Pinchvale.Engine.Platform;
+using Pinchvale.Game.account;
 using Pinchvale.Game.devscenes;
+using Pinchvale.Game.net.push;
+using Pinchvale.Game.scenes;
+using Pinchvale.Game.templates;
+using Pinchvale.Game.util;
 
 namespace Pinchvale;
 
 public static class Program
 {
-    /// <summary>Opened when neither the command line names a scene nor the build has a start scene (index 0).</summary>
-    private const string FallbackScene = GalleryScene.SceneName;
-
     public static int Main(string[] args)
     {
         var (options, error) = LaunchOptions.Parse(args);
@@ -27,13 +30,36 @@ public static class Program
             return 0;
         }
 
+        var settings = AppSettings.Load(options.Server);
         var log = new Logger(IsDevelopmentBuild, new ConsoleLogSink());
         using var host = new Host(log);
-        using var audio = AudioSystem.Install(host.Context, DesktopAudio.CreateBackend(log));
-        GalleryScene.Register(host.Context);
-        var scenes = host.Context.Scenes;
-        var loading = options.Scene is { } name ? scenes.LoadScene(name) : scenes.LoadScene(0) || scenes.LoadScene(FallbackScene);
-        if (!loading)
+        var context = host.Context;
+        var appVersion = context.RequireService<AppInfo>().Version;
+        context.Settings = new SettingsStore(ConfigPaths.Resolve(), log, context.WallClock);
+        context.SetService(new BuildSettings(IsDevelopmentBuild));
+        new AccountOptions { DefaultCountryCode = settings.Account.DefaultCountryCode }.Use(context);
+        new PushNotificationService(settings.Push.ApplicationId).Use(context);
+        using var audio = AudioSystem.Install(context, DesktopAudio.CreateBackend(log));
+
+        GameServerLink link;
+        try
+        {
+            link = Task.Run(() => GameServerLink.ConnectAsync(settings, appVersion, context, log)).GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or FormatException)
+        {
+            Console.Error.WriteLine($"Pinchvale could not reach its game server: {e.Message}");
+            return 1;
+        }
+
+        GameScenes.RegisterAll(context);
+        DevScenes.RegisterAll(context);
+        if (link.Embedded is not null)
+        {
+            context.Templates.Instantiate(PhoneBannerTemplate.Path);
+        }
+        var scenes = context.Scenes;
+        if (!(options.Scene is { } name ? scenes.LoadScene(name) : scenes.LoadScene(0)))
         {
             Console.Error.WriteLine($"There is no scene named '{options.Scene}'.");
             return 2;
@@ -46,7 +72,10 @@ public static class Program
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotFrames = options.Frames,
         }, log);
-        return window.Run(host);
+        var exitCode = window.Run(host);
+        context.Settings.Save();
+        Task.Run(async () => await link.DisposeAsync()).GetAwaiter().GetResult();
+        return exitCode;
     }
 
 #if DEBUG

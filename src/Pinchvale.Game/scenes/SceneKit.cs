@@ -14,7 +14,7 @@ public static class SceneKit
         GameAudio.EnsureSoundManager();
         var canvas = UiKit.Canvas("MainCanvas", MainCanvasOrder);
         canvas.Tag = SceneNames.MainCanvasTag;
-        UiKit.Fill(canvas, "Background").AddImage(Palette.Night, "background_night", sliced: false, raycastTarget: false);
+        UiKit.Fill(canvas, "Background").AddImage(Color.White, "background_night", sliced: false, raycastTarget: false);
         return canvas;
     }
 }

@@ -1,0 +1,66 @@
+using Microsoft.Extensions.Configuration;
+
+namespace Pinchvale;
+
+/// <summary>
+/// The desktop app's build settings: appsettings.json beside the executable, then environment
+/// variables prefixed "PINCHVALE_" ("PINCHVALE_Server__Host" sets Server:Host), then --server.
+/// </summary>
+public sealed class AppSettings
+{
+    public ServerSection Server { get; init; } = new();
+
+    public EmbeddedSection Embedded { get; init; } = new();
+
+    public PushSection Push { get; init; } = new();
+
+    public AccountSection Account { get; init; } = new();
+
+    public static AppSettings Load(string? serverOverride)
+    {
+        var configuration = new ConfigurationBuilder()
+            .SetBasePath(AppContext.BaseDirectory)
+            .AddJsonFile("appsettings.json", optional: true)
+            .AddEnvironmentVariables("PINCHVALE_")
+            .Build();
+        var settings = configuration.Get<AppSettings>() ?? new AppSettings();
+        if (!string.IsNullOrWhiteSpace(serverOverride))
+        {
+            settings.Server.Host = serverOverride.Trim();
+        }
+        return settings;
+    }
+
+    public sealed class ServerSection
+    {
+        /// <summary>Empty: host the game server in this process.</summary>
+        public string Host { get; set; } = "";
+
+        public int Port { get; set; } = 4000;
+
+        public string ClientKey { get; set; } = "";
+
+        public string ClientName { get; set; } = "grabmoor-v0.0.1";
+
+        /// <summary>Pins the remote server's certificate; empty means normal certificate validation.</summary>
+        public string CertificateSha256 { get; set; } = "";
+    }
+
+    public sealed class EmbeddedSection
+    {
+        public string Url { get; set; } = "https://127.0.0.1:4000";
+
+        /// <summary>Empty: the user's data folder.</summary>
+        public string DataDirectory { get; set; } = "";
+    }
+
+    public sealed class PushSection
+    {
+        public string ApplicationId { get; set; } = "";
+    }
+
+    public sealed class AccountSection
+    {
+        public string DefaultCountryCode { get; set; } = "+60";
+    }
+}
