@@ -33,7 +33,7 @@ public sealed class DesktopWindow(DesktopOptions options, Logger log)
         Raylib.SetTargetFPS(60);
         Raylib.SetWindowMinSize(270, 480);
         var fonts = FontChain.Load(log);
-        using var renderer = new RaylibRenderer(new TextureCache(new SvgRasterizer(log), log), fonts, new GlyphAtlas(fonts));
+        var renderer = new RaylibRenderer(new TextureCache(new SvgRasterizer(log), log), fonts, new GlyphAtlas(fonts));
         try
         {
             Attach(host.Context, renderer, fonts);
@@ -41,7 +41,9 @@ public sealed class DesktopWindow(DesktopOptions options, Logger log)
         }
         finally
         {
+            // The GPU copies go while the window (and its GL context) still exists.
             RenderSystem.Of(host.Context).Renderer = null;
+            renderer.Dispose();
             Raylib.CloseWindow();
         }
     }

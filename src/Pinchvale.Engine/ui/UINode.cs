@@ -33,6 +33,9 @@ internal sealed class UINode(RectTransform rect)
     public Vector2 Size;
     public Matrix3x2 ToCanvas = Matrix3x2.Identity;
     public float Rotation;
+
+    /// <summary><see cref="CanvasBounds"/> as of the last layout.</summary>
+    public Rect Bounds;
     public Vector2 Scale = Vector2.One;
 
     public float Alpha = 1f;

@@ -270,6 +270,7 @@ public sealed class UISystem : IEngineSystem, IDrawLayer
                 n.Rotation = parent.Rotation + rt.LocalRotation;
                 n.Scale = parent.Scale * new Vector2(rt.LocalScale.X, rt.LocalScale.Y);
             }
+            n.Bounds = n.CanvasBounds;
             if (n.LayoutGroup is { IsActiveAndEnabled: true } group)
             {
                 group.Arrange(n.Size);
@@ -329,7 +330,27 @@ public sealed class UISystem : IEngineSystem, IDrawLayer
                 }
             }
         }
-        _entries.Sort(PaintOrder.Instance);
+        // Insertion sort: a handful of entries, nearly always in order already, and no comparison delegate to allocate.
+        for (var i = 1; i < _entries.Count; i++)
+        {
+            var entry = _entries[i];
+            var j = i - 1;
+            while (j >= 0 && PaintsAfter(_entries[j], entry))
+            {
+                _entries[j + 1] = _entries[j];
+                j--;
+            }
+            _entries[j + 1] = entry;
+        }
+    }
+
+    private static bool PaintsAfter(DrawEntry a, DrawEntry b)
+    {
+        if (a.SortingOrder != b.SortingOrder)
+        {
+            return a.SortingOrder > b.SortingOrder;
+        }
+        return a.Sequence != b.Sequence ? a.Sequence > b.Sequence : a.Start > b.Start;
     }
 
     private void Emit(DrawList list)
@@ -370,7 +391,8 @@ public sealed class UISystem : IEngineSystem, IDrawLayer
                 i = n.SubtreeEnd;
                 continue;
             }
-            if (n.Graphic is { IsActiveAndEnabled: true } graphic)
+            // A graphic wholly outside the clip (a list row scrolled away) is neither drawn nor hit.
+            if (n.Graphic is { IsActiveAndEnabled: true } graphic && Overlaps(n.Bounds, clip))
             {
                 if (graphic.RaycastTarget && n.BlocksRaycasts)
                 {
@@ -409,6 +431,8 @@ public sealed class UISystem : IEngineSystem, IDrawLayer
         }
     }
 
+    private static bool Overlaps(Rect a, Rect b) => a.X <= b.XMax && b.X <= a.XMax && a.Y <= b.YMax && b.Y <= a.YMax;
+
     private void DrawGraphic(DrawList list, UINode node, Graphic graphic)
     {
         try
@@ -438,19 +462,4 @@ public sealed class UISystem : IEngineSystem, IDrawLayer
     }
 
     private readonly record struct DrawEntry(Canvas Root, int Start, int End, int SortingOrder, long Sequence);
-
-    private sealed class PaintOrder : IComparer<DrawEntry>
-    {
-        public static readonly PaintOrder Instance = new();
-
-        public int Compare(DrawEntry a, DrawEntry b)
-        {
-            var order = a.SortingOrder.CompareTo(b.SortingOrder);
-            if (order == 0)
-            {
-                order = a.Sequence.CompareTo(b.Sequence);
-            }
-            return order != 0 ? order : a.Start.CompareTo(b.Start);
-        }
-    }
 }
