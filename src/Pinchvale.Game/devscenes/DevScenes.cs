@@ -12,5 +12,6 @@ public static class DevScenes
         PopupGalleryScene.Register(context);
         AdsScene.Register(context);
         AccountPagesScene.Register(context);
+        GuestArrivalScene.Register(context);
     }
 }
