@@ -23,6 +23,7 @@ public sealed partial class AccountEndToEndTests : AccountFixture
     private readonly LoginPage _login;
 
     public AccountEndToEndTests()
+        : base(1f / 30f)
     {
         _server = Task.Run(() => EmbeddedServer.StartAsync(new EmbeddedServerOptions
         {
@@ -163,14 +164,17 @@ public sealed partial class AccountEndToEndTests : AccountFixture
         return command;
     }
 
-    /// <summary>Steps frames, giving the server real time to answer; the guard only stops a hung test.</summary>
+    /// <summary>
+    /// Steps frames no faster than real time, so that the game-time windows over each call (15 s)
+    /// measure the server's real answer time; the guard only stops a hung test.
+    /// </summary>
     private void WaitFor(Func<bool> done, string waitingFor)
     {
         var deadline = DateTime.UtcNow + ReplyGuard;
         while (!done())
         {
             Assert.True(DateTime.UtcNow < deadline, $"Gave up waiting for {waitingFor}.");
-            Thread.Sleep(1);
+            Thread.Sleep(TimeSpan.FromSeconds(Host.FrameTime));
             Host.Step();
         }
     }

@@ -14,7 +14,7 @@ namespace Pinchvale.Game.Tests.account;
 
 /// <summary>
 /// The start scene with the account pages, the sound manager with its clips and a scripted server;
-/// the main menu is an empty scene. Frames of 1/8 s keep the whole-second countdowns exact.
+/// the main menu is an empty scene. Frames of 1/8 s (the default) keep the whole-second countdowns exact.
 /// </summary>
 public abstract class AccountFixture : IDisposable
 {
@@ -23,9 +23,9 @@ public abstract class AccountFixture : IDisposable
     private readonly List<Exception> _thrown = [];
     private int _failedRequests;
 
-    protected AccountFixture()
+    protected AccountFixture(float frameTime = 0.125f)
     {
-        Host = new TestHost(0.125f);
+        Host = new TestHost(frameTime);
         Host.Context.ExceptionRaised += (exception, _) => _thrown.Add(exception);
         AudioSystem.Install(Host.Context, Audio);
         UiTemplates.Register(Host.Context);
