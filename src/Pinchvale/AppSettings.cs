@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Configuration;
+using Pinchvale.Game.ads.house;
 
 namespace Pinchvale;
 
@@ -15,6 +16,9 @@ public sealed class AppSettings
     public PushSection Push { get; init; } = new();
 
     public AccountSection Account { get; init; } = new();
+
+    /// <summary>The house-ad service: availability ("ALWAYS", "NEVER", "FILL_RATE"), fill rate, lengths.</summary>
+    public HouseAdOptions HouseAds { get; init; } = new();
 
     public static AppSettings Load(string? serverOverride)
     {

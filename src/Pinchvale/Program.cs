@@ -39,6 +39,7 @@ public static class Program
         context.SetService(new BuildSettings(IsDevelopmentBuild));
         new AccountOptions { DefaultCountryCode = settings.Account.DefaultCountryCode }.Use(context);
         new PushNotificationService(settings.Push.ApplicationId).Use(context);
+        settings.HouseAds.Use(context);
         using var audio = AudioSystem.Install(context, DesktopAudio.CreateBackend(log));
 
         GameServerLink link;
