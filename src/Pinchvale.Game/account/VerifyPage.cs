@@ -58,7 +58,7 @@ public class VerifyPage : GeneralPage
         this.personalInfo = personalInfo;
         if (m_sentToText is not null)
         {
-            m_sentToText.Text = $"Enter the code we sent to {personalInfo.countryCode} {personalInfo.phoneNumber}.";
+            m_sentToText.Text = $"Enter the code we sent to\n{personalInfo.countryCode} {personalInfo.phoneNumber}.";
         }
         return this;
     }

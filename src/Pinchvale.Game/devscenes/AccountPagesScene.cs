@@ -21,9 +21,6 @@ public static class AccountPagesScene
     private const string SampleCountryCode = "+852";
     private const string SamplePhoneNumber = "91234567";
 
-    /// <summary>Seconds the sample toast stays, long enough to look at.</summary>
-    private const float ToastSeconds = 600f;
-
     /// <summary>Registers the three scenes and the templates they show.</summary>
     public static void Register(EngineContext context)
     {
@@ -48,7 +45,7 @@ public static class AccountPagesScene
         var page = UIPageManager.Instance.ShowPage<LoginPage>(AccountTemplates.LoginPagePath);
         page.m_countryCodeDropDown.Value = CountryCodes.IndexOf(SampleCountryCode);
         page.m_phoneNumberInputfield.Text = SamplePhoneNumber;
-        PopupManager.Instance.ShowToast("Welcome to Pinchvale, new user!", ToastSeconds);
+        PopupManager.Instance.ShowToast("Welcome to Pinchvale, new user!");
     }
 
     private static void ShowRegister()

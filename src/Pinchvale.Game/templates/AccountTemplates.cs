@@ -29,6 +29,7 @@ public static class AccountTemplates
     private const float CardSpacing = 22f;
     private const float InputHeight = 88f;
     private const float CaptionHeight = 36f;
+    private const float DropdownWidth = 200f;
 
     public static void Register(EngineContext context)
     {
@@ -48,10 +49,10 @@ public static class AccountTemplates
         login.IsDefault = true;
         var signUp = TextButton(card, "SignUpButton", $"No account yet? <b><color=#{Hex(Palette.Grape)}>Sign up</color></b>");
 
-        var or = UiKit.Rect(root, "Or", new Vector2(FieldWidth, 48f), new Vector2(0f, -840f)).Anchor(0.5f, 1f);
+        var or = UiKit.Rect(root, "Or", new Vector2(FieldWidth, 48f), new Vector2(0f, -800f)).Anchor(0.5f, 1f);
         or.AddLabel("or", UiKit.BodySize, Palette.Cream with { A = 0.7f });
         var guest = UIFactory.OutlinedButton(root, "Play as guest", Palette.Cream, FieldWidth, "GuestLoginButton");
-        guest.SceneObject.Anchor(0.5f, 1f).RectTransform!.AnchoredPosition = new Vector2(0f, -904f);
+        guest.SceneObject.Anchor(0.5f, 1f).RectTransform!.AnchoredPosition = new Vector2(0f, -864f);
 
         var page = root.AddComponent(new LoginPage
         {
@@ -72,7 +73,7 @@ public static class AccountTemplates
     {
         var root = PageRoot(parent, "RegisterPage", RegisterPage.SignUpTitle, out var group, out var title);
         var back = BackButton(title.SceneObject.Parent!);
-        Intro(root, "Create your account: your points and prizes stay with your phone number.");
+        Intro(root, "Create your account to keep your points and prizes.");
         var card = Card(root, 332f);
         var (dropdown, phone) = PhoneGroup(card);
         var name = UIFactory.InputField(FieldGroup(card, "NameGroup", "Name"), "Your player name", width: FieldWidth, name: "NameField");
@@ -143,7 +144,7 @@ public static class AccountTemplates
     {
         var root = UiKit.Fill(parent, name);
         group = root.AddComponent<CanvasGroup>();
-        UiKit.Fill(root, "Background").AddImage(Palette.Night, "background_night", sliced: false);
+        UiKit.Fill(root, "Background").AddImage(Color.White, "background_night", sliced: false);
         var header = UiKit.Rect(root, "Header", new Vector2(0f, HeaderHeight));
         var rt = header.RectTransform!;
         rt.AnchorMin = new Vector2(0f, 1f);
@@ -208,9 +209,13 @@ public static class AccountTemplates
     {
         var row = FieldGroup(card, "PhoneGroup", "Phone number");
         row.AddComponent(new HorizontalLayout { Spacing = 14f, ChildAlignment = Alignment.MiddleLeft, ControlChildWidth = false, ControlChildHeight = false });
-        var dropdown = UIFactory.Dropdown(row, CountryCodes.Options, 180f, "CountryCodeDropdown");
+        var dropdown = UIFactory.Dropdown(row, CountryCodes.Options, DropdownWidth, "CountryCodeDropdown");
         dropdown.SetValueWithoutNotify(CountryCodes.DefaultIndex());
-        var phone = UIFactory.InputField(row, "Phone number", width: FieldWidth - 194f, name: "PhoneNumberField");
+        var caption = dropdown.CaptionText!;
+        caption.Wrap = false;
+        caption.RectTransform.OffsetMin = new Vector2(30f, 0f);
+        caption.RectTransform.OffsetMax = new Vector2(-66f, 0f);
+        var phone = UIFactory.InputField(row, "Phone number", width: FieldWidth - DropdownWidth - 14f, name: "PhoneNumberField");
         phone.CharacterLimit = PhoneNumberLimit;
         return (dropdown, phone);
     }

@@ -235,6 +235,6 @@ public sealed class VerifyPageTests : AccountFixture
     public void PageTellsWhereTheCodeWent()
     {
         Open(VerifyMode.LOGIN);
-        Assert.Equal("Enter the code we sent to +852 91234567.", _page.m_sentToText!.Text);
+        Assert.Equal("Enter the code we sent to\n+852 91234567.", _page.m_sentToText!.Text);
     }
 }
