@@ -19,8 +19,6 @@ public sealed class DrawList
 
     public ReadOnlySpan<DrawCommand> Commands => _commands.AsSpan(0, Count);
 
-    public ref readonly DrawCommand this[int index] => ref _commands[index];
-
     public void Clear() => Count = 0;
 
     public void AddQuad(Rect destination, Color color, float rotation = 0f, Vector2 origin = default)

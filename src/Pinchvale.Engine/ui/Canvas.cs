@@ -26,9 +26,6 @@ public sealed class Canvas : Behaviour
     public RectTransform RectTransform =>
         SceneObject.RectTransform ?? throw new InvalidOperationException($"Canvas on '{SceneObject.Name}' needs a UI object.");
 
-    /// <summary>True when no ancestor holds a canvas.</summary>
-    public bool IsRoot => FindParentCanvas() is null;
-
     protected internal override void OnCreated()
     {
         if (SceneObject.RectTransform is null)

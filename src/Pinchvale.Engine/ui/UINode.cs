@@ -60,15 +60,6 @@ internal sealed class UINode(RectTransform rect)
 
     public Vector2 PivotInCanvas => ToCanvas.Translation;
 
-    public bool Contains(Vector2 canvasPoint)
-    {
-        if (!Matrix3x2.Invert(ToCanvas, out var inverse))
-        {
-            return false;
-        }
-        return OwnRect.Contains(Vector2.Transform(canvasPoint, inverse));
-    }
-
     /// <summary>Re-reads the components of interest; called when the object's component list changed.</summary>
     public void ReadComponents()
     {

@@ -62,8 +62,6 @@ public sealed class UISystem : IEngineSystem, IDrawLayer
 
     internal TextLayout ScratchLayout { get; } = new();
 
-    internal IReadOnlyList<UIHit> Hits => _hits;
-
     internal IReadOnlyList<Selectable> FocusOrder => _focusOrder;
 
     internal IReadOnlyList<Button> DefaultButtons => _defaultButtons;

@@ -131,6 +131,18 @@ public sealed class ScrollViewTests : IDisposable
     }
 
     [Fact]
+    public void OtherComponentsOnTheViewGetTheSameDragEvents()
+    {
+        var journal = new List<string>();
+        _view.SceneObject.AddComponent(new PointerProbe { Journal = journal });
+
+        _bed.Drag(new Vector2(360, 500), new Vector2(360, 600));
+
+        Assert.Equal(["begin", "end"], journal.Select(e => e.Split('.')[1]).Where(e => e is "begin" or "end"));
+        Assert.True(Y > 0f);
+    }
+
+    [Fact]
     public void ContentShorterThanTheViewRestsAtItsTop()
     {
         for (var i = 9; i >= 2; i--)

@@ -90,9 +90,6 @@ public static class RichText
         return plain.ToString();
     }
 
-    /// <summary>The text with every markup tag taken out.</summary>
-    public static string Strip(string source) => Parse(source, []);
-
     private static bool TryTag(ReadOnlySpan<char> body, out string tag, out string? value)
     {
         tag = "";
