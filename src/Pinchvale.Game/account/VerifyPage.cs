@@ -49,7 +49,9 @@ public class VerifyPage : GeneralPage
     /// </summary>
     public string m_registerPage = "UI/RegisterPage";
 
-    /// <summary>The verification page of this game that was created last, or null; the phone's message banner fills codes into it.</summary>
+    private PhoneInbox? m_inbox;
+
+    /// <summary>The verification page of this game that was created last, or null.</summary>
     public static VerifyPage? Instance => LatestPage<VerifyPage>.Get();
 
     public VerifyPage Set(VerifyMode mode, PersonalInfo personalInfo)
@@ -63,7 +65,7 @@ public class VerifyPage : GeneralPage
         return this;
     }
 
-    /// <summary>Puts a received code into the code field, as if the player had typed it.</summary>
+    /// <summary>Puts a received code into the code field, as if the player had typed it; a code the player picks in the phone's inbox comes here.</summary>
     public void FillCode(string code) => m_verificationInputfield.Text = code;
 
     public void OnTimerUpdated(float sec) =>
@@ -87,6 +89,11 @@ public class VerifyPage : GeneralPage
     protected override void OnCreated()
     {
         LatestPage<VerifyPage>.Set(this);
+        m_inbox = PhoneInbox.Current;
+        if (m_inbox is not null)
+        {
+            m_inbox.CodeChosen += FillCode;
+        }
         m_timer ??= GetComponent<CountdownTimer>();
         if (m_timer is not null)
         {
@@ -97,6 +104,10 @@ public class VerifyPage : GeneralPage
 
     protected override void OnDestroyed()
     {
+        if (m_inbox is not null)
+        {
+            m_inbox.CodeChosen -= FillCode;
+        }
         if (m_timer is not null)
         {
             m_timer.onUpdateInSecond -= OnTimerUpdated;

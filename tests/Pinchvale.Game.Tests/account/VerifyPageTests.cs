@@ -232,6 +232,23 @@ public sealed class VerifyPageTests : AccountFixture
     }
 
     [Fact]
+    public void CodePickedInThePhonesInboxIsFilledIntoTheOpenPageOnly()
+    {
+        var inbox = new PhoneInbox();
+        inbox.Use(Host.Context);
+        Open(VerifyMode.LOGIN);
+        var first = _page;
+        inbox.Choose("735102");
+        Assert.Equal("735102", first.m_verificationInputfield.Text);
+        UIPageManager.Instance.OnDismissPageButtonClicked();
+        Host.StepSeconds(0.5);
+        var next = Open(VerifyMode.LOGIN);
+        inbox.Choose("220931");
+        Assert.Equal(("735102", "220931"), (first.m_verificationInputfield.Text, next.m_verificationInputfield.Text));
+        Assert.Empty(Server.Sent);
+    }
+
+    [Fact]
     public void PageTellsWhereTheCodeWent()
     {
         Open(VerifyMode.LOGIN);
