@@ -60,6 +60,11 @@ internal sealed class UINode(RectTransform rect)
 
     public Vector2 PivotInCanvas => ToCanvas.Translation;
 
+    /// <summary>Whether a remembered component was destroyed (it may have been replaced by one the count does not reveal).</summary>
+    public bool HasStaleComponents =>
+        Graphic is { IsDestroyed: true } || Group is { IsDestroyed: true } || Mask is { IsDestroyed: true } || Canvas is { IsDestroyed: true }
+        || Selectable is { IsDestroyed: true } || LayoutGroup is { IsDestroyed: true } || Fitter is { IsDestroyed: true };
+
     /// <summary>Re-reads the components of interest; called when the object's component list changed.</summary>
     public void ReadComponents()
     {

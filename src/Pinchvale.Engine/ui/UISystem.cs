@@ -178,7 +178,7 @@ public sealed class UISystem : IEngineSystem, IDrawLayer
         {
             var n = nodes[i];
             var o = n.Object;
-            if (n.Rect.Version != n.SeenVersion || o.ActiveSelf != n.SeenActive || o.Components.Count != n.SeenComponents || o.IsDestroyed)
+            if (n.Rect.Version != n.SeenVersion || o.ActiveSelf != n.SeenActive || o.Components.Count != n.SeenComponents || o.IsDestroyed || n.HasStaleComponents)
             {
                 return true;
             }
@@ -215,7 +215,7 @@ public sealed class UISystem : IEngineSystem, IDrawLayer
             node = new UINode(rt);
             _nodes[rt] = node;
         }
-        if (node.SeenComponents != rt.SceneObject.Components.Count || parent < 0)
+        if (node.SeenComponents != rt.SceneObject.Components.Count || node.HasStaleComponents || parent < 0)
         {
             node.ReadComponents();
         }

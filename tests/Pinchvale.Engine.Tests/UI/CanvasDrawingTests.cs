@@ -112,6 +112,19 @@ public sealed class CanvasDrawingTests : IDisposable
     }
 
     [Fact]
+    public void AGraphicReplacedInOneFrameIsDrawnAsTheNewOne()
+    {
+        var rt = _bed.Box("swap", new Rect(0, 0, 100, 100));
+        var image = rt.SceneObject.AddComponent(new Image());
+        _bed.Step();
+
+        image.Destroy();
+        rt.SceneObject.AddComponent(new TextLabel { Text = "now a text" });
+
+        Assert.Equal([DrawCommandKind.Text], Frame().Select(c => c.Kind));
+    }
+
+    [Fact]
     public void AGraphicThatThrowsIsLoggedAndTheRestIsDrawn()
     {
         _bed.Box("bad", new Rect(0, 0, 10, 10)).SceneObject.AddComponent(new ThrowingGraphic());

@@ -50,7 +50,7 @@ public sealed class GridLayout : LayoutGroup
         return new LayoutSizes(height, height, -1f);
     }
 
-    internal override void Arrange(Vector2 size)
+    protected internal override void Arrange(Vector2 size)
     {
         var children = Children();
         var n = children.Count;

@@ -27,7 +27,7 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement
     public abstract LayoutSizes Vertical(float width);
 
     /// <summary>Writes the children's places for a group rectangle of the given size.</summary>
-    internal abstract void Arrange(Vector2 size);
+    protected internal abstract void Arrange(Vector2 size);
 
     /// <summary>The children the group places, in sibling order.</summary>
     protected List<RectTransform> Children()

@@ -35,7 +35,7 @@ public abstract class LinearLayout : LayoutGroup
 
     public override LayoutSizes Vertical(float width) => Total(1, width);
 
-    internal override void Arrange(Vector2 size)
+    protected internal override void Arrange(Vector2 size)
     {
         var children = Children();
         ArrangeAxis(children, 0, size.X, float.NaN);

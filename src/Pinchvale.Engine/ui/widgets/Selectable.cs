@@ -7,7 +7,7 @@ namespace Pinchvale.Engine.UI;
 /// The base of every control: whether it can be used (its own flag and every canvas group above),
 /// and its look per state — a tint over its target graphic (the graphic on its own object unless
 /// set), and <see cref="DisabledAlpha"/> over its whole subtree while it cannot be used.
-/// Subclasses that override a handler call the base.
+/// Subclasses that override a pointer handler or a lifecycle hook call the base.
 /// </summary>
 public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
 {
