@@ -1,6 +1,7 @@
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Tweening;
 using Pinchvale.Engine.UI;
+using Pinchvale.Game.scenes;
 using Pinchvale.Game.sound;
 
 namespace Pinchvale.Game.account;
@@ -8,7 +9,6 @@ namespace Pinchvale.Game.account;
 /// <summary>How the account pages leave for the main menu.</summary>
 internal static class HomeEntrance
 {
-    public const string HomeScene = "Scenes/HomeScene";
     public const float FadeDuration = 0.5f;
 
     /// <summary>Loads the main menu by one of its names; a name the game has not registered is a set-up fault, logged.</summary>
@@ -25,6 +25,6 @@ internal static class HomeEntrance
         Tweens.Value(group.Alpha, 0f, FadeDuration, a => group.Alpha = a).SetTarget(page.SceneObject).OnComplete(() =>
         {
             SoundManager.Instance.PlaySound(SFX.INTRO_START_GAME);
-            Load(HomeScene);
+            Load(SceneNames.Home);
         });
 }

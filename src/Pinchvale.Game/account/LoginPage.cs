@@ -2,6 +2,7 @@ using System.Collections;
 using Pinchvale.Engine.UI;
 using Pinchvale.Game.net.commands;
 using Pinchvale.Game.profile;
+using Pinchvale.Game.scenes;
 using Pinchvale.Game.sound;
 using Pinchvale.Game.ui;
 using Pinchvale.Game.util;
@@ -78,7 +79,7 @@ public class LoginPage : GeneralPage
         m_guestLoginButton.Interactable = true;
         if (api.isOk)
         {
-            HomeEntrance.Load("HomeScene");
+            HomeEntrance.Load(SceneNames.HomeAlias);
         }
         else
         {
