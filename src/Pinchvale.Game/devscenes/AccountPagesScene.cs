@@ -1,7 +1,7 @@
 using Pinchvale.Engine.Core;
 using Pinchvale.Game.account;
 using Pinchvale.Game.profile;
-using Pinchvale.Game.sound;
+using Pinchvale.Game.scenes;
 using Pinchvale.Game.templates;
 using Pinchvale.Game.ui;
 
@@ -34,10 +34,7 @@ public static class AccountPagesScene
     /// <summary>The night canvas under the page stack; the page comes once the scene has loaded, as on the start screen.</summary>
     private static void Build(Action show)
     {
-        GameAudio.EnsureSoundManager();
-        var canvas = UiKit.Canvas("MainCanvas", 0);
-        UiKit.Fill(canvas, "Background").AddImage(Palette.Night, "background_night", sliced: false, raycastTarget: false);
-        canvas.AddComponent(new Showcase { show = show });
+        SceneKit.MainCanvas().AddComponent(new Showcase { show = show });
     }
 
     private static void ShowLogin()
@@ -59,9 +56,9 @@ public static class AccountPagesScene
     {
         var page = UIPageManager.Instance.ShowPage<VerifyPage>(AccountTemplates.VerifyPagePath)
             .Set(VerifyMode.LOGIN, new PersonalInfo(SampleCountryCode, SamplePhoneNumber));
-        page.FillCode("482913");
         page.m_resendButton.Interactable = false;
         page.m_timer!.StartTimer(page.m_resendInterval, 0);
+        PhoneInbox.Current?.Deliver("+85291234567", "Your Pinchvale code is 482913. It expires in 5 minutes.");
     }
 
     private sealed class Showcase : Behaviour

@@ -72,7 +72,7 @@ public abstract class GameServerFixture : IDisposable
                 throw new TimeoutException($"Gave up waiting for {what}.");
             }
             Host.Step();
-            Thread.Sleep(1);
+            Thread.Sleep(TimeSpan.FromSeconds(Host.FrameTime));
         }
     }
 
