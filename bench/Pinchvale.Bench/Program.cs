@@ -6,6 +6,8 @@ public static class Program
     private static readonly Dictionary<string, Action<TextWriter>> Scenarios = new(StringComparer.OrdinalIgnoreCase)
     {
         ["frame"] = FrameLoopBench.Run,
+        ["ui"] = UiFrameBench.Run,
+        ["physics"] = PhysicsStepBench.Run,
     };
 
     public static int Main(string[] args)

@@ -15,7 +15,7 @@ public static class HomeScene
         var canvas = SceneKit.MainCanvas();
         canvas.AddComponent<CheckLogin>();
         var card = UiKit.Panel(canvas, "GreetingCard", new Vector2(640f, 250f));
-        card.Parent!.Anchor(0.5f, 1f).RectTransform!.AnchoredPosition = new Vector2(0f, -60f);
+        card.Anchor(0.5f, 1f).RectTransform!.AnchoredPosition = new Vector2(0f, -60f);
         var greeting = UiKit.Rect(card, "Greeting", new Vector2(580f, 80f), new Vector2(0f, -30f)).Anchor(0.5f, 1f)
             .AddLabel("Hello!", UiKit.HeadingSize, Palette.Grape, bold: true);
         var pill = UiKit.Rect(card, "Points", new Vector2(360f, 88f), new Vector2(0f, 34f)).Anchor(0.5f, 0f);

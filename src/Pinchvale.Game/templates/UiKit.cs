@@ -11,12 +11,11 @@ namespace Pinchvale.Game.templates;
 /// </summary>
 public static class UiKit
 {
-    public const float TitleSize = 64f;
-    public const float HeadingSize = 44f;
-    public const float BodySize = 32f;
-    public const float SmallSize = 24f;
-    public const float ButtonSize = 36f;
-    public const float ButtonHeight = 96f;
+    public static readonly float TitleSize = UITheme.Default.TitleSize;
+    public static readonly float HeadingSize = UITheme.Default.HeadingSize;
+    public static readonly float BodySize = UITheme.Default.BodySize;
+    public static readonly float SmallSize = UITheme.Default.SmallSize;
+    public static readonly float ButtonHeight = UITheme.Default.ButtonHeight;
 
     /// <summary>A UI object under <paramref name="parent"/>, centred on it with the given size.</summary>
     public static SceneObject Rect(SceneObject? parent, string name, Vector2 size, Vector2? position = null)
@@ -50,12 +49,7 @@ public static class UiKit
     }
 
     /// <summary>A root canvas drawn at the given order (higher draws later, above).</summary>
-    public static SceneObject Canvas(string name, int sortingOrder)
-    {
-        var obj = new SceneObject(name, null, isUi: true);
-        obj.AddComponent(new Canvas { SortingOrder = sortingOrder });
-        return obj;
-    }
+    public static SceneObject Canvas(string name, int sortingOrder) => UIFactory.Canvas(name, sortingOrder).SceneObject;
 
     public static Image AddImage(this SceneObject obj, Color color, string? sprite = null, bool sliced = true, bool raycastTarget = true) =>
         obj.AddComponent(new Image
@@ -66,15 +60,9 @@ public static class UiKit
             RaycastTarget = raycastTarget,
         });
 
-    /// <summary>A rounded cream panel with a soft shadow under it.</summary>
-    public static SceneObject Panel(SceneObject parent, string name, Vector2 size, Color? fill = null)
-    {
-        var shadow = Rect(parent, name + "Shadow", size, new Vector2(0f, -8f));
-        shadow.AddImage(new Color(0f, 0f, 0f, 0.3f), UiSprites.Panel, raycastTarget: false);
-        var panel = Rect(shadow, name, size, new Vector2(0f, 8f));
-        panel.AddImage(fill ?? Palette.Cream, UiSprites.Panel);
-        return panel;
-    }
+    /// <summary>A rounded cream panel with its soft shadow; content goes under the returned object.</summary>
+    public static SceneObject Panel(SceneObject parent, string name, Vector2 size, Color? fill = null) =>
+        UIFactory.Panel(parent, size, name, fill).SceneObject;
 
     public static TextLabel AddLabel(this SceneObject obj, string text, float size, Color color, bool bold = false, Alignment alignment = Alignment.MiddleCenter) =>
         obj.AddComponent(new TextLabel
@@ -95,20 +83,10 @@ public static class UiKit
     /// <summary>A pill button with a darker lip under it and a bold label.</summary>
     public static (Button Button, TextLabel Label) PillButton(SceneObject parent, string name, string text, Color color, float width = 260f)
     {
-        var root = Rect(parent, name, new Vector2(width, ButtonHeight));
-        var lip = Fill(root, "Lip");
-        lip.RectTransform!.OffsetMax = new Vector2(0f, -6f);
-        lip.RectTransform.OffsetMin = new Vector2(0f, -6f);
-        lip.AddImage(Darker(color), UiSprites.Pill, raycastTarget: false);
-        var face = Fill(root, "Face");
-        var image = face.AddImage(color, UiSprites.Pill);
-        var label = Label(face, "Label", text, ButtonSize, Color.White, bold: true);
-        var button = root.AddComponent(new Button { TargetGraphic = image, Face = face.RectTransform, PressDepth = 6f });
-        return (button, label);
+        var button = UIFactory.Button(parent, text, color, width, name: name);
+        return (button, button.SceneObject.GetComponentInChildren<TextLabel>()!);
     }
 
     /// <summary>A sprite of the game's sprite folders by name.</summary>
     public static Sprite? Sprites(string name) => SpriteLibrary.Current.Get(name);
-
-    public static Color Darker(Color c, float by = 0.78f) => new(c.R * by, c.G * by, c.B * by, c.A);
 }

@@ -53,7 +53,7 @@ public static class UiTemplates
         root.AddComponent(new PopupWindow
         {
             m_windowCanvasGroup = group,
-            m_windowTransform = frame.Parent!.RectTransform,
+            m_windowTransform = frame.RectTransform,
             m_titleText = title,
             m_contentText = content,
             m_firstButton = first,
@@ -87,7 +87,7 @@ public static class UiTemplates
         root.AddComponent(new PopupCountdown
         {
             m_windowCanvasGroup = group,
-            m_windowTransform = frame.Parent!.RectTransform,
+            m_windowTransform = frame.RectTransform,
             m_titleText = title,
             m_firstButton = proceed,
             m_firstButtonText = proceedLabel,
@@ -119,7 +119,7 @@ public static class UiTemplates
         var window = root.AddComponent(new TimeoutWindow
         {
             m_windowCanvasGroup = group,
-            m_windowTransform = frame.Parent!.RectTransform,
+            m_windowTransform = frame.RectTransform,
             m_contentText = content,
             m_firstButton = cancel,
             m_firstButtonText = cancelLabel,
