@@ -1,49 +1,26 @@
-using System.Text.RegularExpressions;
-using Pinchvale.Engine.Net;
 using Pinchvale.Game.account;
 using Pinchvale.Game.net;
 using Pinchvale.Game.net.commands;
 using Pinchvale.Game.templates;
 using Pinchvale.Game.ui;
-using Pinchvale.Server.Hosting;
+using Pinchvale.Game.Tests.support;
 
 namespace Pinchvale.Game.Tests.account;
 
 /// <summary>The account pages against the real game server, started in this process and reached over pinned HTTPS.</summary>
-public sealed partial class AccountEndToEndTests : AccountFixture
+public sealed class AccountEndToEndTests : AccountFixture
 {
     private const string ClientKey = "AccountE2eClientKey1";
     private const string PhoneNumber = "91234567";
-    private static readonly TimeSpan ReplyGuard = TimeSpan.FromSeconds(30);
-
-    private readonly string _dataDirectory = Path.Combine(Path.GetTempPath(), "pinchvale-account-e2e", Guid.NewGuid().ToString("N"));
-    private readonly HttpService _http = new();
     private readonly ShiftedTime _time = new();
-    private readonly RunningServer _server;
+    private readonly InProcessGameServer _server;
     private readonly LoginPage _login;
 
     public AccountEndToEndTests()
         : base(1f / 30f)
     {
-        _server = Task.Run(() => EmbeddedServer.StartAsync(new EmbeddedServerOptions
-        {
-            Url = "https://127.0.0.1:0",
-            DataDirectory = _dataDirectory,
-            TimeProvider = _time,
-            Settings = new Dictionary<string, string?>
-            {
-                ["Security:ClientKey"] = ClientKey,
-                ["Client:MinimumVersion"] = "1.0.0",
-                ["Game:TimeZone"] = "UTC",
-                ["Codes:ResendSeconds"] = "0",
-                ["RateLimits:RequestsPerMinute"] = "0",
-                ["RateLimits:CodeSendsPerMinute"] = "0",
-                ["RateLimits:CodeChecksPerMinute"] = "0",
-            },
-        })).GetAwaiter().GetResult();
-        Host.Context.SetService(_http);
-        new ServerConnection(_server.BaseAddress.Host, _server.BaseAddress.Port, ClientKey, "grabmoor-v0.0.1", "1.0.0", _server.CertificateSha256)
-            .Use(Host.Context);
+        _server = new InProcessGameServer(ClientKey, time: _time);
+        _server.Connect(Host.Context);
         _login = Show<LoginPage>(AccountTemplates.LoginPagePath);
     }
 
@@ -114,19 +91,9 @@ public sealed partial class AccountEndToEndTests : AccountFixture
 
     protected override void Dispose(bool disposing)
     {
-        if (!disposing)
+        if (disposing)
         {
-            return;
-        }
-        _http.Dispose();
-        Task.Run(() => _server.DisposeAsync().AsTask()).GetAwaiter().GetResult();
-        try
-        {
-            Directory.Delete(_dataDirectory, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A file still held open is left to the temp folder's cleaning.
+            _server.Dispose();
         }
         base.Dispose(disposing);
     }
@@ -164,29 +131,7 @@ public sealed partial class AccountEndToEndTests : AccountFixture
         return command;
     }
 
-    /// <summary>
-    /// Steps frames no faster than real time, so that the game-time windows over each call (15 s)
-    /// measure the server's real answer time; the guard only stops a hung test.
-    /// </summary>
-    private void WaitFor(Func<bool> done, string waitingFor)
-    {
-        var deadline = DateTime.UtcNow + ReplyGuard;
-        while (!done())
-        {
-            Assert.True(DateTime.UtcNow < deadline, $"Gave up waiting for {waitingFor}.");
-            Thread.Sleep(TimeSpan.FromSeconds(Host.FrameTime));
-            Host.Step();
-        }
-    }
+    private void WaitFor(Func<bool> done, string waitingFor) => RealTimeSteps.WaitFor(Host, done, waitingFor);
 
-    /// <summary>The verification code of the next message the server texted.</summary>
-    private string NextCode()
-    {
-        Assert.True(_server.Inbox.Reader.TryRead(out var message));
-        Assert.Equal("+852" + PhoneNumber, message.To);
-        return SixDigits().Match(message.Text).Value;
-    }
-
-    [GeneratedRegex(@"\b\d{6}\b")]
-    private static partial Regex SixDigits();
+    private string NextCode() => _server.NextCode("+852" + PhoneNumber);
 }

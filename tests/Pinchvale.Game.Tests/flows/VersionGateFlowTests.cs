@@ -43,7 +43,7 @@ public sealed class ServerDownFlowTests() : GameServerFixture(startServer: false
         var failed = popups.PopupQueue.Single();
         Assert.Equal(("Failed", "Could not connect to server.\nPress OK to try again."), (failed.m_titleText!.Text, failed.m_contentText!.Text));
 
-        StartServer("https://127.0.0.1:0");
+        StartServer();
         Host.StepSeconds(0.6);
         failed.m_firstButton!.Click();
         Host.Step();

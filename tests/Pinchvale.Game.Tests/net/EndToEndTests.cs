@@ -1,51 +1,25 @@
-using System.Text.RegularExpressions;
-using Pinchvale.Engine.Net;
 using Pinchvale.Game.net;
 using Pinchvale.Game.net.commands;
 using Pinchvale.Game.net.push;
 using Pinchvale.Game.profile;
 using Pinchvale.Game.store;
-using Pinchvale.Server.Hosting;
+using Pinchvale.Game.Tests.support;
 
 namespace Pinchvale.Game.Tests.net;
 
 /// <summary>Every command against the real game server, started in this process and reached over pinned HTTPS.</summary>
-public sealed partial class EndToEndTests : CommandTestBase
+public sealed class EndToEndTests : CommandTestBase
 {
     private const string TestClientKey = "E2eTestClientKey0001";
-    private static readonly TimeSpan ReplyGuard = TimeSpan.FromSeconds(30);
 
-    private readonly string _dataDirectory = Path.Combine(Path.GetTempPath(), "pinchvale-game-e2e", Guid.NewGuid().ToString("N"));
-    private readonly HttpService _http = new();
-    private readonly RunningServer _server;
+    private readonly InProcessGameServer _server = new(TestClientKey);
 
-    public EndToEndTests()
-    {
-        _server = Task.Run(() => EmbeddedServer.StartAsync(new EmbeddedServerOptions
-        {
-            Url = "https://127.0.0.1:0",
-            DataDirectory = _dataDirectory,
-            Settings = new Dictionary<string, string?>
-            {
-                ["Security:ClientKey"] = TestClientKey,
-                ["Client:MinimumVersion"] = "1.0.0",
-                ["Game:TimeZone"] = "UTC",
-                ["Codes:ResendSeconds"] = "0",
-                ["RateLimits:RequestsPerMinute"] = "0",
-                ["RateLimits:CodeSendsPerMinute"] = "0",
-                ["RateLimits:CodeChecksPerMinute"] = "0",
-            },
-        })).GetAwaiter().GetResult();
-        Host.Context.SetService(_http);
-        new ServerConnection(
-            _server.BaseAddress.Host, _server.BaseAddress.Port, TestClientKey, "grabmoor-v0.0.1", AppVersion, _server.CertificateSha256)
-            .Use(Host.Context);
-    }
+    public EndToEndTests() => _server.Connect(Host.Context, AppVersion);
 
     [Fact]
     public void EveryCommandIsAnsweredByTheGameServer()
     {
-        Assert.Equal(_server.CommandUrl, ServerConnection.Current!.ServerUrl);
+        Assert.Equal(_server.Running!.CommandUrl, ServerConnection.Current!.ServerUrl);
         var ping = Run(new PingApi());
         Assert.Equal((true, PingErrorType.NONE), (ping.isOk, ping.pingError));
 
@@ -121,7 +95,7 @@ public sealed partial class EndToEndTests : CommandTestBase
     [InlineData("00:11:22:33:44:55:66:77:88:99:AA:BB:CC:DD:EE:FF:00:11:22:33:44:55:66:77:88:99:AA:BB:CC:DD:EE:FF")]
     public void AServerCertificateThatIsNotTrustedGetsNoAnswer(string? pin)
     {
-        new ServerConnection(_server.BaseAddress.Host, _server.BaseAddress.Port, TestClientKey, "grabmoor-v0.0.1", AppVersion, pin)
+        new ServerConnection(_server.Running!.BaseAddress.Host, _server.Running.BaseAddress.Port, TestClientKey, "grabmoor-v0.0.1", AppVersion, pin)
             .Use(Host.Context);
         var ping = new PingApi();
         StepUntil(ping.call.isDone, "the TLS handshake to end");
@@ -134,20 +108,9 @@ public sealed partial class EndToEndTests : CommandTestBase
     protected override void Dispose(bool disposing)
     {
         base.Dispose(disposing);
-        if (!disposing)
+        if (disposing)
         {
-            return;
-        }
-
-        _http.Dispose();
-        Task.Run(() => _server.DisposeAsync().AsTask()).GetAwaiter().GetResult();
-        try
-        {
-            Directory.Delete(_dataDirectory, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A file still held open is left to the temp folder's cleaning.
+            _server.Dispose();
         }
     }
 
@@ -157,25 +120,8 @@ public sealed partial class EndToEndTests : CommandTestBase
         return command;
     }
 
-    /// <summary>Steps frames until <paramref name="done"/>; the guard only stops a hung test.</summary>
-    private void StepUntil(Func<bool> done, string waitingFor)
-    {
-        var deadline = DateTime.UtcNow + ReplyGuard;
-        while (!done())
-        {
-            Assert.True(DateTime.UtcNow < deadline, $"Gave up waiting for {waitingFor}: {string.Join(" | ", ErrorLines)}");
-            Thread.Sleep(1);
-            Host.Step();
-        }
-    }
+    private void StepUntil(Func<bool> done, string waitingFor) =>
+        RealTimeSteps.WaitFor(Host, done, waitingFor, () => string.Join(" | ", ErrorLines));
 
-    /// <summary>The verification code in the next message the server sent to a phone.</summary>
-    private string NextCode()
-    {
-        Assert.True(_server.Inbox.Reader.TryRead(out var message));
-        return SixDigits().Match(message.Text).Value;
-    }
-
-    [GeneratedRegex(@"\b\d{6}\b")]
-    private static partial Regex SixDigits();
+    private string NextCode() => _server.NextCode();
 }
