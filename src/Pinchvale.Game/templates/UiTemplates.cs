@@ -43,8 +43,7 @@ public static class UiTemplates
     {
         var root = WindowRoot(parent, "PopupWindow", dim: true, out var group);
         var frame = UiKit.Panel(root, "Frame", new Vector2(PopupWidth, 440f));
-        var title = UiKit.Rect(frame, "Title", new Vector2(PopupWidth - 80f, 70f), new Vector2(0f, -36f)).Anchor(0.5f, 1f)
-            .AddLabel("", UiKit.HeadingSize, Palette.Grape, bold: true);
+        var title = Title(frame);
         var content = UiKit.Rect(frame, "Content", new Vector2(PopupWidth - 80f, 190f), new Vector2(0f, 14f))
             .AddLabel("", UiKit.BodySize, Palette.Ink);
         var row = ButtonRow(frame);
@@ -69,8 +68,7 @@ public static class UiTemplates
     {
         var root = WindowRoot(parent, "PopupCountdown", dim: true, out var group);
         var frame = UiKit.Panel(root, "Frame", new Vector2(PopupWidth, 560f));
-        var title = UiKit.Rect(frame, "Title", new Vector2(PopupWidth - 80f, 70f), new Vector2(0f, -36f)).Anchor(0.5f, 1f)
-            .AddLabel("", UiKit.HeadingSize, Palette.Grape, bold: true);
+        var title = Title(frame);
         var dial = UiKit.Rect(frame, "Dial", new Vector2(170f, 170f), new Vector2(0f, 50f));
         dial.AddImage(Palette.Mist with { A = 0.5f }, UiSprites.Ring, sliced: false, raycastTarget: false);
         var fill = UiKit.Fill(dial, "Fill").AddImage(Palette.Bubblegum, UiSprites.Ring, sliced: false, raycastTarget: false);
@@ -151,6 +149,10 @@ public static class UiTemplates
         UiKit.PillButton(holder, "Button", label, color, 250f);
         return holder;
     }
+
+    private static TextLabel Title(SceneObject frame) =>
+        UiKit.Rect(frame, "Title", new Vector2(PopupWidth - 80f, 70f), new Vector2(0f, -36f)).Anchor(0.5f, 1f)
+            .AddLabel("", UiKit.HeadingSize, Palette.Grape, bold: true);
 
     private static SceneObject WindowRoot(SceneObject? parent, string name, bool dim, out CanvasGroup group)
     {
