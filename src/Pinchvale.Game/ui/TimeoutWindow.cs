@@ -234,7 +234,7 @@ public class TimeoutWindow : PopupWindow
 
     private IEnumerator WatchAwaited(Routine routine)
     {
-        yield return new WaitUntil(() => !routine.IsRunning);
+        yield return routine;
         Complete();
     }
 
