@@ -150,16 +150,24 @@ internal sealed class Lifecycle(EngineContext context)
         var components = target.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is Behaviour b && b.Live && !b.IsDestroyed)
+            if (components[i] is not Behaviour b || !b.Live || b.IsDestroyed)
+            {
+                continue;
+            }
+            try
             {
                 if (trigger)
                 {
-                    Invoke(b, x => x.OnTriggerEntered(contact), nameof(Behaviour.OnTriggerEntered));
+                    b.OnTriggerEntered(contact);
                 }
                 else
                 {
-                    Invoke(b, x => x.OnContactBegan(contact), nameof(Behaviour.OnContactBegan));
+                    b.OnContactBegan(contact);
                 }
+            }
+            catch (Exception e)
+            {
+                context.ReportException(e, b, trigger ? nameof(Behaviour.OnTriggerEntered) : nameof(Behaviour.OnContactBegan));
             }
         }
     }
