@@ -1,6 +1,3 @@
-using System.Collections.Concurrent;
-using System.Reflection;
-
 namespace Pinchvale.Engine.Core;
 
 /// <summary>Which per-step hooks a behaviour type overrides, so the loop skips empty calls.</summary>
@@ -10,26 +7,4 @@ internal enum HookMask
     None = 0,
     Frame = 1,
     PhysicsStep = 2,
-}
-
-internal static class HookMasks
-{
-    private static readonly ConcurrentDictionary<Type, HookMask> Cache = new();
-
-    public static HookMask For(Type type) => Cache.GetOrAdd(type, static t =>
-    {
-        var mask = HookMask.None;
-        if (Overrides(t, "OnFrame"))
-        {
-            mask |= HookMask.Frame;
-        }
-        if (Overrides(t, "OnPhysicsStep"))
-        {
-            mask |= HookMask.PhysicsStep;
-        }
-        return mask;
-    });
-
-    private static bool Overrides(Type type, string name) =>
-        type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
 }
