@@ -7,4 +7,4 @@ namespace Pinchvale.Engine.Core;
 /// <param name="OtherCollider">The other object's collider that took part.</param>
 /// <param name="Point">A world point of the contact (the other collider's position for triggers).</param>
 /// <param name="Normal">The contact normal, pointing from this object towards the other.</param>
-public sealed record Contact(SceneObject Other, Component? OtherCollider, Vector2 Point, Vector2 Normal);
+public readonly record struct Contact(SceneObject Other, Component? OtherCollider, Vector2 Point, Vector2 Normal);
