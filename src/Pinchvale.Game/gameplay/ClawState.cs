@@ -1,0 +1,12 @@
+namespace Pinchvale.Game.gameplay;
+
+/// <summary>The phases of one claw play; the values are fixed.</summary>
+public enum ClawState
+{
+    CONTROLABLE = 0,
+    GO_DOWN = 1,
+    GO_UP = 2,
+    GO_BACK = 3,
+    GRAB = 4,
+    RELEASE = 5,
+}

@@ -1,0 +1,7 @@
+namespace Pinchvale.Game.gameplay;
+
+/// <summary>What a contact sensor met, by the other object's tag.</summary>
+public sealed class CollisionEventArgs(string tagName) : EventArgs
+{
+    public string TagName { get; } = tagName;
+}

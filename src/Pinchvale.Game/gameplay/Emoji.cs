@@ -1,0 +1,10 @@
+namespace Pinchvale.Game.gameplay;
+
+/// <summary>The faces shown above the claw; a value indexes the claw's face sprites.</summary>
+public enum Emoji
+{
+    IDLE = 0,
+    CATCHING = 1,
+    SUCCESS = 2,
+    FAIL = 3,
+}

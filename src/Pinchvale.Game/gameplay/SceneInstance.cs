@@ -1,0 +1,17 @@
+using Pinchvale.Engine.Core;
+using Pinchvale.Game.net;
+
+namespace Pinchvale.Game.gameplay;
+
+/// <summary>
+/// The recorded controller of a kind in the running scene, kept once per running game so hosts
+/// never share it. A destroyed controller reads as none, so the record needs no clearing.
+/// </summary>
+internal sealed class SceneInstance<T> where T : Behaviour
+{
+    private T? _recorded;
+
+    public static T? Get() => EngineContext.CurrentOrNull is null ? null : PerGame.Get<SceneInstance<T>>()._recorded is { IsDestroyed: false } live ? live : null;
+
+    public static void Set(T instance) => PerGame.Get<SceneInstance<T>>()._recorded = instance;
+}
