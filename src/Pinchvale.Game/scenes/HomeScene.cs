@@ -7,28 +7,164 @@ using Pinchvale.Game.templates;
 
 namespace Pinchvale.Game.scenes;
 
-/// <summary>The main menu scene: the greeting card and the points balance, guarded by the log-in check.</summary>
+/// <summary>
+/// The main menu scene, guarded by the log-in check: the home and map pages side by side over a
+/// bottom bar of three page buttons (home, map, tournament) with the UFO above the selected one.
+/// </summary>
 public static class HomeScene
 {
+    public const float BarHeight = 170f;
+    public const float PageSlideSpeed = 10f;
+    public const float SelectorSlideSpeed = 12f;
+    public const string LitStar = "star";
+    public const string UnlitStar = "star_unlit";
+
+    private const float ZoneCardHeight = 200f;
+    private const float ZoneCardGap = 26f;
+
     public static void Build(Scene scene)
     {
         var canvas = SceneKit.MainCanvas();
         canvas.AddComponent<CheckLogin>();
-        var card = UiKit.Panel(canvas, "GreetingCard", new Vector2(640f, 250f));
+        var background = canvas.Find("Background")!.GetComponent<Image>();
+
+        // The view rests at anchored (0, 0) inside the area above the bar, so sliding it moves it sideways only.
+        var area = UiKit.Fill(canvas, "PageArea");
+        area.RectTransform!.OffsetMin = new Vector2(0f, BarHeight);
+        var view = UiKit.Fill(area, "Pages").RectTransform!;
+        var home = Page(view, "HomePage", 0);
+        var map = Page(view, "MapPage", 1);
+        var handler = new MainMenuBottomPagesHandler
+        {
+            m_mainPages = [home.RectTransform!, map.RectTransform!],
+            m_scrollRectTransform = view,
+            m_homepageBackground = background,
+            m_homepageBackgroundGuest = background?.Sprite,
+            m_homepageBackgroundUser = background?.Sprite,
+            viewAnimateSpeed = PageSlideSpeed,
+            selectorAnimateSpeed = SelectorSlideSpeed,
+            m_zoneBannerStar = UiKit.Sprites(LitStar),
+            m_zoneBannerStarDisabled = UiKit.Sprites(UnlitStar),
+        };
+        var play = BuildHomePage(home, handler);
+        BuildMapPage(map, handler);
+        BuildBottomBar(canvas, handler);
+        play.OnClick.AddListener(() => handler.OnSwitchPageButtonPressed(1));
+
+        var loading = UiKit.Fill(canvas, "Loading");
+        loading.AddImage(Palette.Night);
+        var loadingGroup = loading.AddComponent<CanvasGroup>();
+        canvas.AddComponent(new MainMenuUIManager { m_loadingScrren = loadingGroup, m_canvasTransform = canvas.RectTransform });
+        canvas.AddComponent(handler);
+    }
+
+    /// <summary>Main page <paramref name="index"/>: as large as the view, lined up to the right of the ones before it.</summary>
+    private static SceneObject Page(RectTransform view, string name, int index)
+    {
+        var page = new SceneObject(name, view.SceneObject, isUi: true);
+        var rt = page.RectTransform!;
+        rt.AnchorMin = new Vector2(index, 0f);
+        rt.AnchorMax = new Vector2(index + 1, 1f);
+        rt.SizeDelta = Vector2.Zero;
+        return page;
+    }
+
+    private static Button BuildHomePage(SceneObject page, MainMenuBottomPagesHandler handler)
+    {
+        var card = UiKit.Panel(page, "GreetingCard", new Vector2(640f, 250f));
         card.Anchor(0.5f, 1f).RectTransform!.AnchoredPosition = new Vector2(0f, -60f);
-        var greeting = UiKit.Rect(card, "Greeting", new Vector2(580f, 80f), new Vector2(0f, -30f)).Anchor(0.5f, 1f)
+        handler.m_greetingText = UiKit.Rect(card, "Greeting", new Vector2(580f, 80f), new Vector2(0f, -30f)).Anchor(0.5f, 1f)
             .AddLabel("Hello!", UiKit.HeadingSize, Palette.Grape, bold: true);
         var pill = UiKit.Rect(card, "Points", new Vector2(360f, 88f), new Vector2(0f, 34f)).Anchor(0.5f, 0f);
         pill.AddImage(Palette.Night, UiSprites.Pill, raycastTarget: false);
         UiKit.Rect(pill, "Coin", new Vector2(60f, 60f), new Vector2(18f, 0f)).Anchor(0f, 0.5f)
             .AddImage(Color.White, "coin_gp", sliced: false, raycastTarget: false);
-        var points = UiKit.Rect(pill, "Balance", new Vector2(250f, 70f), new Vector2(-24f, 0f)).Anchor(1f, 0.5f)
+        handler.m_gpointHomeText = UiKit.Rect(pill, "Balance", new Vector2(250f, 70f), new Vector2(-24f, 0f)).Anchor(1f, 0.5f)
             .AddLabel("0", UiKit.HeadingSize, Palette.Sunny, bold: true, Alignment.MiddleRight);
 
-        var loading = UiKit.Fill(canvas, "Loading");
-        loading.AddImage(Palette.Night);
-        var loadingGroup = loading.AddComponent<CanvasGroup>();
-        canvas.AddComponent(new MainMenuUIManager { m_loadingScrren = loadingGroup });
-        canvas.AddComponent(new MainMenuBottomPagesHandler { m_greetingText = greeting, m_gpointHomeText = points });
+        var claw = UiKit.Rect(page, "Claw", new Vector2(260f, 325f), new Vector2(0f, 70f));
+        claw.AddImage(Color.White, "cover_claw", sliced: false, raycastTarget: false);
+        UiKit.Rect(claw, "Bear", new Vector2(180f, 180f), new Vector2(0f, -175f))
+            .AddImage(Color.White, "prize_bear", sliced: false, raycastTarget: false);
+
+        var (play, _) = UiKit.PillButton(page, "PlayButton", "Play", Palette.Bubblegum, 440f);
+        var rt = play.SceneObject.Anchor(0.5f, 0f).RectTransform!;
+        rt.SizeDelta = new Vector2(440f, 120f);
+        rt.AnchoredPosition = new Vector2(0f, 70f);
+        return play;
+    }
+
+    private static void BuildMapPage(SceneObject page, MainMenuBottomPagesHandler handler)
+    {
+        UiKit.Rect(page, "Title", new Vector2(640f, 80f), new Vector2(0f, -50f)).Anchor(0.5f, 1f)
+            .AddLabel("Today's Zones", UiKit.TitleSize, Palette.Cream, bold: true);
+        UiKit.Rect(page, "Hint", new Vector2(640f, 44f), new Vector2(0f, -136f)).Anchor(0.5f, 1f)
+            .AddLabel("Each zone starts at its first stage, once a day.", UiKit.SmallSize, Palette.Cream with { A = 0.8f });
+        var buttons = new SceneObject[MainMenuBottomPagesHandler.ZoneCount];
+        var banners = new ZoneBanner[MainMenuBottomPagesHandler.ZoneCount];
+        for (var zone = 0; zone < buttons.Length; zone++)
+        {
+            (buttons[zone], banners[zone]) = ZoneCard(page, zone, handler);
+        }
+        handler.stageButtons = buttons;
+        handler.m_zoneBanners = banners;
+    }
+
+    /// <summary>The button of one zone: a cream card with the zone's banner and one star per stage.</summary>
+    private static (SceneObject Button, ZoneBanner Banner) ZoneCard(SceneObject page, int zone, MainMenuBottomPagesHandler handler)
+    {
+        var y = -200f - zone * (ZoneCardHeight + ZoneCardGap);
+        var card = UiKit.Rect(page, $"Zone{zone + 1}", new Vector2(620f, ZoneCardHeight), new Vector2(0f, y)).Anchor(0.5f, 1f);
+        var image = card.AddImage(Color.White, "zone_card");
+        var button = card.AddComponent(new Button { TargetGraphic = image });
+        button.OnClick.AddListener(() => handler.OnStageButtonClicked(zone));
+
+        var banner = UiKit.Rect(card, "Banner", new Vector2(230f, 70f), new Vector2(28f, -26f)).Anchor(0f, 1f);
+        var bannerImage = banner.AddImage(Color.White, "zone_banner", raycastTarget: false);
+        UiKit.Label(banner, "Label", $"ZONE {zone + 1}", UiKit.BodySize, Palette.Cream, bold: true);
+        var first = zone * 3 + 1;
+        UiKit.Rect(card, "Stages", new Vector2(260f, 44f), new Vector2(40f, 30f)).Anchor(0f, 0f)
+            .AddLabel($"Stages {first}–{first + 2}", UiKit.SmallSize, Palette.Ink, alignment: Alignment.MiddleLeft);
+
+        var stars = new Image[3];
+        for (var i = 0; i < stars.Length; i++)
+        {
+            stars[i] = UiKit.Rect(card, $"Star{i + 1}", new Vector2(88f, 88f), new Vector2(-36f - (2 - i) * 96f, 0f)).Anchor(1f, 0.5f)
+                .AddImage(Color.White, UnlitStar, sliced: false, raycastTarget: false);
+        }
+        card.AddComponent(new StageItem { image = image, bannerImage = bannerImage });
+        return (card, new ZoneBanner(stars));
+    }
+
+    private static void BuildBottomBar(SceneObject canvas, MainMenuBottomPagesHandler handler)
+    {
+        var bar = UiKit.Rect(canvas, "BottomBar", new Vector2(0f, BarHeight)).RectTransform!;
+        bar.AnchorMin = Vector2.Zero;
+        bar.AnchorMax = new Vector2(1f, 0f);
+        bar.Pivot = new Vector2(0.5f, 0f);
+        bar.SceneObject.AddImage(Palette.Grape);
+        var edge = UiKit.Rect(bar.SceneObject, "Edge", new Vector2(0f, 6f));
+        edge.RectTransform!.AnchorMin = new Vector2(0f, 1f);
+        edge.RectTransform.AnchorMax = Vector2.One;
+        edge.AddImage(Palette.Bubblegum, raycastTarget: false);
+
+        var ufo = UiKit.Rect(bar.SceneObject, "UfoSelector", new Vector2(104f, 78f), new Vector2(-MainMenuBottomPagesHandler.SelectorStep, 84f));
+        ufo.AddImage(Color.White, "ufo", sliced: false, raycastTarget: false);
+        handler.m_ufoSelector = ufo.RectTransform;
+
+        PageButton(bar.SceneObject, "HomeButton", "house", "Home", 0).OnClick.AddListener(() => handler.OnSwitchPageButtonPressed(0));
+        PageButton(bar.SceneObject, "MapButton", "map", "Map", 1).OnClick.AddListener(() => handler.OnSwitchPageButtonPressed(1));
+        PageButton(bar.SceneObject, "TournamentButton", "trophy", "Ranks", 2).OnClick.AddListener(handler.OnTempLeaderboardClicked);
+    }
+
+    /// <summary>Page button <paramref name="slot"/> of the bar, under the selector's place for it.</summary>
+    private static Button PageButton(SceneObject bar, string name, string icon, string caption, int slot)
+    {
+        var x = MainMenuBottomPagesHandler.SelectorStep * (slot - 1);
+        var obj = UiKit.Rect(bar, name, new Vector2(88f, 110f), new Vector2(x, -5f));
+        var hit = obj.AddImage(Color.Clear);
+        UiKit.Rect(obj, "Icon", new Vector2(64f, 64f), new Vector2(0f, 18f)).AddImage(Color.White, icon, sliced: false, raycastTarget: false);
+        UiKit.Rect(obj, "Caption", new Vector2(92f, 32f), new Vector2(0f, -36f)).AddLabel(caption, UiKit.SmallSize, Palette.Cream, bold: true);
+        return obj.AddComponent(new Button { TargetGraphic = hit });
     }
 }
