@@ -1,0 +1,159 @@
+using Pinchvale.Engine.Audio;
+using Pinchvale.Engine.Core;
+using Pinchvale.Engine.UI;
+using Pinchvale.Game.account;
+using Pinchvale.Game.menu;
+using Pinchvale.Game.profile;
+using Pinchvale.Game.ui;
+
+namespace Pinchvale.Game.Tests.menu;
+
+public sealed class MenuPagesTests : MenuFixture
+{
+    private const float PageWidth = 720f;
+
+    private void Settle() => Host.StepUntil(() => Menu.m_isViewCentered && Menu.m_isSelectorCentered, 600);
+
+    private float ViewX => Menu.m_scrollRectTransform!.AnchoredPosition.X;
+
+    private float SelectorX => Menu.m_ufoSelector!.AnchoredPosition.X;
+
+    [Theory]
+    [InlineData(0, 1, 0f, -92f)]
+    [InlineData(1, 0, -PageWidth, 0f)]
+    public void PageButtonSlidesItsPageIntoViewAndTheSelectorOverIt(int index, int from, float viewX, float selectorX)
+    {
+        OpenMenuWith();
+        Menu.OnSwitchPageButtonPressed(from);
+        Settle();
+        Menu.OnSwitchPageButtonPressed(index);
+        Host.Step();
+        Assert.False(Menu.m_isViewCentered);
+        Settle();
+        Assert.Equal((viewX, selectorX), (ViewX, SelectorX));
+    }
+
+    [Fact]
+    public void MenuOpensOnTheMapOnceAfterAGameAskedForIt()
+    {
+        UserProfile.Instance.startAtMapPage = true;
+        OpenMenuWith();
+        Settle();
+        Assert.Equal((-PageWidth, 0f), (ViewX, SelectorX));
+        Assert.False(UserProfile.Instance.startAtMapPage);
+        OpenMenu();
+        Settle();
+        Assert.Equal((0f, -92f), (ViewX, SelectorX));
+    }
+
+    public static TheoryData<int[], bool[], string> Progress => new()
+    {
+        { [4], [false, true, false, false], "000 010 000 000" },
+        { [0, 1, 2, 11], [true, false, false, true], "111 000 000 001" },
+        { [], [false, false, false, false], "000 000 000 000" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Progress))]
+    public void MapGreysEveryZoneWithAStageDoneTodayAndLightsItsStars(int[] played, bool[] greyed, string stars)
+    {
+        OpenMenuWith(played: played);
+        var menu = Menu;
+        Assert.NotSame(menu.m_zoneBannerStar, menu.m_zoneBannerStarDisabled);
+        for (var zone = 0; zone < 4; zone++)
+        {
+            var item = menu.stageButtons[zone].GetComponent<StageItem>()!;
+            Assert.Equal(greyed[zone] ? menu.stageButtonDisabled : menu.stageButtonNormal, item.image!.Color);
+            Assert.Equal(greyed[zone] ? menu.m_stageBannerDisabled : menu.m_stageBannerNormal, item.bannerImage!.Color);
+        }
+        var lit = string.Join(" ", menu.m_zoneBanners.Select(b => string.Concat(b.m_zoneStars.Select(s => s.Sprite == menu.m_zoneBannerStar ? '1' : '0'))));
+        Assert.Equal(stars, lit);
+    }
+
+    [Fact]
+    public void MapOfALaterVisitIsPaintedFromTheListAlreadyHeld()
+    {
+        OpenMenuWith(played: 7);
+        OpenMenu();
+        Assert.Equal(1, Sent("get_today_stages"));
+        Assert.Equal(Menu.stageButtonDisabled, Menu.stageButtons[2].GetComponent<StageItem>()!.image!.Color);
+    }
+
+    [Fact]
+    public void GreetingAndBalanceFollowTheProfile()
+    {
+        OpenMenuWith(username: "Mia", points: 42);
+        Assert.Equal("Hello, Mia!", Menu.m_greetingText!.Text);
+        Assert.Equal("42", Menu.m_gpointHomeText!.Text);
+        UserProfile.Instance.points = 77;
+        Assert.Equal("77", Menu.m_gpointHomeText.Text);
+    }
+
+    [Fact]
+    public void StoreBalanceCarriesTheSmallUnitAndReadsThePointsNotTheNotification()
+    {
+        OpenMenuWith(points: 5);
+        var store = Menu.m_gpointStoreText = new SceneObject("store", isUi: true).AddComponent<TextLabel>();
+        UserProfile.Instance.m_personalInfo!.point = 9;
+        UserProfile.Instance.onPointChanged!(1);
+        Assert.Equal("9 <size=\"8\">ZP</size>", store.Text);
+    }
+
+    [Theory]
+    [InlineData("Guest", true)]
+    [InlineData("", true)]
+    [InlineData("Mia", false)]
+    public void GuestIsAskedToRegisterAndMayOpenTheRegistrationPage(string username, bool guest)
+    {
+        OpenMenuWith(username: username);
+        Assert.Equal(guest, Menu.CheckGuest());
+        var popup = ShownPopup();
+        Assert.Equal(guest, popup is not null);
+        if (popup is not null)
+        {
+            Assert.Equal(("Notification", "You have to register in order to proceed this feature."), (popup.m_titleText!.Text, popup.m_contentText!.Text));
+            Assert.Equal(("Yes", "No"), (popup.m_firstButtonText!.Text, popup.m_secondButtonText!.Text));
+            popup.m_firstButton!.Click();
+            Assert.IsType<RegisterPage>(UIPageManager.Instance.Pages.Single());
+        }
+    }
+
+    [Fact]
+    public void TournamentButtonOfTheBarSaysComingSoon()
+    {
+        OpenMenuWith();
+        Menu.SceneObject.Find("BottomBar/TournamentButton")!.GetComponent<Button>()!.Click();
+        Assert.Equal(("Tournament", "Coming Soon!"), ShownTexts());
+    }
+
+    [Fact]
+    public void DismissSlidesTheTopPageOffThenHandsInputToThePageBeneath()
+    {
+        OpenMenuWith();
+        var manager = SceneObject.FindObjectOfType<MainMenuUIManager>()!;
+        var below = new SceneObject("below", isUi: true);
+        var belowGroup = below.AddComponent(new CanvasGroup { Interactable = false });
+        var top = new SceneObject("top", isUi: true);
+        manager.pages.AddRange([below, top]);
+        manager.OnDismissPageButtonPressed();
+        Host.StepSeconds(0.25);
+        Assert.InRange(top.RectTransform!.AnchoredPosition.X, -manager.m_screenWidth + 1f, -1f);
+        Assert.False(top.IsDestroyed);
+        Host.StepSeconds(0.3);
+        Assert.True(top.IsDestroyed);
+        Assert.Equal([below], manager.pages);
+        Assert.True(belowGroup.Interactable);
+    }
+
+    [Fact]
+    public void MenuLoopsItsMusicAndDismissPlaysTheButtonSoundEvenWithNoPageStacked()
+    {
+        OpenMenuWith();
+        Assert.Single(Audio.Events, e => e.Kind == AudioEventKind.Played && e.ClipName == "bgm_main_menu" && e.Loop);
+        var manager = SceneObject.FindObjectOfType<MainMenuUIManager>()!;
+        manager.OnDismissPageButtonPressed();
+        Host.StepSeconds(1);
+        Assert.Single(Audio.Events, e => e.Kind == AudioEventKind.Played && e.ClipName == "sfx_button");
+        Assert.Empty(manager.pages);
+    }
+}
