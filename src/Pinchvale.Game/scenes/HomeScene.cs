@@ -19,6 +19,9 @@ public static class HomeScene
     public const string LitStar = "star";
     public const string UnlitStar = "star_unlit";
 
+    /// <summary>Registered players' home backdrop; guests keep the plain night sky.</summary>
+    public const string MemberBackground = "background_home_member";
+
     private const float ZoneCardHeight = 200f;
     private const float ZoneCardGap = 26f;
 
@@ -40,7 +43,7 @@ public static class HomeScene
             m_scrollRectTransform = view,
             m_homepageBackground = background,
             m_homepageBackgroundGuest = background?.Sprite,
-            m_homepageBackgroundUser = background?.Sprite,
+            m_homepageBackgroundUser = UiKit.Sprites(MemberBackground),
             viewAnimateSpeed = PageSlideSpeed,
             selectorAnimateSpeed = SelectorSlideSpeed,
             m_zoneBannerStar = UiKit.Sprites(LitStar),

@@ -89,6 +89,16 @@ public sealed class MenuPagesTests : MenuFixture
         Assert.Equal("77", Menu.m_gpointHomeText.Text);
     }
 
+    [Theory]
+    [InlineData("Guest", true)]
+    [InlineData("Mia", false)]
+    public void HomeBackgroundTellsGuestsFromRegisteredPlayers(string username, bool guest)
+    {
+        OpenMenuWith(username: username);
+        Assert.NotSame(Menu.m_homepageBackgroundGuest, Menu.m_homepageBackgroundUser);
+        Assert.Same(guest ? Menu.m_homepageBackgroundGuest : Menu.m_homepageBackgroundUser, Menu.m_homepageBackground!.Sprite);
+    }
+
     [Fact]
     public void StoreBalanceCarriesTheSmallUnitAndReadsThePointsNotTheNotification()
     {
