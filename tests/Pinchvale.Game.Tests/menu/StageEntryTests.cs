@@ -3,11 +3,21 @@ using Pinchvale.Game.gameplay;
 using Pinchvale.Game.menu;
 using Pinchvale.Game.profile;
 using Pinchvale.Game.scenes;
+using Pinchvale.Game.ui;
 
 namespace Pinchvale.Game.Tests.menu;
 
 public sealed class StageEntryTests : MenuFixture
 {
+    /// <summary>Tries zone 1 with no lives left; the offer of a video is on screen.</summary>
+    private PopupWindow OfferOutOfLives()
+    {
+        OpenMenuWith();
+        Menu.OnStageButtonClicked(0);
+        AnswerLives(0, newDay: false);
+        return ShownPopup()!;
+    }
+
     [Theory]
     [InlineData(2, 6, "You have completed zone 3 today.\nPlease try again tomorrow.", -1)]
     [InlineData(0, 0, "You have completed zone 1 today.\nPlease try again tomorrow.", -1)]
@@ -75,10 +85,7 @@ public sealed class StageEntryTests : MenuFixture
     [Fact]
     public void OutOfLivesOfferReadsAsTheDefeatPopupAndCancelDoesNothing()
     {
-        OpenMenuWith();
-        Menu.OnStageButtonClicked(0);
-        AnswerLives(0, newDay: false);
-        var popup = ShownPopup()!;
+        var popup = OfferOutOfLives();
         Assert.Equal(MainMenuBottomPagesHandler.OutOfLivesMessage, popup.m_contentText!.Text);
         Assert.Equal("Cancel", popup.m_firstButtonText!.Text);
         Assert.Equal("Replay", LabelOf(popup.m_secondButton!));
@@ -91,10 +98,7 @@ public sealed class StageEntryTests : MenuFixture
     [Fact]
     public void WatchedVideoGivesTwoLivesThenStartsTheGame()
     {
-        OpenMenuWith();
-        Menu.OnStageButtonClicked(0);
-        AnswerLives(0, newDay: false);
-        ShownPopup()!.m_secondButton!.Click();
+        OfferOutOfLives().m_secondButton!.Click();
         Ads.RewardedRequests.Single().OnRewardedVideoClosed(true);
         Assert.Equal(2, UserProfile.Instance.lives);
         Assert.Equal(2, (int)JsonNode.Parse(Server.Last.Body)![0]!["params"]!["totalLives"]!);
@@ -106,10 +110,7 @@ public sealed class StageEntryTests : MenuFixture
     [Fact]
     public void NoVideoToShowSaysSoAndKeepsTheLives()
     {
-        OpenMenuWith();
-        Menu.OnStageButtonClicked(0);
-        AnswerLives(0, newDay: false);
-        ShownPopup()!.m_secondButton!.Click();
+        OfferOutOfLives().m_secondButton!.Click();
         Host.StepSeconds(0.6);
         Ads.RewardedRequests.Single().OnAdUnavailable();
         Assert.Equal(("Oops!", "There is no available video ads now, please try again later."), ShownTexts());
