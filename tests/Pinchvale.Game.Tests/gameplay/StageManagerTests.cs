@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Pinchvale.Engine.Logging;
 using Pinchvale.Game.gameplay;
 using Pinchvale.Game.net;
+using Pinchvale.Game.profile;
 using Pinchvale.Game.Tests.net;
 using Pinchvale.Game.Tests.ui;
 
@@ -116,6 +117,17 @@ public sealed class StageManagerTests : UiFixture
         Stages.LoadStages(() => _loads++);
         Host.StepSeconds(18);
         Assert.Equal(0, _loads);
+        Assert.Null(Stages.stages);
+    }
+
+    [Fact]
+    public void LogOutLeavesTheNextPlayerAFreshServiceWithoutAList()
+    {
+        Load("1,2,3", "true,false,false");
+        var before = Stages;
+        PlayerLogOut.Run();
+        Host.Step();
+        Assert.NotSame(before, Stages);
         Assert.Null(Stages.stages);
     }
 
