@@ -220,7 +220,7 @@ public class ClawController : Behaviour
         {
             m_desiredPosition = CarriagePosition with { Y = DropTargetY };
             SoundManager.Instance.PlaySound(SFX.FALL_RISE);
-            MoveCarriage(Axis.Y, DropTargetY, DropSeconds).SetId(CatchTweenId).SetEase(Ease.Linear);
+            MoveCarriage(m_claw.Position.Y, DropTargetY, DropSeconds, m_claw.MovePositionY).SetId(CatchTweenId).SetEase(Ease.Linear);
         });
     }
 
@@ -244,14 +244,14 @@ public class ClawController : Behaviour
     {
         m_desiredPosition = m_originalPosition;
         SoundManager.Instance.PlaySound(SFX.FALL_RISE);
-        MoveCarriage(Axis.Y, m_originalPosition.Y, m_distance * RiseSecondsPerUnit)
+        MoveCarriage(m_claw.Position.Y, m_originalPosition.Y, m_distance * RiseSecondsPerUnit, m_claw.MovePositionY)
             .OnComplete(() => Delay(0f, () => fsm.IssueCommand(FSM_GO_BACK)));
     }
 
     protected virtual void OnClawBack()
     {
         m_desiredPosition = m_originalPosition;
-        MoveCarriage(Axis.X, m_originalPosition.X, m_distance * ReturnSecondsPerUnit)
+        MoveCarriage(m_claw.Position.X, m_originalPosition.X, m_distance * ReturnSecondsPerUnit, m_claw.MovePositionX)
             .OnComplete(() => Delay(stateTransitionTime, () => fsm.IssueCommand(FSM_RELEASE)));
     }
 
@@ -338,16 +338,6 @@ public class ClawController : Behaviour
     private void Delay(float seconds, Action step) => m_delayCalls.Add(Tweens.DelayedCall(seconds, step));
 
     /// <summary>Moves one axis of the carriage by physics position moves, frame by frame; dies with this controller.</summary>
-    private Tween MoveCarriage(Axis axis, float to, float seconds)
-    {
-        var from = axis == Axis.X ? m_claw.Position.X : m_claw.Position.Y;
-        Action<float> move = axis == Axis.X ? m_claw.MovePositionX : m_claw.MovePositionY;
-        return Tweens.Value(from, to, seconds, move).SetTarget(this).SetEase(Ease.InOutQuad);
-    }
-
-    private enum Axis
-    {
-        X,
-        Y,
-    }
+    private Tween MoveCarriage(float from, float to, float seconds, Action<float> moveAxis) =>
+        Tweens.Value(from, to, seconds, moveAxis).SetTarget(this).SetEase(Ease.InOutQuad);
 }

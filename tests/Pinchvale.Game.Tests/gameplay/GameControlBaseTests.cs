@@ -1,0 +1,38 @@
+using Pinchvale.Engine.Core;
+using Pinchvale.Game.gameplay;
+
+namespace Pinchvale.Game.Tests.gameplay;
+
+public sealed class GameControlBaseTests : IDisposable
+{
+    private readonly TestHost _host = new();
+    private readonly RecordingGameControl _control = new SceneObject("GameControl").AddComponent(new RecordingGameControl());
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void TheLatestControllerIsTheScenesAndADestroyedOneIsNone()
+    {
+        var later = new SceneObject("Later").AddComponent(new RecordingGameControl());
+        Assert.Same(later, GameControlBase.Instance);
+
+        later.SceneObject.Destroy();
+
+        Assert.Null(GameControlBase.Instance);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheGameEndsOnceUntilAResetOpensItAgain(bool win)
+    {
+        var resets = 0;
+        _control.onGameReset += () => resets++;
+
+        _control.EndGame(win);
+        var ended = _control.isGameEnded;
+        _control.ResetGame();
+
+        Assert.Equal((true, false, 1), (ended, _control.isGameEnded, resets));
+    }
+}
