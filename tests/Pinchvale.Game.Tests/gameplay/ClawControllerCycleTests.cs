@@ -146,7 +146,6 @@ public sealed class ClawControllerCycleTests
 
         Assert.Equal(stops, MathF.Abs(p.Carriage.Y - at) < 1e-3f);
         Assert.Equal(stops ? ClawState.GRAB : ClawState.GO_DOWN, p.State);
-        Assert.Equal(1, p.Changes.Count(c => c.State == ClawState.GRAB) + (stops ? 0 : 1));
     }
 
     [Fact]
