@@ -2,7 +2,7 @@ using Pinchvale.Engine.Core;
 
 namespace Pinchvale.Game.devscenes;
 
-/// <summary>The developer scenes, opened with --scene: widget gallery, claw rig, popups, ads, account pages.</summary>
+/// <summary>The developer scenes, opened with --scene: widget gallery, claw rig, claw play, popups, ads, account pages, guest home.</summary>
 public static class DevScenes
 {
     public static void RegisterAll(EngineContext context)
@@ -13,5 +13,6 @@ public static class DevScenes
         AdsScene.Register(context);
         AccountPagesScene.Register(context);
         GuestArrivalScene.Register(context);
+        ClawPlayScene.Register(context);
     }
 }
