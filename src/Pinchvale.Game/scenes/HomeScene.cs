@@ -10,6 +10,7 @@ namespace Pinchvale.Game.scenes;
 /// <summary>
 /// The main menu scene, guarded by the log-in check: the home and map pages side by side over a
 /// bottom bar of three page buttons (home, map, tournament) with the UFO above the selected one.
+/// The home page stacks the greeting card, the banner carousel, the news card, the marquee and Play.
 /// </summary>
 public static class HomeScene
 {
@@ -21,6 +22,12 @@ public static class HomeScene
 
     /// <summary>Registered players' home backdrop; guests keep the plain night sky.</summary>
     public const string MemberBackground = "background_home_member";
+
+    /// <summary>The server paints its banners at this size.</summary>
+    public const float BannerWidth = 640f;
+    public const float BannerHeight = 200f;
+
+    public const string MarqueeText = "Catch the target plush before the clock runs out!  Lives refill every day at midnight.";
 
     private const float ZoneCardHeight = 200f;
     private const float ZoneCardGap = 26f;
@@ -74,27 +81,75 @@ public static class HomeScene
 
     private static Button BuildHomePage(SceneObject page, MainMenuBottomPagesHandler handler)
     {
-        var card = UiKit.Panel(page, "GreetingCard", new Vector2(640f, 250f));
-        card.Anchor(0.5f, 1f).RectTransform!.AnchoredPosition = new Vector2(0f, -60f);
-        handler.m_greetingText = UiKit.Rect(card, "Greeting", new Vector2(580f, 80f), new Vector2(0f, -30f)).Anchor(0.5f, 1f)
+        var card = UiKit.Panel(page, "GreetingCard", new Vector2(640f, 220f));
+        card.Anchor(0.5f, 1f).RectTransform!.AnchoredPosition = new Vector2(0f, -40f);
+        handler.m_greetingText = UiKit.Rect(card, "Greeting", new Vector2(580f, 80f), new Vector2(0f, -24f)).Anchor(0.5f, 1f)
             .AddLabel("Hello!", UiKit.HeadingSize, Palette.Grape, bold: true);
-        var pill = UiKit.Rect(card, "Points", new Vector2(360f, 88f), new Vector2(0f, 34f)).Anchor(0.5f, 0f);
+        var pill = UiKit.Rect(card, "Points", new Vector2(360f, 88f), new Vector2(0f, 28f)).Anchor(0.5f, 0f);
         pill.AddImage(Palette.Night, UiSprites.Pill, raycastTarget: false);
         UiKit.Rect(pill, "Coin", new Vector2(60f, 60f), new Vector2(18f, 0f)).Anchor(0f, 0.5f)
             .AddImage(Color.White, "coin_gp", sliced: false, raycastTarget: false);
         handler.m_gpointHomeText = UiKit.Rect(pill, "Balance", new Vector2(250f, 70f), new Vector2(-24f, 0f)).Anchor(1f, 0.5f)
             .AddLabel("0", UiKit.HeadingSize, Palette.Sunny, bold: true, Alignment.MiddleRight);
 
-        var claw = UiKit.Rect(page, "Claw", new Vector2(260f, 325f), new Vector2(0f, 70f));
-        claw.AddImage(Color.White, "cover_claw", sliced: false, raycastTarget: false);
-        UiKit.Rect(claw, "Bear", new Vector2(180f, 180f), new Vector2(0f, -175f))
-            .AddImage(Color.White, "prize_bear", sliced: false, raycastTarget: false);
+        BuildBannerCarousel(page);
+        BuildNewsCard(page);
+        BuildMarquee(page);
 
         var (play, _) = UiKit.PillButton(page, "PlayButton", "Play", Palette.Bubblegum, 440f);
         var rt = play.SceneObject.Anchor(0.5f, 0f).RectTransform!;
         rt.SizeDelta = new Vector2(440f, 120f);
         rt.AnchoredPosition = new Vector2(0f, 70f);
         return play;
+    }
+
+    /// <summary>The server's banners, one page each, moving on by themselves every few seconds.</summary>
+    private static void BuildBannerCarousel(SceneObject page)
+    {
+        BannerItemTemplate.Register(EngineContext.Current);
+        var carousel = WidgetTemplates.Carousel(page, "BannerCarousel", new Vector2(BannerWidth, BannerHeight), new BannerHandler { isAutoScroll = true });
+        carousel.SceneObject.Anchor(0.5f, 1f).RectTransform!.AnchoredPosition = new Vector2(0f, -285f);
+    }
+
+    /// <summary>A cream card with the newspaper, the counter and one news text between the previous and next arrows.</summary>
+    private static void BuildNewsCard(SceneObject page)
+    {
+        var card = UiKit.Panel(page, "NewsCard", new Vector2(640f, 230f));
+        card.Anchor(0.5f, 1f).RectTransform!.AnchoredPosition = new Vector2(0f, -510f);
+        UiKit.Rect(card, "Icon", new Vector2(64f, 64f), new Vector2(28f, -18f)).Anchor(0f, 1f)
+            .AddImage(Color.White, "newspaper", sliced: false, raycastTarget: false);
+        UiKit.Rect(card, "Heading", new Vector2(300f, 64f), new Vector2(106f, -18f)).Anchor(0f, 1f)
+            .AddLabel("News", UiKit.HeadingSize, Palette.Grape, bold: true, Alignment.MiddleLeft);
+        var counter = UiKit.Rect(card, "Counter", new Vector2(160f, 64f), new Vector2(-32f, -18f)).Anchor(1f, 1f)
+            .AddLabel("", UiKit.SmallSize, Palette.Grape, bold: true, Alignment.MiddleRight);
+        var content = UiKit.Rect(card, "Content", new Vector2(480f, 120f), new Vector2(0f, 16f)).Anchor(0.5f, 0f)
+            .AddLabel("", UiKit.SmallSize, Palette.Ink);
+        var news = card.AddComponent(new News { m_titleText = counter, m_contentText = content });
+        NewsArrow(card, "Previous", "chevron_left", 0f).OnClick.AddListener(() => news.OnBrowsingNewsButtonPressed(-1));
+        NewsArrow(card, "Next", "chevron_right", 1f).OnClick.AddListener(() => news.OnBrowsingNewsButtonPressed(1));
+    }
+
+    /// <summary>A round grape arrow button at the left (0) or right (1) edge of the news card.</summary>
+    private static Button NewsArrow(SceneObject card, string name, string icon, float side)
+    {
+        var arrow = UiKit.Rect(card, name, new Vector2(64f, 64f), new Vector2(side == 0f ? 12f : -12f, 44f)).Anchor(side, 0f);
+        var disc = arrow.AddImage(Palette.Grape, UiSprites.Disc, sliced: false);
+        UiKit.Rect(arrow, "Icon", new Vector2(40f, 40f)).AddImage(Color.White, icon, sliced: false, raycastTarget: false);
+        return arrow.AddComponent(new Button { TargetGraphic = disc });
+    }
+
+    /// <summary>A clipped grape strip whose label scrolls in from the right edge.</summary>
+    private static void BuildMarquee(SceneObject page)
+    {
+        var strip = UiKit.Rect(page, "MarqueeStrip", new Vector2(640f, 56f), new Vector2(0f, -762f)).Anchor(0.5f, 1f);
+        strip.AddImage(Palette.Grape, UiSprites.Pill, raycastTarget: false);
+        strip.AddComponent(new RectMask());
+        var label = UiKit.Rect(strip, "Marquee", new Vector2(0f, 48f)).Anchor(1f, 0.5f)
+            .AddLabel(MarqueeText, UiKit.SmallSize, Palette.Sunny, bold: true, Alignment.MiddleLeft);
+        label.RectTransform.Pivot = new Vector2(0f, 0.5f);
+        label.Wrap = false;
+        label.SceneObject.AddComponent(new ContentSizeFitter { HorizontalFit = FitMode.PreferredSize });
+        label.SceneObject.AddComponent<PaoMaDengText>();
     }
 
     private static void BuildMapPage(SceneObject page, MainMenuBottomPagesHandler handler)

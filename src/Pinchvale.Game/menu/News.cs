@@ -1,0 +1,68 @@
+using System.Collections;
+using Pinchvale.Engine.Core;
+using Pinchvale.Engine.UI;
+using Pinchvale.Game.net.commands;
+
+namespace Pinchvale.Game.menu;
+
+/// <summary>
+/// The news panel: fetches the server's news once when first active and shows one item at a time
+/// with a counter such as 2/5; the previous and next buttons page through them, stopping at the ends.
+/// </summary>
+public class News : Behaviour
+{
+    /// <summary>The counter line.</summary>
+    public TextLabel? m_titleText;
+
+    /// <summary>The shown news text.</summary>
+    public TextLabel? m_contentText;
+
+    /// <summary>The news texts in server order; null until fetched.</summary>
+    public List<string>? m_newsContent { get; private set; }
+
+    public int m_newsIndex { get; private set; }
+
+    protected override void OnStarted() => StartRoutine(FetchNews());
+
+    /// <summary>Moves <paramref name="appendIndex"/> items on (-1 previous, +1 next), stopping at the first and last.</summary>
+    public void OnBrowsingNewsButtonPressed(int appendIndex)
+    {
+        if (m_newsContent is not { Count: > 0 } news)
+        {
+            return;
+        }
+        m_newsIndex = Math.Clamp(m_newsIndex + appendIndex, 0, news.Count - 1);
+        ShowNews(m_newsIndex);
+    }
+
+    /// <summary>Hides the panel; the fetched news stay for when it is shown again.</summary>
+    public void OnCloseNewsButtonPressed() => SceneObject.SetActive(false);
+
+    private IEnumerator FetchNews()
+    {
+        var api = new GetNewsApi();
+        yield return api;
+        if (!api.isOk)
+        {
+            Log.Error("Unable to fetch news from server.");
+            yield break;
+        }
+        m_newsContent = [.. (api.news ?? []).Select(line => line ?? "")];
+        if (m_newsContent.Count > 0)
+        {
+            ShowNews(m_newsIndex);
+        }
+    }
+
+    private void ShowNews(int index)
+    {
+        if (m_titleText is not null)
+        {
+            m_titleText.Text = $"{index + 1}/{m_newsContent!.Count}";
+        }
+        if (m_contentText is not null)
+        {
+            m_contentText.Text = m_newsContent![index];
+        }
+    }
+}
