@@ -1,9 +1,11 @@
+using System.Collections;
 using System.Numerics;
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Input;
 using Pinchvale.Engine.Rendering;
 using Pinchvale.Game.gameplay;
 using Pinchvale.Game.gameplay.rig;
+using Pinchvale.Game.gameplay.stages;
 
 namespace Pinchvale.Game.devscenes;
 
@@ -68,13 +70,26 @@ public static class ClawPlayScene
     {
         public override int GetGameDifficulty() => gameDifficulties[0];
 
+        public override SceneObject? SpawnStagePrefab() => null;
+
+        public override List<ItemTemplate> SpawnStageItems() => [];
+
+        public override int GetTotalLives() => 1;
+
+        public override int GetLives() => 1;
+
+        public override void SetLives(int lives)
+        {
+        }
+
+        public override IEnumerator AddPointToServer(int scores)
+        {
+            yield break;
+        }
+
+        /// <summary>Every end is a miss that costs nothing: the claw is reset at once.</summary>
         public override void EndGame(bool win)
         {
-            if (isGameEnded)
-            {
-                return;
-            }
-            base.EndGame(win);
             Log.Info($"{SceneName}: EndGame({win}); the claw is reset.");
             ResetGame();
         }

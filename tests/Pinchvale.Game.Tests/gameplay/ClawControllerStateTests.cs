@@ -166,7 +166,7 @@ public sealed class ClawControllerStateTests : IDisposable
         _p.Claw.Destroy();
         _p.Host.StepSeconds(3);
 
-        Assert.Null(_p.Game.onGameReset);
+        Assert.DoesNotContain(_p.Game.onGameReset?.GetInvocationList() ?? [], d => d.Target == _p.Claw);
         Assert.Null(_p.Game.onGameLoaded);
         Assert.Equal(before.Y, _p.Carriage.Y, 4);
     }

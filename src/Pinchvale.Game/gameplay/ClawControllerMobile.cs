@@ -1,0 +1,50 @@
+using System.Collections;
+using Pinchvale.Engine.Core;
+using Pinchvale.Game.net.commands;
+using Pinchvale.Game.scenes;
+using Pinchvale.Game.ui;
+using Pinchvale.Game.util;
+
+namespace Pinchvale.Game.gameplay;
+
+/// <summary>
+/// The claw of the game scene: every press of catch first records a play of the current stage with
+/// the server, and only a recorded play marks the stage as played today and drops the claw. A play
+/// the server has not recorded does not happen: every failure leads back to the main menu.
+/// </summary>
+public class ClawControllerMobile : ClawController
+{
+    public const string WaitMessage = "Please wait...";
+    public const string AbortButton = "Abort";
+    public const string AbortTitle = "Abort";
+    public const string ConnectionErrorTitle = "Connection Error";
+    public const string NoConnectionMessage = "Could not connect to server.";
+    public const string HomepageButton = "Homepage";
+
+    /// <summary>Records the play, then runs the claw's own catch; never looks at the claw's state.</summary>
+    public override void OnCatchButtonPressed() =>
+        MavrinUtils.SetTimeout(StartRoutine(SubmitPlayRecord(base.OnCatchButtonPressed)), this, WaitMessage, 1f,
+            GoHome,
+            () => PopupManager.Instance.ShowPopup(AbortTitle, NoConnectionMessage, "OK", GoHome),
+            15f, 5f, AbortButton);
+
+    /// <summary>Sends the record of a play of the current stage with 0 points; on success marks the stage played and runs <paramref name="onSuccess"/>.</summary>
+    public IEnumerator SubmitPlayRecord(Action? onSuccess)
+    {
+        var stages = StageManager.Instance;
+        var stage = stages.currentStageIndex;
+        var api = new SubmitGameRecordApi(stage, 0);
+        yield return api;
+        if (api.isOK)
+        {
+            stages.SetStageAvailability(false, stage);
+            onSuccess?.Invoke();
+        }
+        else
+        {
+            PopupManager.Instance.ShowPopup(ConnectionErrorTitle, NoConnectionMessage, HomepageButton, GoHome);
+        }
+    }
+
+    private static void GoHome() => EngineContext.Current.Scenes.LoadScene(SceneNames.HomeAlias);
+}

@@ -1,0 +1,103 @@
+using System.Collections;
+using Pinchvale.Engine.Core;
+using Pinchvale.Engine.UI;
+using Pinchvale.Game.gameplay.stages;
+using Pinchvale.Game.net.commands;
+using Pinchvale.Game.profile;
+using Pinchvale.Game.scenes;
+using Pinchvale.Game.ui;
+using Pinchvale.Game.util;
+
+namespace Pinchvale.Game.gameplay;
+
+/// <summary>
+/// The game scene's controller for the stage chosen in the main menu: its layout and prizes come
+/// from the stage templates, its lives are the player's, and a defeat or a reset is only settled
+/// once the server has the lives; a cancelled or timed-out update gives the game up.
+/// </summary>
+public sealed class GameControl : GameControlBase
+{
+    public const int TotalLives = 2;
+    public const string GiveUpTitle = "Failed";
+    public const string GiveUpMessage = "You gave up the game.";
+
+    /// <summary>The HUD label that shows the stage number.</summary>
+    public TextLabel? m_stageText;
+
+    public static new GameControl? Instance => GameControlBase.Instance as GameControl;
+
+    private static int StageNumber => StageManager.Instance.currentStageIndex + 1;
+
+    /// <summary>"STAGE zone-place" of a stage index, both counted from 1.</summary>
+    public static string StageLabel(int stageIndex) =>
+        $"STAGE {stageIndex / StageManager.STAGE_PER_ZONE + 1}-{stageIndex % StageManager.STAGE_PER_ZONE + 1}";
+
+    public override int GetGameDifficulty()
+    {
+        var zone = StageManager.Instance.currentStageIndex / StageManager.STAGE_PER_ZONE;
+        if (zone < 0 || zone >= gameDifficulties.Length)
+        {
+            Log.Error($"{this}: no difficulty is set for zone {zone}; the claw keeps its own.");
+            return ClawController.Instance?.releaseWhileCatching ?? 0;
+        }
+        return gameDifficulties[zone];
+    }
+
+    public override SceneObject? SpawnStagePrefab()
+    {
+        var path = StageCatalog.LayoutPath(StageNumber);
+        var layout = SceneObject.Context.Templates.Instantiate(path);
+        if (layout is null)
+        {
+            Log.Error($"{this}: the stage layout '{path}' is not registered.");
+        }
+        return layout;
+    }
+
+    public override List<ItemTemplate> SpawnStageItems() => [.. StageCatalog.Of(SceneObject.Context).ItemsUnder(StageCatalog.ItemPath(StageNumber))];
+
+    public override int GetTotalLives() => TotalLives;
+
+    public override int GetLives() => UserProfile.Instance.lives;
+
+    public override void SetLives(int lives) => UserProfile.Instance.UpdateLives(lives, null, null);
+
+    public override void Lose() => AfterLivesSent(base.Lose);
+
+    public override void ResetGame() => AfterLivesSent(base.ResetGame);
+
+    public override IEnumerator AddPointToServer(int scores)
+    {
+        var api = new AddPointApi(scores);
+        yield return api;
+        if (!api.isOK)
+        {
+            PopupManager.Instance.ShowPopup("We are sorry.", "Unable to add GP points.\nPlease try again later.");
+        }
+    }
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        if (m_stageText is { } label)
+        {
+            label.Text = StageLabel(StageManager.Instance.currentStageIndex);
+        }
+    }
+
+    private static void GiveUp() =>
+        PopupManager.Instance.ShowPopup(GiveUpTitle, GiveUpMessage, "OK", () => EngineContext.Current.Scenes.LoadScene(SceneNames.HomeAlias));
+
+    /// <summary>Sends the current lives, then settles with <paramref name="settle"/>; a cancel or time-out gives up.</summary>
+    private void AfterLivesSent(Action settle) =>
+        MavrinUtils.SetTimeout(StartRoutine(SendLives()), this)
+            .SetOnCancelled(GiveUp)
+            .SetOnTimeout(GiveUp)
+            .SetOnCompleted(settle)
+            .Init();
+
+    private IEnumerator SendLives()
+    {
+        yield return new UpdateLivesApi(GetLives());
+    }
+}

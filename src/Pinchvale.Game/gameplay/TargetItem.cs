@@ -1,0 +1,20 @@
+using Pinchvale.Engine.Core;
+
+namespace Pinchvale.Game.gameplay;
+
+/// <summary>Reports the win once, when the stage's target falls below the win line, then removes itself.</summary>
+public sealed class TargetItem : Behaviour
+{
+    /// <summary>The height at or below which the target has left the machine.</summary>
+    public float bottomY = -2.4f;
+
+    protected override void OnFrame()
+    {
+        if (Transform.Position.Y > bottomY)
+        {
+            return;
+        }
+        GameControlBase.Instance?.EndGame(true);
+        Destroy();
+    }
+}

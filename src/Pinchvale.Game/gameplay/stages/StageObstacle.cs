@@ -1,0 +1,13 @@
+namespace Pinchvale.Game.gameplay.stages;
+
+/// <summary>A fixed obstacle in the pit: its kind (<see cref="StageObstacles"/>), pose and size.</summary>
+public sealed class StageObstacle
+{
+    public int obstacleId { get; set; }
+
+    public StagePoint position { get; set; } = new();
+
+    public float rotation { get; set; }
+
+    public StagePoint scale { get; set; } = new() { x = 1f, y = 1f };
+}

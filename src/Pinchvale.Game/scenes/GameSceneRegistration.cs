@@ -1,0 +1,21 @@
+using Pinchvale.Engine.Core;
+using Pinchvale.Game.gameplay.rig;
+using Pinchvale.Game.gameplay.stages;
+
+namespace Pinchvale.Game.scenes;
+
+/// <summary>Registers the game scene with the claw rig and the stages it is built from.</summary>
+public static class GameSceneRegistration
+{
+    public const int BuildIndex = 2;
+
+    /// <summary>Registers the stages found in the default stage folder.</summary>
+    public static void Register(EngineContext context) => Register(context, StageCatalog.DefaultFolder);
+
+    public static void Register(EngineContext context, string stageFolder)
+    {
+        ClawRigBuilder.Register(context);
+        StageCatalog.Of(context).LoadFolder(stageFolder);
+        context.Scenes.Register(SceneNames.Game, GameScene.Build, BuildIndex);
+    }
+}

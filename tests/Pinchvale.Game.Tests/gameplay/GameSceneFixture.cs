@@ -1,0 +1,112 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json.Nodes;
+using Pinchvale.Engine.Logging;
+using Pinchvale.Game.gameplay;
+using Pinchvale.Game.net;
+using Pinchvale.Game.profile;
+using Pinchvale.Game.scenes;
+using Pinchvale.Game.Tests.net;
+using Pinchvale.Game.Tests.ui;
+using Pinchvale.Game.ui;
+
+namespace Pinchvale.Game.Tests.gameplay;
+
+/// <summary>
+/// The real game scene against a scripted server, built from two small stages written for the
+/// test: stage 1 (three spawn points, a 3-second countdown) and stage 6. The main menu is an empty
+/// stand-in. Today's list holds nine stages, none played.
+/// </summary>
+public abstract class GameSceneFixture : UiFixture, IDisposable
+{
+    public const int StageSeconds = 3;
+
+    private readonly string _stageFolder = Directory.CreateTempSubdirectory("pinchvale-stages-").FullName;
+
+    protected GameSceneFixture()
+        : base(1f / 50f)
+    {
+        new ServerConnection("game.example", 4000, "key", "client", "1.0.0", transport: Server).Use(Host.Context);
+        Host.Context.Settings!.SetString("session", "s3ss10n");
+        Host.Context.Scenes.Register(SceneNames.Home, _ => { }, 5, SceneNames.HomeAlias);
+        File.WriteAllText(Path.Combine(_stageFolder, "stage01.json"), Stage(1, StageSeconds, [(-1.5f, -1.3f), (-0.5f, -1.3f), (0.4f, -1.3f)]));
+        File.WriteAllText(Path.Combine(_stageFolder, "stage06.json"), Stage(6, 20, [(-1f, -1.3f), (0f, -1.3f)]));
+        GameSceneRegistration.Register(Host.Context, _stageFolder);
+        StageManager.Instance.stages = [.. Enumerable.Range(0, 9).Select(i => new Stage { id = 40 + i, seq = i })];
+    }
+
+    internal ScriptedTransport Server { get; } = new();
+
+    protected static GameControl Control => GameControl.Instance!;
+
+    protected static ClawGameTimer Timer => ClawGameTimer.Instance!;
+
+    protected static ClawControllerMobile Claw => (ClawControllerMobile)ClawController.Instance!;
+
+    protected static UserProfile Profile => UserProfile.Instance;
+
+    protected string ActiveScene => Host.Context.Scenes.ActiveScene!.Name;
+
+    protected IEnumerable<string> Errors => Host.LogSink.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text);
+
+    protected IEnumerable<string> Toasts => PopupManager.Instance.Toasts.Select(t => t.messageText!.Text);
+
+    /// <summary>A stage with a bear target, two small prizes and the given spawn points.</summary>
+    protected static string Stage(int id, int seconds, (float X, float Y)[] spawns) => $$"""
+        {
+          "designerVersion": "test", "stageId": {{id}}, "stageName": "Test {{id}}", "gameTime": {{seconds}},
+          "items": [ { "itemId": 1, "isTarget": true, "score": 2 }, { "itemId": 20, "score": 1 }, { "itemId": 21, "score": 1 } ],
+          "spawnPoints": [ {{string.Join(", ", spawns.Select(s => $$"""{ "position": { "x": {{Number(s.X)}}, "y": {{Number(s.Y)}} } }"""))}} ]
+        }
+        """;
+
+    private static string Number(float value) => value.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Opens the game scene on stage <paramref name="stageIndex"/> with the player holding <paramref name="lives"/>.</summary>
+    protected void OpenGame(int stageIndex = 0, int lives = 2)
+    {
+        Profile.lives = lives;
+        StageManager.Instance.currentStageIndex = stageIndex;
+        Host.Context.Scenes.LoadScene(SceneNames.Game);
+        Host.Step(2);
+    }
+
+    /// <summary>How many requests of <paramref name="action"/> the client has sent.</summary>
+    protected int Sent(string action) => Server.Sent.Count(e => ActionOf(e) == action);
+
+    /// <summary>The parameters of the latest request of <paramref name="action"/>.</summary>
+    protected JsonNode LastParams(string action) => JsonNode.Parse(Server.Sent.Last(e => ActionOf(e) == action).Body)![0]!["params"]!;
+
+    /// <summary>Answers every open request of <paramref name="action"/> with success.</summary>
+    protected void AnswerAll(string action)
+    {
+        foreach (var exchange in Server.Sent.Where(e => !e.IsDone && ActionOf(e) == action).ToList())
+        {
+            exchange.Answer(Encoding.UTF8.GetBytes("""[{"code":0,"result":{}}]"""));
+        }
+        Host.Step(2);
+    }
+
+    /// <summary>Fails the oldest open request of <paramref name="action"/> as a network error would.</summary>
+    protected void FailOldest(string action)
+    {
+        Server.Sent.First(e => !e.IsDone && ActionOf(e) == action).Fail("connection refused");
+        Host.Step(2);
+    }
+
+    /// <summary>The popup on screen once its fade-in has ended; none when no popup is queued.</summary>
+    protected PopupWindow? ShownPopup()
+    {
+        Host.StepSeconds(0.6);
+        var queue = PopupManager.Instance.PopupQueue;
+        return queue.Count > 0 ? queue[0] : null;
+    }
+
+    void IDisposable.Dispose()
+    {
+        Dispose();
+        Directory.Delete(_stageFolder, recursive: true);
+    }
+
+    private static string? ActionOf(ScriptedExchange exchange) => (string?)JsonNode.Parse(exchange.Body)![0]!["action"];
+}
