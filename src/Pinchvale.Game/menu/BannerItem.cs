@@ -1,5 +1,4 @@
 using Pinchvale.Engine.Core;
-using Pinchvale.Engine.Platform;
 using Pinchvale.Engine.Rendering;
 using Pinchvale.Engine.UI;
 
@@ -38,19 +37,5 @@ public class BannerItem : Behaviour
     }
 
     /// <summary>Opens the banner's link in the browser; a banner without one does nothing.</summary>
-    public void OnBannerItemPressed()
-    {
-        if (string.IsNullOrWhiteSpace(url))
-        {
-            return;
-        }
-        if (SceneObject.Context.GetService<UrlOpener>() is { } opener)
-        {
-            opener.Open(url);
-        }
-        else
-        {
-            Log.Warning("No browser service is registered; the banner's link stays closed.");
-        }
-    }
+    public void OnBannerItemPressed() => WebLinks.Open(url);
 }

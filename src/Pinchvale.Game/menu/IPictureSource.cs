@@ -1,0 +1,10 @@
+using Pinchvale.Game.net;
+
+namespace Pinchvale.Game.menu;
+
+/// <summary>Downloads pictures by web address; the game uses HTTP GET, tests put a scripted source in its place.</summary>
+public interface IPictureSource
+{
+    /// <summary>Starts the download at once.</summary>
+    IRemoteExchange Get(Uri url);
+}

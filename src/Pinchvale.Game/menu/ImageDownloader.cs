@@ -1,0 +1,54 @@
+using System.Collections;
+using Pinchvale.Engine.Core;
+using Pinchvale.Engine.Net;
+using Pinchvale.Engine.Rendering;
+using Pinchvale.Game.util;
+
+namespace Pinchvale.Game.menu;
+
+/// <summary>
+/// Loads pictures from web addresses and hands back ready sprites (whole picture, pivot at the
+/// centre). Every call downloads anew; nothing is cached. A download that fails or whose bytes are
+/// no picture only logs and never calls back, so the caller keeps whatever it showed before.
+/// </summary>
+public sealed class ImageDownloader : Singleton<ImageDownloader>
+{
+    private IPictureSource? m_source;
+
+    /// <summary>The game's picture source, or HTTP over the host's HTTP service.</summary>
+    private IPictureSource Source =>
+        m_source ??= SceneObject.Context.GetService<IPictureSource>()
+            ?? new HttpPictureSource(SceneObject.Context.GetService<HttpService>() ?? new HttpService());
+
+    /// <summary>Downloads the picture at <paramref name="url"/> and gives <paramref name="onLoaded"/> its sprite.</summary>
+    public void LoadImage(string url, Action<Sprite>? onLoaded)
+    {
+        if (!Uri.TryCreate(url?.Trim(), UriKind.Absolute, out var address) || (address.Scheme != Uri.UriSchemeHttp && address.Scheme != Uri.UriSchemeHttps))
+        {
+            Log.Warning("Refused to download a picture from an address that is not an http or https URL.");
+            return;
+        }
+        StartRoutine(Download(address, onLoaded));
+    }
+
+    private IEnumerator Download(Uri address, Action<Sprite>? onLoaded)
+    {
+        var exchange = Source.Get(address);
+        while (!exchange.IsDone)
+        {
+            yield return null;
+        }
+        if (exchange.Error is { } error)
+        {
+            Log.Warning($"A picture could not be downloaded from {address.Host}: {error}");
+            yield break;
+        }
+        var picture = new Texture2D(1, 1);
+        if (!picture.LoadImage(exchange.ResponseBytes))
+        {
+            Log.Warning($"The download from {address.Host} is not a PNG or JPEG picture.");
+            yield break;
+        }
+        onLoaded?.Invoke(Sprite.FromTexture(picture));
+    }
+}
