@@ -1,5 +1,4 @@
 using Pinchvale.Engine.Core;
-using Pinchvale.Engine.UI;
 
 namespace Pinchvale.Game.menu;
 
@@ -8,17 +7,7 @@ public class ChangeSceneButton : Behaviour
 {
     public string targetSceneName = "";
 
-    protected override void OnStarted()
-    {
-        if (SceneObject.GetComponent<Button>() is { } button)
-        {
-            button.OnClick.AddListener(OnPressed);
-        }
-        else
-        {
-            Log.Error($"ChangeSceneButton on '{SceneObject.Name}' has no button on its object.");
-        }
-    }
+    protected override void OnStarted() => OwnButton.Listen(this, OnPressed);
 
     private void OnPressed()
     {

@@ -1,5 +1,4 @@
 using Pinchvale.Engine.Core;
-using Pinchvale.Engine.UI;
 
 namespace Pinchvale.Game.menu;
 
@@ -9,15 +8,5 @@ public class UrlButton : Behaviour
     /// <summary>The address to open.</summary>
     public string href = "";
 
-    protected override void OnStarted()
-    {
-        if (SceneObject.GetComponent<Button>() is { } button)
-        {
-            button.OnClick.AddListener(() => WebLinks.Open(href));
-        }
-        else
-        {
-            Log.Error($"UrlButton on '{SceneObject.Name}' has no button on its object.");
-        }
-    }
+    protected override void OnStarted() => OwnButton.Listen(this, () => WebLinks.Open(href));
 }
