@@ -21,6 +21,8 @@ public abstract class GameSceneFixture : UiFixture, IDisposable
 {
     public const int StageSeconds = 3;
 
+    private const string Success = """[{"code":0,"result":{}}]""";
+
     private readonly string _stageFolder = Directory.CreateTempSubdirectory("pinchvale-stages-").FullName;
 
     protected GameSceneFixture()
@@ -82,8 +84,15 @@ public abstract class GameSceneFixture : UiFixture, IDisposable
     {
         foreach (var exchange in Server.Sent.Where(e => !e.IsDone && ActionOf(e) == action).ToList())
         {
-            exchange.Answer(Encoding.UTF8.GetBytes("""[{"code":0,"result":{}}]"""));
+            exchange.Answer(Encoding.UTF8.GetBytes(Success));
         }
+        Host.Step(2);
+    }
+
+    /// <summary>Answers the oldest open request of <paramref name="action"/> with success.</summary>
+    protected void AnswerOldest(string action)
+    {
+        Server.Sent.First(e => !e.IsDone && ActionOf(e) == action).Answer(Encoding.UTF8.GetBytes(Success));
         Host.Step(2);
     }
 
