@@ -82,7 +82,7 @@ public static class HomeScene
     private static Button BuildHomePage(SceneObject page, MainMenuBottomPagesHandler handler)
     {
         var card = UiKit.Panel(page, "GreetingCard", new Vector2(640f, 220f));
-        card.Anchor(0.5f, 1f).RectTransform!.AnchoredPosition = new Vector2(0f, -40f);
+        card.Anchor(0.5f, 1f).RectTransform!.AnchoredPosition = new Vector2(0f, -50f);
         handler.m_greetingText = UiKit.Rect(card, "Greeting", new Vector2(580f, 80f), new Vector2(0f, -24f)).Anchor(0.5f, 1f)
             .AddLabel("Hello!", UiKit.HeadingSize, Palette.Grape, bold: true);
         var pill = UiKit.Rect(card, "Points", new Vector2(360f, 88f), new Vector2(0f, 28f)).Anchor(0.5f, 0f);
@@ -108,21 +108,21 @@ public static class HomeScene
     {
         BannerItemTemplate.Register(EngineContext.Current);
         var carousel = WidgetTemplates.Carousel(page, "BannerCarousel", new Vector2(BannerWidth, BannerHeight), new BannerHandler { isAutoScroll = true });
-        carousel.SceneObject.Anchor(0.5f, 1f).RectTransform!.AnchoredPosition = new Vector2(0f, -285f);
+        carousel.SceneObject.Anchor(0.5f, 1f).RectTransform!.AnchoredPosition = new Vector2(0f, -300f);
     }
 
     /// <summary>A cream card with the newspaper, the counter and one news text between the previous and next arrows.</summary>
     private static void BuildNewsCard(SceneObject page)
     {
-        var card = UiKit.Panel(page, "NewsCard", new Vector2(640f, 230f));
-        card.Anchor(0.5f, 1f).RectTransform!.AnchoredPosition = new Vector2(0f, -510f);
+        var card = UiKit.Panel(page, "NewsCard", new Vector2(640f, 240f));
+        card.Anchor(0.5f, 1f).RectTransform!.AnchoredPosition = new Vector2(0f, -530f);
         UiKit.Rect(card, "Icon", new Vector2(64f, 64f), new Vector2(28f, -18f)).Anchor(0f, 1f)
             .AddImage(Color.White, "newspaper", sliced: false, raycastTarget: false);
         UiKit.Rect(card, "Heading", new Vector2(300f, 64f), new Vector2(106f, -18f)).Anchor(0f, 1f)
             .AddLabel("News", UiKit.HeadingSize, Palette.Grape, bold: true, Alignment.MiddleLeft);
         var counter = UiKit.Rect(card, "Counter", new Vector2(160f, 64f), new Vector2(-32f, -18f)).Anchor(1f, 1f)
             .AddLabel("", UiKit.SmallSize, Palette.Grape, bold: true, Alignment.MiddleRight);
-        var content = UiKit.Rect(card, "Content", new Vector2(480f, 120f), new Vector2(0f, 16f)).Anchor(0.5f, 0f)
+        var content = UiKit.Rect(card, "Content", new Vector2(480f, 130f), new Vector2(0f, 16f)).Anchor(0.5f, 0f)
             .AddLabel("", UiKit.SmallSize, Palette.Ink);
         var news = card.AddComponent(new News { m_titleText = counter, m_contentText = content });
         NewsArrow(card, "Previous", "chevron_left", 0f).OnClick.AddListener(() => news.OnBrowsingNewsButtonPressed(-1));
@@ -132,7 +132,7 @@ public static class HomeScene
     /// <summary>A round grape arrow button at the left (0) or right (1) edge of the news card.</summary>
     private static Button NewsArrow(SceneObject card, string name, string icon, float side)
     {
-        var arrow = UiKit.Rect(card, name, new Vector2(64f, 64f), new Vector2(side == 0f ? 12f : -12f, 44f)).Anchor(side, 0f);
+        var arrow = UiKit.Rect(card, name, new Vector2(64f, 64f), new Vector2(side == 0f ? 12f : -12f, 49f)).Anchor(side, 0f);
         var disc = arrow.AddImage(Palette.Grape, UiSprites.Disc, sliced: false);
         UiKit.Rect(arrow, "Icon", new Vector2(40f, 40f)).AddImage(Color.White, icon, sliced: false, raycastTarget: false);
         return arrow.AddComponent(new Button { TargetGraphic = disc });
@@ -141,7 +141,7 @@ public static class HomeScene
     /// <summary>A clipped grape strip whose label scrolls in from the right edge.</summary>
     private static void BuildMarquee(SceneObject page)
     {
-        var strip = UiKit.Rect(page, "MarqueeStrip", new Vector2(640f, 56f), new Vector2(0f, -762f)).Anchor(0.5f, 1f);
+        var strip = UiKit.Rect(page, "MarqueeStrip", new Vector2(640f, 56f), new Vector2(0f, -800f)).Anchor(0.5f, 1f);
         strip.AddImage(Palette.Grape, UiSprites.Pill, raycastTarget: false);
         strip.AddComponent(new RectMask());
         var label = UiKit.Rect(strip, "Marquee", new Vector2(0f, 48f)).Anchor(1f, 0.5f)
