@@ -14,6 +14,9 @@ public sealed class StageCatalogTests : IDisposable
           "obstacles": [ { "obstacleId": 2, "position": { "x": -2, "y": -1.5 }, "scale": { "x": 0.3, "y": 0.3 } } ] }
         """;
 
+    private static readonly string ShippedAssets =
+        Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "src", "Pinchvale.Game", "assets"));
+
     private readonly TestHost _host = new();
     private readonly string _folder = Directory.CreateTempSubdirectory("pinchvale-catalog-").FullName;
 
@@ -72,12 +75,22 @@ public sealed class StageCatalogTests : IDisposable
         Assert.Contains(Errors, e => e.Contains("does not exist", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(1, "plush_bear")]
+    [InlineData(7, "plush_octopus")]
+    [InlineData(12, "plush_whale")]
+    [InlineData(StagePrizes.CandyBoxId, null)]
+    [InlineData(13, null)]
+    public void EachPlushCharacterIsDrawnInItsOwnShippedSprite(int itemId, string? sprite)
+    {
+        Assert.Equal(sprite, StagePrizes.SpriteOf(itemId));
+        Assert.True(sprite is null || File.Exists(Path.Combine(ShippedAssets, "sprites", sprite + ".svg")));
+    }
+
     [Fact]
     public void EveryShippedStageLoadsWithATargetAndRoomForEachPrize()
     {
-        var shipped = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "src", "Pinchvale.Game", "assets", "stages"));
-
-        var loaded = Catalog.LoadFolder(shipped);
+        var loaded = Catalog.LoadFolder(Path.Combine(ShippedAssets, "stages"));
 
         Assert.True(loaded >= 12, $"only {loaded} stages load");
         Assert.Equal(Enumerable.Range(1, loaded), Catalog.StageNumbers);
