@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Input;
 using Pinchvale.Engine.Rendering;
@@ -18,10 +17,6 @@ namespace Pinchvale.Game.devscenes;
 public static class ClawPlayScene
 {
     public const string SceneName = "ClawPlay";
-
-    private const float FaceScale = 0.45f;
-    private const float FaceHeight = 0.42f;
-    private const int FaceOrder = 25;
 
     /// <summary>Registers the scene and the rig template it is built from.</summary>
     public static void Register(EngineContext context)
@@ -42,26 +37,7 @@ public static class ClawPlayScene
         var target = rig.m_prizes.Transform.GetChild(0).SceneObject;
         target.Tag = ClawRigLayout.TargetTag;
         RigLook.Dress(root);
-        foreach (var part in new[] { rig.m_clawLeft.SceneObject, rig.m_clawRight.SceneObject, rig.m_clawBodyTransform.SceneObject })
-        {
-            part.AddComponent<DetectCollision>();
-        }
-
-        var face = new SceneObject("Face", rig.m_claw.SceneObject);
-        face.Transform.LocalPosition = new Vector3(0f, FaceHeight, 0f);
-        face.Transform.LocalScale = new Vector3(FaceScale, FaceScale, 1f);
-        var sprites = SpriteLibrary.Of(context);
-        var claw = root.AddComponent(new ClawController
-        {
-            m_claw = rig.m_claw,
-            m_clawLeft = rig.m_clawLeft,
-            m_clawRight = rig.m_clawRight,
-            m_clawBodyTransform = rig.m_clawBodyTransform,
-            m_emojis = [sprites.Get("face_idle"), sprites.Get("face_catching"), sprites.Get("face_success"), sprites.Get("face_fail")],
-            m_emojiSpriteRenderer = face.AddComponent(new SpriteRenderer { SortingOrder = FaceOrder }),
-            probeLayerMask = rig.probeLayerMask,
-        });
-        claw.SetEmoji(Emoji.IDLE);
+        var claw = ClawFitting.Fit(rig, new ClawController());
         root.AddComponent(new KeyboardControls { m_claw = claw, m_target = target.Transform });
     }
 

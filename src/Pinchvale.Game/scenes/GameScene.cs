@@ -20,10 +20,6 @@ public static class GameScene
 
     public const int HudCanvasOrder = 10;
 
-    private const float FaceScale = 0.45f;
-    private const float FaceHeight = 0.42f;
-    private const int FaceOrder = 25;
-
     public static void Build(Scene scene)
     {
         var context = EngineContext.Current;
@@ -43,24 +39,6 @@ public static class GameScene
         {
             rig.m_prizes.Transform.GetChild(i).SceneObject.Destroy();
         }
-        foreach (var part in new[] { rig.m_clawLeft.SceneObject, rig.m_clawRight.SceneObject, rig.m_clawBodyTransform.SceneObject })
-        {
-            part.AddComponent<DetectCollision>();
-        }
-        var face = new SceneObject("Face", rig.m_claw.SceneObject);
-        face.Transform.LocalPosition = new Vector3(0f, FaceHeight, 0f);
-        face.Transform.LocalScale = new Vector3(FaceScale, FaceScale, 1f);
-        var sprites = SpriteLibrary.Of(context);
-        var claw = root.AddComponent(new ClawControllerMobile
-        {
-            m_claw = rig.m_claw,
-            m_clawLeft = rig.m_clawLeft,
-            m_clawRight = rig.m_clawRight,
-            m_clawBodyTransform = rig.m_clawBodyTransform,
-            m_emojis = [sprites.Get("face_idle"), sprites.Get("face_catching"), sprites.Get("face_success"), sprites.Get("face_fail")],
-            m_emojiSpriteRenderer = face.AddComponent(new SpriteRenderer { SortingOrder = FaceOrder }),
-            probeLayerMask = rig.probeLayerMask,
-        });
-        claw.SetEmoji(Emoji.IDLE);
+        ClawFitting.Fit(rig, new ClawControllerMobile());
     }
 }
