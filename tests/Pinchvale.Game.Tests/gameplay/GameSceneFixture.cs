@@ -89,10 +89,10 @@ public abstract class GameSceneFixture : UiFixture, IDisposable
         Host.Step(2);
     }
 
-    /// <summary>Answers the oldest open request of <paramref name="action"/> with success.</summary>
-    protected void AnswerOldest(string action)
+    /// <summary>Answers the oldest open request of <paramref name="action"/>, with success unless told otherwise.</summary>
+    protected void AnswerOldest(string action, string reply = Success)
     {
-        Server.Sent.First(e => !e.IsDone && ActionOf(e) == action).Answer(Encoding.UTF8.GetBytes(Success));
+        Server.Sent.First(e => !e.IsDone && ActionOf(e) == action).Answer(Encoding.UTF8.GetBytes(reply));
         Host.Step(2);
     }
 

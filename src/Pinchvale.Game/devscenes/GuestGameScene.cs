@@ -1,0 +1,50 @@
+using System.Collections;
+using Pinchvale.Engine.Core;
+using Pinchvale.Game.gameplay;
+using Pinchvale.Game.net.commands;
+using Pinchvale.Game.profile;
+using Pinchvale.Game.scenes;
+using Pinchvale.Game.ui;
+
+namespace Pinchvale.Game.devscenes;
+
+/// <summary>
+/// A developer shortcut into play: signs in as a new guest, fetches the lives and today's stages as
+/// the main menu would, and opens the game scene on the first stage.
+/// </summary>
+public static class GuestGameScene
+{
+    public const string Name = "GuestGame";
+
+    public static void Register(EngineContext context) => context.Scenes.Register(Name, _ =>
+    {
+        SceneKit.MainCanvas().AddComponent<GuestToStage>();
+    });
+
+    /// <summary>Makes the guest account, then loads the lives and the stages, then the game scene.</summary>
+    public sealed class GuestToStage : Behaviour
+    {
+        protected override void OnStarted() => StartRoutine(SignIn());
+
+        private IEnumerator SignIn()
+        {
+            var guest = new GuestLoginApi();
+            yield return guest;
+            if (!guest.isOk)
+            {
+                PopupManager.Instance.ShowPopup("ERROR", "Something went wrong.");
+                yield break;
+            }
+            UserProfile.Instance.FetchLives(() => StageManager.Instance.LoadStages(OpenFirstStage), null);
+        }
+
+        private static void OpenFirstStage()
+        {
+            StageManager.Instance.currentStageIndex = 0;
+            if (!EngineContext.Current.Scenes.LoadScene(SceneNames.Game))
+            {
+                Log.Error($"{Name}: the scene '{SceneNames.Game}' is not registered.");
+            }
+        }
+    }
+}
