@@ -29,11 +29,12 @@ public sealed class StageCatalog
 
     private readonly EngineContext _context;
     private readonly Dictionary<string, List<ItemTemplate>> _items = new(StringComparer.Ordinal);
+    private readonly SortedSet<int> _numbers = [];
 
     private StageCatalog(EngineContext context) => _context = context;
 
     /// <summary>The numbers of the stages registered so far.</summary>
-    public IEnumerable<int> StageNumbers => _items.Keys.Select(StageNumberOf).Order();
+    public IEnumerable<int> StageNumbers => _numbers;
 
     public static string LayoutPath(int stageNumber) => string.Format(CultureInfo.InvariantCulture, LayoutPathFormat, stageNumber);
 
@@ -117,6 +118,10 @@ public sealed class StageCatalog
             _context.Log.Error($"The stage in '{source}' is left out: {problem}.");
             return false;
         }
+        if (_numbers.Contains(number))
+        {
+            _context.Log.Warning($"Stage {number} is described again in '{source}'; this description replaces the earlier one.");
+        }
         if (items.Count(item => !item.isTarget) < spawns.Count - 1)
         {
             _context.Log.Warning($"Stage {number} ('{source}') has fewer ordinary prizes than spawn points besides the target's; some stay empty.");
@@ -133,12 +138,10 @@ public sealed class StageCatalog
             templates.Add(new ItemTemplate(path, tag));
         }
         _items[itemPath] = templates;
+        _numbers.Add(number);
         _context.Templates.Register(LayoutPath(number), parent => BuildLayout(description, items, parent, source));
         return true;
     }
-
-    private static int StageNumberOf(string itemPath) =>
-        int.Parse(itemPath.AsSpan("Stage".Length, itemPath.IndexOf('/', StringComparison.Ordinal) - "Stage".Length), CultureInfo.InvariantCulture);
 
     private bool KnownItem(StageItemEntry item, string source)
     {
