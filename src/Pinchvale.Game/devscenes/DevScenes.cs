@@ -14,5 +14,6 @@ public static class DevScenes
         AccountPagesScene.Register(context);
         GuestArrivalScene.Register(context);
         ClawPlayScene.Register(context);
+        GuestGameScene.Register(context);
     }
 }

@@ -15,5 +15,6 @@ public static class GameScenes
         PhoneBannerTemplate.Register(context);
         context.Scenes.Register(SceneNames.Login, LoginScene.Build, 0);
         context.Scenes.Register(SceneNames.Home, HomeScene.Build, 1, SceneNames.HomeAlias);
+        GameSceneRegistration.Register(context);
     }
 }
