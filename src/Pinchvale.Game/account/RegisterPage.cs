@@ -33,7 +33,7 @@ public class RegisterPage : GeneralPage
     public TextLabel? m_titleText;
 
     /// <summary>The page of this game that was created last, or null.</summary>
-    public static RegisterPage? Instance => LatestPage<RegisterPage>.Get();
+    public static RegisterPage? Instance => SceneInstance<RegisterPage>.Get();
 
     public string phoneNumber { get; private set; } = "";
 
@@ -89,7 +89,7 @@ public class RegisterPage : GeneralPage
         profile.UpdateInfo(username, email, () => HomeEntrance.FadeOutAndEnter(m_registerPage, this), null);
     }
 
-    protected override void OnCreated() => LatestPage<RegisterPage>.Set(this);
+    protected override void OnCreated() => SceneInstance<RegisterPage>.Set(this);
 
     /// <summary>The toast for the first check the form fails, in the order the player is told; null when it passes.</summary>
     private static string? Refusal(string phone, string name, string mail)

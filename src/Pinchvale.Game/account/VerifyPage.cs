@@ -52,7 +52,7 @@ public class VerifyPage : GeneralPage
     private PhoneInbox? m_inbox;
 
     /// <summary>The verification page of this game that was created last, or null.</summary>
-    public static VerifyPage? Instance => LatestPage<VerifyPage>.Get();
+    public static VerifyPage? Instance => SceneInstance<VerifyPage>.Get();
 
     public VerifyPage Set(VerifyMode mode, PersonalInfo personalInfo)
     {
@@ -88,7 +88,7 @@ public class VerifyPage : GeneralPage
 
     protected override void OnCreated()
     {
-        LatestPage<VerifyPage>.Set(this);
+        SceneInstance<VerifyPage>.Set(this);
         m_inbox = PhoneInbox.Current;
         if (m_inbox is not null)
         {

@@ -31,14 +31,11 @@ public static class ClawPlayScene
         new SceneObject("Main Camera").AddComponent(new Camera());
         new SceneObject("GameControl").AddComponent(new StandInGameControl { gameDifficulties = [80] });
         new SceneObject("GameTimer").AddComponent(new ClawGameTimer());
-        var root = context.Templates.Instantiate(ClawRigBuilder.TemplatePath)
-            ?? throw new InvalidOperationException($"The template {ClawRigBuilder.TemplatePath} is not registered.");
-        var rig = root.GetComponent<ClawRig>()!;
+        var rig = ClawRigBuilder.InstantiateDressed(context);
         var target = rig.m_prizes.Transform.GetChild(0).SceneObject;
         target.Tag = ClawRigLayout.TargetTag;
-        RigLook.Dress(root);
         var claw = ClawFitting.Fit(rig, new ClawController());
-        root.AddComponent(new KeyboardControls { m_claw = claw, m_target = target.Transform });
+        rig.SceneObject.AddComponent(new KeyboardControls { m_claw = claw, m_target = target.Transform });
     }
 
     /// <summary>Stands in for the game scene's controller: every play is a miss with lives to spare.</summary>

@@ -25,12 +25,9 @@ public static class ClawRigScene
     {
         var context = EngineContext.Current;
         new SceneObject("Main Camera").AddComponent(new Camera());
-        var root = context.Templates.Instantiate(ClawRigBuilder.TemplatePath)
-            ?? throw new InvalidOperationException($"The template {ClawRigBuilder.TemplatePath} is not registered.");
-        var rig = root.GetComponent<ClawRig>()!;
+        var rig = ClawRigBuilder.InstantiateDressed(context);
         rig.m_prizes.Transform.GetChild(0).SceneObject.Tag = ClawRigLayout.TargetTag;
-        RigLook.Dress(root);
-        root.AddComponent(new KeyboardClaw { rig = rig });
+        rig.SceneObject.AddComponent(new KeyboardClaw { rig = rig });
     }
 
     /// <summary>Steers like the game's claw (a target one unit ahead, followed at three units a second) and drives the arms.</summary>

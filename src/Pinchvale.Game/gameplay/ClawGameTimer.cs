@@ -1,3 +1,5 @@
+using Pinchvale.Game.util;
+
 namespace Pinchvale.Game.gameplay;
 
 /// <summary>

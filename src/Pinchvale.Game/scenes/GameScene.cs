@@ -33,10 +33,7 @@ public static class GameScene
         new SceneObject("GameControl").AddComponent(new GameControl { gameDifficulties = [.. ZoneDifficulties], m_stageText = stageText });
         new SceneObject("GameTimer").AddComponent(new ClawGameTimer());
 
-        var root = context.Templates.Instantiate(ClawRigBuilder.TemplatePath)
-            ?? throw new InvalidOperationException($"The template {ClawRigBuilder.TemplatePath} is not registered.");
-        var rig = root.GetComponent<ClawRig>()!;
-        RigLook.Dress(root);
+        var rig = ClawRigBuilder.InstantiateDressed(context);
         for (var i = 0; i < rig.m_prizes.Transform.ChildCount; i++)
         {
             rig.m_prizes.Transform.GetChild(i).SceneObject.Destroy();

@@ -19,6 +19,15 @@ public static class ClawRigBuilder
     /// <summary>Registers the rig as the template "Prefabs/ClawRig".</summary>
     public static void Register(EngineContext context) => context.Templates.Register(TemplatePath, Build);
 
+    /// <summary>The registered rig, made from its template and dressed in the game's look, for a scene to play on.</summary>
+    public static ClawRig InstantiateDressed(EngineContext context)
+    {
+        var root = context.Templates.Instantiate(TemplatePath)
+            ?? throw new InvalidOperationException($"The template {TemplatePath} is not registered.");
+        RigLook.Dress(root);
+        return root.GetComponent<ClawRig>()!;
+    }
+
     public static SceneObject Build(SceneObject? parent)
     {
         var root = new SceneObject("ClawRig", parent);

@@ -1,11 +1,12 @@
 using Pinchvale.Engine.Core;
 using Pinchvale.Game.net;
 
-namespace Pinchvale.Game.gameplay;
+namespace Pinchvale.Game.util;
 
 /// <summary>
-/// The recorded controller of a kind in the running scene, kept once per running game so hosts
-/// never share it. A destroyed controller reads as none, so the record needs no clearing.
+/// The recorded instance of a kind of component (a scene's controller, the latest page of a kind),
+/// kept once per running game so hosts never share it. A destroyed one reads as none, so the record
+/// needs no clearing.
 /// </summary>
 internal sealed class SceneInstance<T> where T : Behaviour
 {
