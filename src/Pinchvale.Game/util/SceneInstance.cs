@@ -1,5 +1,4 @@
 using Pinchvale.Engine.Core;
-using Pinchvale.Game.net;
 
 namespace Pinchvale.Game.util;
 

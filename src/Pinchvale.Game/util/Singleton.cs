@@ -14,8 +14,7 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
     {
         get
         {
-            var context = EngineContext.Current;
-            var recorded = Recorded(context);
+            var recorded = SceneInstance<T>.Get();
             if (recorded is not null)
             {
                 return recorded;
@@ -23,7 +22,7 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
             var found = SceneObject.FindObjectOfType<T>();
             if (found is not null && !found.IsDestroyed)
             {
-                context.SetService(new Holder(found));
+                SceneInstance<T>.Set(found);
                 found.SceneObject.KeepAcrossScenes();
                 return found;
             }
@@ -32,18 +31,17 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
     }
 
     /// <summary>Whether a live instance exists, without making one.</summary>
-    public static bool HasInstance => EngineContext.CurrentOrNull is { } c && Recorded(c) is not null;
+    public static bool HasInstance => SceneInstance<T>.Get() is not null;
 
     protected sealed override void OnCreated()
     {
-        var context = SceneObject.Context;
-        var recorded = Recorded(context);
+        var recorded = SceneInstance<T>.Get();
         if (recorded is not null && recorded != this)
         {
             SceneObject.Destroy();
             return;
         }
-        context.SetService(new Holder((T)this));
+        SceneInstance<T>.Set((T)this);
         SceneObject.KeepAcrossScenes();
         OnInstanceCreated();
     }
@@ -56,10 +54,4 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
     private static T CreateInstance() =>
         Activator.CreateInstance(typeof(T), nonPublic: true) as T
         ?? throw new InvalidOperationException($"{typeof(T).Name} needs a parameterless constructor.");
-
-    private static T? Recorded(EngineContext context) =>
-        context.GetService<Holder>()?.Instance is { IsDestroyed: false } live ? live : null;
-
-    /// <summary>The per-game record of the instance (each running game has its own).</summary>
-    private sealed record Holder(T Instance);
 }

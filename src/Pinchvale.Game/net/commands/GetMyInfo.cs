@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Pinchvale.Game.util;
 
 namespace Pinchvale.Game.net.commands;
 

@@ -1,4 +1,5 @@
 using Pinchvale.Engine.Core;
+using Pinchvale.Game.util;
 
 namespace Pinchvale.Game.net.push;
 

@@ -1,6 +1,6 @@
 using Pinchvale.Engine.Core;
 
-namespace Pinchvale.Game.net;
+namespace Pinchvale.Game.util;
 
 /// <summary>State that is class-wide for the game but kept once per running game, so hosts never share it.</summary>
 internal static class PerGame
