@@ -30,6 +30,7 @@ public sealed class StageCatalog
     private readonly EngineContext _context;
     private readonly Dictionary<string, List<ItemTemplate>> _items = new(StringComparer.Ordinal);
     private readonly SortedSet<int> _numbers = [];
+    private readonly Dictionary<int, string?> _targetSprites = [];
 
     private StageCatalog(EngineContext context) => _context = context;
 
@@ -53,6 +54,9 @@ public sealed class StageCatalog
 
     /// <summary>The prize templates registered under <paramref name="itemPath"/>, in load order; none for an unknown stage.</summary>
     public IReadOnlyList<ItemTemplate> ItemsUnder(string itemPath) => _items.TryGetValue(itemPath, out var items) ? items : [];
+
+    /// <summary>The sprite name of a stage's target prize (the last one tagged "Target"); none for an unknown stage.</summary>
+    public string? TargetSpriteName(int stageNumber) => _targetSprites.GetValueOrDefault(stageNumber);
 
     /// <summary>Reads every "*.json" file of <paramref name="folder"/> in name order; returns how many stages it registered.</summary>
     public int LoadFolder(string folder)
@@ -138,6 +142,7 @@ public sealed class StageCatalog
             templates.Add(new ItemTemplate(path, tag));
         }
         _items[itemPath] = templates;
+        _targetSprites[number] = StagePrizes.SpriteOf(items.Last(item => item.isTarget).itemId);
         _numbers.Add(number);
         _context.Templates.Register(LayoutPath(number), parent => BuildLayout(description, items, parent, source));
         return true;
