@@ -37,6 +37,8 @@ public sealed class ClawMachineUIHandler : ClawMachineUIHandlerBase
     public const string SupportThanks = "Thanks for your support.";
     public const string RewardFormat = "+{0} ZP";
     public const int ContinueLives = 2;
+    public const int MinBonus = 1;
+    public const int MaxBonus = 3;
     public const float LightAlpha = 0.63f;
 
     public TextLabel? m_resultTitleText;
@@ -243,21 +245,24 @@ public sealed class ClawMachineUIHandler : ClawMachineUIHandlerBase
         Action fallback = IsLastStage() ? OnGiveUpButtonPressed : OnNextStageButtonClicked;
         RewardedVideo.Create()
             .SetOnClicked(() => GameControlBase.Instance?.AddPoint(1))
-            .SetOnCompleted(() =>
-            {
-                m_watchedRewardedVideo = true;
-                var bonus = SceneObject.Context.Random.Range(1, 4);
-                m_gpBossText1?.Text = "";
-                if (Group(m_gpBossText2?.SceneObject) is { } bonusGroup)
-                {
-                    bonusGroup.Alpha = 0f;
-                }
-                m_gpBossText2?.Text = string.Format(RewardFormat, bonus);
-                GameControlBase.Instance?.AddPoint(bonus);
-            })
+            .SetOnCompleted(OnSpecialCanVideoWatched)
             .SetOnUnavailable(() => PopupManager.Instance.ShowYesNoPopup(SorryTitle, NoVideoMessage, "OK", IsLastStage() ? "Map" : "Next Stage",
                 OnDoubleRewardButtonClicked, fallback))
             .Show();
+    }
+
+    /// <summary>The Special Can's video was watched to the end: 1 to 3 bonus points are claimed, and the can opens once the server has them.</summary>
+    public void OnSpecialCanVideoWatched()
+    {
+        m_watchedRewardedVideo = true;
+        var bonus = SceneObject.Context.Random.Range(MinBonus, MaxBonus + 1);
+        m_gpBossText1?.Text = "";
+        if (Group(m_gpBossText2?.SceneObject) is { } bonusGroup)
+        {
+            bonusGroup.Alpha = 0f;
+        }
+        m_gpBossText2?.Text = string.Format(RewardFormat, bonus);
+        GameControlBase.Instance?.AddPoint(bonus);
     }
 
     protected override void OnCreated()

@@ -38,18 +38,18 @@ public static class VictoryView
     public static void Build(SceneObject canvas, ClawMachineUIHandler hud)
     {
         var panel = UiKit.Fill(canvas, "SuccessPanel");
-        panel.AddImage(Palette.Shade);
+        panel.AddImage(Palette.Night with { A = 0.82f });
         hud.m_successPanel = panel;
 
         var card = UiKit.Panel(panel, "SuccessTopPanel", new Vector2(CardWidth, CardHeight));
         card.Anchor(0.5f, 1f).RectTransform!.AnchoredPosition = new Vector2(0f, CardHeight);
         card.AddComponent(new CanvasGroup { Alpha = 0f });
         hud.m_successTopPanel = card;
-        hud.m_resultTitleText = UiKit.Rect(card, "Title", new Vector2(560f, 72f), new Vector2(0f, -30f)).Anchor(0.5f, 1f)
-            .AddLabel(Title, UiKit.TitleSize, Palette.Grape, bold: true);
+        hud.m_resultTitleText = UiKit.Rect(card, "Title", new Vector2(600f, 72f), new Vector2(0f, -30f)).Anchor(0.5f, 1f)
+            .AddLabel(Title, UiKit.HeadingSize, Palette.Grape, bold: true);
 
-        BuildProgressBar(card, hud);
         BuildStage(card, hud);
+        BuildProgressBar(card, hud);
         hud.m_successContentText = UiKit.Rect(card, "Message", new Vector2(560f, 150f), new Vector2(0f, 36f)).Anchor(0.5f, 0f)
             .AddLabel(Message, UiKit.BodySize, Palette.Ink);
 
@@ -123,18 +123,22 @@ public static class VictoryView
         BuildBossPanel(stage, hud);
     }
 
+    /// <summary>
+    /// The zone-final panel: the claimed points on a pill that also holds the coin (the whole pill
+    /// goes when the can is offered), the can with the coin that rises out of it, and the bonus row.
+    /// </summary>
     private static void BuildBossPanel(SceneObject stage, ClawMachineUIHandler hud)
     {
         var boss = UiKit.Fill(stage, "RewardPanelBoss");
         var claimed = UiKit.Rect(boss, "Claimed", new Vector2(400f, 140f));
-        claimed.AddImage(Palette.Night, UiSprites.Pill, raycastTarget: false);
-        hud.m_coinBossImage = UiKit.Rect(claimed, "Coin", new Vector2(100f, 100f), new Vector2(24f, 0f)).Anchor(0f, 0.5f)
+        hud.m_coinBossImage = claimed.AddImage(Palette.Night, UiSprites.Pill, raycastTarget: false);
+        UiKit.Rect(claimed, "Coin", new Vector2(100f, 100f), new Vector2(24f, 0f)).Anchor(0f, 0.5f)
             .AddImage(Color.White, CoinSprite, sliced: false, raycastTarget: false);
-        hud.m_gpBossText1 = UiKit.Rect(claimed, "Amount", new Vector2(250f, 100f), new Vector2(-24f, 0f)).Anchor(1f, 0.5f)
+        hud.m_gpBossText1 = UiKit.Rect(boss, "Amount", new Vector2(250f, 100f), new Vector2(56f, 0f))
             .AddLabel("", UiKit.TitleSize, Palette.Sunny, bold: true);
 
-        var chest = UiKit.Rect(boss, "Chest", new Vector2(250f, 250f), new Vector2(0f, 10f));
-        hud.m_chestCoinBossImage = UiKit.Rect(chest, "ChestCoin", new Vector2(90f, 90f), new Vector2(0f, 20f));
+        var chest = UiKit.Rect(boss, "Chest", new Vector2(230f, 230f), new Vector2(0f, 40f));
+        hud.m_chestCoinBossImage = UiKit.Rect(chest, "ChestCoin", new Vector2(90f, 90f), new Vector2(0f, 10f));
         hud.m_chestCoinBossImage.AddImage(Color.White, CoinSprite, sliced: false, raycastTarget: false);
         var chestImage = UiKit.Fill(chest, "Can").AddImage(Color.White, ChestSprite, sliced: false, raycastTarget: false);
         chestImage.PreserveAspect = true;
@@ -142,11 +146,11 @@ public static class VictoryView
         hud.m_chestImage = chestImage;
         hud.m_chestOpened = UiKit.Sprites(ChestOpenSprite);
 
-        var ribbon = UiKit.Rect(boss, "Bonus", new Vector2(300f, 56f), new Vector2(0f, -8f)).Anchor(0.5f, 1f);
+        var ribbon = UiKit.Rect(boss, "Bonus", new Vector2(220f, 70f), new Vector2(-110f, 4f)).Anchor(0.5f, 0f);
         ribbon.AddLabel("BONUS!", UiKit.HeadingSize, Palette.Bubblegum, bold: true);
         hud.m_gpBossCanvasGroup = ribbon.AddComponent(new CanvasGroup { Alpha = 0f });
-        var bonus = UiKit.Rect(boss, "BonusAmount", new Vector2(300f, 80f), new Vector2(0f, -6f)).Anchor(0.5f, 0f);
-        hud.m_gpBossText2 = bonus.AddLabel("", UiKit.TitleSize, Palette.Sunny, bold: true);
+        var bonus = UiKit.Rect(boss, "BonusAmount", new Vector2(240f, 80f), new Vector2(110f, 4f)).Anchor(0.5f, 0f);
+        hud.m_gpBossText2 = bonus.AddLabel("", UiKit.TitleSize, Palette.Grape, bold: true);
         bonus.AddComponent(new CanvasGroup { Alpha = 0f });
         boss.SetActive(false);
         hud.m_rewardPanelBoss = boss;
