@@ -30,6 +30,7 @@ public abstract class ClawMachineUIHandlerBase : Behaviour
     public Image?[] m_lives = [];
 
     private GameControlBase? m_gameControl;
+    private bool[] m_lit = [];
     private ClawGameTimer? m_gameTimer;
 
     /// <summary>Whether the stage being played is the day's last.</summary>
@@ -72,25 +73,23 @@ public abstract class ClawMachineUIHandlerBase : Behaviour
         }
     }
 
-    /// <summary>Fades in the icons of the lives held and fades out the rest; icons already right are left alone.</summary>
+    /// <summary>
+    /// Fades in the icons of the lives held and fades out the rest; icons already right are left
+    /// alone. An icon still fading counts as what it is fading to, so quick changes never strand it.
+    /// </summary>
     public void OnLiveChanged(int value)
     {
         for (var i = 0; i < m_lives.Length; i++)
         {
-            if (m_lives[i] is not { } icon)
+            if (m_lives[i] is not { } icon || i >= m_lit.Length)
             {
                 continue;
             }
-            if (i < value)
+            var lit = i < value;
+            if (m_lit[i] != lit)
             {
-                if (icon.Color.A == 0f)
-                {
-                    FadeIcon(icon, Color.White);
-                }
-            }
-            else if (icon.Color.A != 0f)
-            {
-                FadeIcon(icon, icon.Color with { A = 0f });
+                m_lit[i] = lit;
+                FadeIcon(icon, icon.Color with { A = lit ? 1f : 0f });
             }
         }
     }
@@ -116,9 +115,11 @@ public abstract class ClawMachineUIHandlerBase : Behaviour
         control.onGameLoaded += ShowTarget;
         control.onGameEnded += OnGameEnded;
         var lives = control.live;
+        m_lit = new bool[m_lives.Length];
         for (var i = 0; i < m_lives.Length; i++)
         {
-            m_lives[i]?.Color = i < lives ? Color.White : Color.White with { A = 0f };
+            m_lit[i] = i < lives;
+            m_lives[i]?.Color = m_lit[i] ? Color.White : Color.White with { A = 0f };
         }
     }
 
@@ -137,6 +138,9 @@ public abstract class ClawMachineUIHandlerBase : Behaviour
         }
     }
 
-    private void FadeIcon(Image icon, Color to) =>
+    private static void FadeIcon(Image icon, Color to)
+    {
+        Tweens.Kill(icon.SceneObject);
         Tweens.Value(icon.Color, to, LifeFadeSeconds, c => icon.Color = c).SetTarget(icon.SceneObject);
+    }
 }
