@@ -139,7 +139,7 @@ public sealed class StageCatalog
             var tag = item.isTarget ? ItemTemplate.TargetTag : ClawRigLayout.ItemTag;
             var path = $"{itemPath}/{i}";
             _context.Templates.Register(path, parent => StagePrizes.Build(item.itemId, parent, tag));
-            templates.Add(new ItemTemplate(path, tag));
+            templates.Add(new ItemTemplate(path, tag, StagePrizes.SpriteOf(item.itemId)));
         }
         _items[itemPath] = templates;
         _targetSprites[number] = StagePrizes.SpriteOf(items.Last(item => item.isTarget).itemId);
@@ -161,11 +161,15 @@ public sealed class StageCatalog
     private SceneObject BuildLayout(StageDescription description, List<StageItemEntry> items, SceneObject? parent, string source)
     {
         var root = new SceneObject($"Stage{description.stageId}", parent);
+        var rigTravel = new StageClawPath();
         root.AddComponent(new StageData
         {
             gameTime = (int)MathF.Round(description.gameTime),
             numberOfChoices = items.Select(item => item.itemId).Distinct().Count(),
             targetSocre = items.Sum(item => item.score),
+            background = description.background,
+            clawInitPos = (description.claw?.initPos ?? rigTravel.initPos).ToVector(),
+            clawEndPos = (description.claw?.endPos ?? rigTravel.endPos).ToVector(),
         });
         foreach (var spawn in description.spawnPoints)
         {
