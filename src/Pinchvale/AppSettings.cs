@@ -5,7 +5,7 @@ namespace Pinchvale;
 
 /// <summary>
 /// The desktop app's build settings: appsettings.json beside the executable, then environment
-/// variables prefixed "PINCHVALE_" ("PINCHVALE_Server__Host" sets Server:Host), then --server.
+/// variables prefixed "PINCHVALE_" ("PINCHVALE_Server__Host" sets Server:Host), then --server (host, and port when given).
 /// </summary>
 public sealed class AppSettings
 {
@@ -20,7 +20,7 @@ public sealed class AppSettings
     /// <summary>The house-ad service: availability ("ALWAYS", "NEVER", "FILL_RATE"), fill rate, lengths.</summary>
     public HouseAdOptions HouseAds { get; init; } = new();
 
-    public static AppSettings Load(string? serverOverride)
+    public static AppSettings Load(ServerAddress? serverOverride)
     {
         var configuration = new ConfigurationBuilder()
             .SetBasePath(AppContext.BaseDirectory)
@@ -28,9 +28,10 @@ public sealed class AppSettings
             .AddEnvironmentVariables("PINCHVALE_")
             .Build();
         var settings = configuration.Get<AppSettings>() ?? new AppSettings();
-        if (!string.IsNullOrWhiteSpace(serverOverride))
+        if (serverOverride is not null)
         {
-            settings.Server.Host = serverOverride.Trim();
+            settings.Server.Host = serverOverride.Host;
+            settings.Server.Port = serverOverride.Port ?? settings.Server.Port;
         }
         return settings;
     }

@@ -8,8 +8,8 @@ public sealed record LaunchOptions
     public const string Usage = """
         Usage: Pinchvale [options]
 
-          --server HOST         play against the game server at HOST instead of the embedded one
-          --scene NAME          open the named scene first (developer scenes such as Gallery)
+          --server HOST[:PORT]  play against the game server at HOST (port 4000 unless given) instead of the embedded one
+          --scene NAME          open the named scene first (the scenes are listed below)
           --screenshot PATH     render --frames frames, save the window as a PNG at PATH and exit
           --frames N            frames to render before the screenshot (default 30)
           --windowed-size WxH   window size in pixels (default 450x800)
@@ -20,7 +20,7 @@ public sealed record LaunchOptions
 
     public string? Scene { get; init; }
 
-    public string? Server { get; init; }
+    public ServerAddress? Server { get; init; }
 
     public string? ScreenshotPath { get; init; }
 
@@ -29,6 +29,14 @@ public sealed record LaunchOptions
     public int Width { get; init; } = 450;
 
     public int Height { get; init; } = 800;
+
+    /// <summary>The names --scene accepts, for the help text and for a name that is not one of them.</summary>
+    public static string SceneList(IEnumerable<string> names) =>
+        "Scenes (--scene NAME):\n" + string.Concat(names.Select(name => $"  {name}\n"));
+
+    /// <summary>Null when --scene names a registered scene (or is not given); otherwise the error, with the names it accepts.</summary>
+    public string? CheckScene(IReadOnlyCollection<string> names) =>
+        Scene is null || names.Contains(Scene, StringComparer.Ordinal) ? null : $"There is no scene named '{Scene}'.\n" + SceneList(names);
 
     /// <summary>Reads the arguments; an unknown option or a bad value gives an error text instead.</summary>
     public static (LaunchOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
@@ -54,7 +62,11 @@ public sealed record LaunchOptions
             switch (arg)
             {
                 case "--server":
-                    options = options with { Server = value };
+                    if (!ServerAddress.TryParse(value, out var server))
+                    {
+                        return (null, $"--server needs HOST or HOST:PORT (a port from 1 to 65535), not '{value}'.");
+                    }
+                    options = options with { Server = server };
                     break;
                 case "--scene":
                     options = options with { Scene = value };

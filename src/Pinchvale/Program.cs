@@ -24,16 +24,26 @@ public static class Program
             Console.Error.WriteLine(LaunchOptions.Usage);
             return 2;
         }
-        if (options.ShowHelp)
-        {
-            Console.WriteLine(LaunchOptions.Usage);
-            return 0;
-        }
 
-        var settings = AppSettings.Load(options.Server);
         var log = new Logger(IsDevelopmentBuild, new ConsoleLogSink());
         using var host = new Host(log);
         var context = host.Context;
+        // Registering the scenes needs neither the server nor audio, so a wrong name fails before either starts.
+        GameScenes.RegisterAll(context);
+        DevScenes.RegisterAll(context);
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(LaunchOptions.Usage);
+            Console.Write(LaunchOptions.SceneList(context.Scenes.AllNames));
+            return 0;
+        }
+        if (options.CheckScene(context.Scenes.AllNames) is { } unknownScene)
+        {
+            Console.Error.Write(unknownScene);
+            return 2;
+        }
+
+        var settings = AppSettings.Load(options.Server);
         var appVersion = context.RequireService<AppInfo>().Version;
         context.Settings = new SettingsStore(ConfigPaths.Resolve(), log, context.WallClock);
         context.SetService(new BuildSettings(IsDevelopmentBuild));
@@ -53,8 +63,6 @@ public static class Program
             return 1;
         }
 
-        GameScenes.RegisterAll(context);
-        DevScenes.RegisterAll(context);
         if (link.Embedded is not null)
         {
             context.Templates.Instantiate(PhoneBannerTemplate.Path);

@@ -181,8 +181,24 @@ public abstract class AccountTests(DatabaseKind database) : ServerTest(database)
         Server.Time.Advance(TimeSpan.FromSeconds(24));
         var onTime = await Client.SendAsync("begin_login", new { country_code = "44", phone_number = Number });
 
-        early.ShouldFail("The previous code expires in 24 seconds.");
+        early.ShouldFail("You can ask for a new code in 24 seconds, when the wait between codes expires.");
         onTime.ShouldSucceed();
+    }
+
+    [SkippableTheory]
+    [InlineData("begin_signup")]
+    [InlineData("begin_login")]
+    public async Task A_begin_step_tells_how_long_until_a_new_code_may_be_asked_for(string action)
+    {
+        if (action == "begin_login")
+        {
+            await Client.SignUpAsync(Number);
+            Server.Time.Advance(TimeSpan.FromSeconds(31));
+        }
+
+        var reply = await Client.SendAsync(action, new { username = "Alice", email = "alice@example.com", country_code = "44", phone_number = Number });
+
+        Assert.Equal(30, reply.ShouldSucceed().Result.GetProperty("resend_after").GetInt32());
     }
 
     [SkippableFact]

@@ -39,6 +39,9 @@ public sealed class SceneManager
 
     public bool Contains(string name) => _byName.ContainsKey(name);
 
+    /// <summary>Every name a scene can be loaded by (aliases included), in ordinal order.</summary>
+    public IReadOnlyList<string> AllNames => [.. _byName.Keys.Order(StringComparer.Ordinal)];
+
     /// <summary>Whether a name (or alias) names the given scene.</summary>
     public bool Names(string name, Scene scene) => _byName.TryGetValue(name, out var e) && e.Scene == scene;
 

@@ -11,8 +11,9 @@ namespace Pinchvale.Game.account;
 
 /// <summary>
 /// The log-in page of the start screen: a country code and a phone number start the two-step
-/// log-in and hand over to the verification page; a number the server does not know goes to the
-/// registration page with a welcome notice; the guest button creates a guest and enters the main menu.
+/// log-in and hand over to the verification page once a code is on its way; a number the server does
+/// not know goes to the registration page with a welcome notice; any other refusal is explained in a
+/// popup and the player stays here. The guest button creates a guest and enters the main menu.
 /// </summary>
 public class LoginPage : GeneralPage
 {
@@ -68,8 +69,16 @@ public class LoginPage : GeneralPage
             OnSignUpButtonPressed();
             yield break;
         }
-        // Every other outcome goes on to the code page, where the player can also ask for a new code.
-        UIPageManager.Instance.ShowPage<VerifyPage>(m_verifyPage).Set(VerifyMode.LOGIN, new PersonalInfo(countryCode, phoneNumber));
+        if (api.isOk)
+        {
+            UIPageManager.Instance.ShowPage<VerifyPage>(m_verifyPage).Set(VerifyMode.LOGIN, new PersonalInfo(countryCode, phoneNumber), api.resendAfter);
+            yield break;
+        }
+        // No code was sent: the player stays here and hears why. A code sent earlier keeps its login token.
+        if (!CodeRefusal.TryShow(api.errorMessage))
+        {
+            PopupManager.Instance.ShowPopup("Error", VerifyPage.ErrorMessage, "OK");
+        }
     }
 
     private IEnumerator GuestRoutine()

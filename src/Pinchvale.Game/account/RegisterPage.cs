@@ -117,21 +117,16 @@ public class RegisterPage : GeneralPage
         {
             UserProfile.Instance.token = api.token;
             UIPageManager.Instance.ShowPage<VerifyPage>(m_verifyPage, () => OnDismissPageButtonClicked(this))
-                .Set(VerifyMode.REGISTER, new PersonalInfo(countryCode, phoneNumber, username, email, 0));
+                .Set(VerifyMode.REGISTER, new PersonalInfo(countryCode, phoneNumber, username, email, 0), api.resendAfter);
             yield break;
         }
-        var error = api.errorMessage ?? "";
-        if (error == "phone number is registered")
+        if (api.errorMessage == "phone number is registered")
         {
             PopupManager.Instance.ShowToast("The phone number has been registered.");
         }
-        else if (error == "invalid_phone_number")
+        else
         {
-            PopupManager.Instance.ShowPopup("Error", "Invalid phone number.", "OK");
-        }
-        else if (error.Contains("expires", StringComparison.Ordinal))
-        {
-            PopupManager.Instance.ShowPopup("Error", error, "OK");
+            CodeRefusal.TryShow(api.errorMessage);
         }
         m_signUpButton.Interactable = true;
     }

@@ -13,7 +13,8 @@ namespace Pinchvale.Game.account;
 /// <summary>
 /// The second step of the phone log-in and of the sign-up: the player types the code that was sent,
 /// the page completes the step, keeps the session and enters the main menu. A new code can be asked
-/// for once per resend interval, with the countdown shown. The login token is read from
+/// for once per resend interval, with the countdown shown from the moment the page opens (a code has
+/// just been sent). The login token is read from
 /// <see cref="UserProfile.token"/> at the moment of verification, so a resend's token is the one used.
 /// </summary>
 public class VerifyPage : GeneralPage
@@ -54,7 +55,13 @@ public class VerifyPage : GeneralPage
     /// <summary>The verification page of this game that was created last, or null.</summary>
     public static VerifyPage? Instance => SceneInstance<VerifyPage>.Get();
 
-    public VerifyPage Set(VerifyMode mode, PersonalInfo personalInfo)
+    /// <summary>
+    /// Takes the number a code has just been sent to. The resend countdown starts at once, as long as
+    /// the server's wait between two codes (<paramref name="resendAfter"/>, from the reply that sent
+    /// it; <see cref="m_resendInterval"/> when the reply named none), so the button only comes back when
+    /// a new code can be sent.
+    /// </summary>
+    public VerifyPage Set(VerifyMode mode, PersonalInfo personalInfo, int? resendAfter = null)
     {
         verifyMode = mode;
         this.personalInfo = personalInfo;
@@ -62,6 +69,7 @@ public class VerifyPage : GeneralPage
         {
             m_sentToText.Text = $"Enter the code we sent to\n{personalInfo.countryCode} {personalInfo.phoneNumber}.";
         }
+        StartResendCountdown(resendAfter);
         return this;
     }
 
@@ -75,8 +83,7 @@ public class VerifyPage : GeneralPage
 
     public void OnResendButtonPressed()
     {
-        m_resendButton.Interactable = false;
-        m_timer?.StartTimer(m_resendInterval, 0);
+        StartResendCountdown(null);
         MavrinUtils.SetTimeout(StartRoutine(ResendRoutine()), this).Init();
     }
 
@@ -115,10 +122,31 @@ public class VerifyPage : GeneralPage
         }
     }
 
+    /// <summary>Turns the resend button off until a new code can be sent: the given seconds when known (and kept for the next resend), else the interval in force.</summary>
+    private void StartResendCountdown(int? resendAfter)
+    {
+        if (resendAfter is { } seconds)
+        {
+            m_resendInterval = seconds;
+        }
+        if (m_timer is null)
+        {
+            return;
+        }
+        // A server without a wait between codes leaves the button usable.
+        m_resendButton.Interactable = m_resendInterval <= 0;
+        if (m_resendInterval > 0)
+        {
+            m_timer.StartTimer(m_resendInterval, 0);
+        }
+    }
+
     private IEnumerator ResendRoutine()
     {
         var info = personalInfo ?? new PersonalInfo("", "");
         bool sent;
+        string? refusal;
+        int? resendAfter;
         if (verifyMode == VerifyMode.REGISTER)
         {
             var api = new BeginSignupApi(info.username ?? "", info.email ?? "", info.countryCode ?? "", info.phoneNumber ?? "");
@@ -127,16 +155,26 @@ public class VerifyPage : GeneralPage
             {
                 UserProfile.Instance.token = api.token;
             }
-            sent = api.isOk;
+            (sent, refusal, resendAfter) = (api.isOk, api.errorMessage, api.resendAfter);
         }
         else
         {
             // On success the command itself replaces the login token.
             var api = new BeginLoginApi(info.countryCode ?? "", info.phoneNumber ?? "");
             yield return api;
-            sent = api.isOk;
+            (sent, refusal, resendAfter) = (api.isOk, api.errorMessage, api.resendAfter);
         }
-        PopupManager.Instance.ShowToast(sent ? CodeSentMessage : ErrorMessage);
+        if (sent)
+        {
+            // The server's wait runs from its sending, so the countdown starts again from the reply.
+            StartResendCountdown(resendAfter);
+            PopupManager.Instance.ShowToast(CodeSentMessage);
+        }
+        else if (!CodeRefusal.TryShow(refusal))
+        {
+            // A refused resend leaves the code already sent (and its login token) as it was.
+            PopupManager.Instance.ShowToast(ErrorMessage);
+        }
     }
 
     private IEnumerator VerifyRoutine()

@@ -54,10 +54,8 @@ public static class AccountPagesScene
 
     private static void ShowVerify()
     {
-        var page = UIPageManager.Instance.ShowPage<VerifyPage>(AccountTemplates.VerifyPagePath)
+        UIPageManager.Instance.ShowPage<VerifyPage>(AccountTemplates.VerifyPagePath)
             .Set(VerifyMode.LOGIN, new PersonalInfo(SampleCountryCode, SamplePhoneNumber));
-        page.m_resendButton.Interactable = false;
-        page.m_timer!.StartTimer(page.m_resendInterval, 0);
         PhoneInbox.Current?.Deliver("+85291234567", "Your Pinchvale code is 482913. It expires in 5 minutes.");
     }
 

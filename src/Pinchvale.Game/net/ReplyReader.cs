@@ -65,6 +65,12 @@ internal static class ReplyReader
         return read ?? throw new UnreadableReplyException($"\"{what}\" is not a 32-bit integer");
     }
 
+    /// <summary>The value when it is a whole JSON number of 0 or more; null for anything else, a missing key included.</summary>
+    public static int? NaturalIntOnly(JsonObject node, string key) =>
+        node[key] is JsonValue value && value.GetValueKind() == JsonValueKind.Number && value.TryGetValue<int>(out var number) && number >= 0
+            ? number
+            : null;
+
     public static JsonObject Object(JsonObject node, string key) => Object(node[key], key);
 
     public static JsonObject Object(JsonNode? value, string what) =>

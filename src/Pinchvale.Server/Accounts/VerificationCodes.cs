@@ -18,6 +18,9 @@ internal sealed class VerificationCodes(
 {
     private static readonly long Day = (long)TimeSpan.FromDays(1).TotalMilliseconds;
 
+    /// <summary>The shortest time between two codes to one number; the begin steps tell the client, which counts it down.</summary>
+    public int ResendSeconds => options.ResendSeconds;
+
     /// <summary>Sends a code to <paramref name="phone"/> and returns the login token that goes with it.</summary>
     public async Task<string> SendAsync(CodePurpose purpose, PhoneNumber phone, long? playerId, string? username, string? email)
     {
@@ -96,7 +99,7 @@ internal sealed class VerificationCodes(
         if (resendAt > now)
         {
             var seconds = (resendAt - now + 999) / 1000;
-            return string.Create(CultureInfo.InvariantCulture, $"The previous code expires in {seconds} second{(seconds == 1 ? "" : "s")}.");
+            return string.Create(CultureInfo.InvariantCulture, $"You can ask for a new code in {seconds} second{(seconds == 1 ? "" : "s")}, when the wait between codes expires.");
         }
 
         var minutes = (throttle.WindowStartedAt + Day - now + 59_999) / 60_000;

@@ -60,14 +60,34 @@ public sealed class LoginPageTests : AccountFixture
     }
 
     [Theory]
-    [InlineData("invalid_phone_number")]
-    [InlineData("The previous code expires in 20 seconds.")]
-    public void OtherRefusalsStillGoOnToTheVerificationPage(string error)
+    [InlineData("You can ask for a new code in 20 seconds, when the wait between codes expires.",
+        "You can ask for a new code in 20 seconds, when the wait between codes expires.")]
+    [InlineData("Too many codes were sent to this number today. The limit expires in 5 minutes.",
+        "Too many codes were sent to this number today. The limit expires in 5 minutes.")]
+    [InlineData("invalid_phone_number", "Invalid phone number.")]
+    [InlineData("code_not_sent", VerifyPage.ErrorMessage)]
+    public void RefusalsSayWhyNoCodeWasSentAndStayOnTheLogInPage(string error, string message)
     {
+        Profile.token = "token-of-the-code-on-its-way";
         LogIn("+852", "91234567");
         ReplyError(error);
-        Assert.IsType<VerifyPage>(Pages[^1]);
+        Assert.Equal([_page], Pages);
+        Assert.Equal([("Error", message)], Popups);
         Assert.Empty(Toasts);
+        Assert.True(_page.m_loginButton.Interactable);
+        Assert.Equal("token-of-the-code-on-its-way", Profile.token);
+    }
+
+    [Theory]
+    [InlineData(""","resend_after":12""", 12)]
+    [InlineData("", 30)]
+    public void VerificationPageOpensWithTheResendWaitOfTheReply(string resendAfter, int seconds)
+    {
+        LogIn("+852", "91234567");
+        Reply($$$"""[{"code":0,"result":{"token":"login-token-1"{{{resendAfter}}}}}]""");
+        var verify = Assert.IsType<VerifyPage>(Pages[^1]);
+        Assert.False(verify.m_resendButton.Interactable);
+        Assert.Equal($"Resend the code in {seconds} seconds.", verify.m_resendCountdownText.Text);
     }
 
     [Fact]

@@ -8,15 +8,24 @@ namespace Pinchvale.Game.Tests.account;
 public sealed class VerifyPageTests : AccountFixture
 {
     private const string ExpiredToast = "The verification code has been expired, please press the resend button.";
+    private const string Throttled = "You can ask for a new code in 9 seconds, when the wait between codes expires.";
 
     private VerifyPage _page = null!;
 
-    private VerifyPage Open(VerifyMode mode, string token = "login-token")
+    private VerifyPage Open(VerifyMode mode, string token = "login-token", int? resendAfter = null)
     {
         Profile.token = token;
         _page = Show<VerifyPage>(AccountTemplates.VerifyPagePath)
-            .Set(mode, new PersonalInfo("+852", "91234567", mode == VerifyMode.REGISTER ? "Mia" : null, mode == VerifyMode.REGISTER ? "mia@example.com" : null, 0));
+            .Set(mode, new PersonalInfo("+852", "91234567", mode == VerifyMode.REGISTER ? "Mia" : null, mode == VerifyMode.REGISTER ? "mia@example.com" : null, 0),
+                resendAfter);
         return _page;
+    }
+
+    /// <summary>Waits out the countdown the page opened with, then asks for a new code.</summary>
+    private void Resend()
+    {
+        Host.StepSeconds(_page.m_resendInterval);
+        Assert.True(_page.m_resendButton.Click());
     }
 
     private void Verify(string code)
@@ -34,33 +43,58 @@ public sealed class VerifyPageTests : AccountFixture
     public void ResendCountdownShowsTheSecondsLeftAndGivesTheButtonBackAtTheEnd(double seconds, string label, bool usable)
     {
         Open(VerifyMode.LOGIN);
-        Assert.True(_page.m_resendButton.Click());
+        Resend();
         Host.StepSeconds(seconds);
         Assert.Equal(label, _page.m_resendCountdownText.Text);
         Assert.Equal(usable, _page.m_resendButton.Interactable);
     }
 
-    [Fact]
-    public void CountdownWaitsIdleUntilTheFirstResend()
+    [Theory]
+    [InlineData(null, 0.0, "Resend the code in 30 seconds.", false)]
+    [InlineData(null, 29.0, "Resend the code in 1 second.", false)]
+    [InlineData(null, 30.0, "Resend the code in 0 second.", true)]
+    [InlineData(12, 0.0, "Resend the code in 12 seconds.", false)]
+    [InlineData(12, 11.0, "Resend the code in 1 second.", false)]
+    [InlineData(12, 12.0, "Resend the code in 0 second.", true)]
+    [InlineData(0, 0.0, "Didn't get it? You can ask for a new code.", true)]
+    public void PageOpensCountingDownTheServersWaitForTheCodeJustSent(int? resendAfter, double seconds, string label, bool usable)
     {
-        Open(VerifyMode.LOGIN);
-        var idle = _page.m_resendCountdownText.Text;
-        Host.StepSeconds(3);
-        Assert.Equal(idle, _page.m_resendCountdownText.Text);
-        Assert.True(_page.m_resendButton.Interactable);
+        Open(VerifyMode.LOGIN, resendAfter: resendAfter);
+        Host.StepSeconds(seconds);
+        Assert.Equal(label, _page.m_resendCountdownText.Text);
+        Assert.Equal(usable, _page.m_resendButton.Interactable);
         Assert.Empty(Server.Sent);
     }
 
     [Theory]
-    [InlineData(VerifyMode.LOGIN, """[{"code":0,"result":{"token":"fresh-token"}}]""", VerifyPage.CodeSentMessage, "fresh-token")]
-    [InlineData(VerifyMode.LOGIN, """[{"code":1,"error":"phone_number_not_registered"}]""", VerifyPage.ErrorMessage, "login-token")]
-    [InlineData(VerifyMode.LOGIN, """[{"code":1,"error":"The previous code expires in 9 seconds."}]""", VerifyPage.ErrorMessage, "login-token")]
-    [InlineData(VerifyMode.REGISTER, """[{"code":0,"result":{"token":"fresh-token"}}]""", VerifyPage.CodeSentMessage, "fresh-token")]
-    [InlineData(VerifyMode.REGISTER, """[{"code":1,"error":"The previous code expires in 9 seconds."}]""", VerifyPage.ErrorMessage, "login-token")]
-    public void ResendAsksForANewCodeAndToastsTheOutcome(VerifyMode mode, string reply, string toast, string token)
+    [InlineData(VerifyMode.LOGIN, """{"token":"fresh-token","resend_after":45}""", 45)]
+    [InlineData(VerifyMode.REGISTER, """{"token":"fresh-token","resend_after":45}""", 45)]
+    [InlineData(VerifyMode.LOGIN, """{"token":"fresh-token"}""", 30)]
+    [InlineData(VerifyMode.LOGIN, """{"token":"fresh-token","resend_after":"soon"}""", 30)]
+    public void SentResendCountsDownTheServersWaitAgainFromItsReply(VerifyMode mode, string result, int seconds)
     {
         Open(mode);
-        _page.m_resendButton.Click();
+        Resend();
+        Host.StepSeconds(2);
+        Reply($$"""[{"code":0,"result":{{result}}}]""");
+        Assert.Equal($"Resend the code in {seconds} seconds.", _page.m_resendCountdownText.Text);
+        Host.StepSeconds(seconds - 0.5);
+        Assert.False(_page.m_resendButton.Interactable);
+        Host.StepSeconds(1);
+        Assert.True(_page.m_resendButton.Interactable);
+    }
+
+    [Theory]
+    [InlineData(VerifyMode.LOGIN, """[{"code":0,"result":{"token":"fresh-token"}}]""", VerifyPage.CodeSentMessage, null, "fresh-token")]
+    [InlineData(VerifyMode.LOGIN, """[{"code":1,"error":"phone_number_not_registered"}]""", VerifyPage.ErrorMessage, null, "login-token")]
+    [InlineData(VerifyMode.LOGIN, $$"""[{"code":1,"error":"{{Throttled}}"}]""", null, Throttled, "login-token")]
+    [InlineData(VerifyMode.REGISTER, """[{"code":0,"result":{"token":"fresh-token"}}]""", VerifyPage.CodeSentMessage, null, "fresh-token")]
+    [InlineData(VerifyMode.REGISTER, $$"""[{"code":1,"error":"{{Throttled}}"}]""", null, Throttled, "login-token")]
+    [InlineData(VerifyMode.REGISTER, """[{"code":1,"error":"code_not_sent"}]""", VerifyPage.ErrorMessage, null, "login-token")]
+    public void ResendAsksForANewCodeAndTellsTheOutcome(VerifyMode mode, string reply, string? toast, string? popup, string token)
+    {
+        Open(mode);
+        Resend();
         Assert.Equal(mode == VerifyMode.LOGIN ? "begin_login" : "begin_signup", LastAction);
         Assert.Equal(("852", "91234567"), ((string?)LastParams["country_code"], (string?)LastParams["phone_number"]));
         if (mode == VerifyMode.REGISTER)
@@ -68,7 +102,8 @@ public sealed class VerifyPageTests : AccountFixture
             Assert.Equal(("Mia", "mia@example.com"), ((string?)LastParams["username"], (string?)LastParams["email"]));
         }
         Reply(reply);
-        Assert.Equal([toast], Toasts);
+        Assert.Equal(toast is null ? [] : [toast], Toasts);
+        Assert.Equal(popup is null ? [] : [("Error", popup)], Popups);
         Assert.Equal(token, Profile.token);
     }
 
@@ -78,7 +113,7 @@ public sealed class VerifyPageTests : AccountFixture
     public void VerificationAfterAResendSendsTheResendsToken(VerifyMode mode)
     {
         Open(mode);
-        _page.m_resendButton.Click();
+        Resend();
         Reply("""[{"code":0,"result":{"token":"fresh-token"}}]""");
         Verify("123456");
         Assert.Equal(mode == VerifyMode.LOGIN ? "complete_login" : "complete_signup", LastAction);
@@ -89,7 +124,7 @@ public sealed class VerifyPageTests : AccountFixture
     public void UnansweredResendShowsNoToastAndTheButtonStillComesBack()
     {
         Open(VerifyMode.LOGIN);
-        _page.m_resendButton.Click();
+        Resend();
         FailLastRequest();
         Host.StepSeconds(31);
         Assert.Empty(Toasts);

@@ -16,10 +16,24 @@ public sealed class BeginLoginApi(string countryCode, string phoneNumber) : Repl
     /// <summary>The number has no account yet.</summary>
     public bool isNewUser { get; private set; }
 
+    /// <summary>The server's "error": why no code was sent (a throttled number's text says when one can be).</summary>
+    public string? errorMessage { get; private set; }
+
+    /// <summary>Seconds before the server sends another code to this number, when the reply says; null otherwise.</summary>
+    public int? resendAfter { get; private set; }
+
     public new bool hasFetchedResponse => base.hasFetchedResponse;
 
-    protected override void ReadResult(JsonObject item) =>
-        UserProfile.Instance.token = ReplyReader.String(ReplyReader.Object(item, "result"), "token");
+    protected override void ReadResult(JsonObject item)
+    {
+        var result = ReplyReader.Object(item, "result");
+        UserProfile.Instance.token = ReplyReader.String(result, "token");
+        resendAfter = ReplyReader.NaturalIntOnly(result, "resend_after");
+    }
 
-    protected override void ReadError(string? error) => isNewUser = error == "phone_number_not_registered";
+    protected override void ReadError(string? error)
+    {
+        errorMessage = error;
+        isNewUser = error == "phone_number_not_registered";
+    }
 }

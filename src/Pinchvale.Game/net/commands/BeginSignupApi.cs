@@ -25,7 +25,15 @@ public sealed class BeginSignupApi : ReplyCommand
 
     protected override void OnReplyRead(JsonNode reply, JsonObject item) => LogReply("Response from BeginSignupApi: ", item);
 
-    protected override void ReadResult(JsonObject item) => token = ReplyReader.String(ReplyReader.Object(item, "result"), "token");
+    /// <summary>Seconds before the server sends another code to this number, when the reply says; null otherwise.</summary>
+    public int? resendAfter { get; private set; }
+
+    protected override void ReadResult(JsonObject item)
+    {
+        var result = ReplyReader.Object(item, "result");
+        token = ReplyReader.String(result, "token");
+        resendAfter = ReplyReader.NaturalIntOnly(result, "resend_after");
+    }
 
     protected override void ReadError(string? error) => errorMessage = error;
 }

@@ -52,7 +52,7 @@ internal sealed class BeginSignupCommand(
         }
 
         var token = await codes.SendAsync(CodePurpose.Signup, phone, null, username, email);
-        return CommandOutcome.Ok(new TokenReply(token), ServerJsonContext.Default.TokenReply);
+        return CommandOutcome.Ok(new TokenReply(token, codes.ResendSeconds), ServerJsonContext.Default.TokenReply);
     }
 
     private async Task<CommandOutcome> CreateGuestAsync()
