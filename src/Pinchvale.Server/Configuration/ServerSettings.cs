@@ -99,7 +99,8 @@ internal sealed class ServerSettings
             "Game:MaxPointsPerCall must be positive and not above Game:MaxPointsPerDay.");
         Require(Game.PrizePickDays >= 0, "Game:PrizePickDays must not be negative.");
         Require(ClientVersion.IsValid(MinimumClientVersion), "Client:MinimumVersion must have three numeric parts, like 1.2.0.");
-        Require(RateLimits.RequestsPerMinute >= 0 && RateLimits.CodeSendsPerMinute >= 0 && RateLimits.CodeChecksPerMinute >= 0,
+        Require(RateLimits.RequestsPerMinute >= 0 && RateLimits.CodeSendsPerMinute >= 0 && RateLimits.CodeChecksPerMinute >= 0
+            && RateLimits.GuestsPerHour >= 0 && RateLimits.MediaRequestsPerMinute >= 0,
             "RateLimits values must not be negative.");
     }
 

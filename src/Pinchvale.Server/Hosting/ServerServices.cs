@@ -7,6 +7,7 @@ using Pinchvale.Server.Commands.Store;
 using Pinchvale.Server.Commands.Tournament;
 using Pinchvale.Server.Configuration;
 using Pinchvale.Server.Game;
+using Pinchvale.Server.Logging;
 using Pinchvale.Server.Media;
 using Pinchvale.Server.Messaging;
 using Pinchvale.Server.Protocol;
@@ -36,6 +37,7 @@ internal static class ServerServices
         services.AddSingleton(new OneTimeCodes(CodeSecret.Load(settings.Security)));
         services.AddSingleton(new ClientKey(settings.Security.ClientKey));
         services.AddSingleton(_ => new RequestLimiter(settings.RateLimits));
+        services.AddSingleton<RefusalLog>();
         services.AddSingleton(inbox);
         services.AddSingleton<IMessageSender>(sp => settings.Sms.Sender switch
         {

@@ -54,7 +54,8 @@ internal sealed partial class GameClient : IDisposable
 
         using var response = await _http.SendAsync(request);
         var text = await response.Content.ReadAsStringAsync();
-        return new Reply(response.StatusCode, JsonDocument.Parse(text).RootElement.Clone());
+        var retryAfter = response.Headers.TryGetValues("Retry-After", out var values) ? values.Single() : null;
+        return new Reply(response.StatusCode, JsonDocument.Parse(text).RootElement.Clone(), retryAfter);
     }
 
     public async Task<string> GuestAsync() =>
