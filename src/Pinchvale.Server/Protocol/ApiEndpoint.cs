@@ -7,7 +7,6 @@ using Pinchvale.Server.Commands;
 using Pinchvale.Server.Configuration;
 using Pinchvale.Server.Logging;
 using Pinchvale.Server.Security;
-using Pinchvale.Server.Storage.Rows;
 
 namespace Pinchvale.Server.Protocol;
 
@@ -103,10 +102,10 @@ internal sealed class ApiEndpoint(
             return (CommandOutcome.Fault(ReplyCode.NotFound, ErrorNames.UnknownAction, "No command has this \"action\"."), "");
         }
 
-        PlayerRow? player = null;
+        SessionPlayer? player = null;
         if (command.NeedsPlayer)
         {
-            player = await sessions.FindPlayerAsync(http.Request.Headers[SessionService.HeaderName]);
+            player = await sessions.FindAsync(http.Request.Headers[SessionService.HeaderName], command.NeedsPlayerRow);
             if (player is null)
             {
                 return (CommandOutcome.Fault(ReplyCode.Unauthorized, ErrorNames.InvalidSession), command.Action);
