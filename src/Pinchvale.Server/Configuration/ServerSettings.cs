@@ -90,6 +90,7 @@ internal sealed class ServerSettings
         Require(Codes.LifetimeSeconds > 0 && Codes.MaxWrongTries > 0 && Codes.ResendSeconds >= 0 && Codes.MaxPerDay > 0,
             "Codes:LifetimeSeconds, Codes:MaxWrongTries and Codes:MaxPerDay must be positive and Codes:ResendSeconds not negative.");
         Require(Sessions.IdleDays > 0, "Sessions:IdleDays must be positive.");
+        Require(Sessions.CacheSeconds is >= 0 and <= 60, "Sessions:CacheSeconds must be between 0 and 60.");
         Require(Sms.Sender is SmsOptions.Outbox or SmsOptions.Inbox or SmsOptions.Http, "Sms:Sender must be \"outbox\", \"inbox\" or \"http\".");
         Require(Sms.Sender != SmsOptions.Http || Uri.TryCreate(Sms.GatewayUrl, UriKind.Absolute, out _),
             "Sms:GatewayUrl must be an absolute address when Sms:Sender is \"http\".");

@@ -45,6 +45,7 @@ internal static class ServerServices
             SmsOptions.Http => new HttpGatewaySender(settings.Sms),
             _ => new OutboxFileSender(settings.Sms.OutboxPath),
         });
+        services.AddSingleton<SessionCache>();
         services.AddSingleton<SessionService>();
         services.AddSingleton<VerificationCodes>();
         services.AddSingleton<StageSchedule>();

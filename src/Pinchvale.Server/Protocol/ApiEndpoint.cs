@@ -6,7 +6,6 @@ using Pinchvale.Server.Configuration;
 using Pinchvale.Server.Logging;
 using Pinchvale.Server.Security;
 using Pinchvale.Server.Storage;
-using Pinchvale.Server.Storage.Rows;
 
 namespace Pinchvale.Server.Protocol;
 
@@ -105,10 +104,10 @@ internal sealed class ApiEndpoint(
             return (CommandOutcome.Fault(ReplyCode.BadRequest, ErrorNames.InvalidParams, "\"params\" holds text that is not valid Unicode."), command.Action);
         }
 
-        PlayerRow? player = null;
+        SessionPlayer? player = null;
         if (command.NeedsPlayer)
         {
-            player = await sessions.FindPlayerAsync(http.Request.Headers[SessionService.HeaderName]);
+            player = await sessions.FindAsync(http.Request.Headers[SessionService.HeaderName], command.NeedsPlayerRow);
             if (player is null)
             {
                 return (CommandOutcome.Fault(ReplyCode.Unauthorized, ErrorNames.InvalidSession), command.Action);

@@ -38,6 +38,7 @@ internal sealed class GameServer : IAsyncDisposable
     /// <summary>The client key the test servers expect.</summary>
     public const string ClientKey = "PinchvaleDevClient01";
 
+    /// <summary>Starts a server on a new database, or on the PostgreSQL database that <paramref name="extra"/> names.</summary>
     /// <param name="cluster">The PostgreSQL cluster to use instead of the shared one.</param>
     public static async Task<GameServer> StartAsync(
         DatabaseKind database, IReadOnlyDictionary<string, string?>? extra = null, PostgresCluster? cluster = null)
@@ -59,7 +60,7 @@ internal sealed class GameServer : IAsyncDisposable
         {
             cluster ??= await PostgresCluster.GetAsync() ?? throw new InvalidOperationException(PostgresCluster.MissingMessage);
             settings["Database:Provider"] = "postgres";
-            settings["Database:ConnectionString"] = await cluster.CreateDatabaseAsync();
+            settings["Database:ConnectionString"] = extra?.GetValueOrDefault("Database:ConnectionString") ?? await cluster.CreateDatabaseAsync();
         }
 
         foreach (var (key, value) in extra ?? new Dictionary<string, string?>())
