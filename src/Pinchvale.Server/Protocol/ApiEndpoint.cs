@@ -1,11 +1,13 @@
 using System.Buffers;
 using System.Data.Common;
+using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using Pinchvale.Server.Accounts;
 using Pinchvale.Server.Commands;
 using Pinchvale.Server.Configuration;
 using Pinchvale.Server.Logging;
+using Pinchvale.Server.Monitoring;
 using Pinchvale.Server.Security;
 using Pinchvale.Server.Storage.Rows;
 
@@ -18,13 +20,14 @@ namespace Pinchvale.Server.Protocol;
 /// </summary>
 internal sealed class ApiEndpoint(
     CommandRegistry commands, SessionService sessions, RequestLimiter limiter, ClientKey clientKey, ServerOptions server,
-    ILogger<ApiEndpoint> log)
+    ILogger<ApiEndpoint> log, GameMetrics metrics)
 {
     public const string Path = "/grabmoor/api/v1";
     public const int MaxBodyBytes = 64 * 1024;
 
     public async Task HandleAsync(HttpContext http)
     {
+        var started = Stopwatch.GetTimestamp();
         var address = http.Connection.RemoteIpAddress?.ToString() ?? "unknown";
         var action = "";
         CommandOutcome outcome;
@@ -69,6 +72,7 @@ internal sealed class ApiEndpoint(
             log.RequestRejected(address, outcome.HttpStatus, outcome.Error, action);
         }
 
+        metrics.CommandAnswered(action, outcome, Stopwatch.GetElapsedTime(started));
         await WriteAsync(http, outcome);
     }
 
