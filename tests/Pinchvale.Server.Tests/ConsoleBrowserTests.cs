@@ -67,6 +67,12 @@ public sealed partial class ConsoleBrowserTests : ServerTest, IDisposable
         Assert.Equal(GameServer.StartTime.ToUnixTimeSeconds(), record.GetProperty("sent_at").GetInt64());
         Browser.Open("/Audit");
         Assert.Matches(@"olive\s+marked purchase sent\s+#1", Browser.Text);
+        foreach (var page in new[] { "Audit", "Prizes", "Content", "Tournaments", "Players", "Players?id=1", "Settings" })
+        {
+            Browser.Open(page);
+            Assert.NotEmpty(Browser.Driver.FindElements(By.CssSelector("main h1")));
+            Browser.Screenshot("console-" + page.Replace('?', '-').Replace('=', '-'));
+        }
     }
 
     [SkippableFact]

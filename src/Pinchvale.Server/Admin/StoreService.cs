@@ -9,18 +9,13 @@ namespace Pinchvale.Server.Admin;
 internal sealed class StoreService(IGameStore store, GameCalendar calendar, AuditLog audit)
 {
     public const long MaxPrice = 1_000_000_000;
-    public const int MaxNameLength = 100;
 
     public Task<IReadOnlyList<PrizeRow>> ListPrizesAsync(bool includeRemoved) => store.ListPrizesAsync(includeRemoved);
 
     /// <summary>Adds a prize; a null <paramref name="stock"/> is unlimited.</summary>
     public async Task<long> AddPrizeAsync(string actor, string name, long price, long? stock, UploadedPicture picture)
     {
-        name = name.Trim();
-        if (name.Length is 0 or > MaxNameLength)
-        {
-            throw new AdminUsageException($"A prize name has 1 to {MaxNameLength} characters.");
-        }
+        name = PrizeNames.Check(name);
 
         CheckPrice(price);
         CheckStock(stock);

@@ -7,7 +7,6 @@ namespace Pinchvale.Server.Admin;
 internal sealed class TournamentService(IGameStore store, IConsoleStore consoleStore, GameCalendar calendar, AuditLog audit)
 {
     public const int MaxPrizeAmount = 1000;
-    public const int MaxNameLength = 100;
 
     public GameCalendar Calendar => calendar;
 
@@ -38,11 +37,7 @@ internal sealed class TournamentService(IGameStore store, IConsoleStore consoleS
 
     public async Task<long> AddPrizeAsync(string actor, TournamentMonth month, string name, int amount, UploadedPicture picture)
     {
-        name = name.Trim();
-        if (name.Length is 0 or > MaxNameLength)
-        {
-            throw new AdminUsageException($"A prize name has 1 to {MaxNameLength} characters.");
-        }
+        name = PrizeNames.Check(name);
 
         if (amount is < 1 or > MaxPrizeAmount)
         {

@@ -72,6 +72,15 @@ internal sealed class ConsoleHost : IAsyncDisposable
         await App.DisposeAsync();
     }
 
+    /// <summary>The cookie keys' folder, readable by the server's user only (the keys lie in it unencrypted).</summary>
+    private static DirectoryInfo KeysFolder(ServerSettings settings)
+    {
+        var path = Path.Combine(settings.Server.DataDirectory, "console-keys");
+        return OperatingSystem.IsWindows()
+            ? Directory.CreateDirectory(path)
+            : Directory.CreateDirectory(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+    }
+
     private static void AddConsoleServices(IServiceCollection services, ConsoleOptions options, IServiceProvider game)
     {
         // The game server's instances: one store, one clock and one set of counts for both listeners.
@@ -99,7 +108,7 @@ internal sealed class ConsoleHost : IAsyncDisposable
 
         services.AddDataProtection()
             .SetApplicationName("Pinchvale operators' console")
-            .PersistKeysToFileSystem(new DirectoryInfo(Path.Combine(settings.Server.DataDirectory, "console-keys")));
+            .PersistKeysToFileSystem(KeysFolder(settings));
         services.AddAntiforgery(antiforgery =>
         {
             antiforgery.Cookie.Name = "pinchvale-console-antiforgery";
