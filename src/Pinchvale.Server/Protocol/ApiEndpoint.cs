@@ -1,9 +1,11 @@
 using System.Buffers;
+using System.Diagnostics;
 using System.Text.Json;
 using Pinchvale.Server.Accounts;
 using Pinchvale.Server.Commands;
 using Pinchvale.Server.Configuration;
 using Pinchvale.Server.Logging;
+using Pinchvale.Server.Monitoring;
 using Pinchvale.Server.Security;
 using Pinchvale.Server.Storage;
 
@@ -16,13 +18,14 @@ namespace Pinchvale.Server.Protocol;
 /// </summary>
 internal sealed class ApiEndpoint(
     CommandRegistry commands, SessionService sessions, RequestLimiter limiter, ClientKey clientKey, ServerOptions server,
-    RefusalLog refusals, ILogger<ApiEndpoint> log)
+    RefusalLog refusals, ILogger<ApiEndpoint> log, GameMetrics metrics)
 {
     public const string Path = "/grabmoor/api/v1";
     public const int MaxBodyBytes = 64 * 1024;
 
     public async Task HandleAsync(HttpContext http)
     {
+        var started = Stopwatch.GetTimestamp();
         var address = http.Connection.RemoteIpAddress?.ToString() ?? "unknown";
         var action = "";
         var subject = "";
@@ -65,6 +68,7 @@ internal sealed class ApiEndpoint(
             refusals.Count(address, outcome.HttpStatus, outcome.Error, subject.Length > 0 ? subject : action);
         }
 
+        metrics.CommandAnswered(action, outcome, Stopwatch.GetElapsedTime(started));
         await WriteAsync(http, outcome);
     }
 

@@ -27,6 +27,9 @@ internal sealed class GameServer : IAsyncDisposable
 
     public RunningServer Running { get; }
 
+    /// <summary>The server's data folder (its SQLite file, certificate and keys).</summary>
+    public string DataDirectory => _folder;
+
     public FakeTimeProvider Time { get; }
 
     public CapturedLog Log { get; }
