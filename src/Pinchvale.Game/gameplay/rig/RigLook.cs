@@ -38,6 +38,14 @@ public static class RigLook
     private const float WindowRadius = 0.16f;
 
     private const int BackBands = 12;
+
+    /// <summary>Faint lights on the back wall, scattered over the space above the prizes.</summary>
+    private static readonly (Vector2 At, float Size)[] Twinkles =
+    [
+        (new(-1.9f, 2.2f), 0.08f), (new(-0.9f, 2.7f), 0.05f), (new(0.2f, 1.9f), 0.07f), (new(1.5f, 1.3f), 0.05f),
+        (new(-1.5f, 0.6f), 0.06f), (new(-0.2f, 0.9f), 0.05f), (new(0.8f, 0.2f), 0.08f), (new(2.0f, 2.1f), 0.06f),
+        (new(-2.1f, -0.6f), 0.05f), (new(0.3f, -0.4f), 0.06f), (new(-0.7f, -1.1f), 0.04f), (new(1.9f, -0.1f), 0.05f),
+    ];
     private const float RailHeight = 0.08f;
     private static readonly float RailY = Home.Y + 0.5f;
 
@@ -121,6 +129,10 @@ public static class RigLook
         cabinet.m_endStop = RailStop(cabinet, shapes, -Home.X);
         cabinet.ShowTravel(Home.X, -Home.X);
 
+        foreach (var (at, size) in Twinkles)
+        {
+            Themed(cabinet, Paint(look, shapes.Disc, at, new Vector2(size), Color.White, BackOrder + 1), theme => theme.BulbAlt with { A = 0.3f });
+        }
         Paint(look, shapes.Square, new Vector2(-1.2f, 0.9f), new Vector2(0.28f, 4.2f), Reflection, GlassOrder, -35f);
         Paint(look, shapes.Square, new Vector2(-0.55f, 0.6f), new Vector2(0.12f, 3.4f), Reflection, GlassOrder, -35f);
 
@@ -177,7 +189,7 @@ public static class RigLook
         Themed(cabinet, Paint(look, shapes.Disc, new Vector2(left + h / 2f, midY), new Vector2(h), Color.White, FrameOrder + 1), plate);
         Themed(cabinet, Paint(look, shapes.Disc, new Vector2(right - h / 2f, midY), new Vector2(h), Color.White, FrameOrder + 1), plate);
         var prize = new SceneObject("PlatePrize", look);
-        prize.Transform.LocalPosition = new Vector3((left + right) / 2f, midY + 0.04f, 0f);
+        prize.Transform.LocalPosition = new Vector3((left + right) / 2f, midY + 0.06f, 0f);
         cabinet.m_platePrize = prize.AddComponent(new SpriteRenderer { SortingOrder = FrameOrder + 2 });
         cabinet.ShowPrize(null);
     }
