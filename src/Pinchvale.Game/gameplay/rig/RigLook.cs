@@ -9,8 +9,8 @@ namespace Pinchvale.Game.gameplay.rig;
 /// <summary>
 /// Dresses a built claw rig in plain shapes drawn to the look of the machine: a cabinet (in the
 /// candy theme until a stage repaints it through its <see cref="CabinetLook"/>) with bulbs along the
-/// top, a dark pit and chute behind glass, end stops on the rail, a prize plate under the chute, a silver claw with a Bubblegum hub
-/// under a rail, and round-eyed plush, ribboned candy boxes and two-tone capsules (the target glowing).
+/// top, a dark pit and chute behind glass and a prize plate under the chute; a silver claw with a
+/// Bubblegum hub under a rail with two end stops; and round-eyed plush, ribboned candy boxes and two-tone capsules (the target glowing).
 /// </summary>
 public static class RigLook
 {
@@ -39,6 +39,9 @@ public static class RigLook
 
     private const int BackBands = 12;
 
+    private const float RailHeight = 0.08f;
+    private static readonly float RailY = Home.Y + 0.5f;
+
     /// <summary>Faint lights on the back wall, scattered over the space above the prizes.</summary>
     private static readonly (Vector2 At, float Size)[] Twinkles =
     [
@@ -46,8 +49,6 @@ public static class RigLook
         (new(-1.5f, 0.6f), 0.06f), (new(-0.2f, 0.9f), 0.05f), (new(0.8f, 0.2f), 0.08f), (new(2.0f, 2.1f), 0.06f),
         (new(-2.1f, -0.6f), 0.05f), (new(0.3f, -0.4f), 0.06f), (new(-0.7f, -1.1f), 0.04f), (new(1.9f, -0.1f), 0.05f),
     ];
-    private const float RailHeight = 0.08f;
-    private static readonly float RailY = Home.Y + 0.5f;
 
     public static void Dress(SceneObject rigRoot)
     {
@@ -162,8 +163,9 @@ public static class RigLook
         Func<CabinetTheme, Color> shade = theme => theme.FrameShade;
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {
-            Themed(cabinet, Rect(look, shapes, side < 0f ? -outer : inner, side < 0f ? -inner : outer, MachineBottom, FrameTop - r, Color.White, FrameOrder), frame);
-            Themed(cabinet, Rect(look, shapes, side < 0f ? -outer : inner, side < 0f ? -inner : outer, FrameBottom + r, MachineBottom, Color.White, FrameOrder), shade);
+            var postLeft = side < 0f ? -outer : inner;
+            Themed(cabinet, Rect(look, shapes, postLeft, postLeft + FrameWidth, MachineBottom, FrameTop - r, Color.White, FrameOrder), frame);
+            Themed(cabinet, Rect(look, shapes, postLeft, postLeft + FrameWidth, FrameBottom + r, MachineBottom, Color.White, FrameOrder), shade);
             var flipX = side > 0f;
             Themed(cabinet, Flipped(Paint(look, shapes.Corner, new Vector2(side * (inner + r / 2f), FrameTop - r / 2f), new Vector2(r), Color.White, FrameOrder), flipX, false), frame);
             Themed(cabinet, Flipped(Paint(look, shapes.Corner, new Vector2(side * (inner + r / 2f), FrameBottom + r / 2f), new Vector2(r), Color.White, FrameOrder), flipX, true), shade);
@@ -188,6 +190,7 @@ public static class RigLook
         Themed(cabinet, Rect(look, shapes, left + h / 2f, right - h / 2f, bottom, top, Color.White, FrameOrder + 1), plate);
         Themed(cabinet, Paint(look, shapes.Disc, new Vector2(left + h / 2f, midY), new Vector2(h), Color.White, FrameOrder + 1), plate);
         Themed(cabinet, Paint(look, shapes.Disc, new Vector2(right - h / 2f, midY), new Vector2(h), Color.White, FrameOrder + 1), plate);
+        // The picture stands a little proud of the plate, like a badge.
         var prize = new SceneObject("PlatePrize", look);
         prize.Transform.LocalPosition = new Vector3((left + right) / 2f, midY + 0.06f, 0f);
         cabinet.m_platePrize = prize.AddComponent(new SpriteRenderer { SortingOrder = FrameOrder + 2 });
