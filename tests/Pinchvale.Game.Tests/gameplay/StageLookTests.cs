@@ -11,8 +11,8 @@ namespace Pinchvale.Game.Tests.gameplay;
 
 public sealed class StageLookTests : IDisposable
 {
-    private static readonly string ShippedSprites =
-        Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "src", "Pinchvale.Game", "assets", "sprites"));
+    private static readonly string ShippedAssets =
+        Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "src", "Pinchvale.Game", "assets"));
 
     private readonly TestHost _host = new();
     private readonly string _folder = Directory.CreateTempSubdirectory("pinchvale-look-").FullName;
@@ -21,7 +21,7 @@ public sealed class StageLookTests : IDisposable
 
     public StageLookTests()
     {
-        SpriteLibrary.Of(_host.Context).AddFolder(ShippedSprites);
+        SpriteLibrary.Of(_host.Context).AddFolder(Path.Combine(ShippedAssets, "sprites"));
         ClawRigBuilder.Register(_host.Context);
         _control = new SceneObject("GameControl").AddComponent(new CatalogGameControl());
         _rig = ClawRigBuilder.InstantiateDressed(_host.Context);
@@ -93,6 +93,21 @@ public sealed class StageLookTests : IDisposable
         var home = ClawRigLayout.Home;
         Assert.Equal((new Vector2(home.X, home.Y), new Vector2(-home.X, home.Y)), (_control.stageData!.clawInitPos, _control.stageData.clawEndPos));
         Assert.Equal("Candy", Cabinet.theme.Name);
+    }
+
+    [Fact]
+    public void EachZoneOfTheShippedStagesHasOneThemeAndNeighbouringZonesDiffer()
+    {
+        var catalog = StageCatalog.Of(_host.Context);
+        catalog.LoadFolder(Path.Combine(ShippedAssets, "stages"));
+
+        var zones = catalog.StageNumbers
+            .GroupBy(n => (n - 1) / StageManager.STAGE_PER_ZONE)
+            .Select(zone => zone.Select(n => _host.Context.Templates.Instantiate(StageCatalog.LayoutPath(n))!.GetComponentInChildren<StageData>()!.background).Distinct().ToList())
+            .ToList();
+
+        Assert.All(zones, zone => Assert.True(zone is [var background] && CabinetThemes.Knows(background), $"a zone's backgrounds are {string.Join(", ", zone)}"));
+        Assert.All(zones.Zip(zones.Skip(1)), pair => Assert.NotEqual(pair.First[0], pair.Second[0]));
     }
 
     [Fact]

@@ -16,7 +16,7 @@ public sealed class CabinetLook : Behaviour
     public const float StopOffset = 0.3f;
 
     /// <summary>The plate's picture is drawn this many world units across, a little taller than the plate.</summary>
-    public const float PlatePrizeSize = 0.46f;
+    public const float PlatePrizeSize = 0.5f;
 
     public Transform? m_initStop;
     public Transform? m_endStop;

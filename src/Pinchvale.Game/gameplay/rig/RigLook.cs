@@ -9,8 +9,8 @@ namespace Pinchvale.Game.gameplay.rig;
 /// <summary>
 /// Dresses a built claw rig in plain shapes drawn to the look of the machine: a cabinet (in the
 /// candy theme until a stage repaints it through its <see cref="CabinetLook"/>) with bulbs along the
-/// top, a dark pit and chute behind glass, end stops on the rail, a prize plate under the chute, a silver claw with a Bubblegum hub
-/// under a rail, and round-eyed plush, ribboned candy boxes and two-tone capsules (the target glowing).
+/// top, a dark pit and chute behind glass and a prize plate under the chute; a silver claw with a
+/// Bubblegum hub under a rail with two end stops; and round-eyed plush, ribboned candy boxes and two-tone capsules (the target glowing).
 /// </summary>
 public static class RigLook
 {
@@ -38,8 +38,17 @@ public static class RigLook
     private const float WindowRadius = 0.16f;
 
     private const int BackBands = 12;
+
     private const float RailHeight = 0.08f;
     private static readonly float RailY = Home.Y + 0.5f;
+
+    /// <summary>Faint lights on the back wall, scattered over the space above the prizes.</summary>
+    private static readonly (Vector2 At, float Size)[] Twinkles =
+    [
+        (new(-1.9f, 2.2f), 0.08f), (new(-0.9f, 2.7f), 0.05f), (new(0.2f, 1.9f), 0.07f), (new(1.5f, 1.3f), 0.05f),
+        (new(-1.5f, 0.6f), 0.06f), (new(-0.2f, 0.9f), 0.05f), (new(0.8f, 0.2f), 0.08f), (new(2.0f, 2.1f), 0.06f),
+        (new(-2.1f, -0.6f), 0.05f), (new(0.3f, -0.4f), 0.06f), (new(-0.7f, -1.1f), 0.04f), (new(1.9f, -0.1f), 0.05f),
+    ];
 
     public static void Dress(SceneObject rigRoot)
     {
@@ -121,6 +130,10 @@ public static class RigLook
         cabinet.m_endStop = RailStop(cabinet, shapes, -Home.X);
         cabinet.ShowTravel(Home.X, -Home.X);
 
+        foreach (var (at, size) in Twinkles)
+        {
+            Themed(cabinet, Paint(look, shapes.Disc, at, new Vector2(size), Color.White, BackOrder + 1), theme => theme.BulbAlt with { A = 0.3f });
+        }
         Paint(look, shapes.Square, new Vector2(-1.2f, 0.9f), new Vector2(0.28f, 4.2f), Reflection, GlassOrder, -35f);
         Paint(look, shapes.Square, new Vector2(-0.55f, 0.6f), new Vector2(0.12f, 3.4f), Reflection, GlassOrder, -35f);
 
@@ -150,8 +163,9 @@ public static class RigLook
         Func<CabinetTheme, Color> shade = theme => theme.FrameShade;
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {
-            Themed(cabinet, Rect(look, shapes, side < 0f ? -outer : inner, side < 0f ? -inner : outer, MachineBottom, FrameTop - r, Color.White, FrameOrder), frame);
-            Themed(cabinet, Rect(look, shapes, side < 0f ? -outer : inner, side < 0f ? -inner : outer, FrameBottom + r, MachineBottom, Color.White, FrameOrder), shade);
+            var postLeft = side < 0f ? -outer : inner;
+            Themed(cabinet, Rect(look, shapes, postLeft, postLeft + FrameWidth, MachineBottom, FrameTop - r, Color.White, FrameOrder), frame);
+            Themed(cabinet, Rect(look, shapes, postLeft, postLeft + FrameWidth, FrameBottom + r, MachineBottom, Color.White, FrameOrder), shade);
             var flipX = side > 0f;
             Themed(cabinet, Flipped(Paint(look, shapes.Corner, new Vector2(side * (inner + r / 2f), FrameTop - r / 2f), new Vector2(r), Color.White, FrameOrder), flipX, false), frame);
             Themed(cabinet, Flipped(Paint(look, shapes.Corner, new Vector2(side * (inner + r / 2f), FrameBottom + r / 2f), new Vector2(r), Color.White, FrameOrder), flipX, true), shade);
@@ -176,8 +190,9 @@ public static class RigLook
         Themed(cabinet, Rect(look, shapes, left + h / 2f, right - h / 2f, bottom, top, Color.White, FrameOrder + 1), plate);
         Themed(cabinet, Paint(look, shapes.Disc, new Vector2(left + h / 2f, midY), new Vector2(h), Color.White, FrameOrder + 1), plate);
         Themed(cabinet, Paint(look, shapes.Disc, new Vector2(right - h / 2f, midY), new Vector2(h), Color.White, FrameOrder + 1), plate);
+        // The picture stands a little proud of the plate, like a badge.
         var prize = new SceneObject("PlatePrize", look);
-        prize.Transform.LocalPosition = new Vector3((left + right) / 2f, midY + 0.04f, 0f);
+        prize.Transform.LocalPosition = new Vector3((left + right) / 2f, midY + 0.06f, 0f);
         cabinet.m_platePrize = prize.AddComponent(new SpriteRenderer { SortingOrder = FrameOrder + 2 });
         cabinet.ShowPrize(null);
     }
