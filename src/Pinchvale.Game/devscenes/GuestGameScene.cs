@@ -1,5 +1,6 @@
 using System.Collections;
 using Pinchvale.Engine.Core;
+using Pinchvale.Game.ads;
 using Pinchvale.Game.gameplay;
 using Pinchvale.Game.net.commands;
 using Pinchvale.Game.profile;
@@ -33,6 +34,7 @@ public static class GuestGameScene
 
         private IEnumerator SignIn()
         {
+            AdManager.Instance.Init();
             var guest = new GuestLoginApi();
             yield return guest;
             if (!guest.isOk)

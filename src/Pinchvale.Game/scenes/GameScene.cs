@@ -43,6 +43,7 @@ public static class GameScene
         new SceneObject("GameTimer").AddComponent(new ClawGameTimer());
 
         var rig = ClawRigBuilder.InstantiateDressed(context);
+        rig.SceneObject.AddComponent<StageLook>();
         for (var i = 0; i < rig.m_prizes.Transform.ChildCount; i++)
         {
             rig.m_prizes.Transform.GetChild(i).SceneObject.Destroy();

@@ -11,9 +11,6 @@ namespace Pinchvale.Game.util;
 /// <summary>Small routines many screens share: formatting, Unix time, data-URL images, random picks, edge insets, tween lists.</summary>
 public static class MavrinUtils
 {
-    /// <summary>Used only by <see cref="Shuffle{T}"/>; other draws use the engine's generator.</summary>
-    private static readonly Random rng = new();
-
     /// <summary>Grouped thousands, no decimals, in the current culture: 1234567 gives "1,234,567" in English.</summary>
     public static string ToCurrency(int i) => string.Format(CultureInfo.CurrentCulture, "{0:n0}", i);
 
@@ -84,13 +81,14 @@ public static class MavrinUtils
         return result;
     }
 
-    /// <summary>Fisher–Yates from the end, in place.</summary>
+    /// <summary>Fisher–Yates from the end, in place, drawing from the running game's generator so that a seeded play replays.</summary>
     public static void Shuffle<T>(IList<T> list)
     {
+        var random = EngineContext.Current.Random;
         var n = list.Count;
         while (n > 1)
         {
-            var k = rng.Next(n);
+            var k = random.Range(0, n);
             n--;
             (list[k], list[n]) = (list[n], list[k]);
         }

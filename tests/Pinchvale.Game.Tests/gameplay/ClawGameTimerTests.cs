@@ -53,14 +53,16 @@ public sealed class ClawGameTimerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1, false)]
-    [InlineData(2, false)]
-    [InlineData(0, true)]
-    public void BackFromTheBackgroundTheCountdownRunsOnlyWhileLivesRemain(int lives, bool pausedAfter)
+    [InlineData(1, false, false)]
+    [InlineData(2, false, false)]
+    [InlineData(0, false, true)]
+    [InlineData(2, true, true)]
+    public void BackFromTheBackgroundTheCountdownRunsOnlyIfItRanBeforeAndLivesRemain(int lives, bool pausedBefore, bool pausedAfter)
     {
         new SceneObject("GameControl").AddComponent(new RecordingGameControl { lives = lives });
         var timer = new SceneObject("Timer").AddComponent(new ClawGameTimer());
         timer.StartTimer(30, 0);
+        timer.isPause = pausedBefore;
         _host.Step();
 
         _host.SetAppPaused(true);

@@ -1,11 +1,13 @@
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Input;
+using Pinchvale.Game.ads;
 using Pinchvale.Game.gamescreen;
 using Pinchvale.Game.gameplay;
 using Pinchvale.Game.menu;
 using Pinchvale.Game.net.commands;
 using Pinchvale.Game.scenes;
 using Pinchvale.Game.Tests.flows;
+using Pinchvale.Game.Tests.support;
 using Pinchvale.Game.ui;
 
 namespace Pinchvale.Game.Tests.gamescreen;
@@ -17,6 +19,9 @@ namespace Pinchvale.Game.Tests.gamescreen;
 /// </summary>
 public abstract class PlayAStageFixture : GameServerFixture
 {
+    /// <summary>One frame per physics step, so that the frames spent waiting for the server never shift a play's steps against its moves.</summary>
+    protected PlayAStageFixture() => Host.FrameTime = 1f / 50f;
+
     protected static GameControl Control => GameControl.Instance!;
 
     protected static ClawMachineUIHandler Hud => ClawMachineUIHandler.Instance!;
@@ -25,25 +30,37 @@ public abstract class PlayAStageFixture : GameServerFixture
 
     protected static PopupManager Popups => PopupManager.Instance;
 
+    /// <summary>This test's menu (the handler's static instance is shared by tests running side by side).</summary>
+    protected static MainMenuBottomPagesHandler Menu => SceneObject.FindObjectOfType<MainMenuBottomPagesHandler>()!;
+
     protected string ActiveScene => Host.Context.Scenes.ActiveScene?.Name ?? "";
 
-    /// <summary>Signs in a new guest and opens the main menu once its stages are loaded.</summary>
+    /// <summary>Starts the ads as the cover does, signs in a new guest and opens the main menu once its stages are loaded.</summary>
     protected void SignInAsGuestAndOpenTheMenu()
     {
+        AdManager.Instance.Init();
         var guest = new GuestLoginApi();
         WaitFor(() => !guest.keepWaiting, "the guest account");
         Assert.True(guest.isOk);
         Host.Context.Scenes.LoadScene(SceneNames.HomeAlias);
-        WaitFor(() => StageManager.Instance.stages is { Length: > 0 } && MainMenuBottomPagesHandler.Instance is not null && Popups.TimeoutQueue.Count == 0,
+        WaitFor(() => StageManager.Instance.stages is { Length: > 0 } && SceneObject.FindObjectOfType<MainMenuBottomPagesHandler>() is not null && Popups.TimeoutQueue.Count == 0,
             "the menu and today's stages");
     }
 
     /// <summary>Enters a zone from the map with the random generator seeded, and waits for the stage's introduction to end.</summary>
     protected void EnterZoneAndWaitForPlay(int zone, int seed)
     {
-        Host.Context.Random.Seed(seed);
-        MainMenuBottomPagesHandler.Instance!.OnStageButtonClicked(zone);
+        void SeedTheStage(Scene scene)
+        {
+            if (scene.Name == SceneNames.Game)
+            {
+                Host.Context.Random.Seed(seed);
+            }
+        }
+        Host.Context.Scenes.SceneLoaded += SeedTheStage;
+        Menu.OnStageButtonClicked(zone);
         WaitFor(() => ActiveScene == SceneNames.Game && GameControl.Instance is { stageData: not null }, "the game scene");
+        Host.Context.Scenes.SceneLoaded -= SeedTheStage;
         Assert.True(TargetPanel.Instance!.isPlaying, "the target is introduced");
         Host.StepUntil(() => !TargetPanel.Instance!.isPlaying, 60 * 30);
         Assert.False(ClawGameTimer.Instance!.isPause);
@@ -67,6 +84,13 @@ public abstract class PlayAStageFixture : GameServerFixture
         WaitFor(() => Claw.fsm.CurrentState != ClawState.CONTROLABLE, "the recorded play");
         Host.StepUntil(() => Control.isGameEnded != played || Claw.fsm.CurrentState == ClawState.CONTROLABLE && !Claw.isReturningHome && Popups.TimeoutQueue.Count == 0, 60 * 60);
     }
+
+    /// <summary>Runs frames in real time until the condition holds; a failure tells what the screen shows.</summary>
+    protected new void WaitFor(Func<bool> condition, string what) => RealTimeSteps.WaitFor(Host, condition, what, Screen);
+
+    private string Screen() =>
+        $"Scene {ActiveScene}; popups [{string.Join(", ", Popups.PopupQueue.Select(p => p.m_titleText?.Text))}]; waiting windows {Popups.TimeoutQueue.Count}; " +
+        $"claims {Host.LogLines.Count(l => l.Contains("\"add_points\""))}; last log lines: {string.Join(" | ", Host.LogLines.TakeLast(4))}";
 
     /// <summary>The player's points as the server has them.</summary>
     protected int ServerPoints()

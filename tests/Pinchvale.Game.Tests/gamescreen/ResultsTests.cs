@@ -231,4 +231,24 @@ public sealed class ResultsTests : GameSceneFixture
         Assert.False(Timer.isPause);
         Assert.Equal($"{StageSeconds}s", Hud.m_timerText!.Text);
     }
+
+    [Fact]
+    public void LosingAndRegainingFocusDuringAPlayNeverRestartsTheCountdown()
+    {
+        OpenGame();
+        TargetPanel.Instance!.Skip();
+        Host.StepSeconds(1);
+        Claw.OnCatchButtonPressed();
+        AnswerAll("submit_game_record");
+        Assert.True(Timer.isPause);
+
+        Host.SetAppPaused(true);
+        Host.Step();
+        Host.SetAppPaused(false);
+        Host.StepSeconds(StageSeconds + 1);
+
+        Assert.True(Timer.isPause);
+        Assert.True(Timer.countdownTime > 0f);
+        Assert.Equal(2, Profile.lives);
+    }
 }

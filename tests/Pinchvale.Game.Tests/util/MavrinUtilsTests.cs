@@ -142,6 +142,21 @@ public sealed class MavrinUtilsTests : IDisposable
     }
 
     [Fact]
+    public void ShuffleReplaysForOneSeedOfTheGamesGenerator()
+    {
+        List<int> ShuffledWithSeed(int seed)
+        {
+            _host.Context.Random.Seed(seed);
+            var list = Enumerable.Range(0, 20).ToList();
+            MavrinUtils.Shuffle(list);
+            return list;
+        }
+
+        Assert.Equal(ShuffledWithSeed(11), ShuffledWithSeed(11));
+        Assert.NotEqual(ShuffledWithSeed(11), ShuffledWithSeed(12));
+    }
+
+    [Fact]
     public void ShuffleKeepsTheElements()
     {
         var list = Enumerable.Range(0, 100).ToList();
