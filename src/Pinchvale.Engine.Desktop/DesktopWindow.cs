@@ -22,6 +22,13 @@ public sealed class DesktopWindow(DesktopOptions options, Logger log)
     public int Run(Host host)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Raylib goes on after a failed start of its window system and crashes, so no display is caught here.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            log.Error("Window: there is no display to open a window on (neither DISPLAY nor WAYLAND_DISPLAY is set).");
+            return 1;
+        }
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())

@@ -40,7 +40,31 @@ public sealed class StartupTests : IDisposable
         Assert.False(Directory.Exists(Path.Combine(_root, "data")));
     }
 
-    private (int ExitCode, string Output, string Errors) Run(params string[] args)
+    [Fact]
+    public void WithoutASoundCardOrADisplayTheAppSaysSoInOneLineEachAndEnds()
+    {
+        Directory.CreateDirectory(_root);
+        var noCard = Path.Combine(_root, "asound.conf");
+        File.WriteAllText(noCard, "pcm.!default { type hw card 99 }\nctl.!default { type hw card 99 }\n");
+
+        var (exitCode, output, errors) = Run(start =>
+        {
+            start.Environment["ALSA_CONFIG_PATH"] = noCard;
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }, "--frames", "1", "--screenshot", Path.Combine(_root, "shot.png"));
+
+        Assert.Equal("", errors);
+        Assert.Equal(1, exitCode);
+        var lines = output.Split('\n');
+        Assert.Single(lines, line => line.Contains("the game runs silent", StringComparison.Ordinal));
+        Assert.Single(lines, line => line.Contains("there is no display", StringComparison.Ordinal));
+        Assert.DoesNotContain("AUDIO:", output, StringComparison.Ordinal);
+    }
+
+    private (int ExitCode, string Output, string Errors) Run(params string[] args) => Run(_ => { }, args);
+
+    private (int ExitCode, string Output, string Errors) Run(Action<ProcessStartInfo> configure, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -55,6 +79,7 @@ public sealed class StartupTests : IDisposable
         }
         start.Environment["PINCHVALE_CONFIG_DIR"] = Path.Combine(_root, "config");
         start.Environment["PINCHVALE_Embedded__DataDirectory"] = Path.Combine(_root, "data");
+        configure(start);
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
