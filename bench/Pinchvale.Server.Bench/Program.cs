@@ -34,6 +34,8 @@ foreach (var database in cluster is null ? ["sqlite"] : new[] { "sqlite", "postg
         ["RateLimits:RequestsPerMinute"] = "0",
         ["RateLimits:CodeSendsPerMinute"] = "0",
         ["RateLimits:CodeChecksPerMinute"] = "0",
+        ["RateLimits:GuestsPerHour"] = "0",
+        ["RateLimits:MediaRequestsPerMinute"] = "0",
         ["Security:ClientKey"] = LoadRunner.ClientKey,
         ["Database:Provider"] = database,
         ["Database:ConnectionString"] = connectionString,

@@ -57,6 +57,9 @@ public sealed class AppSettings
 
         /// <summary>Empty: the user's data folder.</summary>
         public string DataDirectory { get; set; } = "";
+
+        /// <summary>Where the embedded server's operators' console listens; empty (the default) keeps it off.</summary>
+        public string ConsoleUrls { get; set; } = "";
     }
 
     public sealed class PushSection

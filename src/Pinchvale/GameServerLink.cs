@@ -36,6 +36,7 @@ public sealed class GameServerLink : IAsyncDisposable
             {
                 ["Security:ClientKey"] = server.ClientKey,
                 ["Client:MinimumVersion"] = appVersion,
+                ["Console:Urls"] = settings.Embedded.ConsoleUrls,
             },
         });
         new ServerConnection(running.BaseAddress.Host, running.BaseAddress.Port, server.ClientKey, server.ClientName, appVersion, running.CertificateSha256)

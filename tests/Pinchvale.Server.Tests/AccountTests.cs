@@ -255,12 +255,14 @@ public abstract class AccountTests(DatabaseKind database) : ServerTest(database)
     }
 
     [SkippableFact]
-    public async Task A_revoked_session_is_refused()
+    public async Task A_session_revoked_in_the_database_is_refused_once_the_session_cache_expires()
     {
         var session = await Client.SignUpAsync(Number);
         var id = long.Parse((await Client.SendAsync("my_info", session: session)).ShouldSucceed().Result.GetProperty("id").GetString()!);
 
+        // As the admin command line or another server revokes: in the database, out of this server's reach.
         await Server.Store.RevokePlayerSessionsAsync(id, Server.Time.GetUtcNow().ToUnixTimeMilliseconds());
+        Server.Time.Advance(TimeSpan.FromSeconds(3));
 
         (await Client.SendAsync("my_info", session: session)).ShouldFail("invalid_session");
     }

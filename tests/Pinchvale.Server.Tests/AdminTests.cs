@@ -83,6 +83,22 @@ public sealed class AdminTests : IAsyncLifetime
         Assert.Contains("https://store.example/pinchvale", show);
     }
 
+    [Fact]
+    public async Task Operators_are_added_with_a_one_time_password_listed_and_removed()
+    {
+        var (added, addOutput, _) = await RunAsync("operators", "add", "olive");
+        var (again, _, againError) = await RunAsync("operators", "add", "olive");
+        var (_, listed, _) = await RunAsync("operators", "list");
+        var (removed, _, _) = await RunAsync("operators", "remove", "olive");
+        var (_, afterwards, _) = await RunAsync("operators", "list");
+
+        Assert.Equal((0, 1, 0), (added, again, removed));
+        Assert.Matches(@"One-time password \(to be changed at the first log-in\): [A-Za-z0-9]{16}\s*$", addOutput);
+        Assert.Contains("already an operator", againError);
+        Assert.Contains("one-time password not yet changed", listed);
+        Assert.Equal("", afterwards);
+    }
+
     [Theory]
     [InlineData(2, "news", "launch")]
     [InlineData(2, "rockets", "list")]
@@ -92,6 +108,8 @@ public sealed class AdminTests : IAsyncLifetime
     [InlineData(1, "news", "remove", "42")]
     [InlineData(1, "prizes", "add", "Whale", "700", "/no/such/picture.png")]
     [InlineData(1, "purchases", "mark-sent", "7")]
+    [InlineData(2, "operators", "add", "olive oyl")]
+    [InlineData(1, "operators", "remove", "nobody")]
     public async Task Wrong_use_is_explained_with_an_exit_code(int exitCode, params string[] args)
     {
         var (code, _, error) = await RunAsync(args);

@@ -74,6 +74,7 @@ public sealed class EmbeddedServerTests : IDisposable
     [InlineData("Game:StagesPerDay", "10")]
     [InlineData("Client:MinimumVersion", "1.0")]
     [InlineData("Sms:Sender", "pigeon")]
+    [InlineData("Console:Urls", "http://127.0.0.1:4001")]
     public async Task Invalid_settings_stop_the_start_with_the_setting_named(string key, string value)
     {
         var error = await Assert.ThrowsAsync<InvalidOperationException>(() => StartAsync(new Dictionary<string, string?> { [key] = value }));

@@ -45,6 +45,15 @@ public sealed class ProtocolTests() : ServerTest(DatabaseKind.Sqlite)
         { "[{\"action\":\"begin_login\",\"params\":{\"country_code\":44,\"phone_number\":\"7700900123\"}}]", "invalid_params" },
         { "[{\"action\":\"begin_login\",\"params\":{\"country_code\":\"44\",\"phone_number\":null}}]", "invalid_params" },
         { "[{\"action\":\"complete_login\",\"params\":{\"token\":[],\"verification_code\":\"123456\"}}]", "invalid_params" },
+        { "[{\"action\":\"\\ud800\",\"params\":{}}]", "invalid_packet" },
+        { "[{\"action\":\"ping\\udc00\",\"params\":{}}]", "invalid_packet" },
+        { "[{\"action\":\"ping\",\"params\":{\"platform\":\"\\ud800\"}}]", "invalid_params" },
+        { "[{\"action\":\"ping\",\"params\":{\"platform\":\"x\\udfff\\ud800y\"}}]", "invalid_params" },
+        { "[{\"action\":\"begin_login\",\"params\":{\"country_code\":\"44\",\"phone_number\":\"\\udbff\"}}]", "invalid_params" },
+        { "[{\"action\":\"get_news\",\"\\ud800\":1,\"params\":{}}]", "invalid_json" },
+        { "[{\"action\":\"get_news\",\"params\":{\"\\udc00\":[\"x\"]}}]", "invalid_json" },
+        { "[{\"action\":\"get_news\",\"note\":[\"\\ud800\"],\"params\":{}}]", "invalid_packet" },
+        { "[{\"action\":\"get_news\",\"params\":{\"pad\":[{\"deep\":\"\\ud800\"}]}}]", "invalid_params" },
     };
 
     [SkippableTheory]
@@ -55,6 +64,18 @@ public sealed class ProtocolTests() : ServerTest(DatabaseKind.Sqlite)
 
         reply.ShouldFail(error);
         Assert.Equal(error == "unknown_action" ? HttpStatusCode.NotFound : HttpStatusCode.BadRequest, reply.Status);
+    }
+
+    [SkippableFact]
+    public async Task A_lone_surrogate_is_refused_and_its_action_named_in_the_log()
+    {
+        var reply = await Client.PostAsync("[{\"action\":\"ping\",\"params\":{\"platform\":\"\\ud800\"}}]");
+        Server.Time.Advance(TimeSpan.FromMinutes(1));
+
+        reply.ShouldFail("invalid_params");
+        var line = Assert.Single(Server.Log.Lines, l => l.Contains("Refused 1 requests", StringComparison.Ordinal));
+        Assert.Contains("400 invalid_params (ping) x1", line, StringComparison.Ordinal);
+        Assert.DoesNotContain(Server.Log.Lines, l => l.StartsWith("Error", StringComparison.Ordinal));
     }
 
     public static TheoryData<string, string> IllTypedParams => new()

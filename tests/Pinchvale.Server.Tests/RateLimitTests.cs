@@ -11,6 +11,8 @@ public sealed class RateLimitTests() : ServerTest(DatabaseKind.Sqlite)
         ["RateLimits:RequestsPerMinute"] = "20",
         ["RateLimits:CodeSendsPerMinute"] = "2",
         ["RateLimits:CodeChecksPerMinute"] = "3",
+        ["RateLimits:GuestsPerHour"] = "2",
+        ["RateLimits:MediaRequestsPerMinute"] = "30",
     };
 
     [SkippableFact]
@@ -25,6 +27,58 @@ public sealed class RateLimitTests() : ServerTest(DatabaseKind.Sqlite)
         Assert.All(replies.Take(20), r => r.ShouldSucceed());
         replies[20].ShouldFail("too_many_requests");
         Assert.Equal(HttpStatusCode.TooManyRequests, replies[20].Status);
+        Assert.InRange(int.Parse(replies[20].RetryAfter!), 1, 60);
+    }
+
+    [SkippableFact]
+    public async Task A_flood_of_refused_requests_is_logged_once_per_address_and_minute()
+    {
+        for (var i = 0; i < 60; i++)
+        {
+            (await Client.PostAsync("not json")).ShouldFail();
+        }
+
+        Assert.DoesNotContain(Server.Log.Lines, l => l.Contains("Refused", StringComparison.Ordinal));
+        Server.Time.Advance(TimeSpan.FromMinutes(1));
+
+        var line = Assert.Single(Server.Log.Lines, l => l.Contains("Refused", StringComparison.Ordinal));
+        Assert.Contains("Refused 60 requests from 127.0.0.1", line, StringComparison.Ordinal);
+        Assert.Contains("429 too_many_requests (Request limit) x40", line, StringComparison.Ordinal);
+        Assert.Contains("400 invalid_json x20", line, StringComparison.Ordinal);
+    }
+
+    [SkippableFact]
+    public async Task Guest_creation_has_a_limit_per_address()
+    {
+        var replies = new List<Reply>();
+        for (var i = 0; i < 3; i++)
+        {
+            replies.Add(await Client.SendAsync("begin_signup", new { phone_number = "guest" }));
+        }
+
+        replies[0].ShouldSucceed();
+        replies[1].ShouldSucceed();
+        replies[2].ShouldFail("too_many_requests");
+        Assert.NotNull(replies[2].RetryAfter);
+    }
+
+    [SkippableFact]
+    public async Task Pictures_have_a_limit_of_their_own()
+    {
+        var image = (await Client.SendAsync("get_all_prizes")).ShouldSucceed().Result[0].GetProperty("image").GetString();
+        var statuses = new List<HttpStatusCode>();
+        TimeSpan? retryAfter = null;
+        for (var i = 0; i < 31; i++)
+        {
+            using var response = await Client.Http.GetAsync(image);
+            statuses.Add(response.StatusCode);
+            retryAfter = response.Headers.RetryAfter?.Delta;
+        }
+
+        Assert.All(statuses.Take(30), s => Assert.Equal(HttpStatusCode.OK, s));
+        Assert.Equal(HttpStatusCode.TooManyRequests, statuses[30]);
+        Assert.NotNull(retryAfter);
+        (await Client.SendAsync("get_news")).ShouldSucceed();
     }
 
     [SkippableFact]

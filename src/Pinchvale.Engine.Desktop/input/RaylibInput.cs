@@ -4,7 +4,7 @@ using PointerButton = Pinchvale.Engine.Input.PointerButton;
 
 namespace Pinchvale.Engine.Desktop.Input;
 
-/// <summary>The window's mouse and keyboard as an input source: position, buttons, wheel, typed characters, and key presses with their repeats.</summary>
+/// <summary>The window's mouse, keyboard and first gamepad as an input source: position, buttons, wheel, typed characters, and key presses with their repeats.</summary>
 public sealed class RaylibInput : IInputSource
 {
     private static readonly (PointerButton Button, MouseButton Raylib)[] Buttons =
@@ -25,6 +25,7 @@ public sealed class RaylibInput : IInputSource
             }
         }
         state.AddScroll(Raylib.GetMouseWheelMove());
+        RaylibGamepad.Poll(state);
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
             state.AddTypedCodepoint(c);

@@ -19,4 +19,10 @@ public static class Input
     public static bool IsKeyHeld(Key key) => State.IsKeyHeld(key);
 
     public static bool WasKeyPressed(Key key) => State.WasKeyPressed(key);
+
+    public static bool IsGamepadHeld(GamepadButton button) => State.IsGamepadHeld(button);
+
+    public static bool WasGamepadPressed(GamepadButton button) => State.WasGamepadPressed(button);
+
+    public static Vector2 LeftStick => State.LeftStick;
 }

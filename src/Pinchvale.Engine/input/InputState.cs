@@ -17,6 +17,10 @@ public sealed class InputState
     private readonly bool[] _buttonsReleased = new bool[ButtonCount];
     private readonly bool[] _keysHeld = new bool[KeyCount];
     private readonly bool[] _keysPressed = new bool[KeyCount];
+    private static readonly int GamepadButtonCount = Enum.GetValues<GamepadButton>().Length;
+
+    private readonly bool[] _padHeld = new bool[GamepadButtonCount];
+    private readonly bool[] _padPressed = new bool[GamepadButtonCount];
     private readonly List<int> _typed = [];
     private Vector2 _previousPointer;
 
@@ -48,9 +52,17 @@ public sealed class InputState
     /// <summary>Pressed this frame, including the key repeats of a held key.</summary>
     public bool WasKeyPressed(Key key) => _keysPressed[(int)key];
 
+    public bool IsGamepadHeld(GamepadButton button) => _padHeld[(int)button];
+
+    public bool WasGamepadPressed(GamepadButton button) => _padPressed[(int)button];
+
+    /// <summary>The first gamepad's left stick, each axis from −1 to 1 (x to the right, y down).</summary>
+    public Vector2 LeftStick { get; private set; }
+
     /// <summary>Forgets this frame's edges; called before the source adds the next frame's.</summary>
     public void BeginFrame()
     {
+        Array.Clear(_padPressed);
         Array.Clear(_buttonsPressed);
         Array.Clear(_buttonsReleased);
         Array.Clear(_keysPressed);
@@ -91,4 +103,17 @@ public sealed class InputState
     }
 
     public void ReleaseKey(Key key) => _keysHeld[(int)key] = false;
+
+    public void PressGamepad(GamepadButton button)
+    {
+        if (!_padHeld[(int)button])
+        {
+            _padHeld[(int)button] = true;
+            _padPressed[(int)button] = true;
+        }
+    }
+
+    public void ReleaseGamepad(GamepadButton button) => _padHeld[(int)button] = false;
+
+    public void MoveLeftStick(Vector2 position) => LeftStick = Vector2.Clamp(position, -Vector2.One, Vector2.One);
 }

@@ -46,6 +46,12 @@ public sealed class SimulatedInput : IInputSource
 
     public SimulatedInput ReleaseKey(Key key) => Queue(s => s.ReleaseKey(key));
 
+    public SimulatedInput HoldGamepad(GamepadButton button) => Queue(s => s.PressGamepad(button));
+
+    public SimulatedInput ReleaseGamepad(GamepadButton button) => Queue(s => s.ReleaseGamepad(button));
+
+    public SimulatedInput MoveLeftStick(Vector2 position) => Queue(s => s.MoveLeftStick(position));
+
     /// <summary>Presses the key for one frame.</summary>
     public SimulatedInput TapKey(Key key) => Queue(s =>
     {

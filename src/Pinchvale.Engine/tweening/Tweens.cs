@@ -57,6 +57,13 @@ public static class Tweens
         return Target(Engine.Progress(duration, t => transform.LocalPosition = start + punch * PunchCurve(t, vibrato, elasticity)), transform);
     }
 
+    /// <summary>Shakes a UI rectangle's anchored position around its current value, like <see cref="PunchPosition"/>.</summary>
+    public static ProgressTween PunchAnchoredPosition(RectTransform rect, Vector2 punch, float duration, int vibrato = 10, float elasticity = 1f)
+    {
+        var start = rect.AnchoredPosition;
+        return Target(Engine.Progress(duration, t => rect.AnchoredPosition = start + punch * PunchCurve(t, vibrato, elasticity)), rect);
+    }
+
     /// <summary>Moves the local position to <paramref name="to"/> in <paramref name="jumps"/> hops of the given height.</summary>
     public static ProgressTween Jump(Transform transform, Vector3 to, float height, int jumps, float duration)
     {

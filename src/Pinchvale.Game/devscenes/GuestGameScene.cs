@@ -21,9 +21,14 @@ public static class GuestGameScene
         SceneKit.MainCanvas().AddComponent<GuestToStage>();
     });
 
-    /// <summary>Makes the guest account, then loads the lives and the stages, then the game scene.</summary>
+    /// <summary>Makes the guest account, then loads the lives and the stages, then the game scene on <see cref="stageIndex"/>.</summary>
     public sealed class GuestToStage : Behaviour
     {
+        public int stageIndex;
+
+        /// <summary>Runs in the game scene once it has loaded; kept across the scene change.</summary>
+        public Behaviour? then;
+
         protected override void OnStarted() => StartRoutine(SignIn());
 
         private IEnumerator SignIn()
@@ -35,12 +40,18 @@ public static class GuestGameScene
                 PopupManager.Instance.ShowPopup("ERROR", "Something went wrong.");
                 yield break;
             }
-            UserProfile.Instance.FetchLives(() => StageManager.Instance.LoadStages(OpenFirstStage), null);
+            UserProfile.Instance.FetchLives(() => StageManager.Instance.LoadStages(OpenStage), null);
         }
 
-        private static void OpenFirstStage()
+        private void OpenStage()
         {
-            StageManager.Instance.currentStageIndex = 0;
+            StageManager.Instance.currentStageIndex = stageIndex;
+            if (then is { } follow)
+            {
+                var keeper = new SceneObject(follow.GetType().Name);
+                keeper.KeepAcrossScenes();
+                keeper.AddComponent(follow);
+            }
             if (!EngineContext.Current.Scenes.LoadScene(SceneNames.Game))
             {
                 Log.Error($"{Name}: the scene '{SceneNames.Game}' is not registered.");

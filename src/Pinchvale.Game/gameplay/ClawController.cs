@@ -27,6 +27,9 @@ public class ClawController : Behaviour
     public const string FSM_RELEASE = "RELEASE";
     public const string FSM_RESET = "RESET";
 
+    /// <summary>Ends a play that a game reset interrupted, once the claw is home again.</summary>
+    public const string FSM_ABANDON = "ABANDON";
+
     /// <summary>Tween id of the drop, which a contact stops.</summary>
     public const string CatchTweenId = "CATCH";
 
@@ -124,12 +127,25 @@ public class ClawController : Behaviour
         }
     }
 
-    /// <summary>Cancels every pending step and returns the claw from its release to idle.</summary>
+    /// <summary>
+    /// Cancels every pending step and returns the claw from its release to idle. A reset in the
+    /// middle of a play abandons it: the arms open, the carriage goes home, and only then is the
+    /// claw idle again, with no end of play reported for the abandoned one.
+    /// </summary>
     public virtual void OnGameReset()
     {
         MavrinUtils.KillAllTweens(m_delayCalls);
-        fsm.IssueCommand(FSM_RESET);
+        var state = fsm.CurrentState;
+        if (state is ClawState.CONTROLABLE or ClawState.RELEASE)
+        {
+            fsm.IssueCommand(FSM_RESET);
+            return;
+        }
+        AbandonPlay();
     }
+
+    /// <summary>True while an abandoned play's claw travels home.</summary>
+    public bool isReturningHome { get; private set; }
 
     /// <summary>The arms stop the drop only on the machine's floor.</summary>
     internal void OnClawTouchedPlatform(object sender, CollisionEventArgs e)
@@ -158,6 +174,10 @@ public class ClawController : Behaviour
             .AddTransition(ClawState.GO_UP, FSM_GO_BACK, ClawState.GO_BACK)
             .AddTransition(ClawState.GO_BACK, FSM_RELEASE, ClawState.RELEASE)
             .AddTransition(ClawState.RELEASE, FSM_RESET, ClawState.CONTROLABLE)
+            .AddTransition(ClawState.GO_DOWN, FSM_ABANDON, ClawState.CONTROLABLE)
+            .AddTransition(ClawState.GRAB, FSM_ABANDON, ClawState.CONTROLABLE)
+            .AddTransition(ClawState.GO_UP, FSM_ABANDON, ClawState.CONTROLABLE)
+            .AddTransition(ClawState.GO_BACK, FSM_ABANDON, ClawState.CONTROLABLE)
             .SetEntryAction(ClawState.GO_DOWN, OnClawGoDown)
             .SetEntryAction(ClawState.GRAB, OnClawGrab)
             .SetEntryAction(ClawState.GO_UP, OnClawUp)
@@ -307,9 +327,30 @@ public class ClawController : Behaviour
         return sensor;
     }
 
+    private void AbandonPlay()
+    {
+        Tweens.Kill(CatchTweenId);
+        Tweens.Kill(this);
+        isReturningHome = true;
+        SetGrabbingForce(-m_originalGrabbingForce);
+        SetEmoji(Emoji.IDLE);
+        m_desiredPosition = m_originalPosition;
+        MoveCarriage(m_claw.Position.Y, m_originalPosition.Y, MathF.Abs(m_originalPosition.Y - m_claw.Position.Y) * RiseSecondsPerUnit, m_claw.MovePositionY)
+            .OnComplete(() => MoveCarriage(m_claw.Position.X, m_originalPosition.X, MathF.Abs(m_originalPosition.X - m_claw.Position.X) * ReturnSecondsPerUnit, m_claw.MovePositionX)
+                .OnComplete(() =>
+                {
+                    isReturningHome = false;
+                    fsm.IssueCommand(FSM_ABANDON);
+                }));
+    }
+
     /// <summary>Stops the drop and grabs a moment later; outside the drop the grab is refused, so a touch only stops steering.</summary>
     private void OnClawTouched()
     {
+        if (isReturningHome)
+        {
+            return;
+        }
         Tweens.Kill(CatchTweenId);
         m_desiredPosition = CarriagePosition;
         Delay(stateTransitionTime, () => fsm.IssueCommand(FSM_GRAB));

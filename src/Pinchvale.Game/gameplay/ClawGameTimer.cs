@@ -4,11 +4,15 @@ namespace Pinchvale.Game.gameplay;
 
 /// <summary>
 /// The stage countdown of the game scene; one per scene, the first one created. Every game reset
-/// restarts it at full time; coming back from the background lets it run only while lives remain.
+/// restarts it at full time. Going to the background pauses it; coming back lets it run again only
+/// if it was running when the app left and lives remain, so a countdown that a catch, a win or a
+/// loss had stopped stays stopped.
 /// </summary>
 public class ClawGameTimer : CountdownTimer
 {
     private GameControlBase? m_gameControl;
+    private bool m_runningWhenPaused;
+    private bool m_inBackground;
 
     public static ClawGameTimer? Instance => SceneInstance<ClawGameTimer>.Get();
 
@@ -23,9 +27,20 @@ public class ClawGameTimer : CountdownTimer
     {
         if (pause)
         {
+            if (!m_inBackground)
+            {
+                m_runningWhenPaused = !isPause;
+                m_inBackground = true;
+            }
             isPause = true;
+            return;
         }
-        else if (GameControlBase.Instance is { } control && control.GetLives() >= 1)
+        if (!m_inBackground)
+        {
+            return;
+        }
+        m_inBackground = false;
+        if (m_runningWhenPaused && GameControlBase.Instance is { } control && control.GetLives() >= 1)
         {
             isPause = false;
         }

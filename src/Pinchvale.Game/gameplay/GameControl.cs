@@ -1,6 +1,7 @@
 using System.Collections;
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.UI;
+using Pinchvale.Game.gamescreen;
 using Pinchvale.Game.gameplay.stages;
 using Pinchvale.Game.net.commands;
 using Pinchvale.Game.profile;
@@ -20,6 +21,8 @@ public sealed class GameControl : GameControlBase
     public const int TotalLives = 2;
     public const string GiveUpTitle = "Failed";
     public const string GiveUpMessage = "You gave up the game.";
+    public const string AddPointFailedTitle = "We are sorry.";
+    public const string AddPointFailedMessage = "Unable to add GP points.\nPlease try again later.";
 
     /// <summary>The HUD label that shows the stage number.</summary>
     public TextLabel? m_stageText;
@@ -70,9 +73,13 @@ public sealed class GameControl : GameControlBase
     {
         var api = new AddPointApi(scores);
         yield return api;
-        if (!api.isOK)
+        if (api.isOK)
         {
-            PopupManager.Instance.ShowPopup("We are sorry.", "Unable to add GP points.\nPlease try again later.");
+            ClawMachineUIHandler.Instance?.OnRewardCollected(scores);
+        }
+        else
+        {
+            PopupManager.Instance.ShowPopup(AddPointFailedTitle, AddPointFailedMessage, "OK", () => ClawMachineUIHandler.Instance?.OnNextStageButtonClicked());
         }
     }
 
@@ -85,7 +92,8 @@ public sealed class GameControl : GameControlBase
         }
     }
 
-    private static void GiveUp() =>
+    /// <summary>Leaves the stage: the "Failed" popup, then the main menu.</summary>
+    public static void GiveUp() =>
         PopupManager.Instance.ShowPopup(GiveUpTitle, GiveUpMessage, "OK", () => EngineContext.Current.Scenes.LoadScene(SceneNames.HomeAlias));
 
     /// <summary>Sends the current lives, then settles with <paramref name="settle"/>; a cancel or time-out gives up.</summary>

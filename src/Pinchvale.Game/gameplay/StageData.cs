@@ -1,3 +1,4 @@
+using System.Numerics;
 using Pinchvale.Engine.Core;
 
 namespace Pinchvale.Game.gameplay;
@@ -13,4 +14,12 @@ public sealed class StageData : Behaviour
 
     /// <summary>The designer's score goal; not read by the game.</summary>
     public int targetSocre;
+
+    /// <summary>Which cabinet theme the stage is drawn in (0–4).</summary>
+    public int background;
+
+    /// <summary>Where the designer put the claw's start (its home over the chute) and the far end of its travel, in world units.</summary>
+    public Vector2 clawInitPos;
+
+    public Vector2 clawEndPos;
 }

@@ -8,13 +8,22 @@ public sealed class TargetItem : Behaviour
     /// <summary>The height at or below which the target has left the machine.</summary>
     public float bottomY = -2.4f;
 
-    protected override void OnFrame()
+    /// <summary>The target has left the machine: the game is won, once.</summary>
+    public void ReportWin()
     {
-        if (Transform.Position.Y > bottomY)
+        if (IsDestroyed)
         {
             return;
         }
         GameControlBase.Instance?.EndGame(true);
         Destroy();
+    }
+
+    protected override void OnFrame()
+    {
+        if (Transform.Position.Y <= bottomY)
+        {
+            ReportWin();
+        }
     }
 }

@@ -57,12 +57,22 @@ public sealed class TargetPanel : Behaviour
         SceneInstance<TargetPanel>.Set(this);
     }
 
+    /// <summary>Skips the rest of the introduction to its fade-out, as a tap does.</summary>
+    public void Skip()
+    {
+        if (!m_isPlaying)
+        {
+            return;
+        }
+        MavrinUtils.KillAllTweens(m_ids);
+        Fade(0f, Finish);
+    }
+
     protected override void OnFrame()
     {
-        if (m_isPlaying && Input.WasPointerPressed())
+        if (Input.WasPointerPressed())
         {
-            MavrinUtils.KillAllTweens(m_ids);
-            Fade(0f, Finish);
+            Skip();
         }
     }
 

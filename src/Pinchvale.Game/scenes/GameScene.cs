@@ -10,9 +10,11 @@ using Pinchvale.Game.templates;
 namespace Pinchvale.Game.scenes;
 
 /// <summary>
-/// The game scene: the dressed claw machine without sample prizes, the stage countdown, and the
-/// game-scene controller, which builds the chosen stage into the pit when it first becomes active.
-/// The controller is created before the claw, which subscribes to it when created.
+/// The game scene: the HUD, the game-scene controller (which builds the chosen stage into the pit
+/// when it first becomes active), the stage countdown, the dressed claw machine without sample
+/// prizes and its chute, and the target's introduction. The HUD comes first so that it listens
+/// before the stage is built; the controller is created before the claw, which subscribes to it
+/// when created.
 /// </summary>
 public static class GameScene
 {
@@ -22,15 +24,22 @@ public static class GameScene
     public const int HudCanvasOrder = 10;
     public const string TargetPanelTitle = "Catch the target!";
 
+    /// <summary>The camera shows a little more than the machine, lower than centre, for the HUD above it and the deck below.</summary>
+    public const float CameraHalfHeight = 5.85f;
+
+    public const float CameraY = -0.5f;
+
     public static void Build(Scene scene)
     {
         var context = EngineContext.Current;
         GameAudio.EnsureSoundManager();
-        new SceneObject("Main Camera").AddComponent(new Camera());
-        var hud = UiKit.Canvas("HudCanvas", HudCanvasOrder);
-        var stageText = UiKit.Rect(hud, "StageText", new Vector2(520f, 80f), new Vector2(0f, -50f)).Anchor(0.5f, 1f)
-            .AddLabel("", UiKit.HeadingSize, Palette.Cream, bold: true);
-        new SceneObject("GameControl").AddComponent(new GameControl { gameDifficulties = [.. ZoneDifficulties], m_stageText = stageText });
+        var camera = new SceneObject("Main Camera");
+        camera.Transform.Position = new Vector3(0f, CameraY, 0f);
+        camera.AddComponent(new Camera { OrthographicSize = CameraHalfHeight });
+        var canvas = UiKit.Canvas("HudCanvas", HudCanvasOrder);
+        canvas.Tag = SceneNames.MainCanvasTag;
+        var hud = GameHud.Build(canvas);
+        new SceneObject("GameControl").AddComponent(new GameControl { gameDifficulties = [.. ZoneDifficulties], m_stageText = hud.StageText });
         new SceneObject("GameTimer").AddComponent(new ClawGameTimer());
 
         var rig = ClawRigBuilder.InstantiateDressed(context);
@@ -38,8 +47,9 @@ public static class GameScene
         {
             rig.m_prizes.Transform.GetChild(i).SceneObject.Destroy();
         }
-        ClawFitting.Fit(rig, new ClawControllerMobile());
-        BuildTargetPanel(hud);
+        rig.m_chuteTrigger.AddComponent<CheckTarget>();
+        GameHud.Bind(hud, ClawFitting.Fit(rig, new ClawControllerMobile()));
+        BuildTargetPanel(canvas);
     }
 
     /// <summary>The target's introduction over the whole screen, faded out and letting input through until it is set up.</summary>

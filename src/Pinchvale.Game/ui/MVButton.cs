@@ -18,13 +18,25 @@ public class MVButton : Button
     public override void OnPointerDown(PointerEventData eventData)
     {
         base.OnPointerDown(eventData);
-        if (!IsPointerDown)
+        if (IsPointerDown)
         {
-            return;
+            BeginPress();
         }
-        onDown?.Invoke();
-        isPressing = true;
     }
+
+    /// <summary>Presses the button as a pointer would, for a key or a gamepad button: nothing happens when it cannot be used.</summary>
+    public bool Press()
+    {
+        if (isPressing || !IsInteractable())
+        {
+            return false;
+        }
+        BeginPress();
+        return true;
+    }
+
+    /// <summary>Ends a press made by <see cref="Press"/> (or by the pointer).</summary>
+    public void Release() => EndPress();
 
     public override void OnPointerUp(PointerEventData eventData)
     {
@@ -45,6 +57,12 @@ public class MVButton : Button
     {
         base.OnDisabled();
         EndPress();
+    }
+
+    private void BeginPress()
+    {
+        onDown?.Invoke();
+        isPressing = true;
     }
 
     private void EndPress()

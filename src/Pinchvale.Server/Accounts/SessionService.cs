@@ -5,8 +5,8 @@ using Pinchvale.Server.Storage.Rows;
 
 namespace Pinchvale.Server.Accounts;
 
-/// <summary>Issues sessions and finds the player of a presented session token.</summary>
-internal sealed class SessionService(IGameStore store, GameCalendar calendar, SessionsOptions options)
+/// <summary>Issues sessions, finds the player of a presented session token and revokes sessions.</summary>
+internal sealed class SessionService(IGameStore store, GameCalendar calendar, SessionsOptions options, SessionCache cache)
 {
     public const string HeaderName = "X-Game-Session-Token";
 
@@ -19,17 +19,55 @@ internal sealed class SessionService(IGameStore store, GameCalendar calendar, Se
         return token;
     }
 
-    /// <summary>The player of a live session, or null for a missing, unknown, revoked or idle one.</summary>
-    public Task<PlayerRow?> FindPlayerAsync(string? token)
+    /// <summary>
+    /// The player of a live session, or null for a missing, unknown, revoked or idle one. A session looked up lately
+    /// is answered from the cache; the player's row is read only when <paramref name="withRow"/> asks for it.
+    /// </summary>
+    public async Task<SessionPlayer?> FindAsync(string? token, bool withRow)
     {
         if (!SecretTokens.IsPlausible(token))
         {
-            return Task.FromResult<PlayerRow?>(null);
+            return null;
+        }
+
+        var hash = SecretTokens.Hash(token!);
+        if (cache.TryGet(hash, out var playerId))
+        {
+            if (!withRow)
+            {
+                return new SessionPlayer(playerId, null);
+            }
+
+            return await store.FindPlayerAsync(playerId) is { } row ? new SessionPlayer(playerId, row) : null;
         }
 
         var now = calendar.NowMilliseconds;
-        return store.FindSessionPlayerAsync(SecretTokens.Hash(token!), now, now - IdleMilliseconds);
+        var player = await store.FindSessionPlayerAsync(hash, now, now - IdleMilliseconds);
+        if (player is null)
+        {
+            return null;
+        }
+
+        cache.Remember(hash, player.Id);
+        return new SessionPlayer(player.Id, player);
     }
 
-    public Task RevokeAsync(string token) => store.RevokeSessionAsync(SecretTokens.Hash(token), calendar.NowMilliseconds);
+    /// <summary>The player of a live session with its row, or null.</summary>
+    public async Task<PlayerRow?> FindPlayerAsync(string? token) => (await FindAsync(token, withRow: true))?.Row;
+
+    /// <summary>Ends one session on every server: here at once, elsewhere when their cache entry expires.</summary>
+    public async Task RevokeAsync(string token)
+    {
+        var hash = SecretTokens.Hash(token);
+        await store.RevokeSessionAsync(hash, calendar.NowMilliseconds);
+        cache.Forget(hash);
+    }
+
+    /// <summary>Ends every session of a player; how many there were.</summary>
+    public async Task<int> RevokePlayerAsync(long playerId)
+    {
+        var revoked = await store.RevokePlayerSessionsAsync(playerId, calendar.NowMilliseconds);
+        cache.ForgetPlayer(playerId);
+        return revoked;
+    }
 }

@@ -20,6 +20,7 @@ internal static class AdminCommandLine
           tournament show [YYYY-MM] | banner YYYY-MM IMAGE | prize-add YYYY-MM NAME AMOUNT IMAGE | prize-remove ID
           players list [LIMIT] | show ID | revoke-sessions ID
           client show | version X.Y.Z | link URL
+          operators list | add NAME | remove NAME
 
         IMAGE is a PNG or JPEG file. Settings such as --Database:Provider=postgres choose the database.
         """;
@@ -53,7 +54,7 @@ internal static class AdminCommandLine
 
         await using var store = ServerServices.CreateStore(settings);
         var calendar = new GameCalendar(TimeProvider.System, settings.TimeZone);
-        var context = new AdminContext(store, calendar, words[1..], output);
+        var context = new AdminContext(AdminServices.Create(store, calendar, settings, LockoutPolicy.Default), words[1..], output);
         try
         {
             await store.MigrateAsync();
@@ -65,7 +66,8 @@ internal static class AdminCommandLine
                 "purchases" => StoreAdmin.PurchasesAsync(context),
                 "tournament" => TournamentAdmin.RunAsync(context),
                 "players" => PlayersAdmin.PlayersAsync(context),
-                "client" => ClientAdmin.RunAsync(context, settings),
+                "client" => ClientAdmin.RunAsync(context),
+                "operators" => OperatorsAdmin.RunAsync(context),
                 var area => throw new AdminUsageException($"Unknown area \"{area}\"."),
             });
             return 0;

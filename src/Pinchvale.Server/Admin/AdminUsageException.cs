@@ -1,4 +1,4 @@
 namespace Pinchvale.Server.Admin;
 
-/// <summary>The admin command line was used wrongly; the message says how, and the usage text follows.</summary>
-internal sealed class AdminUsageException(string message) : Exception(message);
+/// <summary>An admin command was given a value its rule refuses; the message says which, and the command line adds its usage text.</summary>
+internal sealed class AdminUsageException(string message) : AdminException(message);

@@ -5,26 +5,22 @@ internal static class ContentAdmin
 {
     public static async Task NewsAsync(AdminContext c)
     {
+        var content = c.Services.Content;
         switch (c.Verb)
         {
             case "list":
-                foreach (var news in await c.Store.ListNewsAsync())
+                foreach (var news in await content.ListNewsAsync())
                 {
                     c.Out.WriteLine($"{news.Id,5}  {AdminContext.Time(news.CreatedAt)}  {news.Text}");
                 }
 
                 break;
             case "add":
-                var text = c.Argument(0, "news text");
-                if (text.Length is 0 or > 500)
-                {
-                    throw new AdminUsageException("A news line has 1 to 500 characters.");
-                }
-
-                c.Out.WriteLine($"Added news {await c.Store.AddNewsAsync(text, c.Now)}.");
+                c.Out.WriteLine($"Added news {await content.AddNewsAsync(c.Actor, c.Argument(0, "news text"))}.");
                 break;
             case "remove":
-                c.Done(await c.Store.RemoveNewsAsync(c.Number(0, "news id")), "such news");
+                await content.RemoveNewsAsync(c.Actor, c.Number(0, "news id"));
+                c.Done();
                 break;
             default:
                 throw new AdminUsageException("news takes list, add TEXT or remove ID.");
@@ -33,10 +29,11 @@ internal static class ContentAdmin
 
     public static async Task BannersAsync(AdminContext c)
     {
+        var content = c.Services.Content;
         switch (c.Verb)
         {
             case "list":
-                foreach (var banner in await c.Store.ListBannersAsync())
+                foreach (var banner in await content.ListBannersAsync())
                 {
                     c.Out.WriteLine($"{banner.Id,5}  {banner.ContentType,-10}  {banner.Bytes.Length,8} bytes  {banner.Link}");
                 }
@@ -44,16 +41,11 @@ internal static class ContentAdmin
                 break;
             case "add":
                 var link = c.Argument(1, "link");
-                if (!Uri.TryCreate(link, UriKind.Absolute, out var uri) || uri.Scheme is not ("https" or "http"))
-                {
-                    throw new AdminUsageException($"The link must be an http or https address, not \"{link}\".");
-                }
-
-                var mediaId = await c.StoreImageAsync(0);
-                c.Out.WriteLine($"Added banner {await c.Store.AddBannerAsync(link, mediaId, c.Now)}.");
+                c.Out.WriteLine($"Added banner {await content.AddBannerAsync(c.Actor, await c.PictureAsync(0), link)}.");
                 break;
             case "remove":
-                c.Done(await c.Store.RemoveBannerAsync(c.Number(0, "banner id")), "such banner");
+                await content.RemoveBannerAsync(c.Actor, c.Number(0, "banner id"));
+                c.Done();
                 break;
             default:
                 throw new AdminUsageException("banners takes list, add IMAGE LINK or remove ID.");

@@ -5,26 +5,25 @@ internal static class PlayersAdmin
 {
     public static async Task PlayersAsync(AdminContext c)
     {
+        var players = c.Services.Players;
         switch (c.Verb)
         {
             case "list":
                 var limit = c.OptionalArgument(0) is null ? 50 : (int)c.Number(0, "limit", 1, 10_000);
-                foreach (var p in await c.Store.ListPlayersAsync(limit))
+                foreach (var p in await players.ListAsync(limit))
                 {
                     c.Out.WriteLine($"{p.Id,6}  {p.Username,-32} {(p.Guest ? "guest" : $"+{p.CountryCode} {p.PhoneNumber}"),-20} {p.Points,8} GP");
                 }
 
                 break;
             case "show":
-                var player = await c.Store.FindPlayerAsync(c.Number(0, "player id")) ?? throw new AdminFailureException("There is no such player.");
-                var month = c.Calendar.ThisMonth;
-                var standing = await c.Store.FindStandingAsync(month.Id, player.Id);
+                var (player, monthId, standing, _) = await players.FindAsync(c.Number(0, "player id"));
                 c.Out.WriteLine($"Player {player.Id}: {player.Username} <{player.Email}> {(player.Guest ? "(guest)" : $"+{player.CountryCode} {player.PhoneNumber}")}");
                 c.Out.WriteLine($"  joined {AdminContext.Time(player.CreatedAt)}; {player.Points} GP to spend; {player.Lives} lives");
-                c.Out.WriteLine($"  tournament {month.Id}: rank {standing.Rank}, {standing.Points} GP");
+                c.Out.WriteLine($"  tournament {monthId}: rank {standing.Rank}, {standing.Points} GP");
                 break;
             case "revoke-sessions":
-                var revoked = await c.Store.RevokePlayerSessionsAsync(c.Number(0, "player id"), c.Now);
+                var revoked = await players.RevokeSessionsAsync(c.Actor, c.Number(0, "player id"));
                 c.Out.WriteLine($"Revoked {revoked} sessions.");
                 break;
             default:

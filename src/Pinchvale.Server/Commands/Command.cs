@@ -11,6 +11,12 @@ internal abstract class Command
     /// <summary>Whether the request must carry a live session ("X-Game-Session-Token").</summary>
     public virtual bool NeedsPlayer => true;
 
+    /// <summary>
+    /// Whether the command reads the player's stored row (<see cref="CommandContext.Player"/>) rather than only the id
+    /// (<see cref="CommandContext.PlayerId"/>); commands that need only the id spare the request a database read.
+    /// </summary>
+    public virtual bool NeedsPlayerRow => NeedsPlayer;
+
     /// <summary>Answers the command; bad parameters throw <see cref="InvalidParamsException"/>, game rules <see cref="CommandRefusedException"/>.</summary>
     public abstract Task<CommandOutcome> ExecuteAsync(CommandContext context);
 }

@@ -1,3 +1,4 @@
+using Pinchvale.Server.Accounts;
 using Pinchvale.Server.Protocol;
 using Pinchvale.Server.Security;
 using Pinchvale.Server.Storage.Rows;
@@ -5,12 +6,15 @@ using Pinchvale.Server.Storage.Rows;
 namespace Pinchvale.Server.Commands;
 
 /// <summary>One request as a command sees it: its parameters, its player (for authenticated commands) and its origin.</summary>
-internal sealed class CommandContext(CommandParams parameters, PlayerRow? player, string remoteAddress, string mediaBaseUrl, RequestLimiter limiter)
+internal sealed class CommandContext(CommandParams parameters, SessionPlayer? player, string remoteAddress, string mediaBaseUrl, RequestLimiter limiter)
 {
     public CommandParams Params => parameters;
 
-    /// <summary>The session's player; only commands that need a player may read it.</summary>
-    public PlayerRow Player => player ?? throw new InvalidOperationException("This command runs without a session.");
+    /// <summary>The session's player id; only commands that need a player may read it.</summary>
+    public long PlayerId => player?.Id ?? throw new InvalidOperationException("This command runs without a session.");
+
+    /// <summary>The session's player as stored; only commands that ask for the row (<see cref="Command.NeedsPlayerRow"/>) may read it.</summary>
+    public PlayerRow Player => player?.Row ?? throw new InvalidOperationException("This command runs without the player's row.");
 
     public string RemoteAddress => remoteAddress;
 

@@ -10,4 +10,10 @@ internal sealed class RateLimitOptions
 
     /// <summary>Commands that check a verification code.</summary>
     public int CodeChecksPerMinute { get; set; } = 10;
+
+    /// <summary>Guest accounts created; a household behind one address reinstalls now and then, a script far more often.</summary>
+    public int GuestsPerHour { get; set; } = 20;
+
+    /// <summary>Picture downloads: a menu or a store page fetches a dozen at once, and they are cached for good.</summary>
+    public int MediaRequestsPerMinute { get; set; } = 1200;
 }

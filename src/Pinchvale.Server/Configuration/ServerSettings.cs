@@ -90,6 +90,7 @@ internal sealed class ServerSettings
         Require(Codes.LifetimeSeconds > 0 && Codes.MaxWrongTries > 0 && Codes.ResendSeconds >= 0 && Codes.MaxPerDay > 0,
             "Codes:LifetimeSeconds, Codes:MaxWrongTries and Codes:MaxPerDay must be positive and Codes:ResendSeconds not negative.");
         Require(Sessions.IdleDays > 0, "Sessions:IdleDays must be positive.");
+        Require(Sessions.CacheSeconds is >= 0 and <= 60, "Sessions:CacheSeconds must be between 0 and 60.");
         Require(Sms.Sender is SmsOptions.Outbox or SmsOptions.Inbox or SmsOptions.Http, "Sms:Sender must be \"outbox\", \"inbox\" or \"http\".");
         Require(Sms.Sender != SmsOptions.Http || Uri.TryCreate(Sms.GatewayUrl, UriKind.Absolute, out _),
             "Sms:GatewayUrl must be an absolute address when Sms:Sender is \"http\".");
@@ -99,7 +100,8 @@ internal sealed class ServerSettings
             "Game:MaxPointsPerCall must be positive and not above Game:MaxPointsPerDay.");
         Require(Game.PrizePickDays >= 0, "Game:PrizePickDays must not be negative.");
         Require(ClientVersion.IsValid(MinimumClientVersion), "Client:MinimumVersion must have three numeric parts, like 1.2.0.");
-        Require(RateLimits.RequestsPerMinute >= 0 && RateLimits.CodeSendsPerMinute >= 0 && RateLimits.CodeChecksPerMinute >= 0,
+        Require(RateLimits.RequestsPerMinute >= 0 && RateLimits.CodeSendsPerMinute >= 0 && RateLimits.CodeChecksPerMinute >= 0
+            && RateLimits.GuestsPerHour >= 0 && RateLimits.MediaRequestsPerMinute >= 0,
             "RateLimits values must not be negative.");
     }
 

@@ -22,6 +22,9 @@ public sealed class RunningServer : IAsyncDisposable
     /// <summary>The SHA-256 fingerprint of the server's certificate, upper-case hex, for clients to pin.</summary>
     public string CertificateSha256 => _host.Fingerprint;
 
+    /// <summary>The operators' console's root, e.g. "https://127.0.0.1:4001/", when one was asked for in "Console:Urls".</summary>
+    public Uri? ConsoleAddress => _host.Console is { } console ? new Uri(console.Urls[0] + "/") : null;
+
     /// <summary>The messages (verification codes) the server sent to phones.</summary>
     public MessageInbox Inbox => _host.Inbox;
 

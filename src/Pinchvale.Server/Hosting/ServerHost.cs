@@ -6,6 +6,7 @@ using Pinchvale.Server.Game;
 using Pinchvale.Server.Logging;
 using Pinchvale.Server.Media;
 using Pinchvale.Server.Messaging;
+using Pinchvale.Server.OperatorConsole;
 using Pinchvale.Server.Protocol;
 using Pinchvale.Server.Storage;
 using Pinchvale.Server.Tls;
@@ -20,15 +21,19 @@ internal sealed class ServerHost : IAsyncDisposable
 {
     public const string DefaultUrl = "https://127.0.0.1:4000";
 
-    private ServerHost(WebApplication app, ServerSettings settings, string fingerprint, MessageInbox inbox)
+    private ServerHost(WebApplication app, ServerSettings settings, string fingerprint, MessageInbox inbox, ConsoleHost? console)
     {
         App = app;
+        Console = console;
         Settings = settings;
         Fingerprint = fingerprint;
         Inbox = inbox;
     }
 
     public WebApplication App { get; }
+
+    /// <summary>The operators' console on its own listener, when "Console:Urls" names one.</summary>
+    public ConsoleHost? Console { get; }
 
     public ServerSettings Settings { get; }
 
@@ -86,7 +91,8 @@ internal sealed class ServerHost : IAsyncDisposable
             app.Logger.CertificateGenerated(settings.Tls.CertificatePath);
         }
 
-        return new ServerHost(app, settings, ServerCertificate.Fingerprint(certificate), inbox);
+        var console = ConsoleHost.CreateIfEnabled(builder.Configuration, app.Services, certificate);
+        return new ServerHost(app, settings, ServerCertificate.Fingerprint(certificate), inbox, console);
     }
 
     /// <summary>Migrates and seeds the database, then starts listening.</summary>
@@ -98,10 +104,19 @@ internal sealed class ServerHost : IAsyncDisposable
 
         await App.StartAsync(cancellationToken);
         App.Logger.Started(string.Join(", ", App.Urls), Settings.Database.Provider, Fingerprint);
+        if (Console is not null)
+        {
+            await Console.StartAsync(cancellationToken);
+        }
     }
 
     public async ValueTask DisposeAsync()
     {
+        if (Console is not null)
+        {
+            await Console.DisposeAsync();
+        }
+
         await App.StopAsync();
         await App.DisposeAsync();
     }

@@ -7,8 +7,10 @@ using Pinchvale.Server.Commands.Store;
 using Pinchvale.Server.Commands.Tournament;
 using Pinchvale.Server.Configuration;
 using Pinchvale.Server.Game;
+using Pinchvale.Server.Logging;
 using Pinchvale.Server.Media;
 using Pinchvale.Server.Messaging;
+using Pinchvale.Server.Monitoring;
 using Pinchvale.Server.Protocol;
 using Pinchvale.Server.Security;
 using Pinchvale.Server.Storage;
@@ -33,16 +35,20 @@ internal static class ServerServices
         services.AddSingleton(time);
         services.AddSingleton(new GameCalendar(time, settings.TimeZone));
         services.AddSingleton<IGameStore>(_ => CreateStore(settings));
+        services.AddSingleton(sp => (IConsoleStore)sp.GetRequiredService<IGameStore>());
+        services.AddSingleton<GameMetrics>();
         services.AddSingleton(new OneTimeCodes(CodeSecret.Load(settings.Security)));
         services.AddSingleton(new ClientKey(settings.Security.ClientKey));
         services.AddSingleton(_ => new RequestLimiter(settings.RateLimits));
+        services.AddSingleton<RefusalLog>();
         services.AddSingleton(inbox);
-        services.AddSingleton<IMessageSender>(sp => settings.Sms.Sender switch
+        services.AddSingleton<IMessageSender>(sp => ActivatorUtilities.CreateInstance<CountingMessageSender>(sp, settings.Sms.Sender switch
         {
             SmsOptions.Inbox => new InboxSender(inbox, time),
             SmsOptions.Http => new HttpGatewaySender(settings.Sms),
-            _ => new OutboxFileSender(settings.Sms.OutboxPath),
-        });
+            _ => (IMessageSender)new OutboxFileSender(settings.Sms.OutboxPath),
+        }));
+        services.AddSingleton<SessionCache>();
         services.AddSingleton<SessionService>();
         services.AddSingleton<VerificationCodes>();
         services.AddSingleton<StageSchedule>();

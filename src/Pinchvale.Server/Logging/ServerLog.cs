@@ -42,11 +42,8 @@ internal static partial class ServerLog
     [LoggerMessage(16, LogLevel.Information, "Player {PlayerId} logged in")]
     public static partial void LoggedIn(this ILogger logger, long playerId);
 
-    [LoggerMessage(20, LogLevel.Information, "Request from {Address} refused with {Status} {Error} ({Action})")]
-    public static partial void RequestRejected(this ILogger logger, string address, int status, string? error, string action);
-
-    [LoggerMessage(21, LogLevel.Warning, "Rate limit {Kind} reached for {Address}")]
-    public static partial void RateLimited(this ILogger logger, string kind, string address);
+    [LoggerMessage(20, LogLevel.Warning, "Refused {Count} requests from {Address} in the minute from {Minute} UTC: {Refusals}")]
+    public static partial void RequestsRefused(this ILogger logger, int count, string address, string minute, string refusals);
 
     [LoggerMessage(22, LogLevel.Error, "Command {Action} failed")]
     public static partial void CommandFailed(this ILogger logger, string action, Exception exception);

@@ -1,13 +1,13 @@
 using System.Buffers;
-using System.Data.Common;
-using System.Globalization;
+using System.Diagnostics;
 using System.Text.Json;
 using Pinchvale.Server.Accounts;
 using Pinchvale.Server.Commands;
 using Pinchvale.Server.Configuration;
 using Pinchvale.Server.Logging;
+using Pinchvale.Server.Monitoring;
 using Pinchvale.Server.Security;
-using Pinchvale.Server.Storage.Rows;
+using Pinchvale.Server.Storage;
 
 namespace Pinchvale.Server.Protocol;
 
@@ -18,15 +18,17 @@ namespace Pinchvale.Server.Protocol;
 /// </summary>
 internal sealed class ApiEndpoint(
     CommandRegistry commands, SessionService sessions, RequestLimiter limiter, ClientKey clientKey, ServerOptions server,
-    ILogger<ApiEndpoint> log)
+    RefusalLog refusals, ILogger<ApiEndpoint> log, GameMetrics metrics)
 {
     public const string Path = "/grabmoor/api/v1";
     public const int MaxBodyBytes = 64 * 1024;
 
     public async Task HandleAsync(HttpContext http)
     {
+        var started = Stopwatch.GetTimestamp();
         var address = http.Connection.RemoteIpAddress?.ToString() ?? "unknown";
         var action = "";
+        var subject = "";
         CommandOutcome outcome;
         try
         {
@@ -39,12 +41,8 @@ internal sealed class ApiEndpoint(
         }
         catch (RateLimitedException e)
         {
-            log.RateLimited(e.Kind.ToString(), address);
-            if (e.RetryAfter is { } wait)
-            {
-                http.Response.Headers.RetryAfter = ((int)Math.Ceiling(wait.TotalSeconds)).ToString(CultureInfo.InvariantCulture);
-            }
-
+            http.Response.Headers.RetryAfter = e.RetryAfterSeconds;
+            subject = $"{e.Kind} limit";
             outcome = CommandOutcome.Fault(ReplyCode.TooManyRequests, ErrorNames.TooManyRequests);
         }
         catch (BadHttpRequestException e)
@@ -53,7 +51,7 @@ internal sealed class ApiEndpoint(
                 ? CommandOutcome.Fault(ReplyCode.PayloadTooLarge, ErrorNames.PayloadTooLarge)
                 : CommandOutcome.Fault(ReplyCode.BadRequest, ErrorNames.InvalidPacket, "The request body could not be read.");
         }
-        catch (DbException e)
+        catch (Exception e) when (DatabaseFaults.IsDatabaseFault(e))
         {
             log.DatabaseFailed(action, e);
             outcome = CommandOutcome.Fault(ReplyCode.Unavailable, ErrorNames.ServiceUnavailable);
@@ -64,11 +62,13 @@ internal sealed class ApiEndpoint(
             outcome = CommandOutcome.Fault(ReplyCode.InternalError, ErrorNames.InternalError);
         }
 
-        if (outcome.Code is not (ReplyCode.Ok or ReplyCode.Refused or ReplyCode.TooManyRequests))
+        // Faults of ours and of the database are logged above, one by one; refusals only in aggregate.
+        if (outcome.Code is not (ReplyCode.Ok or ReplyCode.Refused or ReplyCode.InternalError or ReplyCode.Unavailable))
         {
-            log.RequestRejected(address, outcome.HttpStatus, outcome.Error, action);
+            refusals.Count(address, outcome.HttpStatus, outcome.Error, subject.Length > 0 ? subject : action);
         }
 
+        metrics.CommandAnswered(action, outcome, Stopwatch.GetElapsedTime(started));
         await WriteAsync(http, outcome);
     }
 
@@ -103,10 +103,15 @@ internal sealed class ApiEndpoint(
             return (CommandOutcome.Fault(ReplyCode.NotFound, ErrorNames.UnknownAction, "No command has this \"action\"."), "");
         }
 
-        PlayerRow? player = null;
+        if (!packet.ParamsAreText)
+        {
+            return (CommandOutcome.Fault(ReplyCode.BadRequest, ErrorNames.InvalidParams, "\"params\" holds text that is not valid Unicode."), command.Action);
+        }
+
+        SessionPlayer? player = null;
         if (command.NeedsPlayer)
         {
-            player = await sessions.FindPlayerAsync(http.Request.Headers[SessionService.HeaderName]);
+            player = await sessions.FindAsync(http.Request.Headers[SessionService.HeaderName], command.NeedsPlayerRow);
             if (player is null)
             {
                 return (CommandOutcome.Fault(ReplyCode.Unauthorized, ErrorNames.InvalidSession), command.Action);

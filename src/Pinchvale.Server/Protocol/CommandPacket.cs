@@ -22,9 +22,16 @@ internal sealed class CommandPacket : IDisposable
         _document = document;
         Action = action;
         Params = new CommandParams(parameters);
+        ParamsAreText = IsText(parameters);
     }
 
     public string Action { get; }
+
+    /// <summary>
+    /// False when a name or string inside "params" escapes a lone surrogate ("\ud800"): valid JSON, but no text,
+    /// so it could not be read as a string.
+    /// </summary>
+    public bool ParamsAreText { get; }
 
     public CommandParams Params { get; }
 
@@ -47,6 +54,12 @@ internal sealed class CommandPacket : IDisposable
             fault = CommandOutcome.Fault(ReplyCode.BadRequest, ErrorNames.InvalidJson, e.Message);
             return null;
         }
+        catch (InvalidOperationException)
+        {
+            // The duplicate-name check decodes every member name, and one escaping a lone surrogate does not decode.
+            fault = CommandOutcome.Fault(ReplyCode.BadRequest, ErrorNames.InvalidJson, "A member name is not valid Unicode text.");
+            return null;
+        }
 
         var root = document.RootElement;
         string? problem = null;
@@ -58,6 +71,10 @@ internal sealed class CommandPacket : IDisposable
         else if ((command = root[0]).ValueKind != JsonValueKind.Object)
         {
             problem = "The command must be a JSON object.";
+        }
+        else if (!IsText(command, except: "params"))
+        {
+            problem = "The command holds text that is not valid Unicode.";
         }
         else if (!command.TryGetProperty("action", out action) || action.ValueKind != JsonValueKind.String)
         {
@@ -80,4 +97,36 @@ internal sealed class CommandPacket : IDisposable
     }
 
     public void Dispose() => _document.Dispose();
+
+    /// <summary>Whether every name and string of <paramref name="value"/> decodes, leaving out the member <paramref name="except"/>.</summary>
+    private static bool IsText(JsonElement value, string? except = null)
+    {
+        try
+        {
+            switch (value.ValueKind)
+            {
+                case JsonValueKind.Object:
+                    foreach (var member in value.EnumerateObject())
+                    {
+                        if (member.Name != except && !IsText(member.Value))
+                        {
+                            return false;
+                        }
+                    }
+
+                    return true;
+                case JsonValueKind.Array:
+                    return value.EnumerateArray().All(item => IsText(item));
+                case JsonValueKind.String:
+                    _ = value.GetString();
+                    return true;
+                default:
+                    return true;
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
 }

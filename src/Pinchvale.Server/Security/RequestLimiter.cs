@@ -3,49 +3,61 @@ using Pinchvale.Server.Configuration;
 
 namespace Pinchvale.Server.Security;
 
-/// <summary>Sliding one-minute windows per client address, one for all requests and tighter ones for codes.</summary>
+/// <summary>Sliding windows per client address: one for all commands, tighter ones for codes and guests, one for pictures.</summary>
 internal sealed class RequestLimiter : IDisposable
 {
-    private readonly PartitionedRateLimiter<string>?[] _limiters;
+    private const int SegmentsPerWindow = 6;
+
+    private static readonly TimeSpan Minute = TimeSpan.FromMinutes(1);
+
+    private readonly Limit?[] _limits;
 
     public RequestLimiter(RateLimitOptions options)
     {
-        _limiters = [Create(options.RequestsPerMinute), Create(options.CodeSendsPerMinute), Create(options.CodeChecksPerMinute)];
+        _limits = new Limit?[Enum.GetValues<LimitKind>().Length];
+        _limits[(int)LimitKind.Request] = Create(options.RequestsPerMinute, Minute);
+        _limits[(int)LimitKind.CodeSend] = Create(options.CodeSendsPerMinute, Minute);
+        _limits[(int)LimitKind.CodeCheck] = Create(options.CodeChecksPerMinute, Minute);
+        _limits[(int)LimitKind.GuestCreate] = Create(options.GuestsPerHour, TimeSpan.FromHours(1));
+        _limits[(int)LimitKind.Media] = Create(options.MediaRequestsPerMinute, Minute);
     }
 
     /// <summary>Takes one permit for <paramref name="address"/>, or throws <see cref="RateLimitedException"/>.</summary>
     public void Acquire(LimitKind kind, string address)
     {
-        var limiter = _limiters[(int)kind];
-        if (limiter is null)
+        if (_limits[(int)kind] is not { } limit)
         {
             return;
         }
 
-        using var lease = limiter.AttemptAcquire(address);
+        using var lease = limit.Limiter.AttemptAcquire(address);
         if (!lease.IsAcquired)
         {
-            throw new RateLimitedException(kind, lease.TryGetMetadata(MetadataName.RetryAfter, out var retryAfter) ? retryAfter : null);
+            // A sliding window frees permits segment by segment: the next one comes within one segment.
+            var retryAfter = lease.TryGetMetadata(MetadataName.RetryAfter, out var wait) && wait > TimeSpan.Zero ? wait : limit.Segment;
+            throw new RateLimitedException(kind, retryAfter);
         }
     }
 
     public void Dispose()
     {
-        foreach (var limiter in _limiters)
+        foreach (var limit in _limits)
         {
-            limiter?.Dispose();
+            limit?.Limiter.Dispose();
         }
     }
 
-    private static PartitionedRateLimiter<string>? Create(int perMinute) => perMinute <= 0
+    private static Limit? Create(int permits, TimeSpan window) => permits <= 0
         ? null
-        : PartitionedRateLimiter.Create<string, string>(address => RateLimitPartition.GetSlidingWindowLimiter(address, _ =>
+        : new Limit(PartitionedRateLimiter.Create<string, string>(address => RateLimitPartition.GetSlidingWindowLimiter(address, _ =>
             new SlidingWindowRateLimiterOptions
             {
-                PermitLimit = perMinute,
-                Window = TimeSpan.FromMinutes(1),
-                SegmentsPerWindow = 6,
+                PermitLimit = permits,
+                Window = window,
+                SegmentsPerWindow = SegmentsPerWindow,
                 QueueLimit = 0,
                 AutoReplenishment = true,
-            }));
+            })), window / SegmentsPerWindow);
+
+    private sealed record Limit(PartitionedRateLimiter<string> Limiter, TimeSpan Segment);
 }

@@ -1,4 +1,3 @@
-using Dapper;
 using Pinchvale.Server.Storage.Rows;
 
 namespace Pinchvale.Server.Storage;
@@ -31,29 +30,28 @@ internal abstract partial class SqlGameStore
     public async Task<bool> RemoveTournamentPrizeAsync(long tournamentPrizeId) =>
         await ExecuteWriteAsync("DELETE FROM tournament_prizes WHERE id = @tournamentPrizeId", new { tournamentPrizeId }) == 1;
 
-    public Task<Standing> FindStandingAsync(string tournamentId, long playerId) => ReadAsync(async c =>
-    {
-        var score = await c.QuerySingleOrDefaultAsync<ScoreRow>(
-            "SELECT points, reached_at FROM tournament_scores WHERE tournament_id = @tournamentId AND player_id = @playerId",
-            new { tournamentId, playerId });
-        if (score is null)
-        {
-            return new Standing(0, 0);
-        }
-
-        // Players above and ties reached in earlier hours are summed from the counts; only ties of the same hour are counted one by one.
-        var hour = ReachedHour(score.ReachedAt);
-        var rank = await c.ExecuteScalarAsync<long>("""
-            SELECT (SELECT COALESCE(SUM(players), 0) FROM tournament_score_counts WHERE tournament_id = @tournamentId AND points > @points)
-                 + (SELECT COALESCE(SUM(players), 0) FROM tournament_score_hour_counts
-                    WHERE tournament_id = @tournamentId AND points = @points AND reached_hour < @hour)
-                 + (SELECT COUNT(*) FROM tournament_scores
-                    WHERE tournament_id = @tournamentId AND points = @points AND reached_at >= @hourStart AND reached_at <= @reachedAt
-                      AND (reached_at < @reachedAt OR player_id < @playerId))
-                 + 1
-            """, new { tournamentId, playerId, points = score.Points, reachedAt = score.ReachedAt, hour, hourStart = hour * 3_600_000 });
-        return new Standing(rank, score.Points);
-    });
+    /// <summary>
+    /// The player's score and rank in one statement. Players above and ties reached in earlier hours are summed from
+    /// the counts; only ties of the same hour are counted one by one. No score gives rank 0 and no points.
+    /// </summary>
+    public async Task<Standing> FindStandingAsync(string tournamentId, long playerId) =>
+        await QueryOneAsync<Standing>("""
+            WITH mine AS (
+                SELECT points, reached_at, reached_at / 3600000 AS reached_hour
+                FROM tournament_scores WHERE tournament_id = @tournamentId AND player_id = @playerId)
+            SELECT
+                (SELECT COALESCE(SUM(c.players), 0) FROM tournament_score_counts c
+                 WHERE c.tournament_id = @tournamentId AND c.points > mine.points)
+              + (SELECT COALESCE(SUM(h.players), 0) FROM tournament_score_hour_counts h
+                 WHERE h.tournament_id = @tournamentId AND h.points = mine.points AND h.reached_hour < mine.reached_hour)
+              + (SELECT COUNT(*) FROM tournament_scores s
+                 WHERE s.tournament_id = @tournamentId AND s.points = mine.points
+                   AND s.reached_at >= mine.reached_hour * 3600000 AND s.reached_at <= mine.reached_at
+                   AND (s.reached_at < mine.reached_at OR s.player_id < @playerId))
+              + 1 AS rank,
+                mine.points
+            FROM mine
+            """, new { tournamentId, playerId });
 
     public Task<IReadOnlyList<RankingRow>> ListRankingAsync(string tournamentId, int limit) => QueryListAsync<RankingRow>("""
         SELECT p.username, s.points FROM tournament_scores s JOIN players p ON p.id = s.player_id

@@ -88,7 +88,7 @@ internal abstract partial class SqlGameStore : IGameStore
         return true;
     });
 
-    protected async Task<T> ReadAsync<T>(Func<DbConnection, Task<T>> read)
+    protected virtual async Task<T> ReadAsync<T>(Func<DbConnection, Task<T>> read)
     {
         await using var connection = await OpenAsync();
         return await read(connection);
@@ -115,8 +115,8 @@ internal abstract partial class SqlGameStore : IGameStore
     /// <summary>Runs one statement with <c>RETURNING</c>.</summary>
     protected Task<T?> QueryWriteAsync<T>(string sql, object? parameters) => WriteOneAsync((c, t) => c.QuerySingleOrDefaultAsync<T>(sql, parameters, t));
 
-    protected Task<IReadOnlyList<T>> QueryListAsync<T>(string sql, object? parameters = null) =>
+    protected virtual Task<IReadOnlyList<T>> QueryListAsync<T>(string sql, object? parameters = null) =>
         ReadAsync<IReadOnlyList<T>>(async c => (await c.QueryAsync<T>(sql, parameters)).AsList());
 
-    protected Task<T?> QueryOneAsync<T>(string sql, object? parameters) => ReadAsync(c => c.QuerySingleOrDefaultAsync<T>(sql, parameters));
+    protected virtual Task<T?> QueryOneAsync<T>(string sql, object? parameters) => ReadAsync(c => c.QuerySingleOrDefaultAsync<T>(sql, parameters));
 }

@@ -21,6 +21,7 @@ internal sealed class SqliteGameStore : SqlGameStore
     private readonly SemaphoreSlim _writerGate = new(1, 1);
     private readonly Channel<QueuedWrite> _writes = Channel.CreateUnbounded<QueuedWrite>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Task _writer;
+    private readonly SqliteReadConnections _readers;
 
     public SqliteGameStore(string path)
     {
@@ -33,6 +34,7 @@ internal sealed class SqliteGameStore : SqlGameStore
             ForeignKeys = true,
             DefaultTimeout = 30,
         }.ToString();
+        _readers = new SqliteReadConnections(_connectionString);
         _writer = Task.Run(WriteLoopAsync);
     }
 
@@ -80,6 +82,25 @@ internal sealed class SqliteGameStore : SqlGameStore
         }
     }
 
+    protected override async Task<T> ReadAsync<T>(Func<DbConnection, Task<T>> read)
+    {
+        var reader = _readers.Rent();
+        try
+        {
+            return await read(reader.Connection);
+        }
+        finally
+        {
+            _readers.Return(reader);
+        }
+    }
+
+    protected override Task<T?> QueryOneAsync<T>(string sql, object? parameters) where T : default =>
+        Prepared(r => r.Query<T>(sql, parameters, firstOnly: true) is [var row, ..] ? row : default);
+
+    protected override Task<IReadOnlyList<T>> QueryListAsync<T>(string sql, object? parameters = null) =>
+        Prepared<IReadOnlyList<T>>(r => r.Query<T>(sql, parameters, firstOnly: false));
+
     protected override Task<T> WriteAsync<T>(Func<WriteTransaction, Task<T>> write) => QueueAsync(write, ownSavepoint: true);
 
     /// <summary>A single statement is atomic by itself: it runs in the shared transaction without a savepoint.</summary>
@@ -93,12 +114,31 @@ internal sealed class SqliteGameStore : SqlGameStore
     {
         _writes.Writer.TryComplete();
         await _writer;
+        _readers.Dispose();
         using (var connection = new SqliteConnection(_connectionString))
         {
             SqliteConnection.ClearPool(connection);
         }
 
         _writerGate.Dispose();
+    }
+
+    /// <summary>Runs a read on a rented connection with its compiled statements (SQLite reads synchronously anyway).</summary>
+    private Task<T> Prepared<T>(Func<PreparedStatements, T> read)
+    {
+        var reader = _readers.Rent();
+        try
+        {
+            return Task.FromResult(read(reader));
+        }
+        catch (Exception e)
+        {
+            return Task.FromException<T>(e);
+        }
+        finally
+        {
+            _readers.Return(reader);
+        }
     }
 
     private async Task<T> QueueAsync<T>(Func<WriteTransaction, Task<T>> write, bool ownSavepoint)

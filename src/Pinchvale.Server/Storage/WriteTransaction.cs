@@ -53,7 +53,7 @@ internal sealed class WriteTransaction(DbConnection connection, DbTransaction tr
         {
             if (!_finished)
             {
-                await transaction.RollbackAsync();
+                await RollBackAsync();
             }
         }
         finally
@@ -61,6 +61,22 @@ internal sealed class WriteTransaction(DbConnection connection, DbTransaction tr
             await transaction.DisposeAsync();
             await connection.DisposeAsync();
             writerGate?.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// Rolls back what was not committed. A connection that broke mid-way cannot roll back, and need not: the database
+    /// drops a lost connection's transaction itself. The error that broke it is already on its way to the caller, and
+    /// a second one from here would only hide it.
+    /// </summary>
+    private async Task RollBackAsync()
+    {
+        try
+        {
+            await transaction.RollbackAsync();
+        }
+        catch (Exception e) when (DatabaseFaults.IsDatabaseFault(e))
+        {
         }
     }
 }

@@ -246,20 +246,22 @@ public sealed class ClawControllerCycleTests
     }
 
     [Theory]
-    [InlineData(ClawState.RELEASE, ClawState.CONTROLABLE)]
-    [InlineData(ClawState.GO_DOWN, ClawState.GO_DOWN)]
-    public void AResetCancelsThePendingStepsAndLeavesAPlayOnlyFromTheRelease(ClawState resetIn, ClawState after)
+    [InlineData(ClawState.RELEASE)]
+    [InlineData(ClawState.GO_DOWN)]
+    [InlineData(ClawState.GO_UP)]
+    public void AResetCancelsThePendingStepsAndLeavesTheClawHomeAndReadyToPlay(ClawState resetIn)
     {
         using var p = Playground();
         p.Claw.OnCatchButtonPressed();
         Assert.True(p.StepUntil(resetIn));
-        var carriage = p.Carriage;
 
         p.Game.ResetGame();
         p.Host.StepSeconds(6);
 
-        Assert.Equal(after, p.State);
+        Assert.Equal(ClawState.CONTROLABLE, p.State);
         Assert.Empty(p.Game.Ends);
-        Assert.Equal(carriage.Y, p.Carriage.Y, 3);
+        Assert.Equal(ClawRigLayout.Home.Y, p.Carriage.Y, 2);
+        Assert.Equal(ClawRigLayout.Home.X, p.Carriage.X, 2);
+        Assert.True(p.PlayOnce());
     }
 }

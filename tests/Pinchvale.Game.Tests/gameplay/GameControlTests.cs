@@ -54,7 +54,7 @@ public sealed class GameControlTests : GameSceneFixture
         Listen();
         Control.StartGame();
 
-        Target.Transform.Position = new Vector3(1.7f, -2.5f, 0f);
+        Target.Transform.Position = new Vector3(-1.5f, -2.5f, 0f);
         Host.Step(3);
         Control.EndGame(false);
         Host.Step(3);

@@ -34,6 +34,8 @@ public sealed partial class InProcessGameServer : IDisposable
             ["RateLimits:RequestsPerMinute"] = "0",
             ["RateLimits:CodeSendsPerMinute"] = "0",
             ["RateLimits:CodeChecksPerMinute"] = "0",
+            ["RateLimits:GuestsPerHour"] = "0",
+            ["RateLimits:MediaRequestsPerMinute"] = "0",
         };
         foreach (var (key, value) in settings ?? new Dictionary<string, string?>())
         {

@@ -13,21 +13,29 @@ namespace Pinchvale.Server.Tests.Infrastructure;
 internal sealed partial class GameClient : IDisposable
 {
     private readonly HttpClient _http;
-    private readonly RunningServer _server;
-    private readonly List<InboxMessage> _messages = [];
+    private readonly Uri _commandUrl;
+    private readonly Func<string, string> _latestMessageTo;
 
     public GameClient(RunningServer server)
+        : this(server.BaseAddress, server.CertificateSha256, InboxReader(server.Inbox))
     {
-        _server = server;
+    }
+
+    /// <summary>A client of any server: its address, its certificate's fingerprint and where the codes it sends arrive.</summary>
+    /// <param name="latestMessageTo">The text of the newest message sent to a phone number ("+44…").</param>
+    public GameClient(Uri baseAddress, string certificateSha256, Func<string, string> latestMessageTo)
+    {
+        _commandUrl = new Uri(baseAddress, "grabmoor/api/v1/");
+        _latestMessageTo = latestMessageTo;
         var handler = new SocketsHttpHandler
         {
             SslOptions = new SslClientAuthenticationOptions
             {
                 RemoteCertificateValidationCallback = (_, certificate, _, _) =>
-                    certificate is not null && Convert.ToHexString(SHA256.HashData(certificate.GetRawCertData())) == server.CertificateSha256,
+                    certificate is not null && Convert.ToHexString(SHA256.HashData(certificate.GetRawCertData())) == certificateSha256,
             },
         };
-        _http = new HttpClient(handler) { BaseAddress = server.BaseAddress, Timeout = TimeSpan.FromSeconds(30) };
+        _http = new HttpClient(handler) { BaseAddress = baseAddress, Timeout = TimeSpan.FromSeconds(30) };
     }
 
     public HttpClient Http => _http;
@@ -40,7 +48,7 @@ internal sealed partial class GameClient : IDisposable
 
     public async Task<Reply> PostAsync(byte[] body, string? session = null, string? clientKey = GameServer.ClientKey)
     {
-        using var request = new HttpRequestMessage(HttpMethod.Post, _server.CommandUrl) { Content = new ByteArrayContent(body) };
+        using var request = new HttpRequestMessage(HttpMethod.Post, _commandUrl) { Content = new ByteArrayContent(body) };
         request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
         if (clientKey is not null)
         {
@@ -54,7 +62,8 @@ internal sealed partial class GameClient : IDisposable
 
         using var response = await _http.SendAsync(request);
         var text = await response.Content.ReadAsStringAsync();
-        return new Reply(response.StatusCode, JsonDocument.Parse(text).RootElement.Clone());
+        var retryAfter = response.Headers.TryGetValues("Retry-After", out var values) ? values.Single() : null;
+        return new Reply(response.StatusCode, JsonDocument.Parse(text).RootElement.Clone(), retryAfter);
     }
 
     public async Task<string> GuestAsync() =>
@@ -80,18 +89,23 @@ internal sealed partial class GameClient : IDisposable
     }
 
     /// <summary>The code of the newest message the server sent to a number.</summary>
-    public string LatestCode(string countryCode, string number)
-    {
-        while (_server.Inbox.Reader.TryRead(out var message))
-        {
-            _messages.Add(message);
-        }
-
-        var text = _messages.Last(m => m.To == $"+{countryCode}{number}").Text;
-        return CodePattern().Match(text).Value;
-    }
+    public string LatestCode(string countryCode, string number) => CodePattern().Match(_latestMessageTo($"+{countryCode}{number}")).Value;
 
     public void Dispose() => _http.Dispose();
+
+    private static Func<string, string> InboxReader(MessageInbox inbox)
+    {
+        var messages = new List<InboxMessage>();
+        return to =>
+        {
+            while (inbox.Reader.TryRead(out var message))
+            {
+                messages.Add(message);
+            }
+
+            return messages.Last(m => m.To == to).Text;
+        };
+    }
 
     [GeneratedRegex(@"\b\d{6}\b")]
     private static partial Regex CodePattern();

@@ -27,6 +27,9 @@ internal sealed class GameServer : IAsyncDisposable
 
     public RunningServer Running { get; }
 
+    /// <summary>The server's data folder (its SQLite file, certificate and keys).</summary>
+    public string DataDirectory => _folder;
+
     public FakeTimeProvider Time { get; }
 
     public CapturedLog Log { get; }
@@ -38,7 +41,10 @@ internal sealed class GameServer : IAsyncDisposable
     /// <summary>The client key the test servers expect.</summary>
     public const string ClientKey = "PinchvaleDevClient01";
 
-    public static async Task<GameServer> StartAsync(DatabaseKind database, IReadOnlyDictionary<string, string?>? extra = null)
+    /// <summary>Starts a server on a new database, or on the PostgreSQL database that <paramref name="extra"/> names.</summary>
+    /// <param name="cluster">The PostgreSQL cluster to use instead of the shared one.</param>
+    public static async Task<GameServer> StartAsync(
+        DatabaseKind database, IReadOnlyDictionary<string, string?>? extra = null, PostgresCluster? cluster = null)
     {
         var folder = Path.Combine(Path.GetTempPath(), "pinchvale-server-tests", Guid.NewGuid().ToString("N"));
         var settings = new Dictionary<string, string?>
@@ -50,12 +56,14 @@ internal sealed class GameServer : IAsyncDisposable
             ["RateLimits:RequestsPerMinute"] = "0",
             ["RateLimits:CodeSendsPerMinute"] = "0",
             ["RateLimits:CodeChecksPerMinute"] = "0",
+            ["RateLimits:GuestsPerHour"] = "0",
+            ["RateLimits:MediaRequestsPerMinute"] = "0",
         };
         if (database == DatabaseKind.Postgres)
         {
-            var cluster = await PostgresCluster.GetAsync() ?? throw new InvalidOperationException(PostgresCluster.MissingMessage);
+            cluster ??= await PostgresCluster.GetAsync() ?? throw new InvalidOperationException(PostgresCluster.MissingMessage);
             settings["Database:Provider"] = "postgres";
-            settings["Database:ConnectionString"] = await cluster.CreateDatabaseAsync();
+            settings["Database:ConnectionString"] = extra?.GetValueOrDefault("Database:ConnectionString") ?? await cluster.CreateDatabaseAsync();
         }
 
         foreach (var (key, value) in extra ?? new Dictionary<string, string?>())

@@ -8,15 +8,26 @@ namespace Pinchvale.Server.Tests.Infrastructure;
 /// <summary>
 /// A throwaway PostgreSQL cluster started from the machine's binaries (/usr/lib/postgresql/N/bin) on a private
 /// loopback port and socket folder, as the postgres user when running as root (initdb refuses root). One cluster
-/// serves the whole process and is stopped when the process exits; each caller gets its own database.
+/// serves the whole process and is stopped when the process exits; each caller gets its own database. A test that
+/// stops its database starts a private cluster instead and disposes it.
 /// </summary>
-internal sealed class PostgresCluster
+internal sealed class PostgresCluster : IAsyncDisposable
 {
-    private static readonly Lazy<Task<PostgresCluster?>> Shared = new(StartAsync);
+    private static readonly Lazy<Task<PostgresCluster?>> Shared = new(StartSharedAsync);
 
     private readonly string _adminConnectionString;
+    private readonly string _folder;
+    private readonly bool _asRoot;
+    private int _disposed;
 
-    private PostgresCluster(string adminConnectionString) => _adminConnectionString = adminConnectionString;
+    private PostgresCluster(string adminConnectionString, string folder, bool asRoot)
+    {
+        _adminConnectionString = adminConnectionString;
+        _folder = folder;
+        _asRoot = asRoot;
+    }
+
+    private string DataFolder => Path.Combine(_folder, "data");
 
     /// <summary>The folder of initdb and pg_ctl, or null when PostgreSQL is not installed.</summary>
     public static string? BinaryFolder { get; } = FindBinaries();
@@ -56,13 +67,73 @@ internal sealed class PostgresCluster
             .FirstOrDefault();
     }
 
-    private static async Task<PostgresCluster?> StartAsync()
+    /// <summary>Stops the server at once, as a crash would; the cluster's files stay until it is disposed.</summary>
+    public Task StopAsync() => RunPostgresAsync(_asRoot, "pg_ctl", "-D", DataFolder, "-m", "immediate", "stop");
+
+    /// <summary>Stops the server if it runs and removes the cluster's files.</summary>
+    public async ValueTask DisposeAsync()
+    {
+        if (Interlocked.Exchange(ref _disposed, 1) != 0)
+        {
+            return;
+        }
+
+        try
+        {
+            if (File.Exists(Path.Combine(DataFolder, "postmaster.pid")))
+            {
+                await StopAsync();
+            }
+        }
+        finally
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+    }
+
+    private static async Task<PostgresCluster?> StartSharedAsync()
     {
         if (BinaryFolder is null)
         {
             return null;
         }
 
+        var cluster = await StartAsync();
+        cluster.RemoveAfterExit();
+        return cluster;
+    }
+
+    /// <summary>
+    /// Leaves the removal to a small watcher of its own: the test runner ends its host process without waiting for
+    /// exit handlers, and a crashed or killed run must not leave a cluster behind either.
+    /// </summary>
+    private void RemoveAfterExit()
+    {
+        var pgCtl = Path.Combine(BinaryFolder!, "pg_ctl");
+        var stop = _asRoot ? $"runuser -u postgres -- '{pgCtl}'" : $"'{pgCtl}'";
+        var script = $"""
+            while kill -0 {Environment.ProcessId} 2>/dev/null; do sleep 0.5; done
+            if [ -f '{DataFolder}/postmaster.pid' ]; then {stop} -D '{DataFolder}' -m immediate stop; fi
+            rm -rf '{_folder}'
+            """;
+        var start = new ProcessStartInfo("setsid")
+        {
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var argument in new[] { "sh", "-c", $"exec >/dev/null 2>&1 </dev/null\n{script}" })
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        Process.Start(start)!.Dispose();
+    }
+
+    /// <summary>A cluster of the caller's own, to dispose when done; the binaries must be there.</summary>
+    public static async Task<PostgresCluster> StartAsync()
+    {
         var folder = Path.Combine(Path.GetTempPath(), $"pinchvale-pg-{Environment.ProcessId}-{Guid.NewGuid():N}"[..40]);
         var data = Path.Combine(folder, "data");
         Directory.CreateDirectory(folder);
@@ -73,16 +144,18 @@ internal sealed class PostgresCluster
         }
 
         var port = FreePort();
-        await RunPostgresAsync(asRoot, "initdb", "-D", data, "-A", "trust", "-U", "postgres", "-E", "UTF8", "--no-sync");
-        await RunPostgresAsync(asRoot, "pg_ctl", "-D", data, "-l", Path.Combine(folder, "server.log"), "-w", "-o",
-            $"-p {port} -k {folder} -c listen_addresses=127.0.0.1 -c fsync=off -c synchronous_commit=off -c full_page_writes=off -c max_connections=300",
-            "start");
-
-        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        try
         {
-            RunPostgresAsync(asRoot, "pg_ctl", "-D", data, "-m", "immediate", "stop").GetAwaiter().GetResult();
+            await RunPostgresAsync(asRoot, "initdb", "-D", data, "-A", "trust", "-U", "postgres", "-E", "UTF8", "--no-sync");
+            await RunPostgresAsync(asRoot, "pg_ctl", "-D", data, "-l", Path.Combine(folder, "server.log"), "-w", "-o",
+                $"-p {port} -k {folder} -c listen_addresses=127.0.0.1 -c fsync=off -c synchronous_commit=off -c full_page_writes=off -c max_connections=300",
+                "start");
+        }
+        catch
+        {
             Directory.Delete(folder, recursive: true);
-        };
+            throw;
+        }
 
         return new PostgresCluster(new NpgsqlConnectionStringBuilder
         {
@@ -91,7 +164,7 @@ internal sealed class PostgresCluster
             Username = "postgres",
             Database = "postgres",
             MaxPoolSize = 200,
-        }.ConnectionString);
+        }.ConnectionString, folder, asRoot);
     }
 
     private static Task RunPostgresAsync(bool asRoot, string tool, params string[] arguments)

@@ -4,7 +4,7 @@ using System.Text.Json;
 namespace Pinchvale.Server.Tests.Infrastructure;
 
 /// <summary>A reply as the client reads it: item 0 of the body, with its "code", "error" and "result".</summary>
-internal sealed record Reply(HttpStatusCode Status, JsonElement Body)
+internal sealed record Reply(HttpStatusCode Status, JsonElement Body, string? RetryAfter = null)
 {
     public JsonElement Item => Body[0];
 

@@ -7,8 +7,9 @@ using static Pinchvale.Game.gameplay.rig.ClawRigLayout;
 namespace Pinchvale.Game.gameplay.rig;
 
 /// <summary>
-/// Dresses a built claw rig in plain shapes drawn to the look of the machine: a Bubblegum cabinet
-/// with bulbs along the top, a dark pit and chute behind glass, a silver claw with a Bubblegum hub
+/// Dresses a built claw rig in plain shapes drawn to the look of the machine: a cabinet (in the
+/// candy theme until a stage repaints it through its <see cref="CabinetLook"/>) with bulbs along the
+/// top, a dark pit and chute behind glass, end stops on the rail, a prize plate under the chute, a silver claw with a Bubblegum hub
 /// under a rail, and round-eyed plush, ribboned candy boxes and two-tone capsules (the target glowing).
 /// </summary>
 public static class RigLook
@@ -20,11 +21,7 @@ public static class RigLook
     private const int GlassOrder = 30;
     private const int FrameOrder = 35;
 
-    private static readonly Color NightHigh = Color.FromHex("#4A378A");
-    private static readonly Color Pit = Color.FromHex("#1C1438");
-    private static readonly Color PitEdge = Color.FromHex("#2E2358");
     private static readonly Color Chute = Color.FromHex("#0F0A1F");
-    private static readonly Color BubblegumShade = Color.FromHex("#D9538F");
     private static readonly Color Silver = Color.FromHex("#C9CED8");
     private static readonly Color SilverShade = Color.FromHex("#8E94A6");
     private static readonly Color PlushPink = Color.FromHex("#FF9EC4");
@@ -34,6 +31,13 @@ public static class RigLook
     private static readonly Color CapsuleTop = new(1f, 1f, 1f, 0.75f);
 
     private const float FrameWidth = 0.3f;
+    private const float FrameTop = MachineTop + 0.45f;
+    private const float FrameBottom = MachineBottom - 0.45f;
+
+    /// <summary>The radius the window's corners are rounded to, inside the frame.</summary>
+    private const float WindowRadius = 0.16f;
+
+    private const int BackBands = 12;
     private const float RailHeight = 0.08f;
     private static readonly float RailY = Home.Y + 0.5f;
 
@@ -94,17 +98,18 @@ public static class RigLook
 
     private static void DressCabinet(SceneObject look, ShapeSprites shapes)
     {
+        var cabinet = look.AddComponent(new CabinetLook());
         var inner = WallInnerX;
         var pitRight = ChuteLeftX - BarrierThickness;
-        Rect(look, shapes, -inner, inner, FloorTop, MachineTop, Palette.NightLow, BackOrder);
-        const int bands = 8;
-        var band = (MachineTop - FloorTop) / bands;
-        for (var i = 1; i < bands; i++)
+        for (var i = 0; i < BackBands; i++)
         {
-            Rect(look, shapes, -inner, inner, FloorTop + i * band, FloorTop + (i + 1) * band, NightHigh with { A = (float)i / bands }, BackOrder);
+            var t = (i + 0.5f) / BackBands;
+            var band = (MachineTop - FloorTop) / BackBands;
+            Themed(cabinet, Rect(look, shapes, -inner, inner, FloorTop + i * band, FloorTop + (i + 1) * band, Color.White, BackOrder),
+                theme => Color.Lerp(theme.BackBottom, theme.BackTop, t));
         }
-        Rect(look, shapes, -inner, pitRight, MachineBottom, FloorTop, Pit, PitOrder);
-        Rect(look, shapes, -inner, pitRight, FloorTop - 0.05f, FloorTop, PitEdge, PitOrder + 1);
+        Themed(cabinet, Rect(look, shapes, -inner, pitRight, MachineBottom, FloorTop, Color.White, PitOrder), theme => theme.Pit);
+        Themed(cabinet, Rect(look, shapes, -inner, pitRight, FloorTop - 0.05f, FloorTop, Color.White, PitOrder + 1), theme => theme.PitEdge);
         Rect(look, shapes, ChuteLeftX, inner, MachineBottom, FloorTop, Chute, PitOrder);
         for (var i = 0; i < 3; i++)
         {
@@ -112,30 +117,90 @@ public static class RigLook
         }
         Rect(look, shapes, pitRight, ChuteLeftX, ChuteBottomTop, BarrierTop, Glass, GlassOrder);
         Rect(look, shapes, -inner, inner, RailY - RailHeight / 2f, RailY + RailHeight / 2f, SilverShade, ClawOrder - 2);
+        cabinet.m_initStop = RailStop(cabinet, shapes, Home.X);
+        cabinet.m_endStop = RailStop(cabinet, shapes, -Home.X);
+        cabinet.ShowTravel(Home.X, -Home.X);
 
         Paint(look, shapes.Square, new Vector2(-1.2f, 0.9f), new Vector2(0.28f, 4.2f), Reflection, GlassOrder, -35f);
         Paint(look, shapes.Square, new Vector2(-0.55f, 0.6f), new Vector2(0.12f, 3.4f), Reflection, GlassOrder, -35f);
 
-        // The frame: posts, a beam with bulbs and a base, with rounded outer corners of radius FrameWidth.
-        var outer = inner + FrameWidth;
-        var top = MachineTop + 0.45f;
-        var bottom = MachineBottom - 0.45f;
-        const float r = FrameWidth;
-        Rect(look, shapes, -outer, -inner, bottom + r, top - r, Palette.Bubblegum, FrameOrder);
-        Rect(look, shapes, inner, outer, bottom + r, top - r, Palette.Bubblegum, FrameOrder);
-        Rect(look, shapes, -inner, inner, MachineTop, top, Palette.Bubblegum, FrameOrder);
-        Rect(look, shapes, -inner, inner, bottom, MachineBottom, BubblegumShade, FrameOrder);
-        foreach (var corner in (ReadOnlySpan<Vector2>)[new(-inner, top - r), new(inner, top - r), new(-inner, bottom + r), new(inner, bottom + r)])
-        {
-            Paint(look, shapes.Disc, corner, new Vector2(2f * r), corner.Y > 0f ? Palette.Bubblegum : BubblegumShade, FrameOrder);
-        }
+        DressFrame(cabinet, shapes);
         const int bulbs = 9;
         for (var i = 0; i < bulbs; i++)
         {
             var x = -inner + 2f * inner * i / (bulbs - 1);
-            Paint(look, shapes.Disc, new Vector2(x, (MachineTop + top) / 2f), new Vector2(0.17f), Palette.Sunny, FrameOrder + 1);
+            var even = i % 2 == 0;
+            Themed(cabinet, Paint(look, shapes.Disc, new Vector2(x, (MachineTop + FrameTop) / 2f), new Vector2(0.17f), Color.White, FrameOrder + 2),
+                theme => even ? theme.Bulb : theme.BulbAlt);
         }
-        Rect(look, shapes, ChuteLeftX + 0.1f, inner - 0.1f, MachineBottom - 0.38f, MachineBottom - 0.08f, Palette.Sunny, FrameOrder + 1);
+        DressPlate(cabinet, shapes);
+    }
+
+    /// <summary>
+    /// The frame: posts, a beam with bulbs and a darker base, all rounded on the outside, around a
+    /// window whose corners turn round too. Every piece meets the next edge to edge.
+    /// </summary>
+    private static void DressFrame(CabinetLook cabinet, ShapeSprites shapes)
+    {
+        var look = cabinet.SceneObject;
+        var inner = WallInnerX;
+        var outer = inner + FrameWidth;
+        const float r = FrameWidth;
+        Func<CabinetTheme, Color> frame = theme => theme.Frame;
+        Func<CabinetTheme, Color> shade = theme => theme.FrameShade;
+        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            Themed(cabinet, Rect(look, shapes, side < 0f ? -outer : inner, side < 0f ? -inner : outer, MachineBottom, FrameTop - r, Color.White, FrameOrder), frame);
+            Themed(cabinet, Rect(look, shapes, side < 0f ? -outer : inner, side < 0f ? -inner : outer, FrameBottom + r, MachineBottom, Color.White, FrameOrder), shade);
+            var flipX = side > 0f;
+            Themed(cabinet, Flipped(Paint(look, shapes.Corner, new Vector2(side * (inner + r / 2f), FrameTop - r / 2f), new Vector2(r), Color.White, FrameOrder), flipX, false), frame);
+            Themed(cabinet, Flipped(Paint(look, shapes.Corner, new Vector2(side * (inner + r / 2f), FrameBottom + r / 2f), new Vector2(r), Color.White, FrameOrder), flipX, true), shade);
+            Themed(cabinet, Flipped(Paint(look, shapes.Fillet, new Vector2(side * (inner - WindowRadius / 2f), MachineTop - WindowRadius / 2f), new Vector2(WindowRadius), Color.White, FrameOrder), flipX, false), frame);
+            Themed(cabinet, Flipped(Paint(look, shapes.Fillet, new Vector2(side * (inner - WindowRadius / 2f), MachineBottom + WindowRadius / 2f), new Vector2(WindowRadius), Color.White, FrameOrder), flipX, true), frame);
+        }
+        Themed(cabinet, Rect(look, shapes, -inner, inner, MachineTop, FrameTop, Color.White, FrameOrder), frame);
+        Themed(cabinet, Rect(look, shapes, -inner, inner, FrameBottom, MachineBottom, Color.White, FrameOrder), shade);
+    }
+
+    /// <summary>The plate under the chute: a rounded bar in the theme's plate colour carrying the stage's target picture.</summary>
+    private static void DressPlate(CabinetLook cabinet, ShapeSprites shapes)
+    {
+        var look = cabinet.SceneObject;
+        var left = ChuteLeftX + 0.1f;
+        var right = WallInnerX - 0.1f;
+        var top = MachineBottom - 0.07f;
+        var bottom = FrameBottom + 0.07f;
+        var h = top - bottom;
+        var midY = (top + bottom) / 2f;
+        Func<CabinetTheme, Color> plate = theme => theme.Plate;
+        Themed(cabinet, Rect(look, shapes, left + h / 2f, right - h / 2f, bottom, top, Color.White, FrameOrder + 1), plate);
+        Themed(cabinet, Paint(look, shapes.Disc, new Vector2(left + h / 2f, midY), new Vector2(h), Color.White, FrameOrder + 1), plate);
+        Themed(cabinet, Paint(look, shapes.Disc, new Vector2(right - h / 2f, midY), new Vector2(h), Color.White, FrameOrder + 1), plate);
+        var prize = new SceneObject("PlatePrize", look);
+        prize.Transform.LocalPosition = new Vector3((left + right) / 2f, midY + 0.04f, 0f);
+        cabinet.m_platePrize = prize.AddComponent(new SpriteRenderer { SortingOrder = FrameOrder + 2 });
+        cabinet.ShowPrize(null);
+    }
+
+    /// <summary>A small bumper on the rail, in the frame's shade, with a silver bolt.</summary>
+    private static Transform RailStop(CabinetLook cabinet, ShapeSprites shapes, float x)
+    {
+        var stop = new SceneObject("RailStop", cabinet.SceneObject);
+        stop.Transform.LocalPosition = new Vector3(x, RailY, 0f);
+        Themed(cabinet, Paint(stop, shapes.Square, Vector2.Zero, new Vector2(0.1f, 0.26f), Color.White, ClawOrder - 2), theme => theme.FrameShade);
+        Paint(stop, shapes.Disc, Vector2.Zero, new Vector2(0.06f), Silver, ClawOrder - 2);
+        return stop.Transform;
+    }
+
+    private static void Themed(CabinetLook cabinet, SceneObject shape, Func<CabinetTheme, Color> paint) =>
+        cabinet.AddPart(shape.GetComponent<SpriteRenderer>()!, paint);
+
+    private static SceneObject Flipped(SceneObject shape, bool flipX, bool flipY)
+    {
+        var renderer = shape.GetComponent<SpriteRenderer>()!;
+        renderer.FlipX = flipX;
+        renderer.FlipY = flipY;
+        return shape;
     }
 
     private static void DressClaw(ClawRig rig, ShapeSprites shapes)
@@ -165,7 +230,7 @@ public static class RigLook
         Paint(arm, shapes.Disc, Vector2.Zero, new Vector2(ArmThickness * 1.4f), SilverShade, ClawOrder + 4);
     }
 
-    private static void Rect(SceneObject parent, ShapeSprites shapes, float left, float right, float bottom, float top, Color color, int order) =>
+    private static SceneObject Rect(SceneObject parent, ShapeSprites shapes, float left, float right, float bottom, float top, Color color, int order) =>
         Paint(parent, shapes.Square, new Vector2((left + right) / 2f, (bottom + top) / 2f), new Vector2(right - left, top - bottom), color, order);
 
     /// <summary>A child picture of a tinted unit shape, stretched to <paramref name="size"/> world units.</summary>

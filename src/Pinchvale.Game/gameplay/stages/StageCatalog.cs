@@ -30,6 +30,7 @@ public sealed class StageCatalog
     private readonly EngineContext _context;
     private readonly Dictionary<string, List<ItemTemplate>> _items = new(StringComparer.Ordinal);
     private readonly SortedSet<int> _numbers = [];
+    private readonly Dictionary<int, string?> _targetSprites = [];
 
     private StageCatalog(EngineContext context) => _context = context;
 
@@ -53,6 +54,9 @@ public sealed class StageCatalog
 
     /// <summary>The prize templates registered under <paramref name="itemPath"/>, in load order; none for an unknown stage.</summary>
     public IReadOnlyList<ItemTemplate> ItemsUnder(string itemPath) => _items.TryGetValue(itemPath, out var items) ? items : [];
+
+    /// <summary>The sprite name of a stage's target prize (the last one tagged "Target"); none for an unknown stage.</summary>
+    public string? TargetSpriteName(int stageNumber) => _targetSprites.GetValueOrDefault(stageNumber);
 
     /// <summary>Reads every "*.json" file of <paramref name="folder"/> in name order; returns how many stages it registered.</summary>
     public int LoadFolder(string folder)
@@ -135,9 +139,10 @@ public sealed class StageCatalog
             var tag = item.isTarget ? ItemTemplate.TargetTag : ClawRigLayout.ItemTag;
             var path = $"{itemPath}/{i}";
             _context.Templates.Register(path, parent => StagePrizes.Build(item.itemId, parent, tag));
-            templates.Add(new ItemTemplate(path, tag));
+            templates.Add(new ItemTemplate(path, tag, StagePrizes.SpriteOf(item.itemId)));
         }
         _items[itemPath] = templates;
+        _targetSprites[number] = StagePrizes.SpriteOf(items.Last(item => item.isTarget).itemId);
         _numbers.Add(number);
         _context.Templates.Register(LayoutPath(number), parent => BuildLayout(description, items, parent, source));
         return true;
@@ -156,11 +161,15 @@ public sealed class StageCatalog
     private SceneObject BuildLayout(StageDescription description, List<StageItemEntry> items, SceneObject? parent, string source)
     {
         var root = new SceneObject($"Stage{description.stageId}", parent);
+        var rigTravel = new StageClawPath();
         root.AddComponent(new StageData
         {
             gameTime = (int)MathF.Round(description.gameTime),
             numberOfChoices = items.Select(item => item.itemId).Distinct().Count(),
             targetSocre = items.Sum(item => item.score),
+            background = description.background,
+            clawInitPos = (description.claw?.initPos ?? rigTravel.initPos).ToVector(),
+            clawEndPos = (description.claw?.endPos ?? rigTravel.endPos).ToVector(),
         });
         foreach (var spawn in description.spawnPoints)
         {

@@ -1,9 +1,11 @@
+using Pinchvale.Game.gameplay.rig;
+
 namespace Pinchvale.Game.gameplay.stages;
 
-/// <summary>Where a stage's designer put the claw's start and end.</summary>
+/// <summary>Where a stage's designer put the claw's start and end; a point left out is the rig's own travel end.</summary>
 public sealed class StageClawPath
 {
-    public StagePoint initPos { get; set; } = new();
+    public StagePoint initPos { get; set; } = new() { x = ClawRigLayout.Home.X, y = ClawRigLayout.Home.Y };
 
-    public StagePoint endPos { get; set; } = new();
+    public StagePoint endPos { get; set; } = new() { x = -ClawRigLayout.Home.X, y = ClawRigLayout.Home.Y };
 }

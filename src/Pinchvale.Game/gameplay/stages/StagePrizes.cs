@@ -23,6 +23,9 @@ public static class StagePrizes
     private static readonly string[] Characters =
         ["bear", "bunny", "duck", "cat", "penguin", "frog", "octopus", "dino", "unicorn", "panda", "fox", "whale"];
 
+    /// <summary>How many plush characters there are: ids 1 to this.</summary>
+    public static int CharacterCount => Characters.Length;
+
     public static bool Knows(int itemId) => CharacterOf(itemId) is not null || itemId is CandyBoxId or CapsuleId or SmallPlushId;
 
     /// <summary>The sprite name of a plush character, "plush_{name}"; none for the small prizes.</summary>

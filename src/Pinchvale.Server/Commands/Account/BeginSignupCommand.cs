@@ -29,6 +29,7 @@ internal sealed class BeginSignupCommand(
         var number = context.Params.RequiredString("phone_number", 32);
         if (number == GuestPhoneNumber)
         {
+            context.Limit(LimitKind.GuestCreate);
             return await CreateGuestAsync();
         }
 

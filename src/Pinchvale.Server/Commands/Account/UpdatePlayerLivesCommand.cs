@@ -10,6 +10,8 @@ internal sealed class UpdatePlayerLivesCommand(IGameStore store, GameOptions gam
 {
     public override string Action => "update_player_lives";
 
+    public override bool NeedsPlayerRow => false;
+
     public override async Task<CommandOutcome> ExecuteAsync(CommandContext context)
     {
         var lives = context.Params.RequiredInt("totalLives");
@@ -18,7 +20,7 @@ internal sealed class UpdatePlayerLivesCommand(IGameStore store, GameOptions gam
             throw new CommandRefusedException(ErrorNames.InvalidLives);
         }
 
-        await store.SetLivesAsync(context.Player.Id, lives);
+        await store.SetLivesAsync(context.PlayerId, lives);
         return CommandOutcome.Ok(new LivesReply(lives), ServerJsonContext.Default.LivesReply);
     }
 }

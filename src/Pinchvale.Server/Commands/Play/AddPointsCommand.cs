@@ -15,20 +15,22 @@ internal sealed class AddPointsCommand(IGameStore store, GameCalendar calendar, 
 {
     public override string Action => "add_points";
 
+    public override bool NeedsPlayerRow => false;
+
     public override async Task<CommandOutcome> ExecuteAsync(CommandContext context)
     {
         var points = context.Params.RequiredInt("points");
-        var player = context.Player;
+        var playerId = context.PlayerId;
         if (points <= 0 || points > game.MaxPointsPerCall)
         {
-            log.PointsRefused(player.Id, points, "outside the per-call range");
+            log.PointsRefused(playerId, points, "outside the per-call range");
             throw new CommandRefusedException(ErrorNames.InvalidPoints);
         }
 
-        var credit = await store.AddPointsAsync(player.Id, points, calendar.TodayKey, game.MaxPointsPerDay, calendar.ThisMonth.Id, calendar.NowMilliseconds);
+        var credit = await store.AddPointsAsync(playerId, points, calendar.TodayKey, game.MaxPointsPerDay, calendar.ThisMonth.Id, calendar.NowMilliseconds);
         if (credit is null)
         {
-            log.PointsRefused(player.Id, points, "over the daily ceiling");
+            log.PointsRefused(playerId, points, "over the daily ceiling");
             throw new CommandRefusedException(ErrorNames.DailyPointsLimit);
         }
 

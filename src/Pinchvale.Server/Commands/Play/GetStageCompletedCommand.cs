@@ -11,10 +11,12 @@ internal sealed class GetStageCompletedCommand(IGameStore store, GameCalendar ca
 
     public override string Action => "get_stage_completed";
 
+    public override bool NeedsPlayerRow => false;
+
     public override async Task<CommandOutcome> ExecuteAsync(CommandContext context)
     {
         var seqs = context.Params.RequiredIntArray("seqs", MaxSeqs);
-        var completed = (await store.ListCompletedSeqsAsync(context.Player.Id, calendar.TodayKey)).ToHashSet();
+        var completed = (await store.ListCompletedSeqsAsync(context.PlayerId, calendar.TodayKey)).ToHashSet();
         return CommandOutcome.Ok(seqs.Select(completed.Contains).ToArray(), ServerJsonContext.Default.BooleanArray);
     }
 }

@@ -16,6 +16,8 @@ internal sealed class SubmitGameRecordCommand(IGameStore store, StageSchedule sc
 {
     public override string Action => "submit_game_record";
 
+    public override bool NeedsPlayerRow => false;
+
     public override async Task<CommandOutcome> ExecuteAsync(CommandContext context)
     {
         var completedAt = context.Params.RequiredLong("completed_at");
@@ -33,7 +35,7 @@ internal sealed class SubmitGameRecordCommand(IGameStore store, StageSchedule sc
         }
 
         var stage = stages[seq];
-        await store.RecordPlayAsync(new PlayRow(context.Player.Id, calendar.TodayKey, seq, stage.Id, completedAt, calendar.NowMilliseconds, points));
+        await store.RecordPlayAsync(new PlayRow(context.PlayerId, calendar.TodayKey, seq, stage.Id, completedAt, calendar.NowMilliseconds, points));
         return CommandOutcome.Ok(new PlayReply(seq, stage.Id.ToString(CultureInfo.InvariantCulture)), ServerJsonContext.Default.PlayReply);
     }
 }

@@ -10,9 +10,11 @@ internal sealed class ListPurchasesCommand(IGameStore store) : Command
 {
     public override string Action => "list_purchases";
 
+    public override bool NeedsPlayerRow => false;
+
     public override async Task<CommandOutcome> ExecuteAsync(CommandContext context)
     {
-        var purchases = await store.ListPurchasesAsync(context.Player.Id, unsentOnly: false);
+        var purchases = await store.ListPurchasesAsync(context.PlayerId, unsentOnly: false);
         var replies = purchases.Select(p => new PurchaseRecordReply(
                 p.Id.ToString(CultureInfo.InvariantCulture),
                 p.PrizeName,

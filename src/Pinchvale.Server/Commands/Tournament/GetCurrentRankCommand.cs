@@ -8,9 +8,11 @@ internal sealed class GetCurrentRankCommand(IGameStore store, TournamentMonths m
 {
     public override string Action => "get_current_rank";
 
+    public override bool NeedsPlayerRow => false;
+
     public override async Task<CommandOutcome> ExecuteAsync(CommandContext context)
     {
-        var standing = await store.FindStandingAsync(months.Current.Id, context.Player.Id);
+        var standing = await store.FindStandingAsync(months.Current.Id, context.PlayerId);
         return CommandOutcome.Ok(standing.Rank, ServerJsonContext.Default.Int64);
     }
 }

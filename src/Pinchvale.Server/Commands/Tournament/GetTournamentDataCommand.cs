@@ -16,9 +16,11 @@ internal sealed class GetTournamentDataCommand(IGameStore store, TournamentMonth
 
     public override string Action => "get_tournament_data";
 
+    public override bool NeedsPlayerRow => false;
+
     public override async Task<CommandOutcome> ExecuteAsync(CommandContext context)
     {
-        var playerId = context.Player.Id;
+        var playerId = context.PlayerId;
         var current = months.Current;
         var previous = months.Previous;
         var thisMonth = ReadMonthAsync(context, current, playerId);

@@ -1,0 +1,71 @@
+using Pinchvale.Server.Protocol;
+using Prometheus;
+
+namespace Pinchvale.Server.Monitoring;
+
+/// <summary>
+/// The server's figures in Prometheus form, kept in a registry of this server's own so that servers sharing a
+/// process (tests, the desktop app) never add to each other's counts.
+/// </summary>
+internal sealed class GameMetrics
+{
+    private const string PurchaseAction = "purchase_prize";
+
+    private readonly Histogram _commands;
+    private readonly Counter _refused;
+    private readonly Counter _codesSent;
+    private readonly Counter _purchases;
+    private readonly Counter _databaseErrors;
+
+    public GameMetrics()
+    {
+        Registry = Prometheus.Metrics.NewCustomRegistry();
+        var factory = Prometheus.Metrics.WithCustomRegistry(Registry);
+        _commands = factory.CreateHistogram("pinchvale_command_duration_seconds", "Time to answer a command packet, by action and outcome.",
+            new HistogramConfiguration
+            {
+                LabelNames = ["action", "outcome"],
+                Buckets = [0.001, 0.0025, 0.005, 0.01, 0.025, 0.05, 0.1, 0.25, 0.5, 1, 2.5, 5],
+            });
+        _refused = factory.CreateCounter("pinchvale_refused_requests_total", "Requests refused before or instead of running a command, by reason.",
+            new CounterConfiguration { LabelNames = ["reason"] });
+        _codesSent = factory.CreateCounter("pinchvale_codes_sent_total", "Verification codes handed to the message sender.");
+        _purchases = factory.CreateCounter("pinchvale_purchases_total", "Prizes bought.");
+        _databaseErrors = factory.CreateCounter("pinchvale_database_errors_total", "Commands that failed because the database did not answer.");
+    }
+
+    public CollectorRegistry Registry { get; }
+
+    /// <summary>Requests refused since this server started (summed over every reason).</summary>
+    public long RefusedRequests => (long)_refused.GetAllLabelValues().Sum(labels => _refused.WithLabels(labels).Value);
+
+    public long DatabaseErrors => (long)_databaseErrors.Value;
+
+    /// <summary>Counts one answered packet; <paramref name="action"/> is empty when no command was reached.</summary>
+    public void CommandAnswered(string action, CommandOutcome outcome, TimeSpan elapsed)
+    {
+        var kind = outcome.Code switch
+        {
+            ReplyCode.Ok => "ok",
+            ReplyCode.Refused => "refused",
+            _ => "fault",
+        };
+        _commands.WithLabels(action.Length == 0 ? "none" : action, kind).Observe(elapsed.TotalSeconds);
+        if (outcome.Code is not (ReplyCode.Ok or ReplyCode.Refused))
+        {
+            _refused.WithLabels(outcome.Error ?? "unknown").Inc();
+        }
+
+        if (outcome.Code == ReplyCode.Unavailable)
+        {
+            _databaseErrors.Inc();
+        }
+
+        if (outcome.Code == ReplyCode.Ok && action == PurchaseAction)
+        {
+            _purchases.Inc();
+        }
+    }
+
+    public void CodeSent() => _codesSent.Inc();
+}

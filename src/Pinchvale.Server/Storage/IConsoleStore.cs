@@ -1,0 +1,35 @@
+using Pinchvale.Server.Storage.Rows;
+
+namespace Pinchvale.Server.Storage;
+
+/// <summary>What the operators' tools keep and read beside the game: operator accounts, the audit log, the day's figures.</summary>
+internal interface IConsoleStore
+{
+    // operators
+    Task<OperatorRow?> FindOperatorAsync(string name);
+    Task<IReadOnlyList<OperatorRow>> ListOperatorsAsync();
+
+    /// <summary>Creates an operator; false when the name is taken.</summary>
+    Task<bool> CreateOperatorAsync(string name, string passwordHash, long now);
+
+    Task<bool> RemoveOperatorAsync(string name);
+    Task<bool> SetOperatorPasswordAsync(string name, string passwordHash, bool mustChange, long now);
+
+    /// <summary>Counts a failed log-in; at <paramref name="maxFailures"/> the account locks until <paramref name="lockUntil"/>.</summary>
+    Task RecordFailedLoginAsync(string name, int maxFailures, long lockUntil);
+
+    Task ClearFailedLoginsAsync(string name);
+
+    // audit log
+    Task AddAuditAsync(AuditRow entry);
+    Task<IReadOnlyList<AuditRow>> ListAuditAsync(int limit);
+
+    // figures
+    Task AddDayFigureAsync(int day, string name, long amount);
+    Task<DayFigures> FindDayFiguresAsync(int day, long dayStart);
+
+    /// <summary>Players whose name contains <paramref name="name"/>, or whose number ends in <paramref name="numberEnd"/>.</summary>
+    Task<IReadOnlyList<PlayerRow>> SearchPlayersAsync(string? name, string? numberEnd, int limit);
+
+    Task<IReadOnlyList<WishListRow>> ListWishListsAsync(string tournamentId);
+}

@@ -1,0 +1,14 @@
+namespace Pinchvale.Server.Storage.Rows;
+
+/// <summary>An operator of the console; <see cref="LockedUntil"/> is a Unix time, 0 when not locked.</summary>
+internal sealed class OperatorRow
+{
+    public long Id { get; init; }
+    public string Name { get; init; } = "";
+    public string PasswordHash { get; init; } = "";
+    public long MustChangePassword { get; init; }
+    public long FailedLogins { get; init; }
+    public long LockedUntil { get; init; }
+    public long PasswordChangedAt { get; init; }
+    public long CreatedAt { get; init; }
+}

@@ -1,0 +1,84 @@
+using Pinchvale.Engine.Core;
+using Pinchvale.Engine.Input;
+using Pinchvale.Game.gamescreen;
+using Pinchvale.Game.gameplay;
+using Pinchvale.Game.menu;
+using Pinchvale.Game.net.commands;
+using Pinchvale.Game.scenes;
+using Pinchvale.Game.Tests.flows;
+using Pinchvale.Game.ui;
+
+namespace Pinchvale.Game.Tests.gamescreen;
+
+/// <summary>
+/// A new guest on the real game server playing the real stages from the main menu's map, with
+/// the keyboard as a desktop player would: the game's random generator is seeded so that the spawn
+/// shuffle and the claw's limp roll replay exactly.
+/// </summary>
+public abstract class PlayAStageFixture : GameServerFixture
+{
+    protected static GameControl Control => GameControl.Instance!;
+
+    protected static ClawMachineUIHandler Hud => ClawMachineUIHandler.Instance!;
+
+    protected static ClawController Claw => ClawController.Instance!;
+
+    protected static PopupManager Popups => PopupManager.Instance;
+
+    protected string ActiveScene => Host.Context.Scenes.ActiveScene?.Name ?? "";
+
+    /// <summary>Signs in a new guest and opens the main menu once its stages are loaded.</summary>
+    protected void SignInAsGuestAndOpenTheMenu()
+    {
+        var guest = new GuestLoginApi();
+        WaitFor(() => !guest.keepWaiting, "the guest account");
+        Assert.True(guest.isOk);
+        Host.Context.Scenes.LoadScene(SceneNames.HomeAlias);
+        WaitFor(() => StageManager.Instance.stages is { Length: > 0 } && MainMenuBottomPagesHandler.Instance is not null && Popups.TimeoutQueue.Count == 0,
+            "the menu and today's stages");
+    }
+
+    /// <summary>Enters a zone from the map with the random generator seeded, and waits for the stage's introduction to end.</summary>
+    protected void EnterZoneAndWaitForPlay(int zone, int seed)
+    {
+        Host.Context.Random.Seed(seed);
+        MainMenuBottomPagesHandler.Instance!.OnStageButtonClicked(zone);
+        WaitFor(() => ActiveScene == SceneNames.Game && GameControl.Instance is { stageData: not null }, "the game scene");
+        Assert.True(TargetPanel.Instance!.isPlaying, "the target is introduced");
+        Host.StepUntil(() => !TargetPanel.Instance!.isPlaying, 60 * 30);
+        Assert.False(ClawGameTimer.Instance!.isPause);
+    }
+
+    /// <summary>Holds ← or → until the claw hangs over <paramref name="x"/>, lets go and waits for the glide to settle.</summary>
+    protected void SteerTo(float x)
+    {
+        var key = x < Claw.m_claw.Position.X ? Key.Left : Key.Right;
+        Keys.HoldKey(key);
+        Host.StepUntil(() => key == Key.Left ? Claw.m_claw.Position.X <= x + 0.3f : Claw.m_claw.Position.X >= x - 0.3f, 60 * 20);
+        Keys.ReleaseKey(key);
+        Host.StepSeconds(1.5);
+    }
+
+    /// <summary>Presses Space and waits for the play to be recorded and for its end.</summary>
+    protected void CatchAndWaitForTheEnd()
+    {
+        var played = Control.isGameEnded;
+        Keys.TapKey(Key.Space);
+        WaitFor(() => Claw.fsm.CurrentState != ClawState.CONTROLABLE, "the recorded play");
+        Host.StepUntil(() => Control.isGameEnded != played || Claw.fsm.CurrentState == ClawState.CONTROLABLE && !Claw.isReturningHome && Popups.TimeoutQueue.Count == 0, 60 * 60);
+    }
+
+    /// <summary>The player's points as the server has them.</summary>
+    protected int ServerPoints()
+    {
+        var info = new GetMyInfo();
+        WaitFor(() => !info.keepWaiting, "my_info");
+        Assert.True(info.isOk);
+        return int.Parse(GetMyInfo.points!, System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Runs frames in real time until no server call is waiting.</summary>
+    protected void WaitForCalls() => WaitFor(() => Popups.TimeoutQueue.Count == 0, "the server calls");
+
+    protected static SimulatedInput Keys => InputSystem.Of(EngineContext.Current).Simulated;
+}

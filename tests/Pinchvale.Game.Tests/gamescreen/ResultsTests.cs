@@ -1,0 +1,234 @@
+using Pinchvale.Engine.Core;
+using Pinchvale.Engine.UI;
+using Pinchvale.Game.ads.mediation;
+using Pinchvale.Game.gamescreen;
+using Pinchvale.Game.gameplay;
+using Pinchvale.Game.scenes;
+using Pinchvale.Game.templates;
+using Pinchvale.Game.Tests.ads;
+using Pinchvale.Game.Tests.gameplay;
+
+namespace Pinchvale.Game.Tests.gamescreen;
+
+/// <summary>The HUD and the results of the real game scene, against a scripted server and ad service.</summary>
+public sealed class ResultsTests : GameSceneFixture
+{
+    public ResultsTests()
+    {
+        AdTemplates.Register(Host.Context);
+        Host.Context.SetService<IAdService>(Ads);
+    }
+
+    private ScriptedAdService Ads { get; } = new();
+
+    private static ClawMachineUIHandler Hud => ClawMachineUIHandler.Instance!;
+
+    private static bool Shown(SceneObject? obj) => obj is { ActiveSelf: true };
+
+    /// <summary>Opens the stage, lets the target's introduction end and wins with the target's points.</summary>
+    private void Win(int stageIndex, int lives = 2)
+    {
+        OpenGame(stageIndex, lives);
+        TargetPanel.Instance!.Skip();
+        Host.StepSeconds(1);
+        Control.currentPoint = CheckTarget.TargetPoints;
+        Control.EndGame(true);
+        Host.StepSeconds(3);
+    }
+
+    private static void DayOf(int stages) => StageManager.Instance.stages = StageManager.Instance.stages![..stages];
+
+    private void Collect()
+    {
+        Hud.OnGetRewardButtonClicked();
+        AnswerOldest("add_points");
+        Host.StepSeconds(1);
+    }
+
+    [Theory]
+    [InlineData(0, 0.3515f, "Skip", "1-1")]
+    [InlineData(5, 1.0f, "Map", "2-1")]
+    public void TheVictoryViewFillsTheZoneBarToTheStageAndOffersSkipOrMapByItsPlace(int stageIndex, float fill, string second, string firstLabel)
+    {
+        Win(stageIndex);
+        var place = stageIndex % StageManager.STAGE_PER_ZONE;
+
+        Assert.Equal(fill, Hud.m_progressBarContent!.FillAmount, 3);
+        Assert.Equal(firstLabel, Hud.m_progressBarTexts[0]!.Text);
+        Assert.All(Hud.m_progressBarPrizeGetImages.Take(place + 1), marker => Assert.Equal(1f, marker!.Alpha));
+        Assert.All(Hud.m_progressBarPrizeGetImages.Skip(place + 1), marker => Assert.Equal(0f, marker!.Alpha));
+        Assert.True(Shown(Hud.m_rewardButton));
+        Assert.Equal(second == "Skip", Shown(Hud.m_skipButton));
+        Assert.Equal(second == "Map", Shown(Hud.m_backToMapButton));
+        Assert.False(Shown(Hud.m_nextStageButton));
+        Assert.Equal(1f, Hud.m_successBottomPanel!.SceneObject.GetComponent<CanvasGroup>()!.Alpha);
+    }
+
+    [Fact]
+    public void CollectingClaimsTheStagePointsAndAClickedInterstitialAddsOneShownAsOneTotal()
+    {
+        Win(0);
+        Hud.OnGetRewardButtonClicked();
+        Assert.Equal(2, LastParams("add_points")["points"]!.GetValue<int>());
+        var interstitial = Assert.Single(Ads.InterstitialRequests);
+        interstitial.OnAdClicked();
+        Assert.Equal(1, LastParams("add_points")["points"]!.GetValue<int>());
+
+        AnswerAll("add_points");
+
+        Assert.True(Hud.m_clickedInterstitial);
+        Assert.Equal("+3 ZP", Hud.m_gpText!.Text);
+        Assert.Equal("You claimed 3 Zorb Point!\nThanks for your support.", Hud.m_successContentText!.Text);
+        Assert.True(Shown(Hud.m_nextStageButton));
+        Assert.False(Shown(Hud.m_rewardButton));
+    }
+
+    [Fact]
+    public void AFailedClaimSaysSorryAndItsButtonGoesToTheNextStage()
+    {
+        Win(0);
+        Hud.OnGetRewardButtonClicked();
+        FailOldest("add_points");
+
+        var popup = ShownPopup()!;
+        Assert.Equal(("We are sorry.", "Unable to add GP points.\nPlease try again later."), (popup.m_titleText!.Text, popup.m_contentText!.Text));
+        Assert.False(Shown(Hud.m_rewardPanel));
+        popup.m_firstButton!.Click();
+        Host.Step(3);
+
+        Assert.Equal((SceneNames.Game, 1), (ActiveScene, StageManager.Instance.currentStageIndex));
+    }
+
+    [Fact]
+    public void TheSpecialCanOpensOnlyOnceTheServerHasTheBonusAndTheBonusIsClaimedOnce()
+    {
+        Win(5);
+        Collect();
+        Assert.True(Shown(Hud.m_specialRewardButton));
+        Assert.StartsWith("You claimed 2 Zorb Point!\nAll stages completed!", Hud.m_successContentText!.Text);
+
+        Hud.ShowSpecialRewardPanel();
+        Host.StepSeconds(1);
+        Assert.Equal(("RECEIVE A SPECIAL CAN", "Open"), (Hud.m_resultTitleText!.Text, Hud.m_videoButtonText!.Text));
+        Hud.OnDoubleRewardButtonClicked();
+        Host.Context.Random.Seed(5);
+        Assert.Single(Ads.RewardedRequests).OnRewardedVideoClosed(true);
+        Host.Step(3);
+        var bonus = LastParams("add_points")["points"]!.GetValue<int>();
+        Host.StepSeconds(2);
+        Assert.Equal(Hud.m_chestImage!.Sprite, UiKit.Sprites(VictoryView.ChestSprite));
+
+        AnswerOldest("add_points");
+        Host.StepSeconds(2);
+
+        Assert.InRange(bonus, ClawMachineUIHandler.MinBonus, ClawMachineUIHandler.MaxBonus);
+        Assert.Equal(2, Sent("add_points"));
+        Assert.Equal($"+{bonus} ZP", Hud.m_gpBossText2!.Text);
+        Assert.Equal(Hud.m_chestOpened, Hud.m_chestImage.Sprite);
+        Assert.Equal(1f, Hud.m_gpBossCanvasGroup!.Alpha);
+        Assert.True(Shown(Hud.m_backToMapButton));
+        Assert.False(Shown(Hud.m_videoButton) || Shown(Hud.m_nextStageButton) || Shown(Hud.m_specialRewardButton));
+    }
+
+    [Theory]
+    [InlineData(9, "Next Stage")]
+    [InlineData(6, "Map")]
+    public void WithoutAVideoTheRetryPopupOffersTheWayOnThatFitsTheDay(int stagesToday, string way)
+    {
+        const int stageIndex = 5;
+        var lastOfDay = stagesToday == stageIndex + 1;
+        DayOf(stagesToday);
+        Win(stageIndex);
+        Collect();
+        Hud.ShowSpecialRewardPanel();
+        Hud.OnDoubleRewardButtonClicked();
+        Assert.Single(Ads.RewardedRequests).OnAdUnavailable();
+
+        var popup = ShownPopup()!;
+        Assert.Equal(("There is no video ads available now. Do you want to retry?", "OK", way),
+            (popup.m_contentText!.Text, popup.m_firstButtonText!.Text, popup.m_secondButtonText!.Text));
+        popup.m_secondButton!.Click();
+        Host.Step(3);
+
+        Assert.Equal(lastOfDay ? SceneNames.Home : SceneNames.Game, ActiveScene);
+        Assert.Equal(lastOfDay ? stageIndex : stageIndex + 1, StageManager.Instance.currentStageIndex);
+    }
+
+    [Fact]
+    public void NextStageOnTheDaysLastStageGoesBackToTheMap()
+    {
+        DayOf(6);
+        Win(5);
+        Hud.OnNextStageButtonClicked();
+        Host.Step(3);
+
+        Assert.Equal((SceneNames.Home, 5), (ActiveScene, StageManager.Instance.currentStageIndex));
+        Assert.True(Profile.startAtMapPage);
+    }
+
+    [Fact]
+    public void ContinuingAfterADefeatGivesTwoLivesAndTheSameStageFromTheStart()
+    {
+        OpenGame(lives: 1);
+        TargetPanel.Instance!.Skip();
+        Host.StepSeconds(1);
+        Control.EndGame(false);
+        AnswerAll("update_player_lives");
+        var defeat = ShownPopup()!;
+        Assert.Equal(("Oops... (´ﾟдﾟ`)", "Cancel"), (defeat.m_titleText!.Text, defeat.m_firstButtonText!.Text));
+
+        Hud.OnContinueButtonPressed();
+        Assert.Single(Ads.RewardedRequests).OnRewardedVideoClosed(true);
+        Host.Step(2);
+        AnswerAll("update_player_lives");
+        Host.StepSeconds(1.5);
+
+        Assert.Equal(2, Profile.lives);
+        Assert.False(Control.isGameEnded);
+        Assert.False(Timer.isPause);
+        Assert.InRange(Timer.countdownTime, 1f, StageSeconds - 1f);
+        Assert.Equal([1f, 1f, 0f], Hud.m_lives.Take(3).Select(icon => icon!.Color.A));
+    }
+
+    [Theory]
+    [InlineData(3, 2, new[] { 1f, 1f, 0f })]
+    [InlineData(1, 2, new[] { 1f, 1f, 0f })]
+    [InlineData(2, 2, new[] { 1f, 1f, 0f })]
+    public void LifeIconsFadeOnlyWhereTheyChange(int before, int after, float[] alphas)
+    {
+        OpenGame(lives: before);
+        var untouched = Hud.m_lives.Take(Math.Min(before, after)).ToList();
+
+        Control.live = after;
+        Assert.All(untouched, icon => Assert.Equal(1f, icon!.Color.A));
+        Host.StepSeconds(1.2);
+
+        Assert.Equal(alphas, Hud.m_lives.Take(3).Select(icon => icon!.Color.A));
+    }
+
+    [Theory]
+    [InlineData(30f, "30s")]
+    [InlineData(0f, "0s")]
+    [InlineData(9.6f, "10s")]
+    public void TheCountdownReadsInWholeSeconds(float seconds, string text)
+    {
+        OpenGame();
+        Hud.OnCountDownUpdate(seconds);
+        Assert.Equal(text, Hud.m_timerText!.Text);
+    }
+
+    [Fact]
+    public void TheStagesTargetIsIntroducedAndTheCountdownStartsOnlyWhenTheIntroductionEnds()
+    {
+        OpenGame();
+        Assert.True(TargetPanel.Instance!.isPlaying);
+        Assert.Equal(0f, Timer.countdownTime);
+        Assert.NotNull(Hud.m_target!.Sprite);
+
+        Host.StepSeconds(4.5);
+
+        Assert.False(TargetPanel.Instance.isPlaying);
+        Assert.False(Timer.isPause);
+        Assert.Equal($"{StageSeconds}s", Hud.m_timerText!.Text);
+    }
+}

@@ -1,0 +1,134 @@
+using System.Text.RegularExpressions;
+using OpenQA.Selenium;
+using Pinchvale.Server.Admin;
+using Pinchvale.Server.Tests.Infrastructure;
+
+namespace Pinchvale.Server.Tests;
+
+/// <summary>The operators' console in a real headless browser, against a server whose game endpoint players use.</summary>
+public sealed partial class ConsoleBrowserTests : ServerTest, IDisposable
+{
+    private const string NewPassword = "plush-shipping-2025";
+
+    private ConsoleBrowser? _browser;
+
+    public ConsoleBrowserTests() : base(DatabaseKind.Sqlite)
+    {
+    }
+
+    protected override IReadOnlyDictionary<string, string?> Settings => new Dictionary<string, string?>
+    {
+        ["Console:Urls"] = "https://127.0.0.1:0",
+        ["Console:MaxFailedLogins"] = "3",
+    };
+
+    private ConsoleBrowser Browser
+    {
+        get
+        {
+            Skip.IfNot(ConsoleBrowser.IsInstalled, ConsoleBrowser.MissingMessage);
+            return _browser ??= new ConsoleBrowser(Server.Running.ConsoleAddress!);
+        }
+    }
+
+    [SkippableFact]
+    public async Task An_operator_ships_a_purchase_made_in_the_game_and_the_player_sees_the_date()
+    {
+        var session = await Client.SignUpAsync("7700900123", "Alice");
+        for (var i = 0; i < 3; i++)
+        {
+            (await Client.SendAsync("add_points", new { points = 100 }, session)).ShouldSucceed();
+        }
+
+        var order = new { prize_id = "1", name = "Alice Example", email = "alice@example.com", address = "1 Candy Lane, Leeds", country_code = "+44", phone_number = "7700900123" };
+        (await Client.SendAsync("purchase_prize", order, session)).ShouldSucceed();
+        var password = await AddOperatorAsync("olive");
+
+        Browser.LogIn("olive", password);
+        Assert.Contains("Choose your own", Browser.Text);
+        Browser.Fill("Current", password);
+        Browser.Fill("Replacement", NewPassword);
+        Browser.Fill("Repeat", NewPassword);
+        Browser.Press("Change password");
+        Assert.Contains("Your password is changed.", Browser.Text);
+        Browser.Screenshot("console-dashboard");
+        Assert.Matches(@"1\s+purchase not yet sent", Browser.Text);
+
+        Browser.Open("/Fulfilment");
+        var row = Browser.Driver.FindElement(By.CssSelector("#unsent tr:nth-child(2)")).Text;
+        Assert.Contains("1 Candy Lane, Leeds", row);
+        Assert.Contains("+44 7700900123", row);
+        Browser.Screenshot("console-fulfilment");
+        Browser.Press("Mark sent");
+
+        Assert.Contains("is marked sent", Browser.Text);
+        Assert.Contains("Nothing waits to be shipped.", Browser.Text);
+        var record = (await Client.SendAsync("list_purchases", session: session)).ShouldSucceed().Result.EnumerateArray().Single();
+        Assert.Equal(GameServer.StartTime.ToUnixTimeSeconds(), record.GetProperty("sent_at").GetInt64());
+        Browser.Open("/Audit");
+        Assert.Matches(@"olive\s+marked purchase sent\s+#1", Browser.Text);
+        foreach (var page in new[] { "Audit", "Prizes", "Content", "Tournaments", "Players", "Players?id=1", "Settings" })
+        {
+            Browser.Open(page);
+            Assert.NotEmpty(Browser.Driver.FindElements(By.CssSelector("main h1")));
+            Browser.Screenshot("console-" + page.Replace('?', '-').Replace('=', '-'));
+        }
+    }
+
+    [SkippableFact]
+    public async Task Wrong_passwords_are_refused_and_lock_the_account_at_the_limit()
+    {
+        var password = await AddOperatorAsync("olive");
+
+        Browser.LogIn("olive", "not-the-password");
+        Assert.Contains("Wrong name or password.", Browser.Text);
+        Browser.LogIn("olive", "still-not-it");
+        Assert.Contains("Wrong name or password.", Browser.Text);
+        Browser.LogIn("olive", "third-time");
+        Assert.Contains("this account is locked", Browser.Text);
+        Browser.LogIn("olive", password);
+
+        Assert.Contains("this account is locked", Browser.Text);
+        Browser.Open("/Fulfilment");
+        Assert.EndsWith("/Login?ReturnUrl=%2FFulfilment", Browser.Driver.Url);
+    }
+
+    [SkippableFact]
+    public async Task A_form_posted_without_its_antiforgery_token_is_refused()
+    {
+        var password = await AddOperatorAsync("olive");
+        Browser.LogIn("olive", password);
+        Browser.Fill("Current", password);
+        Browser.Fill("Replacement", NewPassword);
+        Browser.Fill("Repeat", NewPassword);
+        Browser.Press("Change password");
+
+        Browser.Open("/Content");
+        Browser.Fill("Text", "Forged news");
+        ((IJavaScriptExecutor)Browser.Driver).ExecuteScript(
+            "document.querySelectorAll('input[name=__RequestVerificationToken]').forEach(e => e.remove())");
+        Browser.Press("Add news");
+
+        Assert.DoesNotContain("Forged news", Browser.Driver.PageSource);
+        Assert.DoesNotContain(await Server.Store.ListNewsAsync(), n => n.Text == "Forged news");
+        Browser.Open("/Content");
+        Browser.Fill("Text", "Honest news");
+        Browser.Press("Add news");
+        Assert.Contains(await Server.Store.ListNewsAsync(), n => n.Text == "Honest news");
+    }
+
+    public void Dispose() => _browser?.Dispose();
+
+    /// <summary>Makes an operator with the admin command line, as the server's owner does, and returns the one-time password.</summary>
+    private async Task<string> AddOperatorAsync(string name)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var code = await AdminCommandLine.RunAsync(["operators", "add", name, $"--Server:DataDirectory={Server.DataDirectory}"], output, error);
+        Assert.True(code == 0, error.ToString());
+        return OneTimePassword().Match(output.ToString()).Groups[1].Value;
+    }
+
+    [GeneratedRegex(@"One-time password \(to be changed at the first log-in\): (\S+)")]
+    private static partial Regex OneTimePassword();
+}

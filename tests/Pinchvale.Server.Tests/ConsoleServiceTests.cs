@@ -1,0 +1,130 @@
+using Microsoft.Extensions.DependencyInjection;
+using Pinchvale.Server.Admin;
+using Pinchvale.Server.Configuration;
+using Pinchvale.Server.Game;
+using Pinchvale.Server.Storage;
+using Pinchvale.Server.Tests.Infrastructure;
+
+namespace Pinchvale.Server.Tests;
+
+/// <summary>The rules behind the console's pages (the same services the admin command line uses), on each database.</summary>
+public abstract class ConsoleServiceTests(DatabaseKind database) : ServerTest(database)
+{
+    private AdminServices Admin => AdminServices.Create(
+        Server.Store, Server.Running.Services.GetRequiredService<GameCalendar>(), Server.Running.Services.GetRequiredService<ServerSettings>(),
+        new LockoutPolicy(3, TimeSpan.FromMinutes(15)));
+
+    [SkippableFact]
+    public async Task An_operator_locks_after_the_limit_of_wrong_passwords_until_the_lock_ends()
+    {
+        var password = await Admin.Operators.AddAsync("test", "olive");
+
+        Assert.Equal(SignInOutcome.MustChangePassword, await Admin.Operators.SignInAsync("olive", password));
+        Assert.Equal(SignInOutcome.Refused, await Admin.Operators.SignInAsync("olive", "wrong 1"));
+        Assert.Equal(SignInOutcome.Refused, await Admin.Operators.SignInAsync("olive", "wrong 2"));
+        Assert.Equal(SignInOutcome.LockedOut, await Admin.Operators.SignInAsync("olive", "wrong 3"));
+        Assert.Equal(SignInOutcome.LockedOut, await Admin.Operators.SignInAsync("olive", password));
+        Server.Time.Advance(TimeSpan.FromMinutes(16));
+        Assert.Equal(SignInOutcome.MustChangePassword, await Admin.Operators.SignInAsync("olive", password));
+        Assert.Equal(SignInOutcome.Refused, await Admin.Operators.SignInAsync("nobody", password));
+    }
+
+    [SkippableFact]
+    public async Task A_right_password_starts_the_count_of_wrong_ones_again()
+    {
+        var password = await Admin.Operators.AddAsync("test", "olive");
+
+        for (var i = 0; i < 4; i++)
+        {
+            Assert.Equal(SignInOutcome.Refused, await Admin.Operators.SignInAsync("olive", "wrong"));
+            Assert.Equal(SignInOutcome.Refused, await Admin.Operators.SignInAsync("olive", "wrong"));
+            Assert.Equal(SignInOutcome.MustChangePassword, await Admin.Operators.SignInAsync("olive", password));
+        }
+    }
+
+    [SkippableTheory]
+    [InlineData("short", "A password has")]
+    [InlineData("", "A password has")]
+    public async Task A_new_password_must_be_long_enough(string replacement, string message)
+    {
+        var password = await Admin.Operators.AddAsync("test", "olive");
+
+        var error = await Assert.ThrowsAsync<AdminUsageException>(() => Admin.Operators.ChangePasswordAsync("olive", password, replacement));
+
+        Assert.StartsWith(message, error.Message);
+        Assert.Equal(SignInOutcome.MustChangePassword, await Admin.Operators.SignInAsync("olive", password));
+    }
+
+    [SkippableFact]
+    public async Task A_changed_password_replaces_the_one_time_password()
+    {
+        var password = await Admin.Operators.AddAsync("test", "olive");
+
+        await Admin.Operators.ChangePasswordAsync("olive", password, "a much longer password");
+
+        Assert.Equal(SignInOutcome.Refused, await Admin.Operators.SignInAsync("olive", password));
+        Assert.Equal(SignInOutcome.SignedIn, await Admin.Operators.SignInAsync("olive", "a much longer password"));
+        Assert.Contains(await Admin.Audit.ListAsync(), e => e is { Actor: "olive", Action: "changed password" });
+    }
+
+    [SkippableTheory]
+    [InlineData("ali", new[] { "Alice", "Alina" })]
+    [InlineData("ALI", new[] { "Alice", "Alina" })]
+    [InlineData("...23", new[] { "Alice" })]
+    [InlineData("+44 ...45", new[] { "Alina" })]
+    [InlineData("45", new[] { "Alina" })]
+    [InlineData("%", new string[0])]
+    [InlineData("_", new string[0])]
+    public async Task Players_are_found_by_a_part_of_the_name_or_the_end_of_the_number(string query, string[] names)
+    {
+        await Client.SignUpAsync("7700900123", "Alice");
+        await Client.SignUpAsync("7700900145", "Alina");
+        await Client.SignUpAsync("7700900999", "Bob");
+
+        var found = await Admin.Players.SearchAsync(query);
+
+        Assert.Equal(names, found.Select(p => p.Username));
+    }
+
+    [SkippableFact]
+    public async Task The_day_figures_count_plays_points_purchases_and_codes_of_today_only()
+    {
+        var consoleStore = (IConsoleStore)Server.Store;
+        var calendar = Server.Running.Services.GetRequiredService<GameCalendar>();
+        var session = await Client.SignUpAsync("7700900123", "Alice");
+        Server.Time.Advance(TimeSpan.FromMinutes(1));
+        await Client.LogInAsync("7700900123");
+        for (var i = 0; i < 3; i++)
+        {
+            (await Client.SendAsync("add_points", new { points = 100 }, session)).ShouldSucceed();
+        }
+
+        (await Client.SendAsync("purchase_prize", new { prize_id = "1", name = "A", email = "a@example.com", address = "1 Lane", country_code = "+44", phone_number = "7700900123" }, session))
+            .ShouldSucceed();
+
+        var today = await consoleStore.FindDayFiguresAsync(calendar.TodayKey, calendar.StartOf(calendar.Today).ToUnixTimeMilliseconds());
+        Server.Time.Advance(TimeSpan.FromDays(1));
+        var tomorrow = await consoleStore.FindDayFiguresAsync(calendar.TodayKey, calendar.StartOf(calendar.Today).ToUnixTimeMilliseconds());
+
+        Assert.Equal((1L, 300L, 1L, 2L), (today.NewPlayers, today.PointsCredited, today.Purchases, today.CodesSent));
+        Assert.Equal((0L, 0L, 0L, 0L), (tomorrow.NewPlayers, tomorrow.PointsCredited, tomorrow.Purchases, tomorrow.CodesSent));
+    }
+
+    [SkippableFact]
+    public async Task Every_change_is_in_the_audit_log_with_who_and_what()
+    {
+        var id = await Admin.Content.AddNewsAsync("olive", "Double points this weekend!");
+        await Admin.Content.RemoveNewsAsync("olive", id);
+        await Admin.Store.SetStockAsync("olive", 1, 5);
+
+        var entries = (await Admin.Audit.ListAsync()).Select(e => (e.Actor, e.Action, e.Detail));
+
+        Assert.Equal(
+            [("olive", "changed prize stock", "#1 5"), ("olive", "removed news", $"#{id}"), ("olive", "added news", $"#{id} Double points this weekend!")],
+            entries);
+    }
+}
+
+public sealed class ConsoleServiceTestsOnSqlite() : ConsoleServiceTests(DatabaseKind.Sqlite);
+
+public sealed class ConsoleServiceTestsOnPostgres() : ConsoleServiceTests(DatabaseKind.Postgres);

@@ -1,0 +1,75 @@
+using OpenQA.Selenium;
+using OpenQA.Selenium.Chrome;
+
+namespace Pinchvale.Server.Tests.Infrastructure;
+
+/// <summary>
+/// Debian's headless Chromium driven through its own chromedriver, both named by path so that nothing is ever
+/// downloaded; it trusts the test server's self-signed certificate.
+/// </summary>
+internal sealed class ConsoleBrowser : IDisposable
+{
+    public const string BrowserPath = "/usr/lib/chromium/chromium";
+    public const string DriverFolder = "/usr/bin";
+    public const string DriverName = "chromedriver";
+
+    private readonly Uri _root;
+    private readonly ChromeDriver _driver;
+
+    public ConsoleBrowser(Uri root)
+    {
+        _root = root;
+        var service = ChromeDriverService.CreateDefaultService(DriverFolder, DriverName);
+        service.HideCommandPromptWindow = true;
+        service.SuppressInitialDiagnosticInformation = true;
+        var options = new ChromeOptions { BinaryLocation = BrowserPath, AcceptInsecureCertificates = true };
+        options.AddArguments("--headless=new", "--no-sandbox", "--disable-gpu", "--disable-dev-shm-usage", "--window-size=1280,900");
+        _driver = new ChromeDriver(service, options, TimeSpan.FromSeconds(60));
+    }
+
+    /// <summary>Whether this machine has the browser and its driver; without them the browser tests are skipped.</summary>
+    public static bool IsInstalled => File.Exists(BrowserPath) && File.Exists(Path.Combine(DriverFolder, DriverName));
+
+    public const string MissingMessage = "Debian's chromium and chromium-driver are not installed.";
+
+    public IWebDriver Driver => _driver;
+
+    public string Text => _driver.FindElement(By.TagName("body")).Text;
+
+    public void Open(string path) => _driver.Navigate().GoToUrl(new Uri(_root, path.TrimStart('/')));
+
+    public void Fill(string name, string value)
+    {
+        var field = _driver.FindElement(By.Name(name));
+        field.Clear();
+        field.SendKeys(value);
+    }
+
+    public void Press(string buttonText) =>
+        _driver.FindElement(By.XPath($"//button[normalize-space()='{buttonText}']")).Click();
+
+    public void LogIn(string name, string password)
+    {
+        Open("/Login");
+        Fill("Name", name);
+        Fill("Password", password);
+        Press("Log in");
+    }
+
+    /// <summary>Saves what the window shows when PINCHVALE_SCREENSHOTS names a folder (for looking at the pages).</summary>
+    public void Screenshot(string name)
+    {
+        var folder = Environment.GetEnvironmentVariable("PINCHVALE_SCREENSHOTS");
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+            _driver.GetScreenshot().SaveAsFile(Path.Combine(folder, name + ".png"));
+        }
+    }
+
+    public void Dispose()
+    {
+        _driver.Quit();
+        _driver.Dispose();
+    }
+}

@@ -1,0 +1,137 @@
+using System.Diagnostics;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+
+namespace Pinchvale.Server.Tests.Infrastructure;
+
+/// <summary>
+/// The standalone server executable in a process of its own, on a free loopback port, sending codes to an outbox
+/// file in its data folder. It is killed when disposed, and when this process exits, so none outlives its run.
+/// </summary>
+internal sealed partial class ServerProcess : IAsyncDisposable
+{
+    private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(60);
+
+    private readonly Process _process;
+    private readonly string _outboxPath;
+    private readonly EventHandler _killOnExit;
+
+    private ServerProcess(Process process, Uri baseAddress, string certificateSha256, string outboxPath, EventHandler killOnExit)
+    {
+        _process = process;
+        BaseAddress = baseAddress;
+        CertificateSha256 = certificateSha256;
+        _outboxPath = outboxPath;
+        _killOnExit = killOnExit;
+    }
+
+    public Uri BaseAddress { get; }
+
+    public string CertificateSha256 { get; }
+
+    /// <summary>
+    /// Starts the server with its data in <paramref name="dataDirectory"/> and the given settings
+    /// ("Database:Provider", …) and returns once it listens.
+    /// </summary>
+    public static async Task<ServerProcess> StartAsync(string dataDirectory, IReadOnlyDictionary<string, string?> settings)
+    {
+        Directory.CreateDirectory(dataDirectory);
+        var start = new ProcessStartInfo("dotnet")
+        {
+            WorkingDirectory = dataDirectory,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Pinchvale.Server.dll"));
+        start.ArgumentList.Add("--urls=https://127.0.0.1:0");
+        start.ArgumentList.Add($"--Server:DataDirectory={dataDirectory}");
+        start.ArgumentList.Add("--Sms:Sender=outbox");
+        foreach (var (key, value) in settings)
+        {
+            start.ArgumentList.Add($"--{key}={value}");
+        }
+
+        var process = Process.Start(start)!;
+        EventHandler killOnExit = (_, _) => Kill(process);
+        AppDomain.CurrentDomain.ProcessExit += killOnExit;
+        var listening = new TaskCompletionSource<Match>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var output = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        void Read(object? sender, DataReceivedEventArgs e)
+        {
+            // Read on for the process's life (a full pipe would stall its logging), but keep only what comes before it listens.
+            if (e.Data is null || listening.Task.IsCompleted)
+            {
+                return;
+            }
+
+            output.Enqueue(e.Data);
+            if (ListeningLine().Match(e.Data) is { Success: true } match)
+            {
+                listening.TrySetResult(match);
+            }
+        }
+
+        process.OutputDataReceived += Read;
+        process.ErrorDataReceived += Read;
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+
+        var ended = process.WaitForExitAsync();
+        var first = await Task.WhenAny(listening.Task, ended, Task.Delay(StartTimeout));
+        if (first != listening.Task)
+        {
+            Kill(process);
+            AppDomain.CurrentDomain.ProcessExit -= killOnExit;
+            process.Dispose();
+            throw new InvalidOperationException($"The server process did not start:\n{string.Join('\n', output)}");
+        }
+
+        var line = await listening.Task;
+        return new ServerProcess(process, new Uri(line.Groups["url"].Value + "/"), line.Groups["fingerprint"].Value,
+            Path.Combine(dataDirectory, "sms-outbox.jsonl"), killOnExit);
+    }
+
+    /// <summary>A pinned client of this server that reads the codes from its outbox.</summary>
+    public GameClient CreateClient() => new(BaseAddress, CertificateSha256, LatestMessageTo);
+
+    public async ValueTask DisposeAsync()
+    {
+        Kill(_process);
+        await _process.WaitForExitAsync();
+        AppDomain.CurrentDomain.ProcessExit -= _killOnExit;
+        _process.Dispose();
+    }
+
+    private string LatestMessageTo(string to)
+    {
+        using var outbox = new FileStream(_outboxPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var reader = new StreamReader(outbox);
+        string? text = null;
+        while (reader.ReadLine() is { } line)
+        {
+            using var message = JsonDocument.Parse(line);
+            if (message.RootElement.GetProperty("to").GetString() == to)
+            {
+                text = message.RootElement.GetProperty("text").GetString();
+            }
+        }
+
+        return text ?? throw new InvalidOperationException($"No message was sent to {to}.");
+    }
+
+    private static void Kill(Process process)
+    {
+        try
+        {
+            process.Kill(entireProcessTree: true);
+        }
+        catch (InvalidOperationException)
+        {
+            // It has exited already.
+        }
+    }
+
+    [GeneratedRegex(@"Pinchvale server listening on (?<url>https://[^\s,]+) .*certificate SHA-256 (?<fingerprint>[0-9A-F]{64})")]
+    private static partial Regex ListeningLine();
+}

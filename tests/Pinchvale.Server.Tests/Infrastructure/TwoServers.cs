@@ -1,0 +1,81 @@
+using Npgsql;
+
+namespace Pinchvale.Server.Tests.Infrastructure;
+
+/// <summary>
+/// Two standalone server processes on one PostgreSQL database with nothing between them and their clients: the same
+/// code secret and certificate, as the README says several servers are run. Stopped and removed after the test class.
+/// </summary>
+public sealed class TwoServers : IAsyncLifetime
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "pinchvale-two-servers-" + Guid.NewGuid().ToString("N"));
+    private readonly List<IAsyncDisposable> _owned = [];
+    private string _connectionString = "";
+
+    internal GameClient A { get; private set; } = null!;
+
+    internal GameClient B { get; private set; } = null!;
+
+    public async Task InitializeAsync()
+    {
+        if (await PostgresCluster.GetAsync() is not { } cluster)
+        {
+            return;
+        }
+
+        _connectionString = await cluster.CreateDatabaseAsync();
+        var settings = new Dictionary<string, string?>
+        {
+            ["Database:Provider"] = "postgres",
+            ["Database:ConnectionString"] = _connectionString,
+            ["Security:ClientKey"] = GameServer.ClientKey,
+            ["Security:CodeSecret"] = Convert.ToBase64String(new byte[32]),
+            ["Tls:CertificatePath"] = Path.Combine(_folder, "certificate.pfx"),
+            ["Game:TimeZone"] = "UTC",
+            ["Codes:ResendSeconds"] = "0",
+            ["RateLimits:RequestsPerMinute"] = "0",
+            ["RateLimits:CodeSendsPerMinute"] = "0",
+            ["RateLimits:CodeChecksPerMinute"] = "0",
+        };
+
+        // One after the other: the first creates the schema and the certificate, the second finds them.
+        A = await StartAsync("a", settings);
+        B = await StartAsync("b", settings);
+    }
+
+    /// <summary>Runs a statement on the shared database, as an operator would.</summary>
+    internal async Task ExecuteAsync(string sql, params (string Name, object Value)[] parameters)
+    {
+        await using var connection = new NpgsqlConnection(_connectionString);
+        await connection.OpenAsync();
+        await using var command = new NpgsqlCommand(sql, connection);
+        foreach (var (name, value) in parameters)
+        {
+            command.Parameters.AddWithValue(name, value);
+        }
+
+        await command.ExecuteNonQueryAsync();
+    }
+
+    public async Task DisposeAsync()
+    {
+        A?.Dispose();
+        B?.Dispose();
+        foreach (var server in _owned)
+        {
+            await server.DisposeAsync();
+        }
+
+        if (Directory.Exists(_folder))
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+    }
+
+    private async Task<GameClient> StartAsync(string name, IReadOnlyDictionary<string, string?> settings)
+    {
+        var server = await ServerProcess.StartAsync(Path.Combine(_folder, name), settings);
+        _owned.Add(server);
+        return server.CreateClient();
+    }
+}

@@ -1,0 +1,86 @@
+using Microsoft.Extensions.DependencyInjection;
+using Pinchvale.Server.Accounts;
+using Pinchvale.Server.Configuration;
+using Pinchvale.Server.Tests.Infrastructure;
+
+namespace Pinchvale.Server.Tests;
+
+/// <summary>Sessions are remembered for a few seconds per server; a revocation ends them here at once and everywhere soon after.</summary>
+public abstract class SessionCacheTests(DatabaseKind database) : ServerTest(database)
+{
+    private SessionService Sessions => Server.Running.Services.GetRequiredService<SessionService>();
+
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_session_revoked_through_this_server_is_refused_at_once(bool allOfThePlayers)
+    {
+        var session = await Client.GuestAsync();
+        var id = long.Parse((await Client.SendAsync("my_info", session: session)).ShouldSucceed().Result.GetProperty("id").GetString()!);
+        (await Client.SendAsync("get_player_lives", session: session)).ShouldSucceed();
+
+        if (allOfThePlayers)
+        {
+            Assert.Equal(1, await Sessions.RevokePlayerAsync(id));
+        }
+        else
+        {
+            await Sessions.RevokeAsync(session);
+        }
+
+        (await Client.SendAsync("get_player_lives", session: session)).ShouldFail("invalid_session");
+        (await Client.SendAsync("my_info", session: session)).ShouldFail("invalid_session");
+    }
+
+    [SkippableFact]
+    public async Task Lives_and_points_are_read_fresh_while_the_session_is_remembered()
+    {
+        var session = await Client.GuestAsync();
+        (await Client.SendAsync("get_player_lives", session: session)).ShouldSucceed();
+        var id = long.Parse((await Client.SendAsync("my_info", session: session)).ShouldSucceed().Result.GetProperty("id").GetString()!);
+
+        // Changed behind the server's back, as another server would.
+        await Server.Store.SetLivesAsync(id, 7);
+        Assert.NotNull(await Server.Store.AddPointsAsync(id, 40, Server.Running.Services.GetRequiredService<Game.GameCalendar>().TodayKey, 1000, "2025-06", 0));
+
+        Assert.Equal(7, (await Client.SendAsync("get_player_lives", session: session)).ShouldSucceed().Result.GetProperty("total_lives").GetInt32());
+        Assert.Equal("40", (await Client.SendAsync("my_info", session: session)).ShouldSucceed().Result.GetProperty("points").GetString());
+    }
+}
+
+public sealed class SessionCacheTestsOnSqlite() : SessionCacheTests(DatabaseKind.Sqlite);
+
+public sealed class SessionCacheTestsOnPostgres() : SessionCacheTests(DatabaseKind.Postgres)
+{
+    [SkippableFact]
+    public async Task A_revocation_through_one_server_reaches_the_other_when_its_cache_entry_expires()
+    {
+        var connectionString = Server.Running.Services.GetRequiredService<ServerSettings>().Database.ConnectionString;
+        await using var other = await GameServer.StartAsync(DatabaseKind.Postgres, new Dictionary<string, string?> { ["Database:ConnectionString"] = connectionString });
+        var session = await Client.GuestAsync();
+        (await other.Client.SendAsync("get_player_lives", session: session)).ShouldSucceed();
+
+        await Server.Running.Services.GetRequiredService<SessionService>().RevokeAsync(session);
+
+        (await Client.SendAsync("get_player_lives", session: session)).ShouldFail("invalid_session");
+        other.Time.Advance(TimeSpan.FromSeconds(new SessionsOptions().CacheSeconds));
+        (await other.Client.SendAsync("get_player_lives", session: session)).ShouldFail("invalid_session");
+    }
+
+    [SkippableFact]
+    public async Task Without_the_cache_a_revocation_elsewhere_is_refused_at_once()
+    {
+        var connectionString = Server.Running.Services.GetRequiredService<ServerSettings>().Database.ConnectionString;
+        await using var other = await GameServer.StartAsync(DatabaseKind.Postgres, new Dictionary<string, string?>
+        {
+            ["Database:ConnectionString"] = connectionString,
+            ["Sessions:CacheSeconds"] = "0",
+        });
+        var session = await Client.GuestAsync();
+        (await other.Client.SendAsync("get_player_lives", session: session)).ShouldSucceed();
+
+        await Server.Running.Services.GetRequiredService<SessionService>().RevokeAsync(session);
+
+        (await other.Client.SendAsync("get_player_lives", session: session)).ShouldFail("invalid_session");
+    }
+}
