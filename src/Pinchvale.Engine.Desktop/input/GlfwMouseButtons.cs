@@ -12,21 +12,25 @@ namespace Pinchvale.Engine.Desktop.Input;
 /// handler of ours in front of the window system's (GLFW's, built into raylib's library) mouse
 /// button callback: every event goes to a queue, then on to raylib's own handler. It needs the
 /// library's symbol table (kept in the Linux build); elsewhere it hooks nothing and the polled
-/// state serves.
+/// state serves. The window system calls one handler for the process, so the queue is the
+/// process's too, for the window open now.
 /// </summary>
 internal static unsafe class GlfwMouseButtons
 {
-    private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> s_raylibHandler;
-    private static PointerButtonQueue? s_queue;
+    private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> _raylibHandler;
+    private static PointerButtonQueue? _queue;
+    private static nint _window;
 
     /// <summary>Hooks the open window's mouse buttons; the queue their events go to, or null when they cannot be hooked here.</summary>
     public static PointerButtonQueue? Hook()
     {
-        if (s_queue is not null)
+        var window = (nint)Raylib.GetWindowHandle();
+        if (_queue is not null && window == _window)
         {
-            return s_queue;
+            return _queue;
         }
-        if (!OperatingSystem.IsLinux()
+        if (window == 0
+            || !OperatingSystem.IsLinux()
             || !NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library)
             || !NativeLibrary.TryGetExport(library, "GetWindowHandle", out var anchor)
             || !NativeLibrary.TryGetExport(library, "IsMouseButtonPressed", out var check)
@@ -46,16 +50,16 @@ internal static unsafe class GlfwMouseButtons
             return null;
         }
         var setCallback = (delegate* unmanaged[Cdecl]<nint, nint, nint>)(nint)(load + setOffset);
-        var window = (nint)Raylib.GetWindowHandle();
         var previous = setCallback(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnMouseButton);
         if (previous != (nint)(load + raylibOffset))
         {
             setCallback(window, previous);
             return null;
         }
-        s_raylibHandler = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)previous;
-        s_queue = new PointerButtonQueue();
-        return s_queue;
+        _raylibHandler = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)previous;
+        _window = window;
+        _queue = new PointerButtonQueue();
+        return _queue;
     }
 
     /// <summary>The file mapped at an address of this process, from /proc/self/maps.</summary>
@@ -83,8 +87,8 @@ internal static unsafe class GlfwMouseButtons
     {
         if (button is >= 0 and <= 2 && action is 0 or 1)
         {
-            s_queue?.Add((PointerButton)button, action == 1);
+            _queue?.Add((PointerButton)button, action == 1);
         }
-        s_raylibHandler(window, button, action, mods);
+        _raylibHandler(window, button, action, mods);
     }
 }
