@@ -17,9 +17,9 @@ public static class LoginScene
     private const float StarSpacing = 70f;
 
     /// <summary>
-    /// Where the logo, the tagline, the swinging claw with its bear and "Tap to start" sit (centre
-    /// and size, with room for the swing), and the strip at the bottom that the banner covers:
-    /// the stars keep to the sky around them.
+    /// Where the logo, the tagline, the swinging claw with its bear and "Tap to start" sit, and the
+    /// strip at the bottom that the banner covers (lower-left corner and size, in canvas units from
+    /// the cover's centre, with room for the claw's swing): the stars keep to the sky around them.
     /// </summary>
     private static readonly Rect[] StarlessAreas =
     [
