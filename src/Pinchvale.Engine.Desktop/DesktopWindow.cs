@@ -22,6 +22,13 @@ public sealed class DesktopWindow(DesktopOptions options, Logger log)
     public int Run(Host host)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Raylib goes on after a failed start of its window system and crashes, so no display is caught here.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            log.Error("Window: there is no display to open a window on (neither DISPLAY nor WAYLAND_DISPLAY is set).");
+            return 1;
+        }
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
@@ -36,7 +43,10 @@ public sealed class DesktopWindow(DesktopOptions options, Logger log)
         var renderer = new RaylibRenderer(new TextureCache(new SvgRasterizer(log), log), fonts, new GlyphAtlas(fonts));
         try
         {
-            Attach(host.Context, renderer, fonts);
+            if (!Attach(host.Context, renderer, fonts))
+            {
+                log.Info("Input: the mouse buttons are read once a frame here, so a click quicker than a frame can be missed.");
+            }
             return Loop(host);
         }
         finally
@@ -48,13 +58,16 @@ public sealed class DesktopWindow(DesktopOptions options, Logger log)
         }
     }
 
-    private static void Attach(EngineContext context, RaylibRenderer renderer, FontChain fonts)
+    /// <summary>Plugs the window into the host; false when its mouse buttons' events could not be hooked.</summary>
+    private static bool Attach(EngineContext context, RaylibRenderer renderer, FontChain fonts)
     {
         RenderSystem.Of(context).Renderer = renderer;
         UISystem.Of(context).Fonts = fonts.IsEmpty ? new BuiltInFontMetrics() : fonts;
         var input = InputSystem.Of(context);
-        input.Source = new RaylibInput();
+        var source = new RaylibInput();
+        input.Source = source;
         input.Clipboard = new RaylibClipboard();
+        return source.HooksButtonEvents;
     }
 
     private int Loop(Host host)

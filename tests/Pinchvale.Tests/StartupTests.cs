@@ -40,7 +40,63 @@ public sealed class StartupTests : IDisposable
         Assert.False(Directory.Exists(Path.Combine(_root, "data")));
     }
 
-    private (int ExitCode, string Output, string Errors) Run(params string[] args)
+    [Fact]
+    public void WithoutASoundCardOrADisplayTheAppSaysSoInOneLineEachAndEnds()
+    {
+        Directory.CreateDirectory(_root);
+        var noCard = Path.Combine(_root, "asound.conf");
+        File.WriteAllText(noCard, "pcm.!default { type hw card 99 }\nctl.!default { type hw card 99 }\n");
+
+        var (exitCode, output, errors) = Run(start =>
+        {
+            start.Environment["ALSA_CONFIG_PATH"] = noCard;
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }, "--frames", "1", "--screenshot", Path.Combine(_root, "shot.png"));
+
+        Assert.Equal("", errors);
+        Assert.Equal(1, exitCode);
+        var lines = output.Split('\n');
+        Assert.Single(lines, line => line.Contains("the game runs silent", StringComparison.Ordinal));
+        Assert.Single(lines, line => line.Contains("there is no display", StringComparison.Ordinal));
+        Assert.DoesNotContain("AUDIO:", output, StringComparison.Ordinal);
+    }
+
+    [SkippableFact]
+    public void ClickQuickerThanAFrameOnTheCoverIsCaught()
+    {
+        using var display = VirtualDisplay.Start(450, 800);
+        Skip.If(display is null, "Xvfb or the X test extension's library is not installed");
+        var shot = Path.Combine(_root, "shot.png");
+        var windowOpen = new ManualResetEventSlim();
+
+        var (exitCode, _, _) = Run(start => start.Environment["DISPLAY"] = display.Name, line =>
+        {
+            if (line.Contains("Fonts:", StringComparison.Ordinal))
+            {
+                windowOpen.Set();
+            }
+        }, () =>
+        {
+            Assert.True(windowOpen.Wait(TimeSpan.FromSeconds(30)), "the window did not open");
+            Thread.Sleep(1000);
+            display.QuickClick(225, 560);
+        }, "--scene", "Scenes/Login", "--frames", "360", "--screenshot", shot);
+
+        Assert.Equal(0, exitCode);
+        // The click leads from the cover to the log-in page, whose header is Grape (#5B3FA8); the cover's sky there is Night.
+        var picture = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(shot), StbImageSharp.ColorComponents.RedGreenBlue);
+        var at = (40 * picture.Width + 30) * 3;
+        Assert.Equal((0x5B, 0x3F, 0xA8), (picture.Data[at], picture.Data[at + 1], picture.Data[at + 2]));
+    }
+
+    private (int ExitCode, string Output, string Errors) Run(params string[] args) => Run(_ => { }, args);
+
+    private (int ExitCode, string Output, string Errors) Run(Action<ProcessStartInfo> configure, params string[] args) =>
+        Run(configure, _ => { }, () => { }, args);
+
+    /// <summary>Runs the app; <paramref name="onOutput"/> sees each line it writes, and <paramref name="whileRunning"/> runs as it does.</summary>
+    private (int ExitCode, string Output, string Errors) Run(Action<ProcessStartInfo> configure, Action<string> onOutput, Action whileRunning, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -55,13 +111,30 @@ public sealed class StartupTests : IDisposable
         }
         start.Environment["PINCHVALE_CONFIG_DIR"] = Path.Combine(_root, "config");
         start.Environment["PINCHVALE_Embedded__DataDirectory"] = Path.Combine(_root, "data");
+        configure(start);
         using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
+        var output = Task.Run(() =>
         {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail("the app did not end");
+            var text = new System.Text.StringBuilder();
+            for (var line = process.StandardOutput.ReadLine(); line is not null; line = process.StandardOutput.ReadLine())
+            {
+                text.Append(line).Append('\n');
+                onOutput(line);
+            }
+            return text.ToString();
+        });
+        var errors = process.StandardError.ReadToEndAsync();
+        try
+        {
+            whileRunning();
+        }
+        finally
+        {
+            if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
+            {
+                process.Kill(entireProcessTree: true);
+                Assert.Fail("the app did not end");
+            }
         }
         return (process.ExitCode, output.Result, errors.Result);
     }

@@ -25,7 +25,11 @@ public sealed class RaylibAudioBackend : IAudioBackend
     /// <summary>Opens the default sound device; null when there is none (no sound card, no sound server).</summary>
     public static RaylibAudioBackend? TryOpen(Logger log)
     {
+        AlsaErrorSilencer.Install();
+        // Without a device raylib warns too; the caller's single log line says it instead.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         return Raylib.IsAudioDeviceReady() ? new RaylibAudioBackend(log) : null;
     }
 

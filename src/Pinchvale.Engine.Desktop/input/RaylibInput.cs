@@ -4,22 +4,38 @@ using PointerButton = Pinchvale.Engine.Input.PointerButton;
 
 namespace Pinchvale.Engine.Desktop.Input;
 
-/// <summary>The window's mouse, keyboard and first gamepad as an input source: position, buttons, wheel, typed characters, and key presses with their repeats.</summary>
+/// <summary>
+/// The window's mouse, keyboard and first gamepad as an input source: position, buttons, wheel,
+/// typed characters, and key presses with their repeats. Mouse buttons come from the window
+/// system's events where they can be hooked, so a click quicker than a frame still counts; key
+/// presses come from raylib's queue of them for the same reason.
+/// </summary>
 public sealed class RaylibInput : IInputSource
 {
     private static readonly (PointerButton Button, MouseButton Raylib)[] Buttons =
         [(PointerButton.Primary, MouseButton.Left), (PointerButton.Secondary, MouseButton.Right), (PointerButton.Middle, MouseButton.Middle)];
 
+    private readonly PointerButtonQueue? _buttonEvents;
+    private readonly HashSet<KeyboardKey> _keysQueued = [];
+
+    /// <summary>Takes the mouse buttons' events from an open window; call after the window is open.</summary>
+    public RaylibInput() => _buttonEvents = GlfwMouseButtons.Hook();
+
+    /// <summary>Whether quick clicks are caught from the window system's events (false: from the buttons' state each frame).</summary>
+    public bool HooksButtonEvents => _buttonEvents is not null;
+
     public void Poll(InputState state)
     {
         state.MovePointer(Raylib.GetMousePosition());
+        _buttonEvents?.ApplyTo(state);
         foreach (var (button, raylib) in Buttons)
         {
-            if (Raylib.IsMouseButtonPressed(raylib))
+            if (_buttonEvents is null && Raylib.IsMouseButtonPressed(raylib))
             {
                 state.PressPointer(button);
             }
-            if (Raylib.IsMouseButtonReleased(raylib) || (state.IsPointerHeld(button) && !Raylib.IsMouseButtonDown(raylib)))
+            var lostRelease = state.IsPointerHeld(button) && !Raylib.IsMouseButtonDown(raylib) && _buttonEvents is not { Count: > 0 };
+            if ((_buttonEvents is null && Raylib.IsMouseButtonReleased(raylib)) || lostRelease)
             {
                 state.ReleasePointer(button);
             }
@@ -30,13 +46,19 @@ public sealed class RaylibInput : IInputSource
         {
             state.AddTypedCodepoint(c);
         }
+        // A key pressed and released between two frames is only in raylib's queue of pressed keys.
+        _keysQueued.Clear();
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            _keysQueued.Add((KeyboardKey)k);
+        }
         foreach (var (key, raylibKeys) in KeyMap.Pairs)
         {
             var pressed = false;
             var down = false;
             foreach (var k in raylibKeys)
             {
-                pressed |= Raylib.IsKeyPressed(k) || Raylib.IsKeyPressedRepeat(k);
+                pressed |= Raylib.IsKeyPressed(k) || Raylib.IsKeyPressedRepeat(k) || _keysQueued.Contains(k);
                 down |= Raylib.IsKeyDown(k);
             }
             if (pressed)

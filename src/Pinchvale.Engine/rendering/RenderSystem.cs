@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pinchvale.Engine.Core;
+using Pinchvale.Engine.UI;
 
 namespace Pinchvale.Engine.Rendering;
 
@@ -11,6 +12,9 @@ namespace Pinchvale.Engine.Rendering;
 public sealed class RenderSystem : IEngineSystem
 {
     public static readonly Color DefaultBackground = Color.FromHex("#241B47");
+
+    /// <summary>The bars beside (or above and below) the canvas when the window's shape differs from it: a calm ink, set apart from the scene.</summary>
+    public static readonly Color LetterboxColor = Color.FromHex("#2A2438");
 
     private readonly EngineContext _context;
     private readonly List<Camera> _cameras = [];
@@ -61,10 +65,26 @@ public sealed class RenderSystem : IEngineSystem
         var screen = Screen.Of(_context);
         list.Clear();
         var camera = MainCamera;
-        list.Background = camera?.BackgroundColor ?? DefaultBackground;
+        var background = camera?.BackgroundColor ?? DefaultBackground;
+        // Everything of a scene stays inside the letterboxed canvas; the bars beside it keep their own colour.
+        var area = CanvasViewport.For(screen).CanvasArea;
+        var letterboxed = area.X > 0.5f || area.Y > 0.5f;
+        list.Background = letterboxed ? LetterboxColor : background;
+        if (letterboxed)
+        {
+            list.AddQuad(area, background with { A = 1f });
+        }
         if (camera is not null)
         {
-            DrawWorld(list, camera, screen);
+            if (letterboxed)
+            {
+                list.SetClip(area);
+            }
+            DrawWorld(list, camera, letterboxed ? area : new Rect(0, 0, screen.Width, screen.Height));
+            if (letterboxed)
+            {
+                list.SetClip(null);
+            }
         }
         for (var i = 0; i < _layers.Count; i++)
         {
@@ -87,7 +107,7 @@ public sealed class RenderSystem : IEngineSystem
 
     internal void MarkOrderChanged() => _orderChanged = true;
 
-    private void DrawWorld(DrawList list, Camera camera, Screen screen)
+    private void DrawWorld(DrawList list, Camera camera, Rect view)
     {
         if (_orderChanged)
         {
@@ -95,7 +115,6 @@ public sealed class RenderSystem : IEngineSystem
             _orderChanged = false;
         }
         var ppu = camera.PixelsPerUnit;
-        var view = new Rect(0, 0, screen.Width, screen.Height);
         for (var i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];

@@ -16,7 +16,8 @@ namespace Pinchvale.Game.account;
 /// <summary>
 /// The start screen: the title cover with the intro music, the server and version check ("ping"),
 /// and on a tap the stored session's profile — straight to the main menu when it is usable, to the
-/// log-in page otherwise.
+/// log-in page otherwise. The cover takes its tap from the first frame; a tap before the check has
+/// passed waits for it.
 /// </summary>
 public class Cover : Behaviour
 {
@@ -26,6 +27,9 @@ public class Cover : Behaviour
 
     /// <summary>Whether this is a development build, the only kind that writes the developer log.</summary>
     public bool developmentBuild = true;
+
+    private bool _serverChecked;
+    private bool _tapWaiting;
 
     protected override void OnCreated() => SceneObject.Context.Log.Enabled = developmentBuild;
 
@@ -40,7 +44,9 @@ public class Cover : Behaviour
     public void PingServer()
     {
         var routine = StartRoutine(PingRoutine());
+        // The cover can be tapped while the server is checked: the tap waits for the check to pass.
         MavrinUtils.SetTimeout(routine, this)
+            .SetBlocksScreen(false)
             .SetMessage("Connecting to server")
             .SetTimeoutLength(10)
             .SetAllowCancelTime(3)
@@ -59,7 +65,12 @@ public class Cover : Behaviour
             return;
         }
         m_coverGroup.Interactable = false;
-        UserProfile.Instance.FetchUserProfile(OnProfileLoaded, ShowLoginPage);
+        if (!_serverChecked)
+        {
+            _tapWaiting = true;
+            return;
+        }
+        LoadProfile();
     }
 
     private IEnumerator PingRoutine()
@@ -83,8 +94,18 @@ public class Cover : Behaviour
             case PingErrorType.CONNECTION_FAILED:
                 popups.ShowPopup("Error", "Server is in maintaince. Press OK to try again.", "OK", PingServer);
                 break;
+            case PingErrorType.NONE when api.isOk:
+                _serverChecked = true;
+                if (_tapWaiting)
+                {
+                    _tapWaiting = false;
+                    LoadProfile();
+                }
+                break;
         }
     }
+
+    private void LoadProfile() => UserProfile.Instance.FetchUserProfile(OnProfileLoaded, ShowLoginPage);
 
     private void OnProfileLoaded()
     {

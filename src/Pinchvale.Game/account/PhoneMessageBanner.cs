@@ -6,24 +6,25 @@ using Pinchvale.Engine.UI;
 namespace Pinchvale.Game.account;
 
 /// <summary>
-/// Shows each message of the <see cref="PhoneInbox"/> as a phone's notification banner sliding in at
-/// the top of the window, one at a time, for a few seconds. Clicking it hands the code in it to the
-/// inbox's <see cref="PhoneInbox.CodeChosen"/> (the open verification page takes it) and hides the banner.
+/// Shows the messages of the <see cref="PhoneInbox"/> as a phone's notification banner sliding in at
+/// the top of the window. It stays until it is used — clicking it hands the code in it to the inbox's
+/// <see cref="PhoneInbox.CodeChosen"/> (the open verification page takes it) — or closed with its
+/// cross, so a player who looked away still finds the code; a newer message takes its place (its code
+/// is the one that works), and leaving the scene (the code was typed and used) puts it away.
 /// </summary>
 public sealed class PhoneMessageBanner : Behaviour
 {
-    public const float ShowSeconds = 6f;
     public const float SlideSeconds = 0.3f;
 
     public RectTransform? m_banner;
     public TextLabel? m_sender;
     public TextLabel? m_text;
     public Button? m_button;
+    public Button? m_closeButton;
     public float shownY = -24f;
     public float hiddenY = 220f;
 
     private PhoneMessage? _showing;
-    private float _shownFor;
 
     public PhoneMessage? Showing => _showing;
 
@@ -36,34 +37,47 @@ public sealed class PhoneMessageBanner : Behaviour
         Hide();
     }
 
+    public void OnCloseButtonClicked() => Hide();
+
     protected override void OnCreated()
     {
         SceneObject.KeepAcrossScenes();
         m_button?.OnClick.AddPersistentListener(OnBannerClicked);
+        m_closeButton?.OnClick.AddPersistentListener(OnCloseButtonClicked);
+        SceneObject.Context.Scenes.SceneLoaded += OnSceneLoaded;
         Place(hiddenY);
     }
 
+    protected override void OnDestroyed() => SceneObject.Context.Scenes.SceneLoaded -= OnSceneLoaded;
+
     protected override void OnFrame()
+    {
+        if (PhoneInbox.Current is not { } inbox)
+        {
+            return;
+        }
+        PhoneMessage? newest = null;
+        while (inbox.TryTake(out var message))
+        {
+            newest = message;
+        }
+        if (newest is not null)
+        {
+            Show(newest);
+        }
+    }
+
+    private void OnSceneLoaded(Scene scene)
     {
         if (_showing is not null)
         {
-            _shownFor += Time.RealDeltaTime;
-            if (_shownFor >= ShowSeconds)
-            {
-                Hide();
-            }
-            return;
-        }
-        if (PhoneInbox.Current is { } inbox && inbox.TryTake(out var message))
-        {
-            Show(message);
+            Hide();
         }
     }
 
     private void Show(PhoneMessage message)
     {
         _showing = message;
-        _shownFor = 0f;
         if (m_sender is not null)
         {
             m_sender.Text = "Messages · Pinchvale";

@@ -190,9 +190,9 @@ public class PopupManager : Singleton<PopupManager>
         return window;
     }
 
-    private TimeoutWindow CreateTimeoutWindow()
+    /// <summary>Blocks the screen under the timeout windows from now on (and fades the block in) until the last of them is gone.</summary>
+    public void BlockScreenForTimeout()
     {
-        var canvas = canvasTransform;
         if (m_timeoutBlock is { Alpha: 0f } block)
         {
             block.BlocksRaycasts = true;
@@ -200,6 +200,11 @@ public class PopupManager : Singleton<PopupManager>
             Tweens.Value(0f, 1f, timeoutBlockFadeInDuration, a => block.Alpha = a)
                 .SetDelay(0.5f).SetId(m_timeoutBlockId).SetTarget(block.SceneObject);
         }
+    }
+
+    private TimeoutWindow CreateTimeoutWindow()
+    {
+        var canvas = canvasTransform;
         var layer = canvas.GetChild(1).SceneObject;
         return Instantiate(timeoutWindowTemplatePath, layer).GetComponent<TimeoutWindow>()
             ?? throw new InvalidOperationException($"Template '{timeoutWindowTemplatePath}' has no {nameof(TimeoutWindow)}.");

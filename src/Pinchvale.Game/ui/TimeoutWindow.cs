@@ -24,6 +24,9 @@ public class TimeoutWindow : PopupWindow
     public Action? onTimeout;
     public Action? onDismissed;
 
+    /// <summary>Whether the screen under the window is blocked from the moment of the request; a wait the player may tap past leaves it open.</summary>
+    public bool blocksScreen = true;
+
     protected float m_timeElapsed;
     protected string m_id = "";
 
@@ -61,6 +64,10 @@ public class TimeoutWindow : PopupWindow
 
     public virtual void InitWindow()
     {
+        if (blocksScreen)
+        {
+            PopupManager.Instance.BlockScreenForTimeout();
+        }
         m_id = "timeout" + SceneObject.InstanceId.ToString(CultureInfo.InvariantCulture);
         if (m_windowCanvasGroup is { } group)
         {
@@ -114,6 +121,12 @@ public class TimeoutWindow : PopupWindow
     public TimeoutWindow SetAllowCancelTime(float time)
     {
         allowCancelTime = time;
+        return this;
+    }
+
+    public TimeoutWindow SetBlocksScreen(bool blocks)
+    {
+        blocksScreen = blocks;
         return this;
     }
 

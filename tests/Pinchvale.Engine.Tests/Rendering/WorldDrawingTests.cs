@@ -128,6 +128,24 @@ public sealed class WorldDrawingTests : IDisposable
     }
 
     [Fact]
+    public void LandscapeWindowKeepsTheWorldInsideTheCanvasAndPaintsTheBarsApart()
+    {
+        Screen.Of(_host.Context).Resize(1280, 720);
+        Camera.Main!.BackgroundColor = Color.FromHex("#112233");
+        Place("inside", Vector3.Zero);
+        Place("beside", new Vector3(-6, 0, 0));
+
+        var commands = Frame();
+
+        var canvas = new Rect(437.5f, 0, 405, 720);
+        Assert.Equal(RenderSystem.LetterboxColor, RenderSystem.Of(_host.Context).DrawList.Background);
+        Assert.Equal(
+            [(DrawCommandKind.Quad, canvas, Color.FromHex("#112233")), (DrawCommandKind.Clip, canvas, default), (DrawCommandKind.Sprite, new Rect(604, 342, 72, 36), default),
+                (DrawCommandKind.Clip, default, default)],
+            commands.Select(c => (c.Kind, c.Destination, c.Kind == DrawCommandKind.Quad ? c.Color : default(Color))));
+    }
+
+    [Fact]
     public void BackgroundIsTheMainCamerasColour()
     {
         Camera.Main!.BackgroundColor = Color.FromHex("#112233");

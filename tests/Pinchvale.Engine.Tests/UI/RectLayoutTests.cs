@@ -120,7 +120,8 @@ public sealed class RectLayoutTests : IDisposable
         _bed.Step();
 
         Assert.Contains("target.click", journal);
-        var command = _bed.DrawList.Commands.ToArray().First(c => c.Kind == DrawCommandKind.Quad);
+        // The first quad fills the canvas's area in the scene's colour; the panel's is drawn after it.
+        var command = _bed.DrawList.Commands.ToArray().Last(c => c.Kind == DrawCommandKind.Quad);
         AssertRect(new Rect(437.5f, 720f - 56.25f, 56.25f, 56.25f), command.Destination);
     }
 

@@ -25,18 +25,45 @@ public sealed class PhoneMessageBannerTests : UiFixture
     public void CodesAreThePlainSixDigitRuns(string text, string? code) => Assert.Equal(code, _inbox.Deliver("+6012345", text).Code);
 
     [Fact]
-    public void MessagesShowOneAtATimeAndLeaveAfterAWhile()
+    public void MessageStaysUpForAPlayerWhoLooksAwayUntilANewerOneTakesItsPlace()
     {
         _inbox.Deliver("+1555", "Your code is 111111");
-        _inbox.Deliver("+1555", "Your code is 222222");
         Host.Step();
-        Assert.Equal("111111", _banner.Showing!.Code);
         Assert.Contains("Tap to use 111111", _banner.m_text!.Text, StringComparison.Ordinal);
-        Host.StepSeconds(0.5);
+        Host.StepSeconds(60);
+        Assert.Equal("111111", _banner.Showing!.Code);
         Assert.Equal(_banner.shownY, _banner.m_banner!.AnchoredPosition.Y, 1);
-        Host.StepSeconds(PhoneMessageBanner.ShowSeconds);
+
+        _inbox.Deliver("+1555", "Your code is 222222");
+        _inbox.Deliver("+1555", "Your code is 333333");
         Host.Step();
-        Assert.Equal("222222", _banner.Showing!.Code);
+        Assert.Equal("333333", _banner.Showing!.Code);
+        Assert.Contains("Tap to use 333333", _banner.m_text!.Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void CrossPutsTheMessageAwayWithoutUsingItsCode()
+    {
+        var chosen = new List<string>();
+        _inbox.CodeChosen += chosen.Add;
+        _inbox.Deliver("+1555", "Your code is 987654");
+        Host.StepSeconds(0.5);
+        Assert.True(_banner.m_closeButton!.Click());
+        Host.StepSeconds(0.5);
+        Assert.Empty(chosen);
+        Assert.Null(_banner.Showing);
+        Assert.Equal(_banner.hiddenY, _banner.m_banner!.AnchoredPosition.Y, 1);
+    }
+
+    [Fact]
+    public void LeavingTheSceneWhereTheCodeWasWantedPutsTheMessageAway()
+    {
+        _inbox.Deliver("+1555", "Your code is 987654");
+        Host.StepSeconds(0.5);
+        Host.Context.Scenes.LoadScene(1);
+        Host.StepSeconds(0.5);
+        Assert.Null(_banner.Showing);
+        Assert.Equal(_banner.hiddenY, _banner.m_banner!.AnchoredPosition.Y, 1);
     }
 
     [Fact]

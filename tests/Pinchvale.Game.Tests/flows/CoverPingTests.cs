@@ -1,7 +1,9 @@
+using System.Numerics;
 using System.Text;
 using System.Text.Json.Nodes;
 using Pinchvale.Engine.Audio;
 using Pinchvale.Engine.Core;
+using Pinchvale.Engine.Input;
 using Pinchvale.Game.net;
 using Pinchvale.Game.scenes;
 using Pinchvale.Game.Tests.net;
@@ -9,9 +11,10 @@ using Pinchvale.Game.ui;
 
 namespace Pinchvale.Game.Tests.flows;
 
-/// <summary>The start screen's version gate against exact server replies.</summary>
+/// <summary>The start screen against exact server replies: the version gate, and taps on the cover while it runs.</summary>
 public sealed class CoverPingTests : IDisposable
 {
+    private const string PassingPing = """[{"code":0,"result":{"version":"1.0.0"}}]""";
     private readonly TestHost _host = new(1f / 30f);
     private readonly ScriptedTransport _server = new();
 
@@ -26,7 +29,9 @@ public sealed class CoverPingTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private int Pings => _server.Sent.Count(e => (string?)JsonNode.Parse(e.Body)![0]!["action"] == "ping");
+    private IEnumerable<string?> Actions => _server.Sent.Select(e => (string?)JsonNode.Parse(e.Body)![0]!["action"]);
+
+    private int Pings => Actions.Count(action => action == "ping");
 
     private PopupWindow ReplyAndGetPopup(string reply)
     {
@@ -84,5 +89,60 @@ public sealed class CoverPingTests : IDisposable
         Assert.True(window.m_firstButton!.Click());
         _host.Step();
         Assert.Equal("Failed", PopupManager.Instance.PopupQueue.Single().m_titleText!.Text);
+    }
+
+    private void TapTheCover()
+    {
+        InputSystem.Of(_host.Context).Simulated.MovePointer(new Vector2(360f, 900f)).PressPointer().ReleasePointer();
+        _host.Step();
+    }
+
+    private void Answer(string action, string reply)
+    {
+        _server.Sent.Last(e => (string?)JsonNode.Parse(e.Body)![0]!["action"] == action).Answer(Encoding.UTF8.GetBytes(reply));
+        _host.Step(3);
+    }
+
+    /// <summary>Answers the profile request of the tap: no session, so the log-in page comes after the cover's fade.</summary>
+    private void AnswerTheProfileWithNoSession()
+    {
+        Answer("my_info", """[{"code":401,"error":"invalid_session"}]""");
+        _host.StepSeconds(0.75);
+    }
+
+    [Theory]
+    [InlineData(0.0)]
+    [InlineData(0.7)]
+    [InlineData(2.5)]
+    public void TapWhileTheServerIsCheckedWaitsForTheCheckAndThenGoesOn(double secondsAfterTheFirstFrame)
+    {
+        _host.StepSeconds(secondsAfterTheFirstFrame);
+        TapTheCover();
+        _host.StepSeconds(0.5);
+        Assert.Equal(["ping"], Actions);
+        Assert.Empty(UIPageManager.Instance.Pages);
+
+        Answer("ping", PassingPing);
+        Assert.Equal(["ping", "my_info"], Actions);
+        AnswerTheProfileWithNoSession();
+
+        Assert.Equal("LoginPage", Assert.Single(UIPageManager.Instance.Pages).SceneObject.Name);
+    }
+
+    [Fact]
+    public void TapBeforeAFailedCheckWaitsForTheCheckThatPasses()
+    {
+        TapTheCover();
+        Answer("ping", """[{"code":1,"error":"maintenance"}]""");
+        _host.StepSeconds(1.6);
+        Assert.Equal(["ping"], Actions);
+
+        PopupManager.Instance.PopupQueue.Single().m_firstButton!.Click();
+        _host.Step();
+        Answer("ping", PassingPing);
+        Assert.Equal(["ping", "ping", "my_info"], Actions);
+        AnswerTheProfileWithNoSession();
+
+        Assert.Single(UIPageManager.Instance.Pages);
     }
 }

@@ -29,7 +29,7 @@ public sealed class StartScreenFlowTests : GameServerFixture
     private void Launch()
     {
         Host.Context.Scenes.LoadScene(0);
-        Host.Step();
+        Host.Step(2);
         WaitFor(() => PopupManager.Instance.TimeoutQueue.Count == 0, "the ping");
     }
 

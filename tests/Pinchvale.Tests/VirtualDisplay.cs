@@ -1,0 +1,97 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace Pinchvale.Tests;
+
+/// <summary>An X server of our own (Xvfb) on a free display number, and clicks sent to it through the XTEST extension.</summary>
+internal sealed partial class VirtualDisplay : IDisposable
+{
+    private readonly Process _server;
+
+    private VirtualDisplay(Process server, string name)
+    {
+        _server = server;
+        Name = name;
+    }
+
+    /// <summary>":N", for the DISPLAY of the programs that draw on it.</summary>
+    public string Name { get; }
+
+    /// <summary>Starts one of the given size; null when Xvfb or the X libraries are not installed.</summary>
+    public static VirtualDisplay? Start(int width, int height)
+    {
+        if (!File.Exists("/usr/bin/Xvfb") || !NativeLibrary.TryLoad("libXtst.so.6", out _))
+        {
+            return null;
+        }
+        for (var number = 140; number < 180; number++)
+        {
+            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}"))
+            {
+                continue;
+            }
+            var start = new ProcessStartInfo("/usr/bin/Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var arg in new[] { $":{number}", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" })
+            {
+                start.ArgumentList.Add(arg);
+            }
+            var server = Process.Start(start)!;
+            var display = new VirtualDisplay(server, $":{number}");
+            for (var wait = 0; wait < 50 && !server.HasExited; wait++)
+            {
+                if (File.Exists($"/tmp/.X11-unix/X{number}"))
+                {
+                    return display;
+                }
+                Thread.Sleep(100);
+            }
+            display.Dispose();
+        }
+        return null;
+    }
+
+    /// <summary>A press and a release of the left button at a point, sent together, so both come between two frames of a window.</summary>
+    public void QuickClick(int x, int y)
+    {
+        var display = XOpenDisplay(Name);
+        Assert.NotEqual(0, display);
+        try
+        {
+            XTestFakeMotionEvent(display, -1, x, y, 0);
+            XFlush(display);
+            Thread.Sleep(300);
+            XTestFakeButtonEvent(display, 1, 1, 0);
+            XTestFakeButtonEvent(display, 1, 0, 0);
+            XFlush(display);
+        }
+        finally
+        {
+            XCloseDisplay(display);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!_server.HasExited)
+        {
+            _server.Kill();
+            _server.WaitForExit();
+        }
+        _server.Dispose();
+    }
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nint XOpenDisplay(string name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XFlush(nint display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(nint display);
+
+    [LibraryImport("libXtst.so.6")]
+    private static partial int XTestFakeMotionEvent(nint display, int screen, int x, int y, ulong delay);
+
+    [LibraryImport("libXtst.so.6")]
+    private static partial int XTestFakeButtonEvent(nint display, uint button, int isPress, ulong delay);
+}
