@@ -1,0 +1,77 @@
+using Pinchvale.Engine.UI;
+using Pinchvale.Engine.Input;
+using Pinchvale.Game.store;
+
+namespace Pinchvale.Game.Tests.store;
+
+/// <summary>The wish list's rows: order, numbering, and reordering by the handle's drag and by the keyboard.</summary>
+public sealed class WishListPickerTests : TournamentPageFixture
+{
+    public WishListPickerTests()
+    {
+        var board = Leaderboard.Instance;
+        board.previousTournamentId = "2026-11";
+        board.previousPickEndTime = Now + 3600;
+        board.previousLeaderboardPrize = [new(1, "Fox", "", "A"), new(1, "Cat", "", "B"), new(3, "Bunny", "", "C")];
+    }
+
+    [Fact]
+    public void UnrankedPrizesAreNumberedInServerOrderAndADragRenumbersLiveAndDropsIntoTheGap()
+    {
+        var picker = OpenPicker();
+        Assert.Equal([("A", "1."), ("B", "2."), ("C", "3.")], Rows(picker));
+        var third = picker.items[2];
+        var handle = third.SceneObject.Find("Container/DragArea")!;
+        var start = CentreOf(handle);
+        var top = CentreOf(picker.items[0].SceneObject) - new System.Numerics.Vector2(0f, 2f);
+
+        Press(start);
+        Assert.Same(third.SceneObject, TournamentRewardPicker.draggingItem);
+        for (var i = 1; i <= 6; i++)
+        {
+            MoveTo(System.Numerics.Vector2.Lerp(start, top with { X = start.X }, i / 6f));
+        }
+        Assert.Equal([("C", "1."), ("A", "2."), ("B", "3.")], Rows(picker));
+        Assert.Equal(top.Y, CentreOf(third.SceneObject).Y, 0.5f);
+
+        Release(top with { X = 20f });
+        Assert.Null(TournamentRewardPicker.draggingItem);
+        Assert.Null(TournamentRewardPicker.placeholder);
+        Assert.Equal(["C", "A", "B"], picker.items.OrderBy(i => i.Transform.SiblingIndex).Select(i => i.id));
+        Assert.Equal(picker.m_rewardContainer, third.SceneObject.Parent!.RectTransform);
+    }
+
+    [Fact]
+    public void TheDraggedRowStopsFollowingThePointerWhenItWouldLeaveTheViewport()
+    {
+        var picker = OpenPicker();
+        var third = picker.items[2];
+        var start = CentreOf(third.SceneObject.Find("Container/DragArea")!);
+        Press(start);
+        MoveTo(start with { Y = start.Y + 20f });
+        var rested = CentreOf(third.SceneObject).Y;
+        Assert.Equal(start.Y + 20f, rested, 0.5f);
+        MoveTo(start with { Y = picker.m_rewardViewport!.GetCanvasRect().Y - 5f });
+        Assert.Equal(rested, CentreOf(third.SceneObject).Y, 0.5f);
+        Release(start);
+    }
+
+    [Fact]
+    public void KeyboardLiftsMovesAndDropsTheChosenRowThroughTheSameSteps()
+    {
+        var picker = OpenPicker();
+        PressKey(Key.Down);
+        PressKey(Key.Down);
+        PressKey(Key.Down);
+        PressKey(Key.Space);
+        Assert.Same(picker.items[2].SceneObject, TournamentRewardPicker.draggingItem);
+        PressKey(Key.Up);
+        Assert.Equal([("A", "1."), ("C", "2."), ("B", "3.")], Rows(picker));
+        PressKey(Key.Up);
+        PressKey(Key.Up);
+        Assert.Equal([("C", "1."), ("A", "2."), ("B", "3.")], Rows(picker));
+        PressKey(Key.Space);
+        Assert.Null(TournamentRewardPicker.draggingItem);
+        Assert.Equal(["C", "A", "B"], picker.items.OrderBy(i => i.Transform.SiblingIndex).Select(i => i.id));
+    }
+}
