@@ -56,6 +56,9 @@ public sealed class AppSettings
 
         /// <summary>Empty: the user's data folder.</summary>
         public string DataDirectory { get; set; } = "";
+
+        /// <summary>Rival players the embedded server keeps in the tournament, so an offline game has a ranking to climb.</summary>
+        public int RivalPlayers { get; set; }
     }
 
     public sealed class PushSection
