@@ -3,10 +3,12 @@ using System.Text;
 using System.Text.Json.Nodes;
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Input;
+using Pinchvale.Engine.Rendering;
 using Pinchvale.Engine.UI;
 using Pinchvale.Game.net;
 using Pinchvale.Game.store;
 using Pinchvale.Game.templates;
+using Pinchvale.Game.Tests.menu;
 using Pinchvale.Game.Tests.net;
 using Pinchvale.Game.Tests.ui;
 using Pinchvale.Game.ui;
@@ -21,6 +23,7 @@ public abstract class TournamentPageFixture : UiFixture
 {
     protected TournamentPageFixture()
     {
+        SpriteLibrary.Of(Host.Context).AddFolder(MenuFixture.SpriteFolder());
         WidgetTemplates.Register(Host.Context);
         LeaderboardTemplates.Register(Host.Context);
         WishListTemplates.Register(Host.Context);

@@ -1,6 +1,7 @@
 using Pinchvale.Engine.UI;
 using Pinchvale.Engine.Input;
 using Pinchvale.Game.store;
+using Pinchvale.Game.ui;
 
 namespace Pinchvale.Game.Tests.store;
 
@@ -73,5 +74,50 @@ public sealed class WishListPickerTests : TournamentPageFixture
         PressKey(Key.Space);
         Assert.Null(TournamentRewardPicker.draggingItem);
         Assert.Equal(["C", "A", "B"], picker.items.OrderBy(i => i.Transform.SiblingIndex).Select(i => i.id));
+    }
+
+    [Theory]
+    [InlineData("", "ann@example.com", "1 Candy Lane", "912", TournamentRewardPicker.MissingFieldsMessage)]
+    [InlineData("Ann", "ann@example.com", "1 Candy Lane", "", TournamentRewardPicker.MissingFieldsMessage)]
+    [InlineData("Ann", "ann.example.com", "1 Candy Lane", "912", TournamentRewardPicker.InvalidEmailMessage)]
+    public void AnIncompleteFormIsToastedAndNothingIsAsked(string name, string email, string address, string phone, string toast)
+    {
+        var picker = OpenPicker();
+        Fill(picker, name, email, address, phone);
+        picker.OnSubmitButtonClicked();
+        Host.Step();
+        Assert.Equal([toast], Toasts);
+        Assert.Empty(PopupManager.Instance.PopupQueue);
+    }
+
+    [Fact]
+    public void ARefusedWishListSaysSoAndLeavesThePageAsItWas()
+    {
+        var picker = OpenPicker();
+        Fill(picker, "Ann", "ann@example.com", "1 Candy Lane", "912");
+        picker.OnSubmitButtonClicked();
+        Host.StepSeconds(0.6);
+        var confirm = PopupManager.Instance.PopupQueue.Single();
+        Assert.Equal((TournamentRewardPicker.ConfirmTitle, TournamentRewardPicker.ConfirmMessage), (confirm.m_titleText!.Text, confirm.m_contentText!.Text));
+        Assert.True(confirm.m_secondButton!.Click());
+        Host.Step();
+        var sent = ParamsOf(Server.Last);
+        Assert.Equal(("2026-11", "A,B,C", "912"), ((string)sent["id"]!, (string)sent["preference"]!, (string)sent["phoneNumber"]!));
+
+        Answer("post_tournament_prize_prefs", """[{"code":1,"error":"prefs_already_submitted"}]""");
+        Host.StepSeconds(1);
+        var failed = PopupManager.Instance.PopupQueue.Single();
+        Assert.Equal((TournamentRewardPicker.FailedTitle, TournamentRewardPicker.FailedMessage), (failed.m_titleText!.Text, failed.m_contentText!.Text));
+        Assert.False(Leaderboard.Instance.selectedPrize);
+        Assert.Same(picker, Pages[^1]);
+        Assert.True(picker.m_inputPanel!.ActiveSelf);
+    }
+
+    private static void Fill(TournamentRewardPicker picker, string name, string email, string address, string phone)
+    {
+        picker.m_nameText!.Text = name;
+        picker.m_emailText!.Text = email;
+        picker.m_addressText!.Text = address;
+        picker.m_phoneText!.Text = phone;
     }
 }
