@@ -38,7 +38,7 @@ internal sealed class GameServer : IAsyncDisposable
     /// <summary>The client key the test servers expect.</summary>
     public const string ClientKey = "PinchvaleDevClient01";
 
-    public static async Task<GameServer> StartAsync(DatabaseKind database, IReadOnlyDictionary<string, string?>? extra = null)
+    public static async Task<GameServer> StartAsync(DatabaseKind database, IReadOnlyDictionary<string, string?>? extra = null, int rivalPlayers = 0)
     {
         var folder = Path.Combine(Path.GetTempPath(), "pinchvale-server-tests", Guid.NewGuid().ToString("N"));
         var settings = new Dictionary<string, string?>
@@ -71,6 +71,7 @@ internal sealed class GameServer : IAsyncDisposable
             DataDirectory = folder,
             Settings = settings,
             TimeProvider = time,
+            RivalPlayers = rivalPlayers,
             ConfigureLogging = logging => logging.AddProvider(log).SetMinimumLevel(LogLevel.Debug),
         });
         return new GameServer(folder, server, time, log);
