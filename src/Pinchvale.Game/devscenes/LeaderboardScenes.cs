@@ -29,6 +29,9 @@ public static class LeaderboardScenes
 
     private const int LastMonthRank = 2;
 
+    /// <summary>How far under its gap the carried row is shown, so the gap reads as one.</summary>
+    private const float CarriedBelowGap = 28f;
+
     public static void Register(EngineContext context)
     {
         context.Scenes.Register(ThisMonth, _ => Build(Variant.ThisMonth));
@@ -90,24 +93,38 @@ public static class LeaderboardScenes
             {
                 yield return null;
             }
-            if (variant == Variant.WishList && picker is { items.Count: >= 3 })
+            if (variant != Variant.WishList || picker is not { items.Count: >= 3 })
             {
-                yield return null;
-                StartDrag(picker);
+                yield break;
             }
-        }
-
-        /// <summary>The third prize lifted and carried over the first: the gap at the top, the numbers following.</summary>
-        private static void StartDrag(TournamentRewardPicker picker)
-        {
+            yield return null;
             LayoutRebuilder.RebuildNow(picker.m_rewardContainer!);
             var lifted = picker.items[2];
             picker.OnBeginDrag(lifted);
-            picker.OnPointerEnter(picker.items[0]);
-            LayoutRebuilder.RebuildNow(picker.m_rewardContainer!);
-            var gap = TournamentRewardPicker.placeholder!.RectTransform!.GetCanvasRect();
+            while (!picker.IsDestroyed && TournamentRewardPicker.draggingItem == lifted.SceneObject)
+            {
+                HoldOverTheTop(picker, lifted);
+                yield return null;
+            }
+        }
+
+        /// <summary>
+        /// Keeps the third prize carried just under the top of the list with the gap at the top, whatever
+        /// the idle mouse rests on, until the player takes over and drops it.
+        /// </summary>
+        private static void HoldOverTheTop(TournamentRewardPicker picker, TournamentRewardPickerItem lifted)
+        {
+            if (TournamentRewardPicker.placeholder is not { } gap || picker.m_rewardContainer is not { } container)
+            {
+                return;
+            }
+            if (gap.Transform.SiblingIndex != 0)
+            {
+                picker.OnPointerEnter(picker.items[0]);
+                LayoutRebuilder.RebuildNow(container);
+            }
             var rt = lifted.SceneObject.RectTransform!;
-            rt.AnchoredPosition += new Vector2(0f, gap.Center.Y - 36f - rt.GetCanvasRect().Center.Y);
+            rt.AnchoredPosition += new Vector2(0f, gap.RectTransform!.GetCanvasRect().Center.Y - CarriedBelowGap - rt.GetCanvasRect().Center.Y);
         }
     }
 }

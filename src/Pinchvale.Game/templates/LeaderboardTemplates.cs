@@ -91,13 +91,14 @@ public static class LeaderboardTemplates
         page.m_gpointText = UiKit.Rect(card, "Points", new Vector2(340f, 56f), new Vector2(-28f, -24f)).Anchor(1f, 1f)
             .AddLabel("", UiKit.BodySize, Palette.Sunny, bold: true, Alignment.MiddleRight);
 
-        var holder = UiKit.Rect(card, "WishListButton", new Vector2(300f, 76f), new Vector2(-28f, 30f)).Anchor(1f, 0f);
-        var (button, label) = UiKit.PillButton(holder, "Button", LeaderboardPage.MyWishListText, Palette.Bubblegum, 300f);
-        button.SceneObject.RectTransform!.SizeDelta = new Vector2(300f, 76f);
+        var holder = UiKit.Rect(card, "WishListButton", new Vector2(330f, 76f), new Vector2(-24f, 30f)).Anchor(1f, 0f);
+        var (button, label) = UiKit.PillButton(holder, "Button", LeaderboardPage.MyWishListText, Palette.Bubblegum, 330f);
+        button.SceneObject.RectTransform!.SizeDelta = new Vector2(330f, 76f);
         label.FontSize = UiKit.SmallSize + 4f;
         UiKit.Rect(button.SceneObject.Find("Face")!, "Gift", new Vector2(44f, 44f), new Vector2(20f, 0f)).Anchor(0f, 0.5f)
             .AddImage(Color.White, "gift", sliced: false, raycastTarget: false);
-        label.RectTransform.OffsetMin = new Vector2(50f, 0f);
+        label.RectTransform.OffsetMin = new Vector2(60f, 0f);
+        label.RectTransform.OffsetMax = new Vector2(-14f, 0f);
         holder.SetActive(false);
         page.m_wishListButtonContainer = holder;
         page.m_wishListButton = button;
