@@ -21,14 +21,10 @@ public class LeaderboardPrizeItem : Behaviour
             m_amountText.Text = "x" + prize.amount.ToString(CultureInfo.InvariantCulture);
         }
         m_amountBackground?.SetActive(prize.amount > 0);
-        ImageDownloader.Instance.LoadImage(prize.previewLink ?? "", sprite =>
+        if (m_itemImage is not null)
         {
-            if (!IsDestroyed && m_itemImage is not null)
-            {
-                m_itemImage.Sprite = sprite;
-                m_itemImage.Color = Color.White;
-            }
-        });
+            ImageDownloader.Instance.LoadImage(prize.previewLink, m_itemImage);
+        }
         if (string.IsNullOrEmpty(prize.name))
         {
             m_prizeNameBackground?.SetActive(false);

@@ -52,14 +52,10 @@ public class TournamentRewardPickerItem : Behaviour, IPointerEnterHandler
         {
             m_itemNameText.Text = data.name ?? "";
         }
-        ImageDownloader.Instance.LoadImage(data.previewLink ?? "", sprite =>
+        if (m_previewImage is not null)
         {
-            if (!IsDestroyed && m_previewImage is not null)
-            {
-                m_previewImage.Sprite = sprite;
-                m_previewImage.Color = Color.White;
-            }
-        });
+            ImageDownloader.Instance.LoadImage(data.previewLink, m_previewImage);
+        }
     }
 
     public void SetDragging(bool isDragging)

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Pinchvale.Engine.Audio;
 using Pinchvale.Engine.Core;
-using Pinchvale.Engine.Input;
 using Pinchvale.Engine.UI;
 using Pinchvale.Game.net;
 using Pinchvale.Game.net.commands;
@@ -62,7 +61,7 @@ public sealed class TournamentEndToEndTests : IDisposable
         var wished = Ordered(picker).Select(i => i.id).ToList();
         Assert.Equal([ids[2], ids[0], ids[1]], wished);
 
-        Fill(picker, "Ann Lee", "ann@example.com", "1 Candy Lane", "91234561");
+        WishListForm.Fill(picker, "Ann Lee", "ann@example.com", "1 Candy Lane", "91234561");
         Assert.True(picker.m_confirmButtonContainer!.GetComponentInChildren<Button>()!.Click());
         var confirm = WaitForPopup(TournamentRewardPicker.ConfirmTitle);
         Assert.True(confirm.m_secondButton!.Click());
@@ -164,22 +163,14 @@ public sealed class TournamentEndToEndTests : IDisposable
     {
         var start = Centre(row.SceneObject.Find("Container/DragArea")!);
         var top = Centre(picker.items[0].SceneObject) - new Vector2(0f, 2f);
-        Pointer(start, i => i.PressPointer());
+        CanvasPointer.Press(_host, start);
         Assert.Same(row.SceneObject, TournamentRewardPicker.draggingItem);
         for (var step = 1; step <= 6; step++)
         {
-            Pointer(Vector2.Lerp(start, top with { X = start.X }, step / 6f), _ => { });
+            CanvasPointer.MoveTo(_host, Vector2.Lerp(start, top with { X = start.X }, step / 6f));
         }
-        Pointer(top, i => i.ReleasePointer());
+        CanvasPointer.Release(_host, top);
         Assert.Null(TournamentRewardPicker.draggingItem);
-    }
-
-    private static void Fill(TournamentRewardPicker picker, string name, string email, string address, string phone)
-    {
-        picker.m_nameText!.Text = name;
-        picker.m_emailText!.Text = email;
-        picker.m_addressText!.Text = address;
-        picker.m_phoneText!.Text = phone;
     }
 
     private PopupWindow WaitForPopup(string title)
@@ -194,14 +185,6 @@ public sealed class TournamentEndToEndTests : IDisposable
         [.. picker.items.OrderBy(i => i.Transform.SiblingIndex)];
 
     private static Vector2 Centre(SceneObject obj) => obj.RectTransform!.GetCanvasRect().Center;
-
-    private void Pointer(Vector2 canvas, Action<SimulatedInput> then)
-    {
-        var input = InputSystem.Of(_host.Context).Simulated;
-        input.MovePointer(UISystem.Of(_host.Context).Viewport.CanvasToScreen(canvas));
-        then(input);
-        _host.Step();
-    }
 
     private T Run<T>(T command) where T : ServerCommand
     {

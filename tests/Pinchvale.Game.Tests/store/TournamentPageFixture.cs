@@ -10,6 +10,7 @@ using Pinchvale.Game.store;
 using Pinchvale.Game.templates;
 using Pinchvale.Game.Tests.menu;
 using Pinchvale.Game.Tests.net;
+using Pinchvale.Game.Tests.support;
 using Pinchvale.Game.Tests.ui;
 using Pinchvale.Game.ui;
 
@@ -70,11 +71,11 @@ public abstract class TournamentPageFixture : UiFixture
 
     protected static Vector2 CentreOf(SceneObject obj) => obj.RectTransform!.GetCanvasRect().Center;
 
-    protected void Press(Vector2 canvas) => Pointer(canvas, i => i.PressPointer());
+    protected void Press(Vector2 canvas) => CanvasPointer.Press(Host, canvas);
 
-    protected void MoveTo(Vector2 canvas) => Pointer(canvas, _ => { });
+    protected void MoveTo(Vector2 canvas) => CanvasPointer.MoveTo(Host, canvas);
 
-    protected void Release(Vector2 canvas) => Pointer(canvas, i => i.ReleasePointer());
+    protected void Release(Vector2 canvas) => CanvasPointer.Release(Host, canvas);
 
     protected void PressKey(Key key)
     {
@@ -99,12 +100,4 @@ public abstract class TournamentPageFixture : UiFixture
     }
 
     private static string ActionOf(ScriptedExchange e) => (string)JsonNode.Parse(e.Body)![0]!["action"]!;
-
-    private void Pointer(Vector2 canvas, Action<SimulatedInput> then)
-    {
-        var input = InputSystem.Of(Host.Context).Simulated;
-        input.MovePointer(UISystem.Of(Host.Context).Viewport.CanvasToScreen(canvas));
-        then(input);
-        Host.Step();
-    }
 }

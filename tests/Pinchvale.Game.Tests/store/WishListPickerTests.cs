@@ -83,7 +83,7 @@ public sealed class WishListPickerTests : TournamentPageFixture
     public void AnIncompleteFormIsToastedAndNothingIsAsked(string name, string email, string address, string phone, string toast)
     {
         var picker = OpenPicker();
-        Fill(picker, name, email, address, phone);
+        WishListForm.Fill(picker, name, email, address, phone);
         picker.OnSubmitButtonClicked();
         Host.Step();
         Assert.Equal([toast], Toasts);
@@ -94,7 +94,7 @@ public sealed class WishListPickerTests : TournamentPageFixture
     public void ARefusedWishListSaysSoAndLeavesThePageAsItWas()
     {
         var picker = OpenPicker();
-        Fill(picker, "Ann", "ann@example.com", "1 Candy Lane", "912");
+        WishListForm.Fill(picker, "Ann", "ann@example.com", "1 Candy Lane", "912");
         picker.OnSubmitButtonClicked();
         Host.StepSeconds(0.6);
         var confirm = PopupManager.Instance.PopupQueue.Single();
@@ -111,13 +111,5 @@ public sealed class WishListPickerTests : TournamentPageFixture
         Assert.False(Leaderboard.Instance.selectedPrize);
         Assert.Same(picker, Pages[^1]);
         Assert.True(picker.m_inputPanel!.ActiveSelf);
-    }
-
-    private static void Fill(TournamentRewardPicker picker, string name, string email, string address, string phone)
-    {
-        picker.m_nameText!.Text = name;
-        picker.m_emailText!.Text = email;
-        picker.m_addressText!.Text = address;
-        picker.m_phoneText!.Text = phone;
     }
 }
