@@ -285,11 +285,14 @@ public class TournamentRewardPicker : GeneralPage
 
     /// <summary>
     /// Arrows choose a row (tinted); Space lifts it, the arrows then move it one place at a time, and
-    /// Space drops it — the same lift, move and drop as a drag by the handle. Ignored while typing.
+    /// Space drops it — the same lift, move and drop as a drag by the handle. Ignored while typing and
+    /// while a popup or a wait covers the page.
     /// </summary>
     private void ReadKeys()
     {
-        if (items.Count == 0 || UISystem.Of(SceneObject.Context).Events.Focused is not null || canvasGroup is { Interactable: false })
+        var popups = PopupManager.Instance;
+        if (items.Count == 0 || UISystem.Of(SceneObject.Context).Events.Focused is not null || canvasGroup is { Interactable: false }
+            || popups.PopupQueue.Count > 0 || popups.TimeoutQueue.Count > 0)
         {
             return;
         }

@@ -76,6 +76,17 @@ public sealed class WishListPickerTests : TournamentPageFixture
         Assert.Equal(["C", "A", "B"], picker.items.OrderBy(i => i.Transform.SiblingIndex).Select(i => i.id));
     }
 
+    [Fact]
+    public void TheKeysLeaveTheListAloneWhileAPopupCoversIt()
+    {
+        var picker = OpenPicker();
+        PopupManager.Instance.ShowPopup("Note", "A popup over the list.");
+        PressKey(Key.Down);
+        PressKey(Key.Space);
+        Assert.Null(TournamentRewardPicker.draggingItem);
+        Assert.All(picker.items, row => Assert.Equal(picker.rowColor, row.background!.Color));
+    }
+
     [Theory]
     [InlineData("", "ann@example.com", "1 Candy Lane", "912", TournamentRewardPicker.MissingFieldsMessage)]
     [InlineData("Ann", "ann@example.com", "1 Candy Lane", "", TournamentRewardPicker.MissingFieldsMessage)]
