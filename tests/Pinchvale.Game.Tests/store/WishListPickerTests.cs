@@ -24,7 +24,8 @@ public sealed class WishListPickerTests : TournamentPageFixture
         var third = picker.items[2];
         var handle = third.SceneObject.Find("Container/DragArea")!;
         var start = CentreOf(handle);
-        var top = CentreOf(picker.items[0].SceneObject) - new System.Numerics.Vector2(0f, 2f);
+        var firstSlot = CentreOf(picker.items[0].SceneObject);
+        var top = firstSlot - new System.Numerics.Vector2(0f, 2f);
 
         Press(start);
         Assert.Same(third.SceneObject, TournamentRewardPicker.draggingItem);
@@ -40,6 +41,8 @@ public sealed class WishListPickerTests : TournamentPageFixture
         Assert.Null(TournamentRewardPicker.placeholder);
         Assert.Equal(["C", "A", "B"], picker.items.OrderBy(i => i.Transform.SiblingIndex).Select(i => i.id));
         Assert.Equal(picker.m_rewardContainer, third.SceneObject.Parent!.RectTransform);
+        Host.Step();
+        Assert.Equal(firstSlot, CentreOf(third.SceneObject));
     }
 
     [Fact]
