@@ -55,6 +55,7 @@ public sealed class TournamentEndToEndTests : IDisposable
         Assert.True(page.m_wishListButtonContainer!.ActiveInHierarchy);
 
         var picker = OpenPicker(page);
+        WaitFor(() => picker.items.All(i => i.m_previewImage!.Sprite is not null), "the prizes' pictures from the server, over its pinned certificate");
         var ids = picker.items.Select(i => i.id).ToList();
         DragToTop(picker, picker.items[2]);
         Assert.Equal(["1.", "2.", "3."], Ordered(picker).Select(i => i.m_preferenceText!.Text));
