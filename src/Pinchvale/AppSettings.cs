@@ -60,6 +60,9 @@ public sealed class AppSettings
 
         /// <summary>Where the embedded server's operators' console listens; empty (the default) keeps it off.</summary>
         public string ConsoleUrls { get; set; } = "";
+
+        /// <summary>Rival players the embedded server keeps in the tournament, so an offline game has a ranking to climb.</summary>
+        public int RivalPlayers { get; set; }
     }
 
     public sealed class PushSection

@@ -31,6 +31,7 @@ public sealed class GameServerLink : IAsyncDisposable
         {
             Url = settings.Embedded.Url,
             FallBackToFreePort = true,
+            RivalPlayers = settings.Embedded.RivalPlayers,
             DataDirectory = DataFolder.ForEmbeddedServer(settings.Embedded.DataDirectory),
             Settings = new Dictionary<string, string?>
             {

@@ -164,6 +164,15 @@ public abstract class TournamentTests(DatabaseKind database) : ServerTest(databa
         reply.ShouldFail("unknown_tournament");
     }
 
+    [SkippableFact]
+    public async Task A_server_not_asked_for_rival_players_ranks_nobody_but_the_players()
+    {
+        var data = await TournamentAsync(await Client.GuestAsync());
+
+        Assert.Empty(data.GetProperty("this_month").GetProperty("ranking").EnumerateArray());
+        Assert.Empty(data.GetProperty("last_month").GetProperty("ranking").EnumerateArray());
+    }
+
     private static object Prefs(string id, string preference) =>
         new { id, preference, name = "Alice Example", email = "alice@example.com", address = "1 Candy Lane", phoneNumber = "7700900001" };
 

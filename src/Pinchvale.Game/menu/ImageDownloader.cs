@@ -2,6 +2,7 @@ using System.Collections;
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Net;
 using Pinchvale.Engine.Rendering;
+using Pinchvale.Engine.UI;
 using Pinchvale.Game.util;
 
 namespace Pinchvale.Game.menu;
@@ -30,6 +31,16 @@ public sealed class ImageDownloader : Singleton<ImageDownloader>
         }
         StartRoutine(Download(address, onLoaded));
     }
+
+    /// <summary>Shows the picture at <paramref name="url"/> in <paramref name="target"/> (opaque), if the image still exists when it arrives.</summary>
+    public void LoadImage(string? url, Image target) => LoadImage(url ?? "", sprite =>
+    {
+        if (!target.IsDestroyed)
+        {
+            target.Sprite = sprite;
+            target.Color = Color.White;
+        }
+    });
 
     private IEnumerator Download(Uri address, Action<Sprite>? onLoaded)
     {

@@ -156,7 +156,8 @@ public class MainMenuBottomPagesHandler : Behaviour
 
     public void OnPageButtonPressed(string pageTemplate) => UIPageManager.Instance.ShowPage(pageTemplate);
 
-    public void OnTempLeaderboardClicked() => PopupManager.Instance.ShowPopup("Tournament", "Coming Soon!", "OK");
+    /// <summary>The trophy: the tournament's leaderboard as a stacked page.</summary>
+    public void OnTempLeaderboardClicked() => UIPageManager.Instance.ShowPage(LeaderboardTemplates.PagePath);
 
     /// <summary>
     /// False for a registered player. A guest is asked to register instead (and may open the

@@ -36,6 +36,16 @@ public sealed class ServerConnection
         _transport = transport;
     }
 
+    private ServerConnection(ServerConnection other, IRemoteTransport transport)
+    {
+        ServerUrl = other.ServerUrl;
+        ClientKey = other.ClientKey;
+        ClientName = other.ClientName;
+        AppVersion = other.AppVersion;
+        Tls = other.Tls;
+        _transport = transport;
+    }
+
     /// <summary>The connection of the game running on this thread; null when none is registered.</summary>
     public static ServerConnection? Current => EngineContext.CurrentOrNull?.GetService<ServerConnection>();
 
@@ -53,6 +63,9 @@ public sealed class ServerConnection
     /// <summary>The given transport, or HTTPS over the host's HTTP service (made on first use when the host has none).</summary>
     public IRemoteTransport Transport =>
         _transport ??= new HttpsRemoteTransport(EngineContext.CurrentOrNull?.GetService<HttpService>() ?? new HttpService(), Tls);
+
+    /// <summary>The same server, trust and client, over another transport.</summary>
+    public ServerConnection WithTransport(IRemoteTransport transport) => new(this, transport);
 
     /// <summary>Makes this the connection of <paramref name="context"/>'s game.</summary>
     public void Use(EngineContext context) => context.SetService(this);

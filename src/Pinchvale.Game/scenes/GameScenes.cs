@@ -13,6 +13,8 @@ public static class GameScenes
         AccountTemplates.Register(context);
         AdTemplates.Register(context);
         PhoneBannerTemplate.Register(context);
+        LeaderboardTemplates.Register(context);
+        WishListTemplates.Register(context);
         context.Scenes.Register(SceneNames.Login, LoginScene.Build, 0);
         context.Scenes.Register(SceneNames.Home, HomeScene.Build, 1, SceneNames.HomeAlias);
         GameSceneRegistration.Register(context);

@@ -1,12 +1,14 @@
+using Pinchvale.Game.profile;
 using Pinchvale.Game.util;
 
 namespace Pinchvale.Game.store;
 
 /// <summary>
 /// This month's and last month's tournament, as the last "get_tournament_data" reply gave them.
-/// It outlives the leaderboard page, which always fetches anew when it opens.
+/// It outlives the leaderboard page, which always fetches anew when it opens, but not a log-out:
+/// a fetch that fails for the next player shows nothing of the last one.
 /// </summary>
-public sealed class Leaderboard : Singleton<Leaderboard>
+public sealed class Leaderboard : Singleton<Leaderboard>, IPlayerScopedService
 {
     /// <summary>Unix seconds.</summary>
     public int currentEndTime;

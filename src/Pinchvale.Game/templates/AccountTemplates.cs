@@ -22,7 +22,6 @@ public static class AccountTemplates
     public const int EmailLimit = 254;
     public const int CodeLimit = 6;
 
-    private const float HeaderHeight = 140f;
     private const float CardWidth = 640f;
     private const float FieldWidth = 560f;
     private const float CardPadding = 36f;
@@ -41,7 +40,7 @@ public static class AccountTemplates
 
     private static SceneObject LoginPageTemplate(SceneObject? parent)
     {
-        var root = PageRoot(parent, "LoginPage", "Log in", out _, out _);
+        var root = PageChrome.Root(parent, "LoginPage", "Log in", out _, out _);
         Intro(root, "Log in with your phone number to keep your points and prizes.");
         var card = Card(root, 332f);
         var (dropdown, phone) = PhoneGroup(card);
@@ -71,8 +70,8 @@ public static class AccountTemplates
 
     private static SceneObject RegisterPageTemplate(SceneObject? parent)
     {
-        var root = PageRoot(parent, "RegisterPage", RegisterPage.SignUpTitle, out var group, out var title);
-        var back = BackButton(title.SceneObject.Parent!);
+        var root = PageChrome.Root(parent, "RegisterPage", RegisterPage.SignUpTitle, out var group, out var title);
+        var back = PageChrome.BackButton(title.SceneObject.Parent!);
         Intro(root, "Create your account to keep your points and prizes.");
         var card = Card(root, 332f);
         var (dropdown, phone) = PhoneGroup(card);
@@ -101,8 +100,8 @@ public static class AccountTemplates
 
     private static SceneObject VerifyPageTemplate(SceneObject? parent)
     {
-        var root = PageRoot(parent, "VerifyPage", "Verification", out var group, out var title);
-        var back = BackButton(title.SceneObject.Parent!);
+        var root = PageChrome.Root(parent, "VerifyPage", "Verification", out var group, out var title);
+        var back = PageChrome.BackButton(title.SceneObject.Parent!);
         var card = Card(root, 200f);
         UiKit.Rect(card, "Icon", new Vector2(120f, 120f)).AddImage(Color.White, "phone_code", sliced: false, raycastTarget: false);
         var sentTo = UiKit.Rect(card, "SentTo", new Vector2(FieldWidth, 84f))
@@ -139,32 +138,8 @@ public static class AccountTemplates
         return root;
     }
 
-    /// <summary>The page's root with its canvas group, the night background (which also stops the pointer) and the header.</summary>
-    private static SceneObject PageRoot(SceneObject? parent, string name, string title, out CanvasGroup group, out TextLabel titleLabel)
-    {
-        var root = UiKit.Fill(parent, name);
-        group = root.AddComponent<CanvasGroup>();
-        UiKit.Fill(root, "Background").AddImage(Color.White, "background_night", sliced: false);
-        var header = UiKit.Rect(root, "Header", new Vector2(0f, HeaderHeight));
-        var rt = header.RectTransform!;
-        rt.AnchorMin = new Vector2(0f, 1f);
-        rt.AnchorMax = Vector2.One;
-        rt.Pivot = new Vector2(0.5f, 1f);
-        header.AddImage(Palette.Grape, raycastTarget: false);
-        titleLabel = UiKit.Label(header, "Title", title, UiKit.HeadingSize, Palette.Cream, bold: true);
-        return root;
-    }
-
-    private static Button BackButton(SceneObject header)
-    {
-        var holder = UiKit.Rect(header, "BackButton", new Vector2(96f, 96f), new Vector2(24f, 0f)).Anchor(0f, 0.5f);
-        holder.AddImage(Color.Clear);
-        var icon = UiKit.Rect(holder, "Arrow", new Vector2(56f, 56f)).AddImage(Palette.Cream, "back_arrow", sliced: false, raycastTarget: false);
-        return holder.AddComponent(new Button { TargetGraphic = icon });
-    }
-
     private static void Intro(SceneObject root, string text) =>
-        UiKit.Rect(root, "Intro", new Vector2(FieldWidth + 20f, 100f), new Vector2(0f, -HeaderHeight - 40f)).Anchor(0.5f, 1f)
+        UiKit.Rect(root, "Intro", new Vector2(FieldWidth + 20f, 100f), new Vector2(0f, -PageChrome.HeaderHeight - 40f)).Anchor(0.5f, 1f)
             .AddLabel(text, UiKit.BodySize, Palette.Cream);
 
     /// <summary>

@@ -39,7 +39,7 @@ public static class EmbeddedServer
         var host = ServerHost.Create(builder, options.TimeProvider, SmsOptions.Inbox, options.MapEndpoints);
         try
         {
-            await host.StartAsync(cancellationToken);
+            await host.StartAsync(cancellationToken, options.RivalPlayers);
         }
         catch
         {

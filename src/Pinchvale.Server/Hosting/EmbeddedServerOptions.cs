@@ -19,6 +19,12 @@ public sealed class EmbeddedServerOptions
     /// </summary>
     public IReadOnlyDictionary<string, string?> Settings { get; init; } = new Dictionary<string, string?>();
 
+    /// <summary>
+    /// How many rival players to keep in the tournament (0: none), so an offline player meets a real ranking.
+    /// Only an embedded server seeds them; the standalone server never does.
+    /// </summary>
+    public int RivalPlayers { get; init; }
+
     /// <summary>The clock of every game rule (days, months, code expiry); tests pass a fake one.</summary>
     public TimeProvider TimeProvider { get; init; } = TimeProvider.System;
 

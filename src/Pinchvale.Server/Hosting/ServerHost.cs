@@ -95,12 +95,14 @@ internal sealed class ServerHost : IAsyncDisposable
         return new ServerHost(app, settings, ServerCertificate.Fingerprint(certificate), inbox, console);
     }
 
-    /// <summary>Migrates and seeds the database, then starts listening.</summary>
-    public async Task StartAsync(CancellationToken cancellationToken = default)
+    /// <summary>Migrates and seeds the database (with <paramref name="rivalPlayers"/> rivals brought up to date), then starts listening.</summary>
+    public async Task StartAsync(CancellationToken cancellationToken = default, int rivalPlayers = 0)
     {
         var store = App.Services.GetRequiredService<IGameStore>();
         await store.MigrateAsync(cancellationToken);
-        await ContentSeeder.SeedAsync(store, App.Services.GetRequiredService<GameCalendar>(), App.Logger);
+        var calendar = App.Services.GetRequiredService<GameCalendar>();
+        await ContentSeeder.SeedAsync(store, calendar, App.Logger);
+        await RivalField.SeedAsync(store, calendar, rivalPlayers, App.Logger);
 
         await App.StartAsync(cancellationToken);
         App.Logger.Started(string.Join(", ", App.Urls), Settings.Database.Provider, Fingerprint);

@@ -59,4 +59,7 @@ internal static partial class ServerLog
 
     [LoggerMessage(32, LogLevel.Information, "Player {PlayerId} sent a wish list for tournament {TournamentId}")]
     public static partial void PrizePrefsSaved(this ILogger logger, long playerId, string tournamentId);
+
+    [LoggerMessage(33, LogLevel.Information, "Brought {Count} rival players up to date")]
+    public static partial void RivalsSeeded(this ILogger logger, int count);
 }

@@ -101,7 +101,7 @@ public abstract class MenuFixture : UiFixture
     }
 
     /// <summary>The game's sprite folder in the source tree, above the test's output folder.</summary>
-    private static string SpriteFolder()
+    internal static string SpriteFolder()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {

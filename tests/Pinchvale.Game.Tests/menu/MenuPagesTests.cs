@@ -4,6 +4,8 @@ using Pinchvale.Engine.UI;
 using Pinchvale.Game.account;
 using Pinchvale.Game.menu;
 using Pinchvale.Game.profile;
+using Pinchvale.Game.store;
+using Pinchvale.Game.templates;
 using Pinchvale.Game.ui;
 
 namespace Pinchvale.Game.Tests.menu;
@@ -129,11 +131,15 @@ public sealed class MenuPagesTests : MenuFixture
     }
 
     [Fact]
-    public void TournamentButtonOfTheBarSaysComingSoon()
+    public void TournamentButtonOfTheBarStacksTheLeaderboardAndAsksForTheTournament()
     {
+        LeaderboardTemplates.Register(Host.Context);
         OpenMenuWith();
         Menu.SceneObject.Find("BottomBar/TournamentButton")!.GetComponent<Button>()!.Click();
-        Assert.Equal(("Tournament", "Coming Soon!"), ShownTexts());
+        Host.Step();
+        Assert.IsType<LeaderboardPage>(UIPageManager.Instance.Pages.Single());
+        Assert.Null(ShownPopup());
+        Assert.Equal(1, Sent("get_tournament_data"));
     }
 
     [Fact]

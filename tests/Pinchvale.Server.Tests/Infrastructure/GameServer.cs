@@ -43,8 +43,9 @@ internal sealed class GameServer : IAsyncDisposable
 
     /// <summary>Starts a server on a new database, or on the PostgreSQL database that <paramref name="extra"/> names.</summary>
     /// <param name="cluster">The PostgreSQL cluster to use instead of the shared one.</param>
+    /// <param name="rivalPlayers">Rival players seeded into the tournament, as the embedded server can.</param>
     public static async Task<GameServer> StartAsync(
-        DatabaseKind database, IReadOnlyDictionary<string, string?>? extra = null, PostgresCluster? cluster = null)
+        DatabaseKind database, IReadOnlyDictionary<string, string?>? extra = null, PostgresCluster? cluster = null, int rivalPlayers = 0)
     {
         var folder = Path.Combine(Path.GetTempPath(), "pinchvale-server-tests", Guid.NewGuid().ToString("N"));
         var settings = new Dictionary<string, string?>
@@ -79,6 +80,7 @@ internal sealed class GameServer : IAsyncDisposable
             DataDirectory = folder,
             Settings = settings,
             TimeProvider = time,
+            RivalPlayers = rivalPlayers,
             ConfigureLogging = logging => logging.AddProvider(log).SetMinimumLevel(LogLevel.Debug),
         });
         return new GameServer(folder, server, time, log);

@@ -15,10 +15,13 @@ public abstract class ServerTest(DatabaseKind database) : IAsyncLifetime
     /// <summary>Settings a test class needs beyond the test defaults.</summary>
     protected virtual IReadOnlyDictionary<string, string?> Settings => new Dictionary<string, string?>();
 
+    /// <summary>Rival players the test's server keeps, as an embedded server asked for them does.</summary>
+    protected virtual int RivalPlayers => 0;
+
     public async Task InitializeAsync()
     {
         Skip.If(database == DatabaseKind.Postgres && PostgresCluster.BinaryFolder is null, PostgresCluster.MissingMessage);
-        _server = await GameServer.StartAsync(database, Settings);
+        _server = await GameServer.StartAsync(database, Settings, rivalPlayers: RivalPlayers);
     }
 
     public async Task DisposeAsync()

@@ -1,0 +1,418 @@
+using System.Collections;
+using System.Numerics;
+using Pinchvale.Engine.Core;
+using Pinchvale.Engine.Input;
+using Pinchvale.Engine.UI;
+using Pinchvale.Game.net.commands;
+using Pinchvale.Game.ui;
+using Pinchvale.Game.util;
+
+namespace Pinchvale.Game.store;
+
+/// <summary>
+/// Last month's winners' wish list: the tournament's prizes in the player's order, reordered by
+/// dragging a row by its handle (or, on the keyboard, by choosing a row with the arrow keys and
+/// lifting, moving and dropping it with Space and the arrows, through the same steps), a shipping form,
+/// and one submission. Once sent, the page shows the order only: no handles, form or button.
+/// </summary>
+public class TournamentRewardPicker : GeneralPage
+{
+    public const string PlaceholderName = "Placeholder";
+    public const string DeadlineFormat = "dd-MM-yyyy HH:mm";
+    public const string SentDescription = "<size=\"10\">Prizes will be distributed according to your ranking shortly</size>";
+    public const string MissingFieldsMessage = "Please fill in all shipping infomation.";
+    public const string InvalidEmailMessage = "Invalid e-mail address";
+    public const string ConfirmTitle = "SUBMIT GIFT LIST?";
+    public const string ConfirmMessage = "Are you sure to submit your wish list?\nNote that you can submit it once only.";
+    public const string SubmittingMessage = "Submiting wish list...";
+    public const string ReceivedTitle = "WISH LIST RECEIVED!";
+    public const string ReceivedMessage = "We have received your wish list.\nOur staff will contact you shortly.";
+    public const string FailedTitle = "Oops...";
+    public const string FailedMessage = "Unable to process your perference.";
+
+    public string pickerItemTemplatePath = "UI/TournamentRewardPickerItem";
+    public RectTransform? m_rewardContainer;
+    public RectTransform? m_rewardScrollView;
+    public RectTransform? m_rewardViewport;
+    public TextLabel? m_description;
+    public SceneObject? m_inputPanel;
+    public InputField? m_nameText;
+    public InputField? m_emailText;
+    public InputField? m_addressText;
+    public InputField? m_phoneText;
+    public SceneObject? m_confirmButtonContainer;
+
+    /// <summary>The row chosen with the arrow keys is tinted so.</summary>
+    public Color selectedRowColor = new(1f, 0.83f, 0.3f, 1f);
+    public Color rowColor = Color.White;
+
+    public readonly List<TournamentRewardPickerItem> items = [];
+
+    private int m_selectedIndex = -1;
+    private bool m_editable;
+
+    /// <summary>The row being dragged, or none: one drag at a time in the whole game.</summary>
+    public static SceneObject? draggingItem => Drag.draggingItem;
+
+    /// <summary>The gap that holds the dragged row's place, or none.</summary>
+    public static SceneObject? placeholder => Drag.placeholder;
+
+    private static RewardPickerDrag Drag => PerGame.Get<RewardPickerDrag>();
+
+    /// <summary>Pointer pressed on a row's handle: lift the row over the list, leaving a gap in its place.</summary>
+    public void OnBeginDrag(TournamentRewardPickerItem item) => Lift(item, byKeyboard: false);
+
+    /// <summary>While a row is dragged, the pointer came onto another: the gap moves to that row's place.</summary>
+    public void OnPointerEnter(TournamentRewardPickerItem item)
+    {
+        var drag = Drag;
+        if (drag.draggingItem is null || item.SceneObject == drag.draggingItem || drag.placeholder is not { } gap)
+        {
+            return;
+        }
+        gap.Transform.SiblingIndex = item.Transform.SiblingIndex;
+        Renumber();
+    }
+
+    /// <summary>The pressed handle was released: the dragged row drops into its gap.</summary>
+    public void OnEndDrag(TournamentRewardPickerItem target)
+    {
+        var drag = Drag;
+        if (target.SceneObject != drag.draggingItem)
+        {
+            return;
+        }
+        drag.draggingItem = null;
+        drag.byKeyboard = false;
+        var gap = drag.placeholder;
+        target.SceneObject.SetParent(m_rewardContainer?.SceneObject);
+        if (gap is not null)
+        {
+            target.Transform.SiblingIndex = gap.Transform.SiblingIndex;
+        }
+        foreach (var row in items)
+        {
+            row.SetDragging(false);
+        }
+        if (gap is not null)
+        {
+            gap.SetParent(null);
+            gap.Destroy();
+        }
+        drag.placeholder = null;
+        if (m_rewardContainer is not null)
+        {
+            LayoutRebuilder.RebuildNow(m_rewardContainer);
+        }
+    }
+
+    public void OnSubmitButtonClicked()
+    {
+        var popups = PopupManager.Instance;
+        if (Field(m_nameText).Length == 0 || Field(m_emailText).Length == 0 || Field(m_addressText).Length == 0 || Field(m_phoneText).Length == 0)
+        {
+            popups.ShowToast(MissingFieldsMessage, 3f);
+            return;
+        }
+        if (!Field(m_emailText).Contains('@'))
+        {
+            popups.ShowToast(InvalidEmailMessage, 3f);
+            return;
+        }
+        popups.ShowYesNoPopup(ConfirmTitle, ConfirmMessage, "BACK", "UI/ConfirmButton", null, Submit);
+    }
+
+    /// <summary>Sends the prizes' ids in the rows' order with the shipping fields.</summary>
+    public IEnumerator SubmitWishListToServer(IReadOnlyList<TournamentRewardPickerItem> prizes, Action? onSuccess, Action? onFail)
+    {
+        var api = new SubmitTournamentPrizePrefsAPI(prizes.Select(p => p.id), Field(m_nameText), Field(m_emailText), Field(m_addressText), Field(m_phoneText));
+        yield return api;
+        (api.isOk ? onSuccess : onFail)?.Invoke();
+    }
+
+    protected override void OnStarted()
+    {
+        var board = Leaderboard.Instance;
+        var submitted = board.selectedPrize;
+        m_editable = !submitted;
+        var deadline = MavrinUtils.UnixTimeStampToDateTime(board.previousPickEndTime)
+            .ToString(DeadlineFormat, System.Globalization.CultureInfo.InvariantCulture);
+        if (m_description is not null)
+        {
+            m_description.Text = submitted
+                ? SentDescription
+                : "<size=\"9\">Preferenceless after " + deadline + " will be treated as a waiver.</size>\nYou may only place your preferences once.";
+        }
+        m_inputPanel?.SetActive(!submitted);
+        if (m_rewardContainer is not { } container)
+        {
+            Log.Error($"Wish-list page '{SceneObject.Name}' has no row container.");
+            return;
+        }
+        foreach (var prize in board.previousLeaderboardPrize.OrderBy(p => p.preference))
+        {
+            var row = SceneObject.Context.Templates.Instantiate(pickerItemTemplatePath, container.SceneObject)?.GetComponent<TournamentRewardPickerItem>();
+            if (row is null)
+            {
+                Log.Error($"Wish-list row template '{pickerItemTemplatePath}' is missing or has no row.");
+                break;
+            }
+            row.rewardPicker = this;
+            row.preference = row.Transform.SiblingIndex + 1;
+            row.id = prize.id;
+            row.UpdateItem(prize);
+            if (submitted)
+            {
+                ReplaceHandle(row);
+            }
+            else if (row.SceneObject.Find("Container")?.Find("DragArea")?.GetComponent<TournamentRewardPickerItemDrag>() is { } handle)
+            {
+                handle.rewardPicker = this;
+            }
+            m_confirmButtonContainer?.SetActive(!submitted);
+            items.Add(row);
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (m_editable)
+        {
+            ReadKeys();
+        }
+        FollowPointer();
+    }
+
+    protected override void OnDestroyed()
+    {
+        var drag = Drag;
+        if (drag.draggingItem is { } row && items.Any(i => i.SceneObject == row))
+        {
+            drag.draggingItem = null;
+            drag.byKeyboard = false;
+            drag.placeholder = null;
+            row.Destroy();
+        }
+    }
+
+    /// <summary>Every row's number follows the list; the gap's place is the dragged row's.</summary>
+    private void Renumber()
+    {
+        if (m_rewardContainer is not { } container)
+        {
+            return;
+        }
+        for (var i = 0; i < container.ChildCount; i++)
+        {
+            var child = container.GetChild(i).SceneObject;
+            var row = child.Name == PlaceholderName ? Drag.draggingItem?.GetComponent<TournamentRewardPickerItem>() : child.GetComponent<TournamentRewardPickerItem>();
+            if (row is not null)
+            {
+                row.preference = i + 1;
+            }
+        }
+    }
+
+    private void Lift(TournamentRewardPickerItem item, bool byKeyboard)
+    {
+        var drag = Drag;
+        if (drag.draggingItem is not null || m_rewardContainer is not { } container)
+        {
+            return;
+        }
+        drag.draggingItem = item.SceneObject;
+        drag.byKeyboard = byKeyboard;
+        foreach (var row in items)
+        {
+            if (row == item)
+            {
+                row.SetLifted();
+            }
+            else
+            {
+                row.SetDragging(true);
+            }
+        }
+        var rt = item.SceneObject.RectTransform!;
+        var rect = rt.GetCanvasRect();
+        if (drag.placeholder is null)
+        {
+            var gap = new SceneObject(PlaceholderName, container.SceneObject, isUi: true);
+            gap.AddComponent(new LayoutElement { MinHeight = rect.Height });
+            gap.Transform.SiblingIndex = rt.SiblingIndex;
+            drag.placeholder = gap;
+        }
+        var canvas = SceneObject.GetComponentInParent<Canvas>()?.SceneObject ?? SceneObject;
+        item.SceneObject.SetParent(canvas);
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = Vector2.Zero;
+        rt.Pivot = new Vector2(0.5f, 0.5f);
+        rt.SizeDelta = rect.Size;
+        rt.AnchoredPosition = rect.Center;
+        rt.AnchoredPosition += rect.Center - rt.GetCanvasRect().Center;
+    }
+
+    /// <summary>The lifted row rides at the pointer's height (or over its gap, when lifted with the keys) while it stays wholly in the viewport.</summary>
+    private void FollowPointer()
+    {
+        var drag = Drag;
+        if (drag.draggingItem is not { } row || m_rewardViewport is not { } viewport || !items.Any(i => i.SceneObject == row))
+        {
+            return;
+        }
+        var rt = row.RectTransform!;
+        var rect = rt.GetCanvasRect();
+        float y;
+        if (drag.byKeyboard)
+        {
+            if (drag.placeholder?.RectTransform is not { } gap)
+            {
+                return;
+            }
+            y = gap.GetCanvasRect().Center.Y;
+        }
+        else
+        {
+            y = UISystem.Of(SceneObject.Context).Viewport.ScreenToCanvas(Input.PointerPosition).Y;
+        }
+        var h = rect.Height / 2f;
+        var view = viewport.GetCanvasRect();
+        if (y + h < view.YMax && y - h > view.Y)
+        {
+            rt.AnchoredPosition += new Vector2(0f, y - rect.Center.Y);
+        }
+    }
+
+    /// <summary>
+    /// Arrows choose a row (tinted); Space lifts it, the arrows then move it one place at a time, and
+    /// Space drops it — the same lift, move and drop as a drag by the handle. Ignored while typing and
+    /// while a popup or a wait covers the page.
+    /// </summary>
+    private void ReadKeys()
+    {
+        var popups = PopupManager.Instance;
+        if (items.Count == 0 || UISystem.Of(SceneObject.Context).Events.Focused is not null || canvasGroup is { Interactable: false }
+            || popups.PopupQueue.Count > 0 || popups.TimeoutQueue.Count > 0)
+        {
+            return;
+        }
+        var step = Input.WasKeyPressed(Key.Up) ? -1 : Input.WasKeyPressed(Key.Down) ? 1 : 0;
+        var drag = Drag;
+        var lifted = drag.byKeyboard && drag.draggingItem is not null;
+        if (Input.WasKeyPressed(Key.Space) && m_selectedIndex >= 0)
+        {
+            var selected = SelectedRow();
+            if (lifted)
+            {
+                OnEndDrag(selected);
+            }
+            else
+            {
+                Lift(selected, byKeyboard: true);
+            }
+            return;
+        }
+        if (step == 0)
+        {
+            return;
+        }
+        if (lifted)
+        {
+            MoveGap(step);
+            return;
+        }
+        m_selectedIndex = m_selectedIndex < 0 ? 0 : Math.Clamp(m_selectedIndex + step, 0, items.Count - 1);
+        foreach (var row in items)
+        {
+            if (row.background is not null)
+            {
+                row.background.Color = row == SelectedRow() ? selectedRowColor : rowColor;
+            }
+        }
+    }
+
+    /// <summary>The row chosen with the keys: the one at that place of the list now.</summary>
+    private TournamentRewardPickerItem SelectedRow()
+    {
+        if (Drag.byKeyboard && Drag.draggingItem?.GetComponent<TournamentRewardPickerItem>() is { } lifted)
+        {
+            return lifted;
+        }
+        var container = m_rewardContainer!;
+        var row = container.GetChild(Math.Clamp(m_selectedIndex, 0, container.ChildCount - 1)).SceneObject.GetComponent<TournamentRewardPickerItem>();
+        return row ?? items[0];
+    }
+
+    /// <summary>Moves the gap past its neighbour, as if the pointer had come onto that row.</summary>
+    private void MoveGap(int step)
+    {
+        if (Drag.placeholder is not { } gap || m_rewardContainer is not { } container)
+        {
+            return;
+        }
+        var next = gap.Transform.SiblingIndex + step;
+        if (next < 0 || next >= container.ChildCount)
+        {
+            return;
+        }
+        if (container.GetChild(next).SceneObject.GetComponent<TournamentRewardPickerItem>() is { } neighbour)
+        {
+            OnPointerEnter(neighbour);
+            m_selectedIndex = gap.Transform.SiblingIndex;
+        }
+    }
+
+    /// <summary>A sent list is read-only: the handle gives way to a thin spacer.</summary>
+    private static void ReplaceHandle(TournamentRewardPickerItem row)
+    {
+        var container = row.SceneObject.Find("Container");
+        var handle = container?.Find("DragArea");
+        if (container is null || handle is null)
+        {
+            return;
+        }
+        var index = handle.Transform.SiblingIndex;
+        handle.SetParent(null);
+        handle.Destroy();
+        var spacer = new SceneObject("Spacer", container, isUi: true);
+        spacer.AddComponent(new LayoutElement { MinWidth = 1f });
+        spacer.Transform.SiblingIndex = index;
+        row.dragArea = null;
+    }
+
+    private void Submit()
+    {
+        var rows = new List<TournamentRewardPickerItem>();
+        if (m_rewardContainer is { } container)
+        {
+            for (var i = 0; i < container.ChildCount; i++)
+            {
+                if (container.GetChild(i).SceneObject.GetComponent<TournamentRewardPickerItem>() is { } row)
+                {
+                    rows.Add(row);
+                }
+            }
+        }
+        MavrinUtils.SetTimeout(StartRoutine(SubmitWishListToServer(rows, () => OnSubmitted(rows), OnSubmitFailed)), this, SubmittingMessage);
+    }
+
+    private void OnSubmitted(List<TournamentRewardPickerItem> rows)
+    {
+        var board = Leaderboard.Instance;
+        board.selectedPrize = true;
+        foreach (var row in rows)
+        {
+            if (board.previousLeaderboardPrize.FirstOrDefault(p => p.id == row.id) is { } prize)
+            {
+                prize.preference = row.preference;
+            }
+        }
+        SceneInstance<LeaderboardPage>.Get()?.UpdateWishListButtonText();
+        m_backButton?.OnClick.Invoke();
+        PopupManager.Instance.ShowPopup(ReceivedTitle, ReceivedMessage, "UI/OkButton");
+    }
+
+    private static void OnSubmitFailed() => PopupManager.Instance.ShowPopup(FailedTitle, FailedMessage, "OK");
+
+    private static string Field(InputField? field) => field?.Text ?? "";
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+using System.Text;
+using System.Text.Json.Nodes;
+using Pinchvale.Engine.Core;
+using Pinchvale.Engine.Input;
+using Pinchvale.Engine.Rendering;
+using Pinchvale.Engine.UI;
+using Pinchvale.Game.net;
+using Pinchvale.Game.store;
+using Pinchvale.Game.templates;
+using Pinchvale.Game.Tests.menu;
+using Pinchvale.Game.Tests.net;
+using Pinchvale.Game.Tests.support;
+using Pinchvale.Game.Tests.ui;
+using Pinchvale.Game.ui;
+
+namespace Pinchvale.Game.Tests.store;
+
+/// <summary>
+/// The tournament's pages on a test host against a scripted server, with a pointer that speaks
+/// canvas units and the wall clock at a fixed time.
+/// </summary>
+public abstract class TournamentPageFixture : UiFixture
+{
+    protected TournamentPageFixture()
+    {
+        SpriteLibrary.Of(Host.Context).AddFolder(MenuFixture.SpriteFolder());
+        WidgetTemplates.Register(Host.Context);
+        LeaderboardTemplates.Register(Host.Context);
+        WishListTemplates.Register(Host.Context);
+        new ServerConnection("game.example", 4000, "key", "client", "1.0.0", transport: Server).Use(Host.Context);
+        Host.Context.Settings!.SetString("session", "s3ss10n");
+    }
+
+    internal ScriptedTransport Server { get; } = new();
+
+    protected static IReadOnlyList<GeneralPage> Pages => UIPageManager.Instance.Pages;
+
+    protected IEnumerable<string> Toasts => PopupManager.Instance.Toasts.Select(t => t.messageText!.Text);
+
+    protected int Now => (int)Host.Clock.UtcNow.ToUnixTimeSeconds();
+
+    protected int Sent(string action) => Server.Sent.Count(e => ActionOf(e) == action);
+
+    /// <summary>Answers the oldest open request of <paramref name="action"/>.</summary>
+    internal void Answer(string action, string reply)
+    {
+        var exchange = Server.Sent.First(e => !e.IsDone && ActionOf(e) == action);
+        exchange.Answer(Encoding.UTF8.GetBytes(reply));
+        Host.Step(2);
+    }
+
+    internal static JsonObject ParamsOf(ScriptedExchange exchange) => (JsonObject)JsonNode.Parse(exchange.Body)![0]!["params"]!;
+
+    protected LeaderboardPage OpenLeaderboard(string reply)
+    {
+        var page = UIPageManager.Instance.ShowPage<LeaderboardPage>(LeaderboardTemplates.PagePath);
+        Host.Step();
+        Answer("get_tournament_data", reply);
+        return page;
+    }
+
+    /// <summary>A picker over last month's prizes as <see cref="Leaderboard"/> holds them.</summary>
+    protected TournamentRewardPicker OpenPicker()
+    {
+        var picker = UIPageManager.Instance.ShowPage<TournamentRewardPicker>(WishListTemplates.PagePath);
+        Host.Step(2);
+        LayoutRebuilder.RebuildNow(picker.m_rewardContainer!);
+        return picker;
+    }
+
+    protected static Vector2 CentreOf(SceneObject obj) => obj.RectTransform!.GetCanvasRect().Center;
+
+    protected void Press(Vector2 canvas) => CanvasPointer.Press(Host, canvas);
+
+    protected void MoveTo(Vector2 canvas) => CanvasPointer.MoveTo(Host, canvas);
+
+    protected void Release(Vector2 canvas) => CanvasPointer.Release(Host, canvas);
+
+    protected void PressKey(Key key)
+    {
+        InputSystem.Of(Host.Context).Simulated.HoldKey(key);
+        Host.Step();
+        InputSystem.Of(Host.Context).Simulated.ReleaseKey(key);
+        Host.Step();
+    }
+
+    /// <summary>The rows' prize ids and numbers in the list's order now (the gap stands for the dragged row).</summary>
+    protected static IEnumerable<(string? Id, string Number)> Rows(TournamentRewardPicker picker)
+    {
+        var container = picker.m_rewardContainer!;
+        for (var i = 0; i < container.ChildCount; i++)
+        {
+            var child = container.GetChild(i).SceneObject;
+            var row = child.Name == TournamentRewardPicker.PlaceholderName
+                ? TournamentRewardPicker.draggingItem!.GetComponent<TournamentRewardPickerItem>()!
+                : child.GetComponent<TournamentRewardPickerItem>()!;
+            yield return (row.id, row.m_preferenceText!.Text);
+        }
+    }
+
+    private static string ActionOf(ScriptedExchange e) => (string)JsonNode.Parse(e.Body)![0]!["action"]!;
+}

@@ -1,0 +1,24 @@
+using System.Numerics;
+using Pinchvale.Engine.Core;
+using Pinchvale.Engine.Input;
+using Pinchvale.Engine.UI;
+
+namespace Pinchvale.Game.Tests.support;
+
+/// <summary>A scripted pointer in canvas units (lower-left origin, 720 × 1280): one frame per step.</summary>
+public static class CanvasPointer
+{
+    public static void Press(TestHost host, Vector2 canvas) => Step(host, canvas, i => i.PressPointer());
+
+    public static void MoveTo(TestHost host, Vector2 canvas) => Step(host, canvas, _ => { });
+
+    public static void Release(TestHost host, Vector2 canvas) => Step(host, canvas, i => i.ReleasePointer());
+
+    private static void Step(TestHost host, Vector2 canvas, Action<SimulatedInput> then)
+    {
+        var input = InputSystem.Of(host.Context).Simulated;
+        input.MovePointer(UISystem.Of(host.Context).Viewport.CanvasToScreen(canvas));
+        then(input);
+        host.Step();
+    }
+}
