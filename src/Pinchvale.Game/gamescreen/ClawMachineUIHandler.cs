@@ -79,11 +79,16 @@ public sealed class ClawMachineUIHandler : ClawMachineUIHandlerBase
 
     public override bool IsLastStage() => Stages.currentStageIndex >= (Stages.stages?.Length ?? 0) - 1;
 
+    /// <summary>Shows the stage's target, and its full time on the countdown until the countdown starts.</summary>
     public override void SetupUI(int stage)
     {
         if (m_target is { } target)
         {
             target.Sprite = TargetSprite(stage);
+        }
+        if (GameControlBase.Instance?.stageData is { } data)
+        {
+            OnCountDownUpdate(data.gameTime);
         }
     }
 

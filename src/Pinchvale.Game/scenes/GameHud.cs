@@ -42,7 +42,10 @@ public static class GameHud
         var stageText = BuildTopBand(top, hud, controls);
 
         var deckArea = UiKit.Fill(canvas, "DeckArea");
-        deckArea.AddComponent(new BannerAD { m_affectTargetBottomAsTransform = deckArea.RectTransform });
+        var bannerSpace = UiKit.Rect(canvas, "BannerSpace", Vector2.Zero).Anchor(0.5f, 0f);
+        bannerSpace.RectTransform!.AnchorMin = Vector2.Zero;
+        bannerSpace.RectTransform.AnchorMax = new Vector2(1f, 0f);
+        bannerSpace.AddComponent(new BannerAD { m_affectTargetBottomAsTransform = deckArea.RectTransform });
         BuildDeck(deckArea, controls);
 
         VictoryView.Build(canvas, hud);
