@@ -1,0 +1,94 @@
+using System.Numerics;
+using Pinchvale.Engine.Core;
+using Pinchvale.Engine.Input;
+using Pinchvale.Game.gamescreen;
+using Pinchvale.Game.gameplay;
+using Pinchvale.Game.Tests.gameplay;
+
+namespace Pinchvale.Game.Tests.gamescreen;
+
+/// <summary>Keys and the gamepad on the game screen go through the on-screen buttons, and only where a tap could.</summary>
+public sealed class GameControlsTests : GameSceneFixture
+{
+    private static SimulatedInput Devices => InputSystem.Of(EngineContext.Current).Simulated;
+
+    private void Play()
+    {
+        OpenGame();
+        TargetPanel.Instance!.Skip();
+        Host.StepSeconds(1);
+    }
+
+    public static TheoryData<Action<SimulatedInput>, Action<SimulatedInput>> LeftHolds => new()
+    {
+        { d => d.HoldKey(Key.Left), d => d.ReleaseKey(Key.Left) },
+        { d => d.HoldKey(Key.A), d => d.ReleaseKey(Key.A) },
+        { d => d.HoldGamepad(GamepadButton.DPadLeft), d => d.ReleaseGamepad(GamepadButton.DPadLeft) },
+        { d => d.MoveLeftStick(new Vector2(-0.9f, 0f)), d => d.MoveLeftStick(Vector2.Zero) },
+    };
+
+    [Theory]
+    [MemberData(nameof(LeftHolds))]
+    public void HoldingLeftOnAnyDeviceHoldsTheLeftButtonAndLettingGoReleasesIt(Action<SimulatedInput> hold, Action<SimulatedInput> release)
+    {
+        Play();
+        var home = Claw.m_claw.Position.X;
+
+        hold(Devices);
+        Host.StepSeconds(0.5);
+        var held = Controls.m_leftButton!.isPressing;
+        release(Devices);
+        Host.StepSeconds(2);
+        var stopped = Claw.m_claw.Position.X;
+        Host.StepSeconds(1);
+
+        Assert.True(held);
+        Assert.False(Controls.m_leftButton.isPressing);
+        Assert.True(stopped < home - 0.5f, $"the claw went from {home} to {stopped}");
+        Assert.Equal(stopped, Claw.m_claw.Position.X, 2);
+    }
+
+    [Fact]
+    public void CatchFromTheKeyboardRecordsAPlayOncePerPress()
+    {
+        Play();
+        Devices.HoldKey(Key.Space);
+        Host.StepSeconds(1);
+        Devices.ReleaseKey(Key.Space);
+        Host.Step(2);
+
+        Assert.Equal(1, Sent("submit_game_record"));
+    }
+
+    [Fact]
+    public void CatchDuringTheTargetsIntroductionSkipsItAndRecordsNothing()
+    {
+        OpenGame();
+        Assert.True(TargetPanel.Instance!.isPlaying);
+
+        Devices.TapKey(Key.Space);
+        Host.StepSeconds(1);
+
+        Assert.False(TargetPanel.Instance.isPlaying);
+        Assert.Equal(0, Sent("submit_game_record"));
+    }
+
+    [Fact]
+    public void KeysDoNothingWhileAPopupCoversTheButtons()
+    {
+        Play();
+        Devices.TapKey(Key.Escape);
+        Host.StepSeconds(1);
+        Assert.NotNull(ShownPopup());
+
+        Devices.TapKey(Key.Space);
+        Devices.HoldGamepad(GamepadButton.DPadLeft);
+        Host.StepSeconds(1);
+
+        Assert.Equal(0, Sent("submit_game_record"));
+        Assert.False(Controls.m_leftButton!.isPressing);
+        Assert.True(Timer.isPause);
+    }
+
+    private static GameControls Controls => SceneObject.FindObjectOfType<GameControls>()!;
+}
