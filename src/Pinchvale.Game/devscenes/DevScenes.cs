@@ -2,7 +2,7 @@ using Pinchvale.Engine.Core;
 
 namespace Pinchvale.Game.devscenes;
 
-/// <summary>The developer scenes, opened with --scene: widget gallery, claw rig, claw play, popups, ads, account pages, guest home.</summary>
+/// <summary>The developer scenes, opened with --scene: widget gallery, claw rig, claw play, popups, ads, account pages, guest home, the prize store and the menu's further pages.</summary>
 public static class DevScenes
 {
     public static void RegisterAll(EngineContext context)
@@ -15,5 +15,6 @@ public static class DevScenes
         GuestArrivalScene.Register(context);
         ClawPlayScene.Register(context);
         GuestGameScene.Register(context);
+        StorePagesScene.Register(context);
     }
 }

@@ -3,14 +3,17 @@ using Pinchvale.Engine.Core;
 using Pinchvale.Engine.UI;
 using Pinchvale.Game.menu;
 using Pinchvale.Game.profile;
+using Pinchvale.Game.store;
 using Pinchvale.Game.templates;
 
 namespace Pinchvale.Game.scenes;
 
 /// <summary>
-/// The main menu scene, guarded by the log-in check: the home and map pages side by side over a
-/// bottom bar of three page buttons (home, map, tournament) with the UFO above the selected one.
-/// The home page stacks the greeting card, the banner carousel, the news card, the marquee and Play.
+/// The main menu scene, guarded by the log-in check: the home, map and prize store pages side by
+/// side, each clipped to its own rect, over a bottom bar of the three page buttons with the UFO
+/// above the selected one and the trophy at the bar's end; the whole menu sits above the banner
+/// strip's room. The home page stacks the greeting card (with the gear that opens the options),
+/// the banner carousel and its dots, the news card, the marquee and Play.
 /// </summary>
 public static class HomeScene
 {
@@ -29,24 +32,40 @@ public static class HomeScene
 
     public const string MarqueeText = "Catch the target plush before the clock runs out!  Lives refill every day at midnight.";
 
+    /// <summary>Space between the banners' lower edge and their dot row.</summary>
+    private const float DotRowGap = 10f;
+
+    private const float MarqueeHeight = 56f;
+
+    /// <summary>The store page's grid starts below its title and balance.</summary>
+    private const float StoreShelfTop = 250f;
+
+    /// <summary>The trophy opens a page of its own rather than a main page, so it stands apart at the bar's right end.</summary>
+    private const int TrophySlot = 3;
+    private const float TrophyX = 270f;
+
     private const float ZoneCardHeight = 200f;
     private const float ZoneCardGap = 26f;
 
     public static void Build(Scene scene)
     {
+        MenuPageTemplates.Register(EngineContext.Current);
         var canvas = SceneKit.MainCanvas();
         canvas.AddComponent<CheckLogin>();
         var background = canvas.Find("Background")!.GetComponent<Image>();
+        var screen = UiKit.Fill(canvas, "Screen");
+        StoreTemplates.ReserveBanner(canvas, screen.RectTransform!);
 
         // The view rests at anchored (0, 0) inside the area above the bar, so sliding it moves it sideways only.
-        var area = UiKit.Fill(canvas, "PageArea");
+        var area = UiKit.Fill(screen, "PageArea");
         area.RectTransform!.OffsetMin = new Vector2(0f, BarHeight);
         var view = UiKit.Fill(area, "Pages").RectTransform!;
         var home = Page(view, "HomePage", 0);
         var map = Page(view, "MapPage", 1);
+        var store = Page(view, "StorePage", 2);
         var handler = new MainMenuBottomPagesHandler
         {
-            m_mainPages = [home.RectTransform!, map.RectTransform!],
+            m_mainPages = [home.RectTransform!, map.RectTransform!, store.RectTransform!],
             m_scrollRectTransform = view,
             m_homepageBackground = background,
             m_homepageBackgroundGuest = background?.Sprite,
@@ -58,7 +77,8 @@ public static class HomeScene
         };
         var play = BuildHomePage(home, handler);
         BuildMapPage(map, handler);
-        BuildBottomBar(canvas, handler);
+        BuildStorePage(store, handler);
+        BuildBottomBar(screen, handler);
         play.OnClick.AddListener(() => handler.OnSwitchPageButtonPressed(1));
 
         var loading = UiKit.Fill(canvas, "Loading");
@@ -68,7 +88,10 @@ public static class HomeScene
         canvas.AddComponent(handler);
     }
 
-    /// <summary>Main page <paramref name="index"/>: as large as the view, lined up to the right of the ones before it.</summary>
+    /// <summary>
+    /// Main page <paramref name="index"/>: as large as the view, lined up to the right of the ones
+    /// before it, and clipped to its own rect so nothing of it shows over its neighbours.
+    /// </summary>
     private static SceneObject Page(RectTransform view, string name, int index)
     {
         var page = new SceneObject(name, view.SceneObject, isUi: true);
@@ -76,6 +99,7 @@ public static class HomeScene
         rt.AnchorMin = new Vector2(index, 0f);
         rt.AnchorMax = new Vector2(index + 1, 1f);
         rt.SizeDelta = Vector2.Zero;
+        page.AddComponent(new RectMask());
         return page;
     }
 
@@ -83,7 +107,7 @@ public static class HomeScene
     {
         var card = UiKit.Panel(page, "GreetingCard", new Vector2(640f, 220f));
         card.Anchor(0.5f, 1f).RectTransform!.AnchoredPosition = new Vector2(0f, -50f);
-        handler.m_greetingText = UiKit.Rect(card, "Greeting", new Vector2(580f, 80f), new Vector2(0f, -24f)).Anchor(0.5f, 1f)
+        handler.m_greetingText = UiKit.Rect(card, "Greeting", new Vector2(460f, 80f), new Vector2(0f, -24f)).Anchor(0.5f, 1f)
             .AddLabel("Hello!", UiKit.HeadingSize, Palette.Grape, bold: true);
         var pill = UiKit.Rect(card, "Points", new Vector2(360f, 88f), new Vector2(0f, 28f)).Anchor(0.5f, 0f);
         pill.AddImage(Palette.Night, UiSprites.Pill, raycastTarget: false);
@@ -91,6 +115,9 @@ public static class HomeScene
             .AddImage(Color.White, "coin_gp", sliced: false, raycastTarget: false);
         handler.m_gpointHomeText = UiKit.Rect(pill, "Balance", new Vector2(250f, 70f), new Vector2(-24f, 0f)).Anchor(1f, 0.5f)
             .AddLabel("0", UiKit.HeadingSize, Palette.Sunny, bold: true, Alignment.MiddleRight);
+        var gear = UiKit.Rect(card, "OptionsButton", new Vector2(84f, 84f), new Vector2(-14f, -14f)).Anchor(1f, 1f);
+        var gearImage = gear.AddImage(Color.White, "gear", sliced: false);
+        gear.AddComponent(new Button { TargetGraphic = gearImage }).OnClick.AddListener(() => handler.OnPageButtonPressed(MenuPageTemplates.OptionPagePath));
 
         BuildBannerCarousel(page);
         BuildNewsCard(page);
@@ -108,7 +135,12 @@ public static class HomeScene
     {
         BannerItemTemplate.Register(EngineContext.Current);
         var carousel = WidgetTemplates.Carousel(page, "BannerCarousel", new Vector2(BannerWidth, BannerHeight), new BannerHandler { isAutoScroll = true });
-        carousel.SceneObject.Anchor(0.5f, 1f).RectTransform!.AnchoredPosition = new Vector2(0f, -300f);
+        carousel.SceneObject.Anchor(0.5f, 1f).RectTransform!.AnchoredPosition = new Vector2(0f, -290f);
+        // The dots get their own row under the banners, where the pictures cannot hide them.
+        var dots = carousel.m_dotList!;
+        dots.SceneObject.SetParent(page);
+        dots.SceneObject.Anchor(0.5f, 1f);
+        dots.AnchoredPosition = new Vector2(0f, -290f - BannerHeight - DotRowGap);
     }
 
     /// <summary>A cream card with the newspaper, the counter and one news text between the previous and next arrows.</summary>
@@ -138,18 +170,25 @@ public static class HomeScene
         return arrow.AddComponent(new Button { TargetGraphic = disc });
     }
 
-    /// <summary>A clipped grape strip whose label scrolls in from the right edge.</summary>
+    /// <summary>
+    /// A grape pill whose label scrolls in from its right end, clipped to a window inside the pill's
+    /// rounded ends; the pill shows only while some text is in it.
+    /// </summary>
     private static void BuildMarquee(SceneObject page)
     {
-        var strip = UiKit.Rect(page, "MarqueeStrip", new Vector2(640f, 56f), new Vector2(0f, -800f)).Anchor(0.5f, 1f);
-        strip.AddImage(Palette.Grape, UiSprites.Pill, raycastTarget: false);
-        strip.AddComponent(new RectMask());
-        var label = UiKit.Rect(strip, "Marquee", new Vector2(0f, 48f)).Anchor(1f, 0.5f)
+        var strip = UiKit.Rect(page, "MarqueeStrip", new Vector2(640f, MarqueeHeight), new Vector2(0f, -800f)).Anchor(0.5f, 1f);
+        strip.AddImage(Palette.Grape, UiSprites.Pill, raycastTarget: false).SliceScale = MarqueeHeight / 96f;
+        var window = UiKit.Fill(strip, "Window");
+        window.RectTransform!.OffsetMin = new Vector2(MarqueeHeight * 0.75f, 0f);
+        window.RectTransform.OffsetMax = new Vector2(-MarqueeHeight * 0.75f, 0f);
+        window.AddComponent(new RectMask());
+        var label = UiKit.Rect(window, "Marquee", new Vector2(0f, 48f)).Anchor(1f, 0.5f)
             .AddLabel(MarqueeText, UiKit.SmallSize, Palette.Sunny, bold: true, Alignment.MiddleLeft);
         label.RectTransform.Pivot = new Vector2(0f, 0.5f);
         label.Wrap = false;
         label.SceneObject.AddComponent(new ContentSizeFitter { HorizontalFit = FitMode.PreferredSize });
         label.SceneObject.AddComponent<PaoMaDengText>();
+        strip.AddComponent(new MarqueeStrip { m_group = strip.AddComponent<CanvasGroup>(), m_window = window.RectTransform, m_label = label });
     }
 
     private static void BuildMapPage(SceneObject page, MainMenuBottomPagesHandler handler)
@@ -194,6 +233,33 @@ public static class HomeScene
         return (card, new ZoneBanner(stars));
     }
 
+    /// <summary>The prize store: its title and the balance with the currency, over a two-column grid of prize cards.</summary>
+    private static void BuildStorePage(SceneObject page, MainMenuBottomPagesHandler handler)
+    {
+        UiKit.Rect(page, "Title", new Vector2(640f, 80f), new Vector2(0f, -50f)).Anchor(0.5f, 1f)
+            .AddLabel("Prize Store", UiKit.TitleSize, Palette.Cream, bold: true);
+        var pill = UiKit.Rect(page, "Points", new Vector2(360f, 80f), new Vector2(0f, -140f)).Anchor(0.5f, 1f);
+        pill.AddImage(Palette.Grape, UiSprites.Pill, raycastTarget: false).SliceScale = 80f / 96f;
+        UiKit.Rect(pill, "Coin", new Vector2(56f, 56f), new Vector2(16f, 0f)).Anchor(0f, 0.5f)
+            .AddImage(Color.White, "coin_gp", sliced: false, raycastTarget: false);
+        handler.m_gpointStoreText = StoreTemplates.CurrencyLabel(pill, "Balance", new Vector2(260f, 70f), UiKit.HeadingSize, Palette.Sunny, Alignment.MiddleRight);
+        handler.m_gpointStoreText.RectTransform.Parent!.SceneObject.Anchor(1f, 0.5f).RectTransform!.AnchoredPosition = new Vector2(-28f, 0f);
+        handler.m_gpointStoreText.Text = "0" + StoreListItem.CurrencySuffix;
+
+        var shelf = UiKit.Fill(page, "Shelf");
+        shelf.RectTransform!.OffsetMax = new Vector2(0f, -StoreShelfTop);
+        var grid = StoreTemplates.VerticalList(shelf, "Prizes", new GridLayout
+        {
+            CellSize = new Vector2(StoreTemplates.StoreItemWidth, StoreTemplates.StoreItemHeight),
+            Spacing = new Vector2(28f, 28f),
+            Constraint = GridConstraint.FixedColumnCount,
+            ConstraintCount = 2,
+            ChildAlignment = Alignment.UpperCenter,
+            Padding = new Padding(0f, 0f, 8f, 32f),
+        });
+        page.AddComponent(new StoreListHandler { m_contentView = grid });
+    }
+
     private static void BuildBottomBar(SceneObject canvas, MainMenuBottomPagesHandler handler)
     {
         var bar = UiKit.Rect(canvas, "BottomBar", new Vector2(0f, BarHeight)).RectTransform!;
@@ -212,13 +278,14 @@ public static class HomeScene
 
         PageButton(bar.SceneObject, "HomeButton", "house", "Home", 0).OnClick.AddListener(() => handler.OnSwitchPageButtonPressed(0));
         PageButton(bar.SceneObject, "MapButton", "map", "Map", 1).OnClick.AddListener(() => handler.OnSwitchPageButtonPressed(1));
-        PageButton(bar.SceneObject, "TournamentButton", "trophy", "Ranks", 2).OnClick.AddListener(handler.OnTempLeaderboardClicked);
+        PageButton(bar.SceneObject, "StoreButton", "gift", "Store", 2).OnClick.AddListener(() => handler.OnSwitchPageButtonPressed(2));
+        PageButton(bar.SceneObject, "TournamentButton", "trophy", "Ranks", TrophySlot).OnClick.AddListener(handler.OnTempLeaderboardClicked);
     }
 
-    /// <summary>Page button <paramref name="slot"/> of the bar, under the selector's place for it.</summary>
+    /// <summary>Page button <paramref name="slot"/> of the bar, under the selector's place for it; the trophy's slot is at the bar's right end.</summary>
     private static Button PageButton(SceneObject bar, string name, string icon, string caption, int slot)
     {
-        var x = MainMenuBottomPagesHandler.SelectorStep * (slot - 1);
+        var x = slot == TrophySlot ? TrophyX : MainMenuBottomPagesHandler.SelectorStep * (slot - 1);
         var obj = UiKit.Rect(bar, name, new Vector2(88f, 110f), new Vector2(x, -5f));
         var hit = obj.AddImage(Color.Clear);
         UiKit.Rect(obj, "Icon", new Vector2(64f, 64f), new Vector2(0f, 18f)).AddImage(Color.White, icon, sliced: false, raycastTarget: false);

@@ -21,6 +21,7 @@ public sealed class MenuPagesTests : MenuFixture
     [Theory]
     [InlineData(0, 1, 0f, -92f)]
     [InlineData(1, 0, -PageWidth, 0f)]
+    [InlineData(2, 0, -2 * PageWidth, 92f)]
     public void PageButtonSlidesItsPageIntoViewAndTheSelectorOverIt(int index, int from, float viewX, float selectorX)
     {
         OpenMenuWith();
@@ -132,7 +133,7 @@ public sealed class MenuPagesTests : MenuFixture
     public void TournamentButtonOfTheBarSaysComingSoon()
     {
         OpenMenuWith();
-        Menu.SceneObject.Find("BottomBar/TournamentButton")!.GetComponent<Button>()!.Click();
+        Menu.SceneObject.Find("Screen/BottomBar/TournamentButton")!.GetComponent<Button>()!.Click();
         Assert.Equal(("Tournament", "Coming Soon!"), ShownTexts());
     }
 
