@@ -32,8 +32,10 @@ public static class HomeScene
 
     public const string MarqueeText = "Catch the target plush before the clock runs out!  Lives refill every day at midnight.";
 
+    private const float CarouselTop = 276f;
+
     /// <summary>Space between the banners' lower edge and their dot row.</summary>
-    private const float DotRowGap = 10f;
+    private const float DotRowGap = 8f;
 
     private const float MarqueeHeight = 56f;
 
@@ -106,7 +108,7 @@ public static class HomeScene
     private static Button BuildHomePage(SceneObject page, MainMenuBottomPagesHandler handler)
     {
         var card = UiKit.Panel(page, "GreetingCard", new Vector2(640f, 220f));
-        card.Anchor(0.5f, 1f).RectTransform!.AnchoredPosition = new Vector2(0f, -50f);
+        card.Anchor(0.5f, 1f).RectTransform!.AnchoredPosition = new Vector2(0f, -40f);
         handler.m_greetingText = UiKit.Rect(card, "Greeting", new Vector2(460f, 80f), new Vector2(0f, -24f)).Anchor(0.5f, 1f)
             .AddLabel("Hello!", UiKit.HeadingSize, Palette.Grape, bold: true);
         var pill = UiKit.Rect(card, "Points", new Vector2(360f, 88f), new Vector2(0f, 28f)).Anchor(0.5f, 0f);
@@ -126,7 +128,7 @@ public static class HomeScene
         var (play, _) = UiKit.PillButton(page, "PlayButton", "Play", Palette.Bubblegum, 440f);
         var rt = play.SceneObject.Anchor(0.5f, 0f).RectTransform!;
         rt.SizeDelta = new Vector2(440f, 120f);
-        rt.AnchoredPosition = new Vector2(0f, 70f);
+        rt.AnchoredPosition = new Vector2(0f, 40f);
         return play;
     }
 
@@ -135,19 +137,19 @@ public static class HomeScene
     {
         BannerItemTemplate.Register(EngineContext.Current);
         var carousel = WidgetTemplates.Carousel(page, "BannerCarousel", new Vector2(BannerWidth, BannerHeight), new BannerHandler { isAutoScroll = true });
-        carousel.SceneObject.Anchor(0.5f, 1f).RectTransform!.AnchoredPosition = new Vector2(0f, -290f);
+        carousel.SceneObject.Anchor(0.5f, 1f).RectTransform!.AnchoredPosition = new Vector2(0f, -CarouselTop);
         // The dots get their own row under the banners, where the pictures cannot hide them.
         var dots = carousel.m_dotList!;
         dots.SceneObject.SetParent(page);
         dots.SceneObject.Anchor(0.5f, 1f);
-        dots.AnchoredPosition = new Vector2(0f, -290f - BannerHeight - DotRowGap);
+        dots.AnchoredPosition = new Vector2(0f, -CarouselTop - BannerHeight - DotRowGap);
     }
 
     /// <summary>A cream card with the newspaper, the counter and one news text between the previous and next arrows.</summary>
     private static void BuildNewsCard(SceneObject page)
     {
         var card = UiKit.Panel(page, "NewsCard", new Vector2(640f, 240f));
-        card.Anchor(0.5f, 1f).RectTransform!.AnchoredPosition = new Vector2(0f, -530f);
+        card.Anchor(0.5f, 1f).RectTransform!.AnchoredPosition = new Vector2(0f, -512f);
         UiKit.Rect(card, "Icon", new Vector2(64f, 64f), new Vector2(28f, -18f)).Anchor(0f, 1f)
             .AddImage(Color.White, "newspaper", sliced: false, raycastTarget: false);
         UiKit.Rect(card, "Heading", new Vector2(300f, 64f), new Vector2(106f, -18f)).Anchor(0f, 1f)
@@ -176,7 +178,7 @@ public static class HomeScene
     /// </summary>
     private static void BuildMarquee(SceneObject page)
     {
-        var strip = UiKit.Rect(page, "MarqueeStrip", new Vector2(640f, MarqueeHeight), new Vector2(0f, -800f)).Anchor(0.5f, 1f);
+        var strip = UiKit.Rect(page, "MarqueeStrip", new Vector2(640f, MarqueeHeight), new Vector2(0f, -770f)).Anchor(0.5f, 1f);
         strip.AddImage(Palette.Grape, UiSprites.Pill, raycastTarget: false).SliceScale = MarqueeHeight / 96f;
         var window = UiKit.Fill(strip, "Window");
         window.RectTransform!.OffsetMin = new Vector2(MarqueeHeight * 0.75f, 0f);

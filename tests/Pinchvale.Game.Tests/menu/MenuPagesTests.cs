@@ -138,6 +138,24 @@ public sealed class MenuPagesTests : MenuFixture
     }
 
     [Fact]
+    public void TheGearOfTheHomePageOpensTheOptionsPage()
+    {
+        OpenMenuWith();
+        Assert.True(Menu.SceneObject.Find("Screen/PageArea/Pages/HomePage/GreetingCard/OptionsButton")!.GetComponent<Button>()!.Click());
+        Assert.IsType<OptionPage>(UIPageManager.Instance.Pages.Single());
+    }
+
+    [Fact]
+    public void TheStoreButtonOfTheBarSlidesToTheStoreUnderTheRightmostSelectorPlace()
+    {
+        OpenMenuWith();
+        Assert.True(Menu.SceneObject.Find("Screen/BottomBar/StoreButton")!.GetComponent<Button>()!.Click());
+        Settle();
+        Assert.Equal((-2 * PageWidth, 92f), (ViewX, SelectorX));
+        Assert.All(Menu.m_mainPages, page => Assert.NotNull(page.SceneObject.GetComponent<RectMask>()));
+    }
+
+    [Fact]
     public void DismissSlidesTheTopPageOffThenHandsInputToThePageBeneath()
     {
         OpenMenuWith();
