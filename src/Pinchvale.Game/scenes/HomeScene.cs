@@ -46,8 +46,9 @@ public static class HomeScene
     private const int TrophySlot = 3;
     private const float TrophyX = 270f;
 
-    private const float ZoneCardHeight = 200f;
-    private const float ZoneCardGap = 26f;
+    private const float ZoneCardHeight = 180f;
+    private const float ZoneCardGap = 20f;
+    private const float FirstZoneTop = 188f;
 
     public static void Build(Scene scene)
     {
@@ -212,17 +213,17 @@ public static class HomeScene
     /// <summary>The button of one zone: a cream card with the zone's banner and one star per stage.</summary>
     private static (SceneObject Button, ZoneBanner Banner) ZoneCard(SceneObject page, int zone, MainMenuBottomPagesHandler handler)
     {
-        var y = -200f - zone * (ZoneCardHeight + ZoneCardGap);
+        var y = -FirstZoneTop - zone * (ZoneCardHeight + ZoneCardGap);
         var card = UiKit.Rect(page, $"Zone{zone + 1}", new Vector2(620f, ZoneCardHeight), new Vector2(0f, y)).Anchor(0.5f, 1f);
         var image = card.AddImage(Color.White, "zone_card");
         var button = card.AddComponent(new Button { TargetGraphic = image });
         button.OnClick.AddListener(() => handler.OnStageButtonClicked(zone));
 
-        var banner = UiKit.Rect(card, "Banner", new Vector2(230f, 70f), new Vector2(28f, -26f)).Anchor(0f, 1f);
+        var banner = UiKit.Rect(card, "Banner", new Vector2(230f, 70f), new Vector2(28f, -20f)).Anchor(0f, 1f);
         var bannerImage = banner.AddImage(Color.White, "zone_banner", raycastTarget: false);
         UiKit.Label(banner, "Label", $"ZONE {zone + 1}", UiKit.BodySize, Palette.Cream, bold: true);
         var first = zone * 3 + 1;
-        UiKit.Rect(card, "Stages", new Vector2(260f, 44f), new Vector2(40f, 30f)).Anchor(0f, 0f)
+        UiKit.Rect(card, "Stages", new Vector2(260f, 44f), new Vector2(40f, 24f)).Anchor(0f, 0f)
             .AddLabel($"Stages {first}–{first + 2}", UiKit.SmallSize, Palette.Ink, alignment: Alignment.MiddleLeft);
 
         var stars = new Image[3];

@@ -34,7 +34,7 @@ public static class MenuPageTemplates
         var back = AccountTemplates.BackButton(title.SceneObject.Parent!);
         var body = StoreTemplates.Body(root, AccountTemplates.HeaderHeight);
         var card = AccountTemplates.Card(body, CardTop);
-        var page = root.AddComponent(new OptionPage { m_backButton = back });
+        var page = root.AddComponent(new OptionPage { m_slidesOut = true, m_backButton = back });
         var entries = new (string Name, string Icon, string Text, string Page)[]
         {
             ("ProfileButton", "person", "Profile", ProfilePagePath),
@@ -78,7 +78,7 @@ public static class MenuPageTemplates
         var effects = VolumeRow(card, "EffectsVolume", "speaker", "Sound effects");
         var (save, _) = UiKit.PillButton(card, "SaveButton", "Save", Palette.Bubblegum, AccountTemplates.FieldWidth);
         save.IsDefault = true;
-        var page = root.AddComponent(new SettingPage { m_backButton = back, bgmVolumeSlider = music, sfxVolumeSlider = effects, saveButton = save });
+        var page = root.AddComponent(new SettingPage { m_slidesOut = true, m_backButton = back, bgmVolumeSlider = music, sfxVolumeSlider = effects, saveButton = save });
         music.OnValueChanged.AddPersistentListener(_ => page.OnBgmVolumeChanged());
         effects.OnValueChanged.AddPersistentListener(_ => page.OnSfxVolumeChanged());
         return root;
@@ -93,6 +93,8 @@ public static class MenuPageTemplates
         UiKit.Rect(row, "Caption", new Vector2(460f, 64f), new Vector2(84f, -8f)).Anchor(0f, 1f)
             .AddLabel(caption, UiKit.BodySize, Palette.Ink, bold: true, Alignment.MiddleLeft);
         var slider = UIFactory.Slider(row, AccountTemplates.FieldWidth, name: "Slider");
+        // The toolkit's misty track is meant for dark backgrounds; on the cream card it needs ink.
+        slider.SceneObject.Find("Track")!.GetComponent<Image>()!.Color = Palette.Ink with { A = 0.15f };
         slider.SceneObject.Anchor(0.5f, 0f).RectTransform!.AnchoredPosition = new Vector2(0f, 8f);
         return slider;
     }
@@ -122,6 +124,7 @@ public static class MenuPageTemplates
 
         var page = root.AddComponent(new ProfilePage
         {
+            m_slidesOut = true,
             m_backButton = back,
             m_pointsText = points,
             m_usernameText = username,

@@ -132,6 +132,7 @@ public static class StoreTemplates
 
         var page = root.AddComponent(new RedeemPage
         {
+            m_slidesOut = true,
             m_backButton = back,
             m_prizeItemImage = picture,
             m_prizeItemText = name,
@@ -167,7 +168,7 @@ public static class StoreTemplates
         });
         var message = UiKit.Rect(body, "Message", new Vector2(600f, 200f), new Vector2(0f, -120f)).Anchor(0.5f, 1f)
             .AddLabel("", UiKit.BodySize, Palette.Cream);
-        root.AddComponent(new RedeemRecordPage { m_backButton = back, contentParent = content, m_messageText = message });
+        root.AddComponent(new RedeemRecordPage { m_slidesOut = true, m_backButton = back, contentParent = content, m_messageText = message });
         return root;
     }
 
