@@ -2,6 +2,7 @@ using System.Collections;
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Net;
 using Pinchvale.Engine.Rendering;
+using Pinchvale.Engine.UI;
 using Pinchvale.Game.net;
 using Pinchvale.Game.util;
 
@@ -32,6 +33,16 @@ public sealed class ImageDownloader : Singleton<ImageDownloader>
         }
         StartRoutine(Download(address, onLoaded));
     }
+
+    /// <summary>Downloads the picture at <paramref name="url"/> into <paramref name="target"/>, unless the image is gone by then.</summary>
+    public void LoadImage(string url, Image target) =>
+        LoadImage(url, sprite =>
+        {
+            if (!target.IsDestroyed)
+            {
+                target.Sprite = sprite;
+            }
+        });
 
     private IEnumerator Download(Uri address, Action<Sprite>? onLoaded)
     {

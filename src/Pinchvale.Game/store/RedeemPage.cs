@@ -1,6 +1,5 @@
 using System.Collections;
 using Pinchvale.Engine.Core;
-using Pinchvale.Engine.Rendering;
 using Pinchvale.Engine.UI;
 using Pinchvale.Game.menu;
 using Pinchvale.Game.net.commands;
@@ -72,9 +71,9 @@ public class RedeemPage : GeneralPage
         m_prize = StoreListHandler.Instance?.currentPrize;
         if (m_prize is { } prize)
         {
-            if (prize.imageUrl is { } url)
+            if (prize.imageUrl is { } url && m_prizeItemImage is not null)
             {
-                ImageDownloader.Instance.LoadImage(url, OnPictureLoaded);
+                ImageDownloader.Instance.LoadImage(url, m_prizeItemImage);
             }
             if (m_prizeItemText is not null)
             {
@@ -87,11 +86,4 @@ public class RedeemPage : GeneralPage
         m_userEmailInputfield.Text = profile.email;
     }
 
-    private void OnPictureLoaded(Sprite picture)
-    {
-        if (!IsDestroyed && m_prizeItemImage is not null)
-        {
-            m_prizeItemImage.Sprite = picture;
-        }
-    }
 }

@@ -32,7 +32,7 @@ public class RedeemRecordUIItem : Behaviour
             }
             else
             {
-                ImageDownloader.Instance.LoadImage(preview, OnPictureLoaded);
+                ImageDownloader.Instance.LoadImage(preview, m_preview);
             }
         }
         if (m_nameText is not null)
@@ -49,11 +49,4 @@ public class RedeemRecordUIItem : Behaviour
         }
     }
 
-    private void OnPictureLoaded(Sprite picture)
-    {
-        if (!IsDestroyed && m_preview is not null)
-        {
-            m_preview.Sprite = picture;
-        }
-    }
 }

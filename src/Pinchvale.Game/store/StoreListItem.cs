@@ -1,5 +1,4 @@
 using Pinchvale.Engine.Core;
-using Pinchvale.Engine.Rendering;
 using Pinchvale.Engine.UI;
 using Pinchvale.Game.menu;
 using Pinchvale.Game.util;
@@ -36,17 +35,10 @@ public class StoreListItem : Behaviour
         {
             m_priceText.Text = PriceText(price);
         }
-        if (shown.imageUrl is { } url)
+        if (shown.imageUrl is { } url && m_itemImage is not null)
         {
-            ImageDownloader.Instance.LoadImage(url, OnPictureLoaded);
+            ImageDownloader.Instance.LoadImage(url, m_itemImage);
         }
     }
 
-    private void OnPictureLoaded(Sprite picture)
-    {
-        if (!IsDestroyed && m_itemImage is not null)
-        {
-            m_itemImage.Sprite = picture;
-        }
-    }
 }
