@@ -57,7 +57,7 @@ public static class HomeScene
         canvas.AddComponent<CheckLogin>();
         var background = canvas.Find("Background")!.GetComponent<Image>();
         var screen = UiKit.Fill(canvas, "Screen");
-        StoreTemplates.ReserveBanner(canvas, screen.RectTransform!);
+        PageKit.ReserveBanner(canvas, screen.RectTransform!);
 
         // The view rests at anchored (0, 0) inside the area above the bar, so sliding it moves it sideways only.
         var area = UiKit.Fill(screen, "PageArea");
@@ -245,13 +245,13 @@ public static class HomeScene
         pill.AddImage(Palette.Grape, UiSprites.Pill, raycastTarget: false).SliceScale = 80f / 96f;
         UiKit.Rect(pill, "Coin", new Vector2(56f, 56f), new Vector2(16f, 0f)).Anchor(0f, 0.5f)
             .AddImage(Color.White, "coin_gp", sliced: false, raycastTarget: false);
-        handler.m_gpointStoreText = StoreTemplates.CurrencyLabel(pill, "Balance", new Vector2(260f, 70f), UiKit.HeadingSize, Palette.Sunny, Alignment.MiddleRight);
+        handler.m_gpointStoreText = PageKit.CurrencyLabel(pill, "Balance", new Vector2(260f, 70f), UiKit.HeadingSize, Palette.Sunny, Alignment.MiddleRight);
         handler.m_gpointStoreText.RectTransform.Parent!.SceneObject.Anchor(1f, 0.5f).RectTransform!.AnchoredPosition = new Vector2(-28f, 0f);
         handler.m_gpointStoreText.Text = "0" + StoreListItem.CurrencySuffix;
 
         var shelf = UiKit.Fill(page, "Shelf");
         shelf.RectTransform!.OffsetMax = new Vector2(0f, -StoreShelfTop);
-        var grid = StoreTemplates.VerticalList(shelf, "Prizes", new GridLayout
+        var grid = PageKit.VerticalList(shelf, "Prizes", new GridLayout
         {
             CellSize = new Vector2(StoreTemplates.StoreItemWidth, StoreTemplates.StoreItemHeight),
             Spacing = new Vector2(28f, 28f),

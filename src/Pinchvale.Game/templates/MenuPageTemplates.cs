@@ -32,7 +32,7 @@ public static class MenuPageTemplates
     {
         var root = AccountTemplates.PageRoot(parent, "OptionPage", "Options", out _, out var title);
         var back = AccountTemplates.BackButton(title.SceneObject.Parent!);
-        var body = StoreTemplates.Body(root, AccountTemplates.HeaderHeight);
+        var body = PageKit.Body(root, AccountTemplates.HeaderHeight);
         var card = AccountTemplates.Card(body, CardTop);
         var page = root.AddComponent(new OptionPage { m_slidesOut = true, m_backButton = back });
         var entries = new (string Name, string Icon, string Text, string Page)[]
@@ -72,7 +72,7 @@ public static class MenuPageTemplates
     {
         var root = AccountTemplates.PageRoot(parent, "SettingPage", "Settings", out _, out var title);
         var back = AccountTemplates.BackButton(title.SceneObject.Parent!);
-        var body = StoreTemplates.Body(root, AccountTemplates.HeaderHeight);
+        var body = PageKit.Body(root, AccountTemplates.HeaderHeight);
         var card = AccountTemplates.Card(body, CardTop);
         var music = VolumeRow(card, "MusicVolume", "music", "Music");
         var effects = VolumeRow(card, "EffectsVolume", "speaker", "Sound effects");
@@ -103,7 +103,7 @@ public static class MenuPageTemplates
     {
         var root = AccountTemplates.PageRoot(parent, "ProfilePage", "Profile", out _, out var title);
         var back = AccountTemplates.BackButton(title.SceneObject.Parent!);
-        var body = StoreTemplates.Body(root, AccountTemplates.HeaderHeight);
+        var body = PageKit.Body(root, AccountTemplates.HeaderHeight);
         var card = AccountTemplates.Card(body, CardTop);
 
         var pointsRow = UiKit.Rect(card, "Points", new Vector2(AccountTemplates.FieldWidth, 96f));
