@@ -1,4 +1,5 @@
 using Pinchvale.Engine.Logging;
+using Pinchvale.Engine.Net;
 using Pinchvale.Engine.Platform;
 
 namespace Pinchvale.Engine.Core;
@@ -22,10 +23,12 @@ public class Host : IDisposable
 {
     public const int MaxPhysicsStepsPerFrame = 8;
 
+    private readonly HttpService _http = new();
     private double _fixedAccumulator;
 
     /// <summary>A host with the default application services (version of the entry assembly, the
-    /// system browser, permissions granted); hosts replace them as they need.</summary>
+    /// system browser, permissions granted, and the game's one <see cref="HttpService"/>, which the
+    /// host disposes); hosts replace them as they need.</summary>
     /// <param name="log">The developer log; silent when absent.</param>
     public Host(Logger? log = null)
     {
@@ -38,6 +41,7 @@ public class Host : IDisposable
         Context.SetService(new AppInfo());
         Context.SetService(new PermissionService());
         Context.SetService(new UrlOpener(new SystemUrlLauncher(), Context.Log));
+        Context.SetService(_http);
     }
 
     public EngineContext Context { get; }
@@ -99,6 +103,7 @@ public class Host : IDisposable
 
     public virtual void Dispose()
     {
+        _http.Dispose();
         EngineContext.ClearCurrent(Context);
         GC.SuppressFinalize(this);
     }

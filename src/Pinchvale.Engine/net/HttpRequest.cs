@@ -7,7 +7,8 @@ namespace Pinchvale.Engine.Net;
 /// One HTTP exchange, running in the background from its creation and polled from the main thread.
 /// It is done once an answer has been read in full (any status: an error status with a body is an
 /// answer) or once it has <see cref="Failed"/> (no connection, a refused certificate, a time-out, a
-/// cancellation). A failed request has status 0, an <see cref="Error"/> text and an empty body.
+/// cancellation, an answer longer than its size limit). A failed request has status 0, an
+/// <see cref="Error"/> text and an empty body.
 /// </summary>
 public sealed class HttpRequest : IDisposable
 {
@@ -16,9 +17,9 @@ public sealed class HttpRequest : IDisposable
     private Outcome? _outcome;
     private string? _responseText;
 
-    internal HttpRequest(HttpClient client, HttpRequestMessage message, TimeSpan? timeout)
+    internal HttpRequest(HttpClient client, HttpRequestMessage message, TimeSpan? timeout, long? maxResponseBytes)
     {
-        _ = Task.Run(() => RunAsync(client, message, timeout));
+        _ = Task.Run(() => RunAsync(client, message, timeout, maxResponseBytes));
     }
 
     private HttpRequest(Outcome outcome)
@@ -66,16 +67,20 @@ public sealed class HttpRequest : IDisposable
         return new HttpRequest(new Outcome(0, [], error));
     }
 
-    private async Task RunAsync(HttpClient client, HttpRequestMessage message, TimeSpan? timeout)
+    private async Task RunAsync(HttpClient client, HttpRequestMessage message, TimeSpan? timeout, long? maxResponseBytes)
     {
         using var timeoutSource = new CancellationTokenSource(timeout ?? Timeout.InfiniteTimeSpan);
         using var stop = CancellationTokenSource.CreateLinkedTokenSource(_cancellation.Token, timeoutSource.Token);
         Outcome outcome;
         try
         {
-            using var response = await client.SendAsync(message, stop.Token).ConfigureAwait(false);
-            var body = await response.Content.ReadAsByteArrayAsync(stop.Token).ConfigureAwait(false);
-            outcome = new Outcome((int)response.StatusCode, body, null);
+            using var response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, stop.Token).ConfigureAwait(false);
+            var body = maxResponseBytes is { } limit
+                ? await ReadBoundedAsync(response.Content, limit, stop.Token).ConfigureAwait(false)
+                : await response.Content.ReadAsByteArrayAsync(stop.Token).ConfigureAwait(false);
+            outcome = body is null
+                ? new Outcome(0, [], string.Create(CultureInfo.InvariantCulture, $"The answer is longer than the {maxResponseBytes} bytes allowed."))
+                : new Outcome((int)response.StatusCode, body, null);
         }
         catch (OperationCanceledException) when (stop.IsCancellationRequested)
         {
@@ -93,6 +98,28 @@ public sealed class HttpRequest : IDisposable
         }
 
         Volatile.Write(ref _outcome, outcome);
+    }
+
+    /// <summary>The body, read no further than <paramref name="limit"/> bytes; null when it is longer.</summary>
+    private static async Task<byte[]?> ReadBoundedAsync(HttpContent content, long limit, CancellationToken cancellation)
+    {
+        if (content.Headers.ContentLength > limit)
+        {
+            return null;
+        }
+        await using var stream = await content.ReadAsStreamAsync(cancellation).ConfigureAwait(false);
+        using var body = new MemoryStream();
+        var buffer = new byte[81920];
+        int read;
+        while ((read = await stream.ReadAsync(buffer, cancellation).ConfigureAwait(false)) > 0)
+        {
+            if (body.Length + read > limit)
+            {
+                return null;
+            }
+            body.Write(buffer, 0, read);
+        }
+        return body.ToArray();
     }
 
     /// <summary>The messages of the exception and its causes, outermost first.</summary>

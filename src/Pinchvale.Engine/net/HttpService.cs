@@ -17,11 +17,15 @@ public sealed class HttpService : IDisposable
     /// </summary>
     public HttpRequest Post(
         Uri url, IReadOnlyList<KeyValuePair<string, string>> headers, byte[] body, TlsPolicy tls, TimeSpan? timeout = null) =>
-        Send(HttpMethod.Post, url, headers, body, tls, timeout);
+        Send(HttpMethod.Post, url, headers, body, tls, timeout, null);
 
-    /// <summary>Starts a GET; headers as for <see cref="Post"/>.</summary>
-    public HttpRequest Get(Uri url, IReadOnlyList<KeyValuePair<string, string>> headers, TlsPolicy tls, TimeSpan? timeout = null) =>
-        Send(HttpMethod.Get, url, headers, null, tls, timeout);
+    /// <summary>
+    /// Starts a GET; headers as for <see cref="Post"/>. An answer longer than
+    /// <paramref name="maxResponseBytes"/> fails the request, and no more of it is read.
+    /// </summary>
+    public HttpRequest Get(
+        Uri url, IReadOnlyList<KeyValuePair<string, string>> headers, TlsPolicy tls, TimeSpan? timeout = null, long? maxResponseBytes = null) =>
+        Send(HttpMethod.Get, url, headers, null, tls, timeout, maxResponseBytes);
 
     public void Dispose()
     {
@@ -53,10 +57,13 @@ public sealed class HttpService : IDisposable
     }
 
     private HttpRequest Send(
-        HttpMethod method, Uri url, IReadOnlyList<KeyValuePair<string, string>> headers, byte[]? body, TlsPolicy tls, TimeSpan? timeout)
+        HttpMethod method, Uri url, IReadOnlyList<KeyValuePair<string, string>> headers, byte[]? body, TlsPolicy tls, TimeSpan? timeout,
+        long? maxResponseBytes)
     {
         var message = new HttpRequestMessage(method, url);
         var headerError = OrderedHeaders.Apply(message, headers, body);
-        return headerError is null ? new HttpRequest(ClientFor(tls), message, timeout) : HttpRequest.FailedAtOnce(message, headerError);
+        return headerError is null
+            ? new HttpRequest(ClientFor(tls), message, timeout, maxResponseBytes)
+            : HttpRequest.FailedAtOnce(message, headerError);
     }
 }

@@ -8,6 +8,9 @@ namespace Pinchvale.Engine.Rendering;
 /// </summary>
 public sealed class Texture2D
 {
+    /// <summary>The longest side a decoded picture may have: 4096 × 4096 RGBA is already 64 MiB.</summary>
+    public const int MaxSide = 4096;
+
     public Texture2D(int width, int height)
     {
         Width = Math.Max(width, 1);
@@ -45,12 +48,35 @@ public sealed class Texture2D
     /// <summary>The backend's GPU copy, owned by the backend.</summary>
     public object? BackendHandle { get; set; }
 
+    /// <summary>The width and height an encoded picture declares in its header, read without decoding it; null for no picture.</summary>
+    public static (int Width, int Height)? ReadSize(byte[] encoded)
+    {
+        try
+        {
+            using var stream = new MemoryStream(encoded, writable: false);
+            return ImageInfo.FromStream(stream) is { } info ? (info.Width, info.Height) : null;
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException or NotSupportedException or IOException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Whether a picture of that size is larger than <see cref="MaxSide"/> on either side.</summary>
+    public static bool IsTooLarge((int Width, int Height) size) => size.Width > MaxSide || size.Height > MaxSide;
+
     /// <summary>
     /// Replaces the image with encoded PNG or JPEG bytes, taking the image's own size. Bytes that do
-    /// not decode leave the texture unloaded (and its old pixels in place) and return false.
+    /// not decode, or whose header declares a picture over <see cref="MaxSide"/> (refused before any
+    /// decoding), leave the texture unloaded (and its old pixels in place) and return false.
     /// </summary>
     public bool LoadImage(byte[] encoded)
     {
+        if (ReadSize(encoded) is not { } size || IsTooLarge(size))
+        {
+            IsLoaded = false;
+            return false;
+        }
         ImageResult image;
         try
         {

@@ -389,8 +389,10 @@ public sealed class UISystem : IEngineSystem, IDrawLayer
                 i = n.SubtreeEnd;
                 continue;
             }
-            // A graphic wholly outside the clip (a list row scrolled away) is neither drawn nor hit.
-            if (n.Graphic is { IsActiveAndEnabled: true } graphic && Overlaps(n.Bounds, clip))
+            // A graphic wholly outside the clip (a list row scrolled away) is neither drawn nor hit, and
+            // an empty clip (inside a mask slid off the canvas) shows nothing: the draw list cannot tell
+            // an empty clip from no clip at all.
+            if (n.Graphic is { IsActiveAndEnabled: true } graphic && clip.Width > 0f && clip.Height > 0f && Overlaps(n.Bounds, clip))
             {
                 if (graphic.RaycastTarget && n.BlocksRaycasts)
                 {

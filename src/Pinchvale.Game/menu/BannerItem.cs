@@ -25,11 +25,14 @@ public class BannerItem : Behaviour
 
     private RectTransform Rect => m_rectTransform ??= SceneObject.RectTransform!;
 
-    /// <summary>Shows the whole <paramref name="picture"/> on the button and remembers <paramref name="link"/>.</summary>
+    /// <summary>
+    /// Shows the whole <paramref name="picture"/> on the button and remembers <paramref name="link"/>;
+    /// a picture that did not load leaves the button's placeholder.
+    /// </summary>
     public void UpdateBanner(Texture2D picture, string? link)
     {
         var image = m_bannerButton?.TargetGraphic as Image ?? m_bannerButton?.GetComponent<Image>();
-        if (image is not null)
+        if (image is not null && picture.IsLoaded)
         {
             image.Sprite = Sprite.FromTexture(picture);
         }

@@ -4,16 +4,15 @@ using Pinchvale.Game.net;
 namespace Pinchvale.Game.menu;
 
 /// <summary>
-/// Downloads pictures with plain HTTP GETs through the engine's HTTP facility. Pictures the game
-/// server serves itself are checked as its commands are (its pinned certificate, when it has one);
-/// any other address gets the system's certificate checks.
+/// Downloads pictures with plain HTTP GETs through the engine's HTTP facility, reading at most
+/// <see cref="MaxPictureBytes"/>. Pictures of the game server's own host are trusted as the game
+/// server is (its pinned certificate, for the embedded server); any other host by the system's checks.
 /// </summary>
-public sealed class HttpPictureSource(HttpService http) : IPictureSource
+public sealed class HttpPictureSource(HttpService http, ServerConnection? server) : IPictureSource
 {
-    public IRemoteExchange Get(Uri url) => new HttpExchange(http.Get(url, [], TrustFor(url)));
+    /// <summary>No picture of the game comes near this; a longer answer is refused unread.</summary>
+    public const long MaxPictureBytes = 8L * 1024 * 1024;
 
-    private static TlsPolicy TrustFor(Uri url) =>
-        ServerConnection.Current is { } server && Uri.Compare(url, server.ServerUrl, UriComponents.SchemeAndServer, UriFormat.Unescaped, StringComparison.OrdinalIgnoreCase) == 0
-            ? server.Tls
-            : TlsPolicy.SystemValidation;
+    public IRemoteExchange Get(Uri url) =>
+        new HttpExchange(http.Get(url, [], server?.TrustFor(url) ?? TlsPolicy.SystemValidation, maxResponseBytes: MaxPictureBytes));
 }

@@ -3,6 +3,7 @@ using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Net;
 using Pinchvale.Engine.Rendering;
 using Pinchvale.Engine.UI;
+using Pinchvale.Game.net;
 using Pinchvale.Game.util;
 
 namespace Pinchvale.Game.menu;
@@ -10,16 +11,17 @@ namespace Pinchvale.Game.menu;
 /// <summary>
 /// Loads pictures from web addresses and hands back ready sprites (whole picture, pivot at the
 /// centre). Every call downloads anew; nothing is cached. A download that fails or whose bytes are
-/// no picture only logs and never calls back, so the caller keeps whatever it showed before.
+/// no picture (or a picture over <see cref="Texture2D.MaxSide"/> on a side, refused from its header
+/// before decoding) only logs and never calls back, so the caller keeps whatever it showed before.
 /// </summary>
 public sealed class ImageDownloader : Singleton<ImageDownloader>
 {
     private IPictureSource? m_source;
 
-    /// <summary>The game's picture source, or HTTP over the host's HTTP service.</summary>
+    /// <summary>The game's picture source, or HTTP over the running game's HTTP service.</summary>
     private IPictureSource Source =>
         m_source ??= SceneObject.Context.GetService<IPictureSource>()
-            ?? new HttpPictureSource(SceneObject.Context.GetService<HttpService>() ?? new HttpService());
+            ?? new HttpPictureSource(SceneObject.Context.RequireService<HttpService>(), SceneObject.Context.GetService<ServerConnection>());
 
     /// <summary>Downloads the picture at <paramref name="url"/> and gives <paramref name="onLoaded"/> its sprite.</summary>
     public void LoadImage(string url, Action<Sprite>? onLoaded)
@@ -54,8 +56,14 @@ public sealed class ImageDownloader : Singleton<ImageDownloader>
             Log.Warning($"A picture could not be downloaded from {address.Host}: {error}");
             yield break;
         }
+        var bytes = exchange.ResponseBytes;
+        if (Texture2D.ReadSize(bytes) is { } size && Texture2D.IsTooLarge(size))
+        {
+            Log.Warning($"The picture from {address.Host} is {size.Width} × {size.Height}, larger than {Texture2D.MaxSide} × {Texture2D.MaxSide}; it is not shown.");
+            yield break;
+        }
         var picture = new Texture2D(1, 1);
-        if (!picture.LoadImage(exchange.ResponseBytes))
+        if (!picture.LoadImage(bytes))
         {
             Log.Warning($"The download from {address.Host} is not a PNG or JPEG picture.");
             yield break;

@@ -6,6 +6,7 @@ using Pinchvale.Game.ads;
 using Pinchvale.Game.gameplay;
 using Pinchvale.Game.profile;
 using Pinchvale.Game.scenes;
+using Pinchvale.Game.store;
 using Pinchvale.Game.templates;
 using Pinchvale.Game.ui;
 using Pinchvale.Game.util;
@@ -29,7 +30,8 @@ public class MainMenuBottomPagesHandler : Behaviour
     public const string OutOfLivesTitle = "Oops... (´ﾟдﾟ`)";
     public const string OutOfLivesMessage = "You don't have any lives, watch a video ads or wait until tomorrow to play!";
 
-    public static MainMenuBottomPagesHandler? Instance { get; private set; }
+    /// <summary>The live handler of this game's menu; null when none lives.</summary>
+    public static MainMenuBottomPagesHandler? Instance => SceneInstance<MainMenuBottomPagesHandler>.Get();
 
     public string m_registerPage = AccountTemplates.RegisterPagePath;
     public RectTransform[] m_mainPages = [];
@@ -71,7 +73,7 @@ public class MainMenuBottomPagesHandler : Behaviour
 
     protected override void OnCreated()
     {
-        Instance = this;
+        SceneInstance<MainMenuBottomPagesHandler>.Set(this);
         var profile = UserProfile.Instance;
         OnSwitchPageButtonPressed(profile.startAtMapPage ? 1 : 0);
         profile.startAtMapPage = false;
@@ -95,14 +97,6 @@ public class MainMenuBottomPagesHandler : Behaviour
         if (UserProfile.HasInstance)
         {
             UserProfile.Instance.onPointChanged -= OnPointChanged;
-        }
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
         }
     }
 
@@ -184,7 +178,7 @@ public class MainMenuBottomPagesHandler : Behaviour
         }
         if (m_gpointStoreText is not null)
         {
-            m_gpointStoreText.Text = text + " <size=\"8\">ZP</size>";
+            m_gpointStoreText.Text = text + StoreListItem.CurrencySuffix;
         }
     }
 

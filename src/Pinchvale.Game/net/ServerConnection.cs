@@ -60,9 +60,18 @@ public sealed class ServerConnection
 
     public TlsPolicy Tls { get; }
 
-    /// <summary>The given transport, or HTTPS over the host's HTTP service (made on first use when the host has none).</summary>
+    /// <summary>The given transport, or HTTPS over the running game's HTTP service.</summary>
     public IRemoteTransport Transport =>
-        _transport ??= new HttpsRemoteTransport(EngineContext.CurrentOrNull?.GetService<HttpService>() ?? new HttpService(), Tls);
+        _transport ??= new HttpsRemoteTransport(EngineContext.Current.RequireService<HttpService>(), Tls);
+
+    /// <summary>
+    /// How to trust the server at <paramref name="url"/>: this connection's trust for the game
+    /// server's own host and port (its pictures), the system's validation for any other.
+    /// </summary>
+    public TlsPolicy TrustFor(Uri url) =>
+        url.Scheme == Uri.UriSchemeHttps && url.Port == ServerUrl.Port && string.Equals(url.IdnHost, ServerUrl.IdnHost, StringComparison.OrdinalIgnoreCase)
+            ? Tls
+            : TlsPolicy.SystemValidation;
 
     /// <summary>The same server, trust and client, over another transport.</summary>
     public ServerConnection WithTransport(IRemoteTransport transport) => new(this, transport);

@@ -22,12 +22,12 @@ public static class AccountTemplates
     public const int EmailLimit = 254;
     public const int CodeLimit = 6;
 
-    private const float CardWidth = 640f;
-    private const float FieldWidth = 560f;
+    internal const float CardWidth = 640f;
+    internal const float FieldWidth = 560f;
     private const float CardPadding = 36f;
     private const float CardSpacing = 22f;
-    private const float InputHeight = 88f;
-    private const float CaptionHeight = 36f;
+    internal const float InputHeight = 88f;
+    internal const float CaptionHeight = 36f;
     private const float DropdownWidth = 200f;
 
     public static void Register(EngineContext context)
@@ -146,7 +146,7 @@ public static class AccountTemplates
     /// A cream card whose top edge lies <paramref name="top"/> below the page's top; it stacks its
     /// rows and grows to fit them, its shadow and fill (its first two children) following its size.
     /// </summary>
-    private static SceneObject Card(SceneObject root, float top)
+    internal static SceneObject Card(SceneObject root, float top)
     {
         var card = UiKit.Rect(root, "Card", new Vector2(CardWidth, 0f), new Vector2(0f, -top)).Anchor(0.5f, 1f);
         var shadow = UiKit.Fill(card, "Shadow");
@@ -170,7 +170,7 @@ public static class AccountTemplates
     }
 
     /// <summary>A caption over the space of one input, which the caller fills.</summary>
-    private static SceneObject FieldGroup(SceneObject card, string name, string caption)
+    internal static SceneObject FieldGroup(SceneObject card, string name, string caption)
     {
         var group = UiKit.Rect(card, name, new Vector2(FieldWidth, CaptionHeight + 10f + InputHeight));
         UiKit.Rect(group, "Caption", new Vector2(FieldWidth, CaptionHeight)).Anchor(0.5f, 1f)
@@ -205,5 +205,5 @@ public static class AccountTemplates
         return root.AddComponent(new Button { TargetGraphic = label });
     }
 
-    private static string Hex(Color c) => $"{(int)MathF.Round(c.R * 255f):X2}{(int)MathF.Round(c.G * 255f):X2}{(int)MathF.Round(c.B * 255f):X2}";
+    internal static string Hex(Color c) => $"{(int)MathF.Round(c.R * 255f):X2}{(int)MathF.Round(c.G * 255f):X2}{(int)MathF.Round(c.B * 255f):X2}";
 }

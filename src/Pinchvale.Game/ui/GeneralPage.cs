@@ -12,6 +12,9 @@ public class GeneralPage : Behaviour
 {
     public Button? m_backButton;
 
+    /// <summary>Leaves by sliding off to the left, as the main menu's stacked pages do, instead of fading out.</summary>
+    public bool m_slidesOut;
+
     public CanvasGroup? canvasGroup { get; private set; }
 
     /// <summary>Dismisses the top page of the stack.</summary>

@@ -1,17 +1,22 @@
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Tweening;
+using Pinchvale.Engine.UI;
 using Pinchvale.Game.util;
 
 namespace Pinchvale.Game.ui;
 
 /// <summary>
 /// The stack of full-screen pages over the current scene. Showing a page fades it in on the page
-/// canvas and pushes it; dismissing fades it out, destroys it and hands input back to the page
-/// beneath. Only the top page is interactable. A scene load forgets the canvas and the stack.
+/// canvas and pushes it; dismissing fades it out (or slides it off to the left, for a page that
+/// slides out), destroys it and hands input back to the page beneath. Only the top page is
+/// interactable. A scene load forgets the canvas and the stack.
 /// </summary>
 public class UIPageManager : Singleton<UIPageManager>
 {
     public float pageFadeDuration = 0.15f;
+
+    /// <summary>How long a page that slides out takes.</summary>
+    public float pageSlideDuration = 0.5f;
     public string canvasTemplatePath = "UI/Canvas";
 
     protected RectTransform? m_canvasTransform;
@@ -69,14 +74,7 @@ public class UIPageManager : Singleton<UIPageManager>
 
     public void OnDismissPageButtonClicked(GeneralPage page)
     {
-        var group = page.canvasGroup;
-        var tween = Tweens.Value(group?.Alpha ?? 1f, 0f, pageFadeDuration, a =>
-        {
-            if (group is not null)
-            {
-                group.Alpha = a;
-            }
-        });
+        var tween = page.m_slidesOut ? SlideOut(page) : FadeOut(page);
         tween.SetTarget(page.SceneObject).OnComplete(() =>
         {
             page.SceneObject.Destroy();
@@ -88,6 +86,31 @@ public class UIPageManager : Singleton<UIPageManager>
             }
             page.OnPageDismissed();
         });
+    }
+
+    private Tween FadeOut(GeneralPage page)
+    {
+        var group = page.canvasGroup;
+        return Tweens.Value(group?.Alpha ?? 1f, 0f, pageFadeDuration, a =>
+        {
+            if (group is not null)
+            {
+                group.Alpha = a;
+            }
+        });
+    }
+
+    /// <summary>Slides the page its own width to the left, snapping to whole units; input stays off it meanwhile.</summary>
+    private Tween SlideOut(GeneralPage page)
+    {
+        var rt = page.SceneObject.RectTransform!;
+        if (page.canvasGroup is { } group)
+        {
+            group.Interactable = false;
+        }
+        var start = rt.AnchoredPosition;
+        return Tweens.Value(start, new System.Numerics.Vector2(start.X - rt.GetSize().X, start.Y), pageSlideDuration, p => rt.AnchoredPosition = p)
+            .SetSnapping(true);
     }
 
     protected override void OnInstanceCreated() => SceneObject.Context.Scenes.SceneLoaded += OnSceneLoaded;

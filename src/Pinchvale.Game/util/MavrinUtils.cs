@@ -44,7 +44,7 @@ public static class MavrinUtils
     /// comma) as a PNG or JPEG. The media type is not examined.
     /// </summary>
     /// <exception cref="FormatException">No comma, or a payload that is not Base64.</exception>
-    /// <returns>The texture; <see cref="Texture2D.IsLoaded"/> is false when the bytes are not an image.</returns>
+    /// <returns>The texture; <see cref="Texture2D.IsLoaded"/> is false when the bytes are not an image or one over <see cref="Texture2D.MaxSide"/> on a side.</returns>
     public static Texture2D CreateTextureFromDataUrl(string dataUrl)
     {
         var pieces = dataUrl.Split(',');
@@ -53,6 +53,10 @@ public static class MavrinUtils
             throw new FormatException("A data URL needs a comma before its payload.");
         }
         var bytes = Convert.FromBase64String(pieces[1]);
+        if (Texture2D.ReadSize(bytes) is { } size && Texture2D.IsTooLarge(size))
+        {
+            EngineContext.Current.Log.Warning($"A data-URL picture of {size.Width} × {size.Height} is larger than {Texture2D.MaxSide} × {Texture2D.MaxSide}; it is not decoded.");
+        }
         var texture = new Texture2D(2, 2);
         texture.LoadImage(bytes);
         return texture;

@@ -99,6 +99,28 @@ public sealed class HttpServiceTests : IDisposable
     }
 
     [Theory]
+    [InlineData(true, 1000, false)]
+    [InlineData(false, 1000, false)]
+    [InlineData(true, 999, true)]
+    [InlineData(false, 999, true)]
+    [InlineData(false, 1001, false)]
+    public void AGetLongerThanItsLimitFailsWhetherOrNotTheLengthIsAnnounced(bool sendsLength, int limit, bool fails)
+    {
+        _server.SendsLength = sendsLength;
+        _server.ResponseBody = new string('x', 1000);
+
+        using var request = _http.Get(_server.Url("/pictures/big.png"), [], Pinned(), maxResponseBytes: limit);
+        WaitUntilDone(request);
+
+        Assert.Equal(fails, request.Failed);
+        Assert.Equal(fails ? 0 : 1000, request.ResponseBytes.Length);
+        if (fails)
+        {
+            Assert.Contains("999 bytes", request.Error);
+        }
+    }
+
+    [Theory]
     [InlineData("wrong pin")]
     [InlineData("system validation")]
     public void AnUntrustedCertificateFailsTheRequestBeforeAnythingIsSent(string policy)

@@ -204,6 +204,19 @@ public sealed class EventDispatchTests : IDisposable
     }
 
     [Fact]
+    public void AMaskInsideAMaskThatLeftTheCanvasShowsNothing()
+    {
+        var page = _bed.Box("page", new Rect(-720, 0, 720, 1280));
+        page.SceneObject.AddComponent(new RectMask());
+        var strip = _bed.Box("strip", new Rect(0, 600, 720, 60), page.SceneObject);
+        strip.SceneObject.AddComponent(new RectMask());
+        _bed.Panel("text", new Rect(700, 0, 400, 60), strip.SceneObject);
+        _bed.Step();
+
+        Assert.DoesNotContain(_bed.DrawList.Commands.ToArray(), c => c.Kind == DrawCommandKind.Quad);
+    }
+
+    [Fact]
     public void EscapeRaisesBack()
     {
         var backs = 0;

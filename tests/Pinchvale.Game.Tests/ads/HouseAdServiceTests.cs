@@ -1,4 +1,6 @@
 using Pinchvale.Engine.Core;
+using Pinchvale.Engine.Rendering;
+using Pinchvale.Engine.UI;
 using Pinchvale.Game.ads.house;
 using Pinchvale.Game.ads.mediation;
 using Pinchvale.Game.templates;
@@ -129,6 +131,43 @@ public sealed class HouseAdServiceTests : IDisposable
         Assert.Single(SceneObject.FindObjectsOfType<HouseBanner>());
         Assert.True(service.Banner!.SceneObject.KeptAcrossScenes);
         Assert.Equal(40f, service.Banner.m_strip!.SizeDelta.Y);
+    }
+
+    [Theory]
+    [InlineData(720, 1280)]
+    [InlineData(450, 800)]
+    [InlineData(360, 640)]
+    [InlineData(1280, 720)]
+    public void TheBannerMessageFitsBesideItsPlayPillAtEveryWindowSize(int width, int height)
+    {
+        Screen.Of(_host.Context).Resize(width, height);
+        var service = Service();
+        service.PlaceBanner();
+        _host.Step(2);
+
+        var banner = service.Banner!;
+        var message = banner.m_message!;
+        var messageRect = message.RectTransform.GetCanvasRect();
+        var playRect = banner.m_playButton!.SceneObject.RectTransform!.GetCanvasRect();
+        Assert.True(message.PreferredWidth <= message.RectTransform.GetSize().X, $"the message needs {message.PreferredWidth} of {message.RectTransform.GetSize().X}");
+        Assert.True(messageRect.XMax <= playRect.X, $"the message ends at {messageRect.XMax}, PLAY starts at {playRect.X}");
+        Assert.InRange(message.FontSize, 10f, banner.messageFontSize);
+    }
+
+    [Fact]
+    public void PlayOnTheBannerOpensThePromotionWhichItsCallToActionCloses()
+    {
+        var service = Service();
+        service.PlaceBanner();
+        Assert.True(service.Banner!.m_playButton!.Click());
+
+        var promotion = service.Showing;
+        Assert.Equal("HouseInterstitial", promotion?.SceneObject.Name);
+        service.Banner.m_playButton.Click();
+        Assert.Same(promotion, service.Showing);
+        Assert.True(promotion!.m_playNowButton!.Click());
+        _host.Step();
+        Assert.Null(service.Showing);
     }
 
     private List<bool> Fills(HouseAdService service, int requests)

@@ -1,5 +1,6 @@
 using Pinchvale.Engine.UI;
 using Pinchvale.Game.scenes;
+using Pinchvale.Game.Tests.util;
 
 namespace Pinchvale.Game.Tests.menu;
 
@@ -36,6 +37,18 @@ public sealed class BannerCarouselTests : HomeContentFixture
             Assert.Equal((0f, 0f, 4f, 2f, 0.5f, 0.5f), (sprite.X, sprite.Y, sprite.Width, sprite.Height, sprite.Pivot.X, sprite.Pivot.Y));
         });
         Assert.Equal(Carousel.m_banners!.Select(b => b.image), Pages().Select(p => ((Image)p.m_bannerButton!.TargetGraphic!).Sprite!.Texture));
+    }
+
+    [Fact]
+    public void ABannerPictureOverTheSideLimitKeepsThePlaceholderAndItsLink()
+    {
+        OpenMenuWith();
+        var picture = "data:image/png;base64," + Convert.ToBase64String(ImageFixtures.Png(4097, 1, 1, 2, 3, 255));
+        Answer("get_all_banners", $$"""[{"code":0,"result":[{"link":"https://pinchvale.example/a","image":"{{picture}}"}]}]""");
+
+        var page = Assert.Single(Pages());
+        Assert.Null(page.m_bannerButton!.SceneObject.GetComponent<Image>()!.Sprite);
+        Assert.Equal("https://pinchvale.example/a", page.url);
     }
 
     [Theory]

@@ -71,6 +71,37 @@ public sealed class ImageDownloaderTests : IDisposable
     }
 
     [Theory]
+    [InlineData(4096, 1, true)]
+    [InlineData(4097, 1, false)]
+    [InlineData(1, 4097, false)]
+    public void APictureLargerThan4096OnASideIsRefusedWithOneLogLineAndNoCallBack(int width, int height, bool shown)
+    {
+        var calls = 0;
+        ImageDownloader.Instance.LoadImage(Address, _ => calls++);
+        _source.Sent[0].Answer(ImageFixtures.Png(width, height, 1, 2, 3, 255));
+        _host.Step(3);
+
+        Assert.Equal(shown ? 1 : 0, calls);
+        Assert.Equal(shown ? 0 : 1, _host.LogLines.Count(line => line.Contains($"{width} × {height}", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData("https://127.0.0.1:4000/media/7", true)]
+    [InlineData("https://LOCALHOST:4000/media/7", false)]
+    [InlineData("https://127.0.0.1:4001/media/7", false)]
+    [InlineData("http://127.0.0.1:4000/media/7", false)]
+    [InlineData("https://cdn.pinchvale.example/media/7", false)]
+    public void OnlyPicturesOfTheGameServersOwnHostAndPortShareItsPin(string address, bool pinned)
+    {
+        var pin = new string('C', 64);
+        var server = new Game.net.ServerConnection("127.0.0.1", 4000, "key", "client", "1.0.0", pin);
+
+        var trust = server.TrustFor(new Uri(address));
+
+        Assert.Equal(pinned ? pin : null, trust.PinnedFingerprint);
+    }
+
+    [Theory]
     [InlineData("file:///etc/passwd")]
     [InlineData("ftp://cdn.pinchvale.example/a.png")]
     [InlineData("bear.png")]

@@ -23,6 +23,7 @@ public sealed class MenuPagesTests : MenuFixture
     [Theory]
     [InlineData(0, 1, 0f, -92f)]
     [InlineData(1, 0, -PageWidth, 0f)]
+    [InlineData(2, 0, -2 * PageWidth, 92f)]
     public void PageButtonSlidesItsPageIntoViewAndTheSelectorOverIt(int index, int from, float viewX, float selectorX)
     {
         OpenMenuWith();
@@ -135,11 +136,29 @@ public sealed class MenuPagesTests : MenuFixture
     {
         LeaderboardTemplates.Register(Host.Context);
         OpenMenuWith();
-        Menu.SceneObject.Find("BottomBar/TournamentButton")!.GetComponent<Button>()!.Click();
+        Menu.SceneObject.Find("Screen/BottomBar/TournamentButton")!.GetComponent<Button>()!.Click();
         Host.Step();
         Assert.IsType<LeaderboardPage>(UIPageManager.Instance.Pages.Single());
         Assert.Null(ShownPopup());
         Assert.Equal(1, Sent("get_tournament_data"));
+    }
+
+    [Fact]
+    public void TheGearOfTheHomePageOpensTheOptionsPage()
+    {
+        OpenMenuWith();
+        Assert.True(Menu.SceneObject.Find("Screen/PageArea/Pages/HomePage/GreetingCard/OptionsButton")!.GetComponent<Button>()!.Click());
+        Assert.IsType<OptionPage>(UIPageManager.Instance.Pages.Single());
+    }
+
+    [Fact]
+    public void TheStoreButtonOfTheBarSlidesToTheStoreUnderTheRightmostSelectorPlace()
+    {
+        OpenMenuWith();
+        Assert.True(Menu.SceneObject.Find("Screen/BottomBar/StoreButton")!.GetComponent<Button>()!.Click());
+        Settle();
+        Assert.Equal((-2 * PageWidth, 92f), (ViewX, SelectorX));
+        Assert.All(Menu.m_mainPages, page => Assert.NotNull(page.SceneObject.GetComponent<RectMask>()));
     }
 
     [Fact]

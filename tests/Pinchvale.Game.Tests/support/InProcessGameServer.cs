@@ -1,6 +1,5 @@
 using System.Text.RegularExpressions;
 using Pinchvale.Engine.Core;
-using Pinchvale.Engine.Net;
 using Pinchvale.Game.net;
 using Pinchvale.Server.Hosting;
 
@@ -16,7 +15,6 @@ public sealed partial class InProcessGameServer : IDisposable
     public const string ClientVersion = "1.0.0";
 
     private readonly string _dataDirectory = Path.Combine(Path.GetTempPath(), "pinchvale-game-e2e", Guid.NewGuid().ToString("N"));
-    private readonly HttpService _http = new();
     private readonly Dictionary<string, string?> _settings;
     private readonly TimeProvider _time;
     private readonly string _clientKey;
@@ -75,7 +73,6 @@ public sealed partial class InProcessGameServer : IDisposable
     public void Connect(EngineContext context, string appVersion = ClientVersion)
     {
         var running = Running ?? throw new InvalidOperationException("The server is not running.");
-        context.SetService(_http);
         new ServerConnection(running.BaseAddress.Host, running.BaseAddress.Port, _clientKey, "grabmoor-v0.0.1", appVersion, running.CertificateSha256)
             .Use(context);
     }
@@ -94,7 +91,6 @@ public sealed partial class InProcessGameServer : IDisposable
     public void Dispose()
     {
         Stop();
-        _http.Dispose();
         try
         {
             Directory.Delete(_dataDirectory, recursive: true);

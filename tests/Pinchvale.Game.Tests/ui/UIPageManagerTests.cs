@@ -48,6 +48,27 @@ public sealed class UIPageManagerTests : UiFixture
     }
 
     [Fact]
+    public void APageThatSlidesOutLeavesToTheLeftBeforeInputReturnsToThePageBeneath()
+    {
+        var first = Pages.ShowPage<TestPage>("UI/TestPage");
+        var second = Pages.ShowPage<TestPage>("UI/TestPage");
+        second.m_slidesOut = true;
+        Host.StepSeconds(0.2);
+
+        Assert.True(second.m_backButton!.Click());
+        Host.StepSeconds(0.25);
+        var x = second.SceneObject.RectTransform!.AnchoredPosition.X;
+        Assert.InRange(x, -719f, -1f);
+        Assert.Equal(MathF.Round(x), x);
+        Assert.Equal(1f, second.canvasGroup!.Alpha);
+        Assert.False(second.canvasGroup.Interactable || first.canvasGroup!.Interactable);
+        Host.StepSeconds(0.3);
+        Assert.True(second.IsDestroyed);
+        Assert.Equal([first], Pages.Pages);
+        Assert.True(first.canvasGroup!.Interactable);
+    }
+
+    [Fact]
     public void BackButtonClosesTheTopPageWithTheButtonSound()
     {
         var first = Pages.ShowPage<TestPage>("UI/TestPage");

@@ -75,6 +75,17 @@ public sealed class MavrinUtilsTests : IDisposable
     }
 
     [Fact]
+    public void ADataUrlPictureOverTheSideLimitIsLeftUnloadedWithALogLine()
+    {
+        var url = "data:image/png;base64," + Convert.ToBase64String(ImageFixtures.Png(4097, 2, 1, 2, 3, 255));
+
+        var texture = MavrinUtils.CreateTextureFromDataUrl(url);
+
+        Assert.False(texture.IsLoaded);
+        Assert.Single(_host.LogLines, line => line.Contains("4097 × 2", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void DataUrlDecodesJpegWithoutLookingAtTheMediaType()
     {
         var texture = MavrinUtils.CreateTextureFromDataUrl("data:application/octet-stream;base64," + ImageFixtures.Jpeg4x2Base64);

@@ -60,12 +60,15 @@ public static class HouseAdArt
         message.RectTransform!.OffsetMin = new Vector2(72f, 0f);
         message.RectTransform.OffsetMax = new Vector2(-118f, 0f);
         message.AddComponent<RectMask>();
-        message.AddLabel("Win real plush prizes!", 20f, Palette.Cream, bold: true, Alignment.MiddleLeft).Wrap = false;
+        var text = message.AddLabel("Win real plush prizes!", 20f, Palette.Cream, bold: true, Alignment.MiddleLeft);
+        text.Wrap = false;
         var play = UiKit.Rect(content, "Play", new Vector2(92f, 30f), new Vector2(-14f, 5f)).Anchor(1f, 0f);
-        play.AddImage(Palette.Sunny, UiSprites.Pill, raycastTarget: false).SliceScale = 30f / 96f;
+        var pill = play.AddImage(Palette.Sunny, UiSprites.Pill);
+        pill.SliceScale = 30f / 96f;
         UiKit.Label(play, "Label", "PLAY", 18f, Palette.Ink, bold: true);
+        var playButton = play.AddComponent(new Button { TargetGraphic = pill });
 
-        canvas.AddComponent(new HouseBanner { m_strip = strip.RectTransform, m_content = content.RectTransform });
+        canvas.AddComponent(new HouseBanner { m_strip = strip.RectTransform, m_content = content.RectTransform, m_message = text, m_playButton = playButton });
         return canvas;
     }
 

@@ -81,7 +81,29 @@ public sealed class HouseAdService : IAdService
         root.KeepAcrossScenes();
         _banner = banner;
         banner.HeightChanged += height => BannerHeightChanged?.Invoke(height);
+        banner.onPlayPressed = ShowPromotion;
         banner.FitToScreen();
+    }
+
+    /// <summary>
+    /// The promotion behind the banner's PLAY: the interstitial's full-screen art, run for its
+    /// time, closed by its close button or its call to action, and reported to nobody. Nothing
+    /// opens while another full-screen ad is up.
+    /// </summary>
+    public void ShowPromotion()
+    {
+        if (Showing is not null)
+        {
+            return;
+        }
+        var root = _context.Templates.Instantiate(InterstitialTemplate);
+        if (root?.GetComponent<HouseAdPlayer>() is not { } player)
+        {
+            MissingTemplate(InterstitialTemplate, root);
+            return;
+        }
+        _showing = player;
+        player.Play(_options.InterstitialSeconds, _ => { }, player.OnCloseButtonPressed);
     }
 
     /// <summary>The player of a filled request; null, after telling the listener, when there is none.</summary>

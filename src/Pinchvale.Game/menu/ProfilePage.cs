@@ -1,0 +1,46 @@
+using Pinchvale.Engine.Platform;
+using Pinchvale.Engine.UI;
+using Pinchvale.Game.profile;
+using Pinchvale.Game.ui;
+using Pinchvale.Game.util;
+
+namespace Pinchvale.Game.menu;
+
+/// <summary>
+/// The signed-in player's points, name, e-mail and phone number as the profile had them when the
+/// page opened (a number with a hyphen, a placeholder of the server's, shows empty), and the app's version.
+/// </summary>
+public class ProfilePage : GeneralPage
+{
+    public TextLabel? m_pointsText;
+    public InputField? m_usernameText;
+    public InputField? m_emailText;
+    public InputField? m_phoneNumberText;
+    public TextLabel? m_versionText;
+
+    public void OnMoreButtonPressed(string pageTemplate) => UIPageManager.Instance.ShowPage(pageTemplate);
+
+    protected override void OnStarted()
+    {
+        var profile = UserProfile.Instance;
+        if (m_pointsText is not null)
+        {
+            m_pointsText.Text = MavrinUtils.ToCurrency(profile.points);
+        }
+        Show(m_usernameText, profile.username);
+        Show(m_emailText, profile.email);
+        Show(m_phoneNumberText, profile.phoneNumber.Contains('-') ? "" : profile.phoneNumber);
+        if (m_versionText is not null)
+        {
+            m_versionText.Text = "Version " + (SceneObject.Context.GetService<AppInfo>()?.Version ?? "");
+        }
+    }
+
+    private static void Show(InputField? field, string value)
+    {
+        if (field is not null)
+        {
+            field.Text = value;
+        }
+    }
+}

@@ -1,0 +1,117 @@
+using System.Collections;
+using Pinchvale.Engine.Core;
+using Pinchvale.Engine.UI;
+using Pinchvale.Game.menu;
+using Pinchvale.Game.net.commands;
+using Pinchvale.Game.profile;
+using Pinchvale.Game.templates;
+using Pinchvale.Game.ui;
+using Pinchvale.Game.util;
+using Prize = Pinchvale.Game.net.commands.GetAllPrizesApi.Prize;
+
+namespace Pinchvale.Game.store;
+
+/// <summary>
+/// The prize store's list: loads the server's prizes once, shows one item per prize, and on a tap
+/// checks that a registered player can afford the prize before opening the redeem page for it.
+/// While active it is the store the redeem page reads the chosen prize from, and it keeps its
+/// points label (when it has one) following the profile's points.
+/// </summary>
+public class StoreListHandler : Behaviour
+{
+    public const string LoadingMessage = "Loading the list of prizes...";
+
+    /// <summary>The prizes of the last successful load, in server order.</summary>
+    public List<Prize> m_prizes = [];
+
+    public TextLabel? m_pointsText;
+
+    /// <summary>Parent of the prize items (a scroll view's content).</summary>
+    public RectTransform? m_contentView;
+
+    public string m_storeItemTemplate = StoreTemplates.StoreItemPath;
+
+    public string m_redeemPage = StoreTemplates.RedeemPagePath;
+
+    /// <summary>The store list of this game that most recently became active; null when none lives.</summary>
+    public static StoreListHandler? Instance => SceneInstance<StoreListHandler>.Get();
+
+    /// <summary>The prize chosen for redemption.</summary>
+    public Prize? currentPrize { get; private set; }
+
+    /// <summary>Loads the prizes and runs exactly one of the two actions.</summary>
+    public IEnumerator LoadPrizes(Action? onSuccess, Action? onFailed)
+    {
+        var api = new GetAllPrizesApi();
+        yield return api;
+        if (!api.isOk)
+        {
+            onFailed?.Invoke();
+            yield break;
+        }
+        m_prizes.Clear();
+        m_prizes.AddRange(api.prizes ?? []);
+        onSuccess?.Invoke();
+    }
+
+    public void CreatePrizeItems()
+    {
+        if (m_contentView is null)
+        {
+            Log.Error($"Store list '{SceneObject.Name}' has no content view.");
+            return;
+        }
+        foreach (var prize in m_prizes)
+        {
+            var obj = SceneObject.Context.Templates.Instantiate(m_storeItemTemplate, m_contentView.SceneObject);
+            if (obj?.GetComponent<StoreListItem>() is not { } item)
+            {
+                Log.Error($"Store item template '{m_storeItemTemplate}' is missing or has no store item.");
+                obj?.Destroy();
+                return;
+            }
+            item.UpdateItemInfo(prize);
+            obj.GetComponent<Button>()?.OnClick.AddListener(() => OnRedeemItemClicked(prize));
+        }
+    }
+
+    public void OnRedeemItemClicked(Prize prize)
+    {
+        if (MainMenuBottomPagesHandler.Instance is { } menu && menu.CheckGuest())
+        {
+            return;
+        }
+        if (UserProfile.Instance.points < prize.price)
+        {
+            PopupManager.Instance.ShowPopup("Unsuccessful", "You don't have enough GP.", "OK");
+            return;
+        }
+        currentPrize = prize;
+        UIPageManager.Instance.ShowPage(m_redeemPage);
+    }
+
+    public void OnGPPointChanged(int value)
+    {
+        if (m_pointsText is not null)
+        {
+            m_pointsText.Text = MavrinUtils.ToCurrency(value);
+        }
+    }
+
+    protected override void OnEnabled()
+    {
+        SceneInstance<StoreListHandler>.Set(this);
+        UserProfile.Instance.onPointChanged += OnGPPointChanged;
+    }
+
+    protected override void OnDisabled()
+    {
+        if (UserProfile.HasInstance)
+        {
+            UserProfile.Instance.onPointChanged -= OnGPPointChanged;
+        }
+    }
+
+    protected override void OnStarted() =>
+        MavrinUtils.SetTimeout(StartRoutine(LoadPrizes(CreatePrizeItems, () => Log.Error("Unable to fetch prizes list."))), this, LoadingMessage);
+}

@@ -1,0 +1,230 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Pinchvale.Engine.UI;
+using Pinchvale.Game.menu;
+using Pinchvale.Game.profile;
+using Pinchvale.Game.store;
+using Pinchvale.Game.templates;
+using Pinchvale.Game.Tests.menu;
+using Pinchvale.Game.Tests.util;
+using Pinchvale.Game.ui;
+
+namespace Pinchvale.Game.Tests.store;
+
+/// <summary>The store, the redeem page, the records and the profile page of the real menu against a scripted server.</summary>
+public sealed class StorePagesTests : MenuFixture
+{
+    private const string Prizes = """
+        [{"code":0,"result":[
+          {"id":"7","name":"Bear Plush","price":500,"image":"https://media.example/bear.png","stock":null},
+          {"id":"8","name":"Cat Plush","price":1200,"image":"https://media.example/cat.png","stock":5}]}]
+        """;
+
+    private readonly ScriptedPictureSource _pictures = new();
+
+    public StorePagesTests() => Host.Context.SetService<IPictureSource>(_pictures);
+
+    private static StoreListHandler Store => StoreListHandler.Instance!;
+
+    private static IReadOnlyList<GeneralPage> Pages => UIPageManager.Instance.Pages;
+
+    private static string Grouped(int value) => value.ToString("n0", CultureInfo.CurrentCulture);
+
+    [Fact]
+    public void ItemsShowNameGroupedPriceWithTheSmallUnitAndTheirDownloadedPicture()
+    {
+        OpenStore(points: 0);
+        var items = Items();
+        Assert.Equal(["Bear Plush", "Cat Plush"], items.Select(i => i.m_itemNameText!.Text));
+        Assert.Equal($"{Grouped(1200)} <size=\"8\">ZP</size>", items[1].m_priceText!.Text);
+        Assert.Equal(1200, items[1].price);
+        Assert.Equal(["https://media.example/bear.png", "https://media.example/cat.png"], _pictures.Sent.Select(e => e.Url.ToString()));
+
+        _pictures.Sent[1].Answer(ImageFixtures.Png(3, 2, 1, 2, 3, 255));
+        Host.Step(2);
+        Assert.Equal(3f, items[1].m_itemImage!.Sprite!.Width);
+    }
+
+    [Fact]
+    public void AFailedPrizeListLeavesTheStoreEmptyAndLogsIt()
+    {
+        OpenMenuWith();
+        Answer("get_all_prizes", """[{"code":1,"error":"unavailable"}]""");
+        Assert.Empty(Items());
+        Assert.Contains("Unable to fetch prizes list.", Errors);
+    }
+
+    [Theory]
+    [InlineData(500, true)]
+    [InlineData(499, false)]
+    public void ExactlyThePriceOpensTheRedeemPageAndOnePointLessIsUnsuccessful(int points, bool opens)
+    {
+        OpenStore(points);
+        Click(Items()[0]);
+        Host.StepSeconds(0.6);
+        Assert.Equal(opens, Pages is [RedeemPage]);
+        if (!opens)
+        {
+            Assert.Equal(("Unsuccessful", "You don't have enough GP."), ShownTexts());
+        }
+    }
+
+    [Fact]
+    public void TheRedeemPageShowsThePrizeAndStartsFromTheProfile()
+    {
+        var page = OpenRedeemPage(points: 600);
+        Assert.Equal("Bear Plush", page.m_prizeItemText!.Text);
+        Assert.Equal(("Mia", "mia@example.com", "0123", ""),
+            (page.m_userFullNameText.Text, page.m_userEmailInputfield.Text, page.m_phoneNumberText.Text, page.m_shippingAdressText.Text));
+        Assert.Equal("https://media.example/bear.png", _pictures.Sent[^1].Url.ToString());
+    }
+
+    [Theory]
+    [InlineData("", "mia@example.com", "0123", "1 Road", "Please fill in all shipping infomation.")]
+    [InlineData("Mia", "", "0123", "1 Road", "Please fill in all shipping infomation.")]
+    [InlineData("Mia", "mia@example.com", "", "1 Road", "Please fill in all shipping infomation.")]
+    [InlineData("Mia", "mia@example.com", "0123", "", "Please fill in all shipping infomation.")]
+    [InlineData("Mia", "mia.example.com", "0123", "1 Road", "Invalid e-mail address")]
+    [InlineData("Mia", "@", "0123", "   ", null)]
+    public void TheFormIsCheckedForEmptinessAndAnAtSignOnly(string name, string email, string phone, string address, string? toast)
+    {
+        var page = OpenRedeemPage(points: 600);
+        Fill(page, name, email, phone, address);
+        page.OnRedeemButtonPressed();
+        Host.Step(2);
+        Assert.Equal(toast is null ? 1 : 0, Sent("purchase_prize"));
+        if (toast is not null)
+        {
+            Assert.Contains(toast, Popups.Toasts.Select(t => t.messageText!.Text));
+            Assert.Equal(address, page.m_shippingAdressText.Text);
+        }
+    }
+
+    [Fact]
+    public void APurchaseSendsTheFormAndLowersTheBalanceWithoutAskingTheServerAgain()
+    {
+        var page = OpenRedeemPage(points: 1200);
+        Fill(page, "Mia Tan", "mia@example.com", "0199", "1 Road");
+        page.OnRedeemButtonPressed();
+        var purchase = JsonNode.Parse(Server.Sent.Single(e => ActionOf(e) == "purchase_prize").Body)![0]!["params"]!;
+        Assert.Equal(("7", "Mia Tan", "1 Road", "mia@example.com", "+60", "0199"),
+            ((string?)purchase["prize_id"], (string?)purchase["name"], (string?)purchase["address"], (string?)purchase["email"],
+             (string?)purchase["country_code"], (string?)purchase["phone_number"]));
+        var sent = Server.Sent.Count;
+
+        Answer("purchase_prize", """[{"code":0,"result":{"id":"1","balance":700}}]""");
+        Assert.Equal(("Successful!", "You have redeemed the prize.\nOur staff will contact you soon."), ShownTexts());
+        Assert.Equal(700, UserProfile.Instance.points);
+        Assert.Equal("700 <size=\"8\">ZP</size>", Menu.m_gpointStoreText!.Text);
+        Assert.Equal(sent, Server.Sent.Count);
+
+        Popups.PopupQueue[0].m_firstButton!.Click();
+        Host.StepSeconds(0.5);
+        Assert.Empty(Pages);
+    }
+
+    [Fact]
+    public void AFailedPurchaseKeepsThePageItsFormAndThePoints()
+    {
+        var page = OpenRedeemPage(points: 1200);
+        Fill(page, "Mia", "mia@example.com", "0123", "1 Road");
+        page.OnRedeemButtonPressed();
+        Answer("purchase_prize", """[{"code":1,"error":"prize_sold_out"}]""");
+
+        Assert.Equal("Failed", ShownTexts().Title);
+        Popups.PopupQueue[0].m_firstButton!.Click();
+        Host.StepSeconds(0.5);
+        Assert.Equal([page], Pages);
+        Assert.Equal("1 Road", page.m_shippingAdressText.Text);
+        Assert.Equal(1200, UserProfile.Instance.points);
+    }
+
+    [Fact]
+    public void RecordsAreListedInServerOrderWithLocalTimeCostAndThePlaceholderForAMissingPicture()
+    {
+        var page = OpenRecords("""
+            [{"code":0,"result":[
+              {"id":"2","prize_name":"Cat Plush","prize_price":1200,"prize_image":null,"purchase_at":1700000000,"sent_at":null},
+              {"id":"1","prize_name":"Bear Plush","prize_price":500,"prize_image":"https://media.example/bear.png","purchase_at":1600000000,"sent_at":1600100000}]}]
+            """);
+        var rows = page.contentParent!.SceneObject.GetComponentsInChildren<RedeemRecordUIItem>();
+        Assert.Equal(["Cat Plush", "Bear Plush"], rows.Select(r => r.m_nameText!.Text));
+        Assert.Equal([$"-{Grouped(1200)}GP", "-500GP"], rows.Select(r => r.m_costText!.Text));
+        Assert.Equal(DateTimeOffset.FromUnixTimeSeconds(1700000000).ToLocalTime().DateTime.ToString(CultureInfo.CurrentCulture), rows[0].m_timeText!.Text);
+        Assert.Same(rows[0].m_tempItem, rows[0].m_preview!.Sprite);
+        Assert.NotNull(rows[0].m_tempItem);
+        Assert.Equal("https://media.example/bear.png", Assert.Single(_pictures.Sent).Url.ToString());
+        Assert.False(page.m_messageText!.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("""[{"code":0,"result":[]}]""")]
+    [InlineData("""[{"code":1,"error":"unavailable"}]""")]
+    public void NoRecordsOrAFailedListShowTheEmptyMessage(string reply)
+    {
+        var page = OpenRecords(reply);
+        Assert.Empty(page.contentParent!.SceneObject.GetComponentsInChildren<RedeemRecordUIItem>());
+        Assert.True(page.m_messageText!.SceneObject.ActiveSelf);
+        Assert.Equal(page.m_noItemString, page.m_messageText.Text);
+    }
+
+    [Fact]
+    public void RecordsSayLoadingUntilTheListArrives()
+    {
+        OpenMenuWith();
+        Menu.OnPageButtonPressed(StoreTemplates.RedeemRecordPagePath);
+        Host.Step(2);
+        Assert.Equal("Loading...", ((RedeemRecordPage)Pages[^1]).m_messageText!.Text);
+    }
+
+    [Theory]
+    [InlineData("0123-456", "")]
+    [InlineData("0123456", "0123456")]
+    public void TheProfilePageLeavesAHyphenatedPhoneEmptyAndShowsTheVersion(string phone, string shown)
+    {
+        OpenMenu();
+        Answer("my_info", $$$"""[{"code":0,"result":{"username":"Mia","email":"mia@example.com","country_code":"+60","phone_number":"{{{phone}}}","points":"1234"}}]""");
+        Menu.OnPageButtonPressed(MenuPageTemplates.ProfilePagePath);
+        Host.Step(2);
+        var page = (ProfilePage)Pages[^1];
+        Assert.Equal((Grouped(1234), "Mia", "mia@example.com", shown), (page.m_pointsText!.Text, page.m_usernameText!.Text, page.m_emailText!.Text, page.m_phoneNumberText!.Text));
+        Assert.Equal("Version " + Host.Context.GetService<Engine.Platform.AppInfo>()!.Version, page.m_versionText!.Text);
+    }
+
+    private void OpenStore(int points)
+    {
+        OpenMenuWith(points: points);
+        Answer("get_all_prizes", Prizes);
+        Menu.OnSwitchPageButtonPressed(2);
+    }
+
+    private RedeemPage OpenRedeemPage(int points)
+    {
+        OpenStore(points);
+        UserProfile.Instance.m_personalInfo!.email = "mia@example.com";
+        Click(Items()[0]);
+        Host.StepSeconds(0.3);
+        return Assert.IsType<RedeemPage>(Pages.Single());
+    }
+
+    private RedeemRecordPage OpenRecords(string reply)
+    {
+        OpenMenuWith();
+        Menu.OnPageButtonPressed(StoreTemplates.RedeemRecordPagePath);
+        Host.Step(2);
+        Answer("list_purchases", reply);
+        return (RedeemRecordPage)Pages[^1];
+    }
+
+    private static List<StoreListItem> Items() => Store.m_contentView!.SceneObject.GetComponentsInChildren<StoreListItem>();
+
+    private static void Click(StoreListItem item) => Assert.True(item.GetComponent<Button>()!.Click());
+
+    private static void Fill(RedeemPage page, string name, string email, string phone, string address)
+    {
+        page.m_userFullNameText.Text = name;
+        page.m_userEmailInputfield.Text = email;
+        page.m_phoneNumberText.Text = phone;
+        page.m_shippingAdressText.Text = address;
+    }
+}
