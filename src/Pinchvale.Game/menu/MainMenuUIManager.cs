@@ -4,13 +4,15 @@ using Pinchvale.Engine.Rendering;
 using Pinchvale.Engine.Tweening;
 using Pinchvale.Engine.UI;
 using Pinchvale.Game.sound;
+using Pinchvale.Game.util;
 
 namespace Pinchvale.Game.menu;
 
 /// <summary>The main menu scene's root: fades the loading cover out, starts the menu music and slides stacked pages away.</summary>
 public class MainMenuUIManager : Behaviour
 {
-    public static MainMenuUIManager? Instance { get; private set; }
+    /// <summary>The running game's menu root; none outside the main menu.</summary>
+    public static MainMenuUIManager? Instance => SceneInstance<MainMenuUIManager>.Get();
 
     /// <summary>Screen width in pixels when the menu opened: how far a dismissed page slides.</summary>
     public float m_screenWidth;
@@ -25,7 +27,7 @@ public class MainMenuUIManager : Behaviour
 
     protected override void OnCreated()
     {
-        Instance = this;
+        SceneInstance<MainMenuUIManager>.Set(this);
         m_screenWidth = Screen.Of(SceneObject.Context).Width;
         if (m_loadingScrren is { } cover)
         {
@@ -35,14 +37,6 @@ public class MainMenuUIManager : Behaviour
     }
 
     protected override void OnStarted() => SoundManager.Instance.PlayBGM(BGM.MAIN_MENU, true);
-
-    protected override void OnDestroyed()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
 
     /// <summary>Slides the topmost stacked page off to the left, then destroys it and hands input back to the page beneath.</summary>
     public void OnDismissPageButtonPressed()
