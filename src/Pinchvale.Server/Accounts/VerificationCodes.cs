@@ -16,14 +16,15 @@ namespace Pinchvale.Server.Accounts;
 internal sealed class VerificationCodes(
     IGameStore store, GameCalendar calendar, OneTimeCodes codes, IMessageSender sender, CodeOptions options, ILogger<VerificationCodes> log)
 {
-    private static readonly long Day = (long)TimeSpan.FromDays(1).TotalMilliseconds;
+    /// <summary>The span, in milliseconds, that never holds more than the daily number of codes to one phone.</summary>
+    public static readonly long SendWindow = (long)TimeSpan.FromDays(1).TotalMilliseconds;
 
     /// <summary>Sends a code to <paramref name="phone"/> and returns the login token that goes with it.</summary>
     public async Task<string> SendAsync(CodePurpose purpose, PhoneNumber phone, long? playerId, string? username, string? email)
     {
         var now = calendar.NowMilliseconds;
         var resend = options.ResendSeconds * 1000L;
-        var throttle = await store.ReserveCodeSendAsync(phone.CountryCode, phone.Number, now, resend, Day, options.MaxPerDay);
+        var throttle = await store.ReserveCodeSendAsync(phone.CountryCode, phone.Number, now, resend, SendWindow, options.MaxPerDay);
         if (!throttle.Reserved)
         {
             log.CodeThrottled(phone.Masked);
@@ -99,7 +100,7 @@ internal sealed class VerificationCodes(
             return string.Create(CultureInfo.InvariantCulture, $"The previous code expires in {seconds} second{(seconds == 1 ? "" : "s")}.");
         }
 
-        var minutes = (throttle.WindowStartedAt + Day - now + 59_999) / 60_000;
+        var minutes = Math.Max(1, ((throttle.OldestInWindow ?? now) + SendWindow - now + 59_999) / 60_000);
         return string.Create(CultureInfo.InvariantCulture,
             $"Too many codes were sent to this number today. The limit expires in {minutes} minute{(minutes == 1 ? "" : "s")}.");
     }

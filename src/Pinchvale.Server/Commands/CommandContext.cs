@@ -5,12 +5,16 @@ using Pinchvale.Server.Storage.Rows;
 namespace Pinchvale.Server.Commands;
 
 /// <summary>One request as a command sees it: its parameters, its player (for authenticated commands) and its origin.</summary>
-internal sealed class CommandContext(CommandParams parameters, PlayerRow? player, string remoteAddress, string mediaBaseUrl, RequestLimiter limiter)
+internal sealed class CommandContext(
+    CommandParams parameters, PlayerRow? player, string? sessionToken, string remoteAddress, string mediaBaseUrl, RequestLimiter limiter)
 {
     public CommandParams Params => parameters;
 
     /// <summary>The session's player; only commands that need a player may read it.</summary>
     public PlayerRow Player => player ?? throw new InvalidOperationException("This command runs without a session.");
+
+    /// <summary>The session token the request carried, for commands that act on the session itself; never log it.</summary>
+    public string? SessionToken => sessionToken;
 
     public string RemoteAddress => remoteAddress;
 

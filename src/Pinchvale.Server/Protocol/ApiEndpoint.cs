@@ -106,16 +106,17 @@ internal sealed class ApiEndpoint(
         }
 
         PlayerRow? player = null;
+        string? sessionToken = http.Request.Headers[SessionService.HeaderName];
         if (command.NeedsPlayer)
         {
-            player = await sessions.FindPlayerAsync(http.Request.Headers[SessionService.HeaderName]);
+            player = await sessions.FindPlayerAsync(sessionToken);
             if (player is null)
             {
                 return (CommandOutcome.Fault(ReplyCode.Unauthorized, ErrorNames.InvalidSession), command.Action);
             }
         }
 
-        var context = new CommandContext(packet.Params, player, address, MediaBaseUrl(http.Request), limiter);
+        var context = new CommandContext(packet.Params, player, sessionToken, address, MediaBaseUrl(http.Request), limiter);
         try
         {
             return (await command.ExecuteAsync(context), command.Action);

@@ -60,42 +60,62 @@ internal abstract partial class SqlGameStore
     public async Task<bool> RemovePrizeAsync(long prizeId) =>
         await ExecuteWriteAsync("UPDATE prizes SET active = 0 WHERE id = @prizeId AND active = 1", new { prizeId }) == 1;
 
-    public Task<PurchaseResult> PurchaseAsync(PurchaseOrder order) => WriteAsync(async tx =>
+    /// <summary>
+    /// Debits the player, records the purchase and only then takes the stock, so the prize row (shared by every buyer of
+    /// the prize) is locked for the last statement and the commit alone; unlimited stock locks it not at all. The prize
+    /// is read before, without a lock: a price change racing a purchase simply comes after it.
+    /// </summary>
+    public async Task<PurchaseResult> PurchaseAsync(PurchaseOrder order)
     {
-        // Taking the stock first locks the prize row, so its price cannot change under this purchase.
-        var prize = await tx.QueryOneAsync<PrizeRow>("""
-            UPDATE prizes SET stock = CASE WHEN stock IS NULL THEN NULL ELSE stock - 1 END
-            WHERE id = @PrizeId AND active = 1 AND (stock IS NULL OR stock > 0)
-            RETURNING id, name, price, stock, media_id, active
-            """, order);
+        var prize = await QueryOneAsync<PrizeRow>("SELECT id, name, price, stock, media_id, active FROM prizes WHERE id = @PrizeId AND active = 1", order);
         if (prize is null)
         {
-            var known = await tx.ScalarAsync<long>("SELECT COUNT(*) FROM prizes WHERE id = @PrizeId AND active = 1", order);
-            return new PurchaseResult(known == 0 ? PurchaseStatus.PrizeNotFound : PurchaseStatus.SoldOut);
+            return new PurchaseResult(PurchaseStatus.PrizeNotFound);
         }
 
-        var balance = await tx.QueryOneAsync<long?>(
-            "UPDATE players SET points = points - @price WHERE id = @playerId AND points >= @price RETURNING points",
-            new { price = prize.Price, playerId = order.PlayerId });
-        if (balance is null)
+        if (prize.Stock <= 0)
         {
-            return new PurchaseResult(PurchaseStatus.NotEnoughPoints);
+            return new PurchaseResult(PurchaseStatus.SoldOut);
         }
 
-        var purchaseId = await tx.QueryOneAsync<long>("""
-            INSERT INTO purchases (player_id, prize_id, prize_name, prize_price, prize_media_id, recipient_name, email, address,
-                country_code, phone_number, purchased_at)
-            VALUES (@PlayerId, @PrizeId, @PrizeName, @PrizePrice, @PrizeMediaId, @RecipientName, @Email, @Address,
-                @CountryCode, @PhoneNumber, @Now)
-            RETURNING id
-            """, new
+        return await WriteAsync(async tx =>
         {
-            order.PlayerId, order.PrizeId, PrizeName = prize.Name, PrizePrice = prize.Price, PrizeMediaId = prize.MediaId,
-            order.RecipientName, order.Email, order.Address, order.CountryCode, order.PhoneNumber, order.Now,
+            var balance = await tx.QueryOneAsync<long?>(
+                "UPDATE players SET points = points - @price WHERE id = @playerId AND points >= @price RETURNING points",
+                new { price = prize.Price, playerId = order.PlayerId });
+            if (balance is null)
+            {
+                return new PurchaseResult(PurchaseStatus.NotEnoughPoints);
+            }
+
+            var purchaseId = await tx.QueryOneAsync<long>("""
+                INSERT INTO purchases (player_id, prize_id, prize_name, prize_price, prize_media_id, recipient_name, email, address,
+                    country_code, phone_number, purchased_at)
+                VALUES (@PlayerId, @PrizeId, @PrizeName, @PrizePrice, @PrizeMediaId, @RecipientName, @Email, @Address,
+                    @CountryCode, @PhoneNumber, @Now)
+                RETURNING id
+                """, new
+            {
+                order.PlayerId, order.PrizeId, PrizeName = prize.Name, PrizePrice = prize.Price, PrizeMediaId = prize.MediaId,
+                order.RecipientName, order.Email, order.Address, order.CountryCode, order.PhoneNumber, order.Now,
+            });
+
+            using (prize.Stock is null ? null : await WaitForStockTurnAsync(prize.Id))
+            {
+                // Not taken (sold out or removed meanwhile): returning without a commit rolls the debit and the record back.
+                if (prize.Stock is not null
+                    && await tx.ExecuteAsync("UPDATE prizes SET stock = stock - 1 WHERE id = @PrizeId AND active = 1 AND stock > 0", order) == 0)
+                {
+                    var active = await tx.ScalarAsync<long>("SELECT COUNT(*) FROM prizes WHERE id = @PrizeId AND active = 1", order);
+                    return new PurchaseResult(active == 0 ? PurchaseStatus.PrizeNotFound : PurchaseStatus.SoldOut);
+                }
+
+                await tx.CommitAsync();
+            }
+
+            return new PurchaseResult(PurchaseStatus.Purchased, purchaseId, balance.Value);
         });
-        await tx.CommitAsync();
-        return new PurchaseResult(PurchaseStatus.Purchased, purchaseId, balance.Value);
-    });
+    }
 
     public Task<IReadOnlyList<PurchaseRow>> ListPurchasesAsync(long? playerId, bool unsentOnly) =>
         QueryListAsync<PurchaseRow>((playerId, unsentOnly) switch

@@ -27,6 +27,9 @@ internal sealed class GameServer : IAsyncDisposable
 
     public RunningServer Running { get; }
 
+    /// <summary>The server's data folder.</summary>
+    public string Folder => _folder;
+
     public FakeTimeProvider Time { get; }
 
     public CapturedLog Log { get; }
@@ -38,11 +41,15 @@ internal sealed class GameServer : IAsyncDisposable
     /// <summary>The client key the test servers expect.</summary>
     public const string ClientKey = "PinchvaleDevClient01";
 
+    /// <summary>A new data folder for one server; <see cref="DisposeAsync"/> removes it.</summary>
+    public static string NewFolder() => Path.Combine(Path.GetTempPath(), "pinchvale-server-tests", Guid.NewGuid().ToString("N"));
+
     /// <param name="cluster">The PostgreSQL cluster to use instead of the shared one.</param>
+    /// <param name="folder">The data folder, when the test prepares it (from <see cref="NewFolder"/>).</param>
     public static async Task<GameServer> StartAsync(
-        DatabaseKind database, IReadOnlyDictionary<string, string?>? extra = null, PostgresCluster? cluster = null)
+        DatabaseKind database, IReadOnlyDictionary<string, string?>? extra = null, PostgresCluster? cluster = null, string? folder = null)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "pinchvale-server-tests", Guid.NewGuid().ToString("N"));
+        folder ??= NewFolder();
         var settings = new Dictionary<string, string?>
         {
             ["Security:ClientKey"] = ClientKey,
