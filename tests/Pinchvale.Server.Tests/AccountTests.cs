@@ -308,6 +308,9 @@ public abstract class AccountTests(DatabaseKind database) : ServerTest(database)
     [InlineData("Bo", "bo@example.com", null)]
     [InlineData("B", "bo@example.com", "invalid_username")]
     [InlineData("Bo", "bo.example.com", "invalid_email")]
+    [InlineData("Bo", "@", "invalid_email")]
+    [InlineData("Bo\u200B", "bo@example.com", "invalid_username")]
+    [InlineData("\u202Eob", "bo@example.com", "invalid_username")]
     public async Task Update_my_info_checks_and_stores_the_name_and_email(string username, string email, string? error)
     {
         var session = await Client.SignUpAsync(Number);
