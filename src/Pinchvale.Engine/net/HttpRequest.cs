@@ -7,7 +7,8 @@ namespace Pinchvale.Engine.Net;
 /// One HTTP exchange, running in the background from its creation and polled from the main thread.
 /// It is done once an answer has been read in full (any status: an error status with a body is an
 /// answer) or once it has <see cref="Failed"/> (no connection, a refused certificate, a time-out, a
-/// cancellation). A failed request has status 0, an <see cref="Error"/> text and an empty body.
+/// cancellation, an answer longer than its bound). A failed request has status 0, an <see cref="Error"/> text and an
+/// empty body.
 /// </summary>
 public sealed class HttpRequest : IDisposable
 {
@@ -16,9 +17,9 @@ public sealed class HttpRequest : IDisposable
     private Outcome? _outcome;
     private string? _responseText;
 
-    internal HttpRequest(HttpClient client, HttpRequestMessage message, TimeSpan? timeout)
+    internal HttpRequest(HttpClient client, HttpRequestMessage message, TimeSpan? timeout, int? maxResponseBytes)
     {
-        _ = Task.Run(() => RunAsync(client, message, timeout));
+        _ = Task.Run(() => RunAsync(client, message, timeout, maxResponseBytes));
     }
 
     private HttpRequest(Outcome outcome)
@@ -66,16 +67,18 @@ public sealed class HttpRequest : IDisposable
         return new HttpRequest(new Outcome(0, [], error));
     }
 
-    private async Task RunAsync(HttpClient client, HttpRequestMessage message, TimeSpan? timeout)
+    private async Task RunAsync(HttpClient client, HttpRequestMessage message, TimeSpan? timeout, int? maxResponseBytes)
     {
         using var timeoutSource = new CancellationTokenSource(timeout ?? Timeout.InfiniteTimeSpan);
         using var stop = CancellationTokenSource.CreateLinkedTokenSource(_cancellation.Token, timeoutSource.Token);
         Outcome outcome;
         try
         {
-            using var response = await client.SendAsync(message, stop.Token).ConfigureAwait(false);
-            var body = await response.Content.ReadAsByteArrayAsync(stop.Token).ConfigureAwait(false);
-            outcome = new Outcome((int)response.StatusCode, body, null);
+            using var response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, stop.Token).ConfigureAwait(false);
+            var body = await ReadBodyAsync(response.Content, maxResponseBytes, stop.Token).ConfigureAwait(false);
+            outcome = body is null
+                ? new Outcome(0, [], string.Create(CultureInfo.InvariantCulture, $"The answer is longer than {maxResponseBytes} bytes."))
+                : new Outcome((int)response.StatusCode, body, null);
         }
         catch (OperationCanceledException) when (stop.IsCancellationRequested)
         {
@@ -93,6 +96,36 @@ public sealed class HttpRequest : IDisposable
         }
 
         Volatile.Write(ref _outcome, outcome);
+    }
+
+    /// <summary>The whole body, or null as soon as it proves longer than <paramref name="maxBytes"/>.</summary>
+    private static async Task<byte[]?> ReadBodyAsync(HttpContent content, int? maxBytes, CancellationToken cancellationToken)
+    {
+        if (maxBytes is not { } max)
+        {
+            return await content.ReadAsByteArrayAsync(cancellationToken).ConfigureAwait(false);
+        }
+
+        if (content.Headers.ContentLength > max)
+        {
+            return null;
+        }
+
+        await using var stream = await content.ReadAsStreamAsync(cancellationToken).ConfigureAwait(false);
+        var body = new MemoryStream();
+        var chunk = new byte[Math.Min(max + 1, 64 * 1024)];
+        int read;
+        while ((read = await stream.ReadAsync(chunk, cancellationToken).ConfigureAwait(false)) > 0)
+        {
+            if (body.Length + read > max)
+            {
+                return null;
+            }
+
+            body.Write(chunk, 0, read);
+        }
+
+        return body.ToArray();
     }
 
     /// <summary>The messages of the exception and its causes, outermost first.</summary>

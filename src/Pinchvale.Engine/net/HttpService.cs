@@ -13,15 +13,18 @@ public sealed class HttpService : IDisposable
     private readonly Dictionary<TlsPolicy, HttpClient> _clients = [];
 
     /// <summary>
-    /// Starts a POST. Headers go out in the order given; an empty value is sent as an empty header.
+    /// Starts a POST. Headers go out in the order given; an empty value is sent as an empty header. An answer longer
+    /// than <paramref name="maxResponseBytes"/> is not read beyond that: the request fails.
     /// </summary>
     public HttpRequest Post(
-        Uri url, IReadOnlyList<KeyValuePair<string, string>> headers, byte[] body, TlsPolicy tls, TimeSpan? timeout = null) =>
-        Send(HttpMethod.Post, url, headers, body, tls, timeout);
+        Uri url, IReadOnlyList<KeyValuePair<string, string>> headers, byte[] body, TlsPolicy tls, TimeSpan? timeout = null,
+        int? maxResponseBytes = null) =>
+        Send(HttpMethod.Post, url, headers, body, tls, timeout, maxResponseBytes);
 
-    /// <summary>Starts a GET; headers as for <see cref="Post"/>.</summary>
-    public HttpRequest Get(Uri url, IReadOnlyList<KeyValuePair<string, string>> headers, TlsPolicy tls, TimeSpan? timeout = null) =>
-        Send(HttpMethod.Get, url, headers, null, tls, timeout);
+    /// <summary>Starts a GET; headers and the answer's bound as for <see cref="Post"/>.</summary>
+    public HttpRequest Get(
+        Uri url, IReadOnlyList<KeyValuePair<string, string>> headers, TlsPolicy tls, TimeSpan? timeout = null, int? maxResponseBytes = null) =>
+        Send(HttpMethod.Get, url, headers, null, tls, timeout, maxResponseBytes);
 
     public void Dispose()
     {
@@ -53,10 +56,13 @@ public sealed class HttpService : IDisposable
     }
 
     private HttpRequest Send(
-        HttpMethod method, Uri url, IReadOnlyList<KeyValuePair<string, string>> headers, byte[]? body, TlsPolicy tls, TimeSpan? timeout)
+        HttpMethod method, Uri url, IReadOnlyList<KeyValuePair<string, string>> headers, byte[]? body, TlsPolicy tls, TimeSpan? timeout,
+        int? maxResponseBytes)
     {
         var message = new HttpRequestMessage(method, url);
         var headerError = OrderedHeaders.Apply(message, headers, body);
-        return headerError is null ? new HttpRequest(ClientFor(tls), message, timeout) : HttpRequest.FailedAtOnce(message, headerError);
+        return headerError is null
+            ? new HttpRequest(ClientFor(tls), message, timeout, maxResponseBytes)
+            : HttpRequest.FailedAtOnce(message, headerError);
     }
 }

@@ -34,6 +34,9 @@ public sealed class TlsTestServer : IDisposable
 
     public bool Hold { get; set; }
 
+    /// <summary>Sends the answer without "Content-Length": its end is the end of the connection.</summary>
+    public bool OmitLength { get; set; }
+
     public Uri Url(string path) => new($"https://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}{path}");
 
     public string Fingerprint => _certificate.GetCertHashString(HashAlgorithmName.SHA256);
@@ -106,7 +109,8 @@ public sealed class TlsTestServer : IDisposable
                 }
 
                 var body = Encoding.UTF8.GetBytes(ResponseBody);
-                var head = $"HTTP/1.1 {StatusCode} Status\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n";
+                var length = OmitLength ? "" : $"Content-Length: {body.Length}\r\n";
+                var head = $"HTTP/1.1 {StatusCode} Status\r\n{length}Connection: close\r\n\r\n";
                 await tls.WriteAsync(Encoding.ASCII.GetBytes(head));
                 await tls.WriteAsync(body);
             }

@@ -20,10 +20,15 @@ public sealed partial class InProcessGameServer : IDisposable
     private readonly Dictionary<string, string?> _settings;
     private readonly TimeProvider _time;
     private readonly string _clientKey;
+    private readonly Action<Microsoft.AspNetCore.Routing.IEndpointRouteBuilder>? _mapEndpoints;
 
-    public InProcessGameServer(string clientKey, IReadOnlyDictionary<string, string?>? settings = null, TimeProvider? time = null, bool start = true)
+    /// <param name="mapEndpoints">Endpoints of the test's own beside the server's.</param>
+    public InProcessGameServer(
+        string clientKey, IReadOnlyDictionary<string, string?>? settings = null, TimeProvider? time = null, bool start = true,
+        Action<Microsoft.AspNetCore.Routing.IEndpointRouteBuilder>? mapEndpoints = null)
     {
         _clientKey = clientKey;
+        _mapEndpoints = mapEndpoints;
         _time = time ?? TimeProvider.System;
         _settings = new Dictionary<string, string?>
         {
@@ -49,6 +54,9 @@ public sealed partial class InProcessGameServer : IDisposable
 
     public RunningServer? Running { get; private set; }
 
+    /// <summary>The HTTP service the connected hosts use.</summary>
+    public HttpService Http => _http;
+
     /// <summary>Starts the server (on any free port unless given one) on the same data as before.</summary>
     public RunningServer Start(string url = "https://127.0.0.1:0")
     {
@@ -58,6 +66,7 @@ public sealed partial class InProcessGameServer : IDisposable
             DataDirectory = _dataDirectory,
             Settings = _settings,
             TimeProvider = _time,
+            MapEndpoints = _mapEndpoints,
         })).GetAwaiter().GetResult();
         return Running;
     }
