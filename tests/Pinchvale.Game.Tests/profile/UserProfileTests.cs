@@ -162,6 +162,42 @@ public sealed class UserProfileTests : IDisposable
         Assert.Equal("Scenes/Login", _host.Context.Scenes.ActiveScene!.Name);
     }
 
+    [Theory]
+    [InlineData(false, null)]
+    [InlineData(false, "[{\"code\":401,\"error\":\"invalid_session\"}]")]
+    [InlineData(true, "garbage")]
+    public void LogOutEndsTheSessionOnTheServerAndForgetsItWhateverTheAnswer(bool button, string? answer)
+    {
+        _host.Context.Settings!.SetString("session", "s3cr3t");
+        if (button)
+        {
+            new SceneObject("options").AddComponent<LogOut>().LogOutbtn();
+        }
+        else
+        {
+            PlayerLogOut.Run();
+        }
+        Assert.Equal("log_out", LastAction);
+        Assert.Contains(new KeyValuePair<string, string>("X-Game-Session-Token", "s3cr3t"), _server.Last.Headers);
+        Assert.False(_host.Context.Settings.Has("session"));
+        if (answer is not null)
+        {
+            _server.Last.Answer(Encoding.UTF8.GetBytes(answer));
+        }
+        _host.Step(3);
+        Assert.Equal("Scenes/Login", _host.Context.Scenes.ActiveScene!.Name);
+        Assert.False(_host.Context.Settings.Has("session"));
+    }
+
+    [Fact]
+    public void LogOutWithoutASessionSendsNothing()
+    {
+        PlayerLogOut.Run();
+        _host.Step();
+        Assert.Empty(_server.Sent);
+        Assert.Equal("Scenes/Login", _host.Context.Scenes.ActiveScene!.Name);
+    }
+
     [Fact]
     public void GuardSendsPlayersWithoutASessionToTheLogInScene()
     {
