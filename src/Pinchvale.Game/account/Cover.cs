@@ -52,6 +52,10 @@ public class Cover : Behaviour
     public void DisplayFailedConnectionMessage() =>
         PopupManager.Instance.ShowPopup("Failed", "Could not connect to server.\nPress OK to try again.", "OK", PingServer);
 
+    /// <summary>The profile fetch ended without an answer; its OK fetches again.</summary>
+    public void DisplayFailedProfileMessage() =>
+        PopupManager.Instance.ShowPopup("Failed", "Could not load your profile.\nPress OK to try again.", "OK", FetchProfile);
+
     public void OnCoverClicked()
     {
         if (m_coverGroup is null || !m_coverGroup.Interactable)
@@ -59,8 +63,10 @@ public class Cover : Behaviour
             return;
         }
         m_coverGroup.Interactable = false;
-        UserProfile.Instance.FetchUserProfile(OnProfileLoaded, ShowLoginPage);
+        FetchProfile();
     }
+
+    private void FetchProfile() => UserProfile.Instance.FetchUserProfile(OnProfileLoaded, ShowLoginPage, DisplayFailedProfileMessage);
 
     private IEnumerator PingRoutine()
     {

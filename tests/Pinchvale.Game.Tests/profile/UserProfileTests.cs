@@ -75,6 +75,23 @@ public sealed class UserProfileTests : IDisposable
         Assert.Null(Profile.m_personalInfo);
     }
 
+    [Theory]
+    [InlineData(null)]
+    [InlineData("[{}]")]
+    [InlineData("""[{"code":0,"result":{"username":"Mia","points":"many"}}]""")]
+    public void FetchWithoutAnOutcomeRunsOnlyTheNoOutcomeActionWhenTheWindowEnds(string? reply)
+    {
+        Profile.FetchUserProfile(() => _calls.Add("ok"), () => _calls.Add("fail"), () => _calls.Add("no outcome"));
+        if (reply is not null)
+        {
+            Reply(reply);
+        }
+        _host.StepSeconds(10);
+        Assert.Empty(_calls);
+        _host.StepSeconds(8);
+        Assert.Equal(["no outcome"], _calls);
+    }
+
     [Fact]
     public void CallWithoutAnAnswerEndsWithTheTimeoutWindowAndNoAction()
     {
