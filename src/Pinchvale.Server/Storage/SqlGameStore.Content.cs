@@ -11,6 +11,14 @@ internal abstract partial class SqlGameStore
     private const string InsertPrizeSql =
         "INSERT INTO prizes (name, price, stock, media_id, active, created_at) VALUES (@Name, @Price, @Stock, @MediaId, 1, @Now) RETURNING id";
 
+    /// <summary>Records an order; the values come from <see cref="PurchaseParameters"/>.</summary>
+    private const string InsertPurchaseSql = """
+        INSERT INTO purchases (player_id, prize_id, prize_name, prize_price, prize_media_id, recipient_name, email, address,
+            country_code, phone_number, purchased_at)
+        VALUES (@PlayerId, @PrizeId, @PrizeName, @PrizePrice, @PrizeMediaId, @RecipientName, @Email, @Address,
+            @CountryCode, @PhoneNumber, @Now)
+        """;
+
     private const string PurchaseColumns = """
         id, player_id, prize_id, prize_name, prize_price, prize_media_id, recipient_name, email, address, country_code, phone_number,
         purchased_at, sent_at
@@ -61,9 +69,9 @@ internal abstract partial class SqlGameStore
         await ExecuteWriteAsync("UPDATE prizes SET active = 0 WHERE id = @prizeId AND active = 1", new { prizeId }) == 1;
 
     /// <summary>
-    /// Debits the player, records the purchase and only then takes the stock, so the prize row (shared by every buyer of
-    /// the prize) is locked for the last statement and the commit alone; unlimited stock locks it not at all. The prize
-    /// is read before, without a lock: a price change racing a purchase simply comes after it.
+    /// Reads the prize without a lock (a price change racing a purchase simply comes after it), then buys it. The prize
+    /// row is shared by every buyer of the prize, so the buying locks it as briefly as it can, and not at all for
+    /// unlimited stock.
     /// </summary>
     public async Task<PurchaseResult> PurchaseAsync(PurchaseOrder order)
     {
@@ -73,48 +81,50 @@ internal abstract partial class SqlGameStore
             return new PurchaseResult(PurchaseStatus.PrizeNotFound);
         }
 
-        if (prize.Stock <= 0)
-        {
-            return new PurchaseResult(PurchaseStatus.SoldOut);
-        }
+        return prize.Stock <= 0 ? new PurchaseResult(PurchaseStatus.SoldOut) : await BuyAsync(order, prize);
+    }
 
-        return await WriteAsync(async tx =>
+    /// <summary>The parameters of a purchase's writes: the order, with the prize as it was read.</summary>
+    protected static object PurchaseParameters(PurchaseOrder order, PrizeRow prize) => new
+    {
+        order.PlayerId, order.PrizeId, PrizeName = prize.Name, PrizePrice = prize.Price, PrizeMediaId = prize.MediaId,
+        Limited = prize.Stock is not null, order.RecipientName, order.Email, order.Address, order.CountryCode, order.PhoneNumber, order.Now,
+    };
+
+    /// <summary>The purchase's outcome when the stock could not be taken: the prize went, or its last one did.</summary>
+    protected async Task<PurchaseResult> NotTakenAsync(PurchaseOrder order) =>
+        new(await QueryOneAsync<long>("SELECT COUNT(*) FROM prizes WHERE id = @PrizeId AND active = 1", order) == 0
+            ? PurchaseStatus.PrizeNotFound
+            : PurchaseStatus.SoldOut);
+
+    /// <summary>
+    /// Debits the player, records the purchase and takes the stock last, in one transaction: nothing is kept unless all
+    /// three happen.
+    /// </summary>
+    protected virtual async Task<PurchaseResult> BuyAsync(PurchaseOrder order, PrizeRow prize)
+    {
+        var parameters = PurchaseParameters(order, prize);
+        var result = await WriteAsync(async tx =>
         {
             var balance = await tx.QueryOneAsync<long?>(
-                "UPDATE players SET points = points - @price WHERE id = @playerId AND points >= @price RETURNING points",
-                new { price = prize.Price, playerId = order.PlayerId });
+                "UPDATE players SET points = points - @PrizePrice WHERE id = @PlayerId AND points >= @PrizePrice RETURNING points", parameters);
             if (balance is null)
             {
                 return new PurchaseResult(PurchaseStatus.NotEnoughPoints);
             }
 
-            var purchaseId = await tx.QueryOneAsync<long>("""
-                INSERT INTO purchases (player_id, prize_id, prize_name, prize_price, prize_media_id, recipient_name, email, address,
-                    country_code, phone_number, purchased_at)
-                VALUES (@PlayerId, @PrizeId, @PrizeName, @PrizePrice, @PrizeMediaId, @RecipientName, @Email, @Address,
-                    @CountryCode, @PhoneNumber, @Now)
-                RETURNING id
-                """, new
+            var purchaseId = await tx.QueryOneAsync<long>(InsertPurchaseSql + " RETURNING id", parameters);
+            if (prize.Stock is not null
+                && await tx.ExecuteAsync("UPDATE prizes SET stock = stock - 1 WHERE id = @PrizeId AND active = 1 AND stock > 0", parameters) == 0)
             {
-                order.PlayerId, order.PrizeId, PrizeName = prize.Name, PrizePrice = prize.Price, PrizeMediaId = prize.MediaId,
-                order.RecipientName, order.Email, order.Address, order.CountryCode, order.PhoneNumber, order.Now,
-            });
-
-            using (prize.Stock is null ? null : await WaitForStockTurnAsync(prize.Id))
-            {
-                // Not taken (sold out or removed meanwhile): returning without a commit rolls the debit and the record back.
-                if (prize.Stock is not null
-                    && await tx.ExecuteAsync("UPDATE prizes SET stock = stock - 1 WHERE id = @PrizeId AND active = 1 AND stock > 0", order) == 0)
-                {
-                    var active = await tx.ScalarAsync<long>("SELECT COUNT(*) FROM prizes WHERE id = @PrizeId AND active = 1", order);
-                    return new PurchaseResult(active == 0 ? PurchaseStatus.PrizeNotFound : PurchaseStatus.SoldOut);
-                }
-
-                await tx.CommitAsync();
+                // Returning without a commit rolls the debit and the record back.
+                return new PurchaseResult(PurchaseStatus.SoldOut);
             }
 
+            await tx.CommitAsync();
             return new PurchaseResult(PurchaseStatus.Purchased, purchaseId, balance.Value);
         });
+        return result.Status == PurchaseStatus.SoldOut ? await NotTakenAsync(order) : result;
     }
 
     public Task<IReadOnlyList<PurchaseRow>> ListPurchasesAsync(long? playerId, bool unsentOnly) =>

@@ -32,12 +32,6 @@ internal abstract partial class SqlGameStore : IGameStore
 
     protected abstract bool IsUniqueViolation(DbException exception);
 
-    /// <summary>
-    /// Lines up this process's purchases of one limited prize for taking its stock row and committing; null where writes
-    /// are already one at a time.
-    /// </summary>
-    protected virtual Task<IDisposable?> WaitForStockTurnAsync(long prizeId) => Task.FromResult<IDisposable?>(null);
-
     /// <summary>Keeps two servers starting at once from migrating the same database together.</summary>
     protected virtual Task LockSchemaAsync(WriteTransaction transaction) => Task.CompletedTask;
 
