@@ -1,13 +1,14 @@
 using System.Data.Common;
 using Dapper;
-using Pinchvale.Server.Storage.Rows;
 using Npgsql;
+using Pinchvale.Server.Storage.Rows;
 
 namespace Pinchvale.Server.Storage;
 
 /// <summary>
 /// The game's storage in PostgreSQL, for several stateless servers sharing one database.
-/// Runs the same statements as SQLite; their conditional updates lock the rows they change.
+/// Runs the same statements as SQLite, whose conditional updates lock the rows they change, except for the purchase:
+/// every buyer of a prize meets on its row, so there one statement of PostgreSQL's own does all of it.
 /// </summary>
 internal sealed class PostgresGameStore(string connectionString) : SqlGameStore
 {
