@@ -13,6 +13,8 @@ namespace Pinchvale.Game.menu;
 /// </summary>
 public class BannerHandler : MVScrollList
 {
+    public const string FetchFailedError = "Unable to fetch banners from the server.";
+
     /// <summary>Template of one banner item.</summary>
     public string itemTemplatePath = BannerItemTemplate.Path;
 
@@ -29,8 +31,6 @@ public class BannerHandler : MVScrollList
         base.OnCreated();
         m_bannerScrollRect = m_scrollView;
     }
-
-    public const string FetchFailedError = "Unable to fetch banners from the server.";
 
     protected override void OnStarted() =>
         StartRoutine(BackgroundFetch.Until(() => new GetAllBannersApi(), TakeBanners, FetchFailedError));

@@ -12,6 +12,8 @@ namespace Pinchvale.Game.menu;
 /// </summary>
 public class News : Behaviour
 {
+    public const string FetchFailedError = "Unable to fetch news from server.";
+
     /// <summary>The counter line.</summary>
     public TextLabel? m_titleText;
 
@@ -22,8 +24,6 @@ public class News : Behaviour
     public List<string>? m_newsContent { get; private set; }
 
     public int m_newsIndex { get; private set; }
-
-    public const string FetchFailedError = "Unable to fetch news from server.";
 
     protected override void OnStarted() => StartRoutine(BackgroundFetch.Until(() => new GetNewsApi(), TakeNews, FetchFailedError));
 
