@@ -65,6 +65,8 @@ foreach (var database in cluster is null ? ["sqlite"] : new[] { "sqlite", "postg
             r => (Packet("submit_game_record", new { completed_at = 1750420800, seq = r.Next(12), points = 0 }), Pick(r, sessions)), warmUp, duration);
         Console.WriteLine($"{records}   {records.PerSecond / constant.PerSecond:P0} of constant");
 
+        await PurchaseLoad.RunAsync(server, warmUp, duration);
+
         var store = server.Services.GetRequiredService<IGameStore>();
         var loaded = 0;
         long? firstRanked = null;

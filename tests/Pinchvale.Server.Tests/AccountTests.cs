@@ -222,6 +222,30 @@ public abstract class AccountTests(DatabaseKind database) : ServerTest(database)
     }
 
     [SkippableFact]
+    public async Task No_span_of_24_hours_holds_more_than_ten_codes()
+    {
+        Task<Reply> BeginLogin() => Client.SendAsync("begin_login", new { country_code = "44", phone_number = Number });
+        await Client.SignUpAsync(Number);
+        Server.Time.Advance(TimeSpan.FromHours(23) + TimeSpan.FromMinutes(50));
+        for (var i = 1; i < 10; i++)
+        {
+            (await BeginLogin()).ShouldSucceed();
+            Server.Time.Advance(TimeSpan.FromSeconds(31));
+        }
+
+        var eleventh = await BeginLogin();
+        Server.Time.Advance(TimeSpan.FromMinutes(10));
+        var afterTheFirstLeft = await BeginLogin();
+        Server.Time.Advance(TimeSpan.FromSeconds(31));
+        var next = await BeginLogin();
+
+        eleventh.ShouldFail("Too many codes were sent to this number today. The limit expires in 6 minutes.");
+        afterTheFirstLeft.ShouldSucceed();
+        next.ShouldFail();
+        Assert.StartsWith("Too many codes", next.Error);
+    }
+
+    [SkippableFact]
     public async Task A_guest_who_signs_up_becomes_that_account_and_keeps_its_points()
     {
         var guest = await Client.GuestAsync();
@@ -267,10 +291,44 @@ public abstract class AccountTests(DatabaseKind database) : ServerTest(database)
         (await Client.SendAsync("my_info", session: session)).ShouldFail("invalid_session");
     }
 
+    [SkippableFact]
+    public async Task Log_out_ends_that_session_and_no_other()
+    {
+        var phone = await Client.SignUpAsync(Number);
+        Server.Time.Advance(TimeSpan.FromSeconds(31));
+        var tablet = await Client.LogInAsync(Number);
+
+        (await Client.SendAsync("log_out", session: phone)).ShouldSucceed();
+
+        (await Client.SendAsync("my_info", session: phone)).ShouldFail("invalid_session");
+        (await Client.SendAsync("log_out", session: phone)).ShouldFail("invalid_session");
+        (await Client.SendAsync("my_info", session: tablet)).ShouldSucceed();
+    }
+
+    [SkippableFact]
+    public async Task A_sixth_log_in_ends_the_oldest_of_five_sessions()
+    {
+        var sessions = new List<string> { await Client.SignUpAsync(Number) };
+        for (var i = 0; i < 5; i++)
+        {
+            Server.Time.Advance(TimeSpan.FromSeconds(31));
+            sessions.Add(await Client.LogInAsync(Number));
+        }
+
+        (await Client.SendAsync("my_info", session: sessions[0])).ShouldFail("invalid_session");
+        foreach (var live in sessions.Skip(1))
+        {
+            (await Client.SendAsync("my_info", session: live)).ShouldSucceed();
+        }
+    }
+
     [SkippableTheory]
     [InlineData("Bo", "bo@example.com", null)]
     [InlineData("B", "bo@example.com", "invalid_username")]
     [InlineData("Bo", "bo.example.com", "invalid_email")]
+    [InlineData("Bo", "@", "invalid_email")]
+    [InlineData("Bo\u200B", "bo@example.com", "invalid_username")]
+    [InlineData("\u202Eob", "bo@example.com", "invalid_username")]
     public async Task Update_my_info_checks_and_stores_the_name_and_email(string username, string email, string? error)
     {
         var session = await Client.SignUpAsync(Number);

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Text.Json;
+using Pinchvale.Server.Storage.Rows;
 using Pinchvale.Server.Tests.Infrastructure;
 
 namespace Pinchvale.Server.Tests;
@@ -132,6 +133,42 @@ public abstract class StoreTests(DatabaseKind database) : ServerTest(database)
         Assert.All(replies.Where(r => r.Code != 0), r => r.ShouldFail("not_enough_points"));
         Assert.Equal("10", (await Client.SendAsync("my_info", session: session)).Result.GetProperty("points").GetString());
         Assert.Equal(33, (await Client.SendAsync("list_purchases", session: session)).ShouldSucceed().Result.GetArrayLength());
+    }
+
+    [SkippableTheory]
+    [InlineData(50L, 1)]
+    [InlineData(null, 3)]
+    public async Task Two_hundred_buyers_at_once_never_overspend_or_oversell(long? stock, int triesEach)
+    {
+        const long price = 40;
+        await Server.Store.SetPrizePriceAsync(Duck, price);
+        await Server.Store.SetPrizeStockAsync(Duck, stock);
+        var buyers = new long[200];
+        for (var i = 0; i < buyers.Length; i++)
+        {
+            buyers[i] = (await Server.Store.CreatePlayerAsync(new NewPlayer($"Buyer {i}", "b@example.com", "44", $"7700{i:D6}", 3, 0, 0)))!.Value;
+            await Server.Store.AddPointsAsync(buyers[i], (int)price * 2, 0, int.MaxValue, "2025-06", 0);
+        }
+
+        var results = await Task.WhenAll(buyers.SelectMany(buyer => Enumerable.Repeat(buyer, triesEach)).Select(buyer => Task.Run(() =>
+            Server.Store.PurchaseAsync(new PurchaseOrder(buyer, Duck, "Buyer", "b@example.com", "1 Lane", "44", "7700900123", 0)))));
+
+        var bought = stock ?? buyers.Length * 2;
+        Assert.Equal(bought, results.Count(r => r.Status == PurchaseStatus.Purchased));
+        Assert.All(results.Where(r => r.Status != PurchaseStatus.Purchased),
+            r => Assert.Equal(stock is null ? PurchaseStatus.NotEnoughPoints : PurchaseStatus.SoldOut, r.Status));
+        var purchases = await Server.Store.ListPurchasesAsync(null, unsentOnly: false);
+        Assert.Equal(bought, purchases.Count);
+        long spent = 0;
+        foreach (var buyer in buyers)
+        {
+            var player = (await Server.Store.FindPlayerAsync(buyer))!;
+            Assert.Equal(price * 2 - price * purchases.Count(p => p.PlayerId == buyer), player.Points);
+            spent += price * 2 - player.Points;
+        }
+
+        Assert.Equal(price * bought, spent);
+        Assert.Equal(stock is null ? null : 0, (await Server.Store.ListPrizesAsync(includeRemoved: true)).Single(p => p.Id == Duck).Stock);
     }
 
     private static object Order(string prizeId) =>

@@ -13,16 +13,15 @@ public sealed class HttpService : IDisposable
     private readonly Dictionary<TlsPolicy, HttpClient> _clients = [];
 
     /// <summary>
-    /// Starts a POST. Headers go out in the order given; an empty value is sent as an empty header.
+    /// Starts a POST. Headers go out in the order given; an empty value is sent as an empty header. An answer longer
+    /// than <paramref name="maxResponseBytes"/> is not read beyond that: the request fails.
     /// </summary>
     public HttpRequest Post(
-        Uri url, IReadOnlyList<KeyValuePair<string, string>> headers, byte[] body, TlsPolicy tls, TimeSpan? timeout = null) =>
-        Send(HttpMethod.Post, url, headers, body, tls, timeout, null);
+        Uri url, IReadOnlyList<KeyValuePair<string, string>> headers, byte[] body, TlsPolicy tls, TimeSpan? timeout = null,
+        long? maxResponseBytes = null) =>
+        Send(HttpMethod.Post, url, headers, body, tls, timeout, maxResponseBytes);
 
-    /// <summary>
-    /// Starts a GET; headers as for <see cref="Post"/>. An answer longer than
-    /// <paramref name="maxResponseBytes"/> fails the request, and no more of it is read.
-    /// </summary>
+    /// <summary>Starts a GET; headers and the answer's bound as for <see cref="Post"/>.</summary>
     public HttpRequest Get(
         Uri url, IReadOnlyList<KeyValuePair<string, string>> headers, TlsPolicy tls, TimeSpan? timeout = null, long? maxResponseBytes = null) =>
         Send(HttpMethod.Get, url, headers, null, tls, timeout, maxResponseBytes);

@@ -33,6 +33,11 @@ public sealed class Routine : IKeepWaiting
 
     public bool IsStopped => Status == RoutineStatus.Stopped;
 
+    /// <summary>What the routine threw when it ended by an exception (it is then <see cref="IsStopped"/>); null otherwise.</summary>
+    public Exception? Fault { get; private set; }
+
+    public bool IsFaulted => Fault is not null;
+
     /// <summary>Raised once when the routine ends, finished or stopped.</summary>
     public event Action<Routine>? Ended;
 
@@ -62,6 +67,10 @@ public sealed class Routine : IKeepWaiting
         catch (Exception e)
         {
             context.ReportException(e, Owner, "Routine");
+            if (IsRunning)
+            {
+                Fault = e;
+            }
             End(RoutineStatus.Stopped);
             return;
         }

@@ -58,6 +58,10 @@ public class Cover : Behaviour
     public void DisplayFailedConnectionMessage() =>
         PopupManager.Instance.ShowPopup("Failed", "Could not connect to server.\nPress OK to try again.", "OK", PingServer);
 
+    /// <summary>The profile fetch ended without an answer; its OK fetches again.</summary>
+    public void DisplayFailedProfileMessage() =>
+        PopupManager.Instance.ShowPopup("Failed", "Could not load your profile.\nPress OK to try again.", "OK", FetchProfile);
+
     public void OnCoverClicked()
     {
         if (m_coverGroup is null || !m_coverGroup.Interactable)
@@ -70,8 +74,10 @@ public class Cover : Behaviour
             _tapWaiting = true;
             return;
         }
-        LoadProfile();
+        FetchProfile();
     }
+
+    private void FetchProfile() => UserProfile.Instance.FetchUserProfile(OnProfileLoaded, ShowLoginPage, DisplayFailedProfileMessage);
 
     private IEnumerator PingRoutine()
     {
@@ -99,13 +105,11 @@ public class Cover : Behaviour
                 if (_tapWaiting)
                 {
                     _tapWaiting = false;
-                    LoadProfile();
+                    FetchProfile();
                 }
                 break;
         }
     }
-
-    private void LoadProfile() => UserProfile.Instance.FetchUserProfile(OnProfileLoaded, ShowLoginPage);
 
     private void OnProfileLoaded()
     {

@@ -3,6 +3,7 @@ using System.Globalization;
 using Pinchvale.Engine.Core;
 using Pinchvale.Game.net.commands;
 using Pinchvale.Game.profile;
+using Pinchvale.Game.ui;
 using Pinchvale.Game.util;
 
 namespace Pinchvale.Game.gameplay;
@@ -11,6 +12,8 @@ namespace Pinchvale.Game.gameplay;
 /// Today's stages as the server offers them, which of them are already played today, and the stage
 /// chosen for play. Stages come in zones of three; a zone is entered at its first stage. The list is
 /// fetched once for the life of the service (log-out destroys it), each request behind a timeout window.
+/// A load that fails, times out or is cancelled ends in a popup whose OK loads again: without today's
+/// list no stage can be entered, so there must always be a way on.
 /// </summary>
 public sealed class StageManager : Singleton<StageManager>, IPlayerScopedService
 {
@@ -18,6 +21,8 @@ public sealed class StageManager : Singleton<StageManager>, IPlayerScopedService
     public const string NoStagesError = "Cannot fetch stages from server";
     public const string LoadFailedError = "Unable to load stages from server.";
     public const string LoadingMessage = "Loading stages...";
+    public const string RetryTitle = "Failed";
+    public const string RetryMessage = "Unable to load stages from server.\nPress OK to try again.";
 
     /// <summary>Today's stages in server order; none until the first successful load.</summary>
     public Stage[]? stages;
@@ -37,7 +42,7 @@ public sealed class StageManager : Singleton<StageManager>, IPlayerScopedService
     public int getCurrentStage => currentStageIndex % STAGE_PER_ZONE + 1;
 
     /// <summary>Fetches today's stages, then which of them are completed; <paramref name="onLoad"/> runs once both are in.</summary>
-    public void LoadStages(Action? onLoad) => Cover(StageListRoutine(onLoad));
+    public void LoadStages(Action? onLoad) => Cover(StageListRoutine(onLoad), onLoad);
 
     /// <summary>Opens (<paramref name="available"/>) or closes a stage; −1 names the current one.</summary>
     public void SetStageAvailability(bool available, int stageIndex = -1)
@@ -80,9 +85,19 @@ public sealed class StageManager : Singleton<StageManager>, IPlayerScopedService
         return list[index];
     }
 
-    private void Cover(IEnumerator routine) => MavrinUtils.SetTimeout(StartRoutine(routine), this, LoadingMessage);
+    private void Cover(IEnumerator routine, Action? onLoad)
+    {
+        void Retry() => OfferRetry(onLoad);
+        MavrinUtils.SetTimeout(StartRoutine(routine), this, LoadingMessage, onCancelPressed: Retry, onTimeout: Retry);
+    }
 
-    private static void Fail() => Log.Error(LoadFailedError);
+    private void Fail(Action? onLoad)
+    {
+        Log.Error(LoadFailedError);
+        OfferRetry(onLoad);
+    }
+
+    private void OfferRetry(Action? onLoad) => PopupManager.Instance.ShowPopup(RetryTitle, RetryMessage, "OK", () => LoadStages(onLoad));
 
     private IEnumerator StageListRoutine(Action? onLoad)
     {
@@ -90,7 +105,7 @@ public sealed class StageManager : Singleton<StageManager>, IPlayerScopedService
         yield return api;
         if (!api.isOk || api.stages is not { } ids)
         {
-            Fail();
+            Fail(onLoad);
             yield break;
         }
         var loaded = new Stage[ids.Count];
@@ -99,13 +114,13 @@ public sealed class StageManager : Singleton<StageManager>, IPlayerScopedService
             if (!int.TryParse(ids[i], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var id))
             {
                 Log.Error($"Stage entry {i} of today's list is not a stage id: '{ids[i]}'.");
-                Fail();
+                Fail(onLoad);
                 yield break;
             }
             loaded[i] = new Stage { id = id, seq = i };
         }
         stages = loaded;
-        Cover(AvailabilityRoutine(loaded, onLoad));
+        Cover(AvailabilityRoutine(loaded, onLoad), onLoad);
     }
 
     private IEnumerator AvailabilityRoutine(Stage[] loaded, Action? onLoad)
@@ -114,7 +129,7 @@ public sealed class StageManager : Singleton<StageManager>, IPlayerScopedService
         yield return api;
         if (!api.isOk || api.stageAvailabilities is not { } completed)
         {
-            Fail();
+            Fail(onLoad);
             yield break;
         }
         for (var i = 0; i < loaded.Length; i++)
@@ -122,7 +137,7 @@ public sealed class StageManager : Singleton<StageManager>, IPlayerScopedService
             if (i >= completed.Count)
             {
                 Log.Error($"The completion reply holds {completed.Count} flags for {loaded.Length} stages.");
-                Fail();
+                Fail(onLoad);
                 yield break;
             }
             loaded[i].restricted = completed[i];

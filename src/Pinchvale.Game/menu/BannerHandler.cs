@@ -1,6 +1,6 @@
-using System.Collections;
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.UI;
+using Pinchvale.Game.net;
 using Pinchvale.Game.net.commands;
 using Pinchvale.Game.ui;
 
@@ -9,10 +9,12 @@ namespace Pinchvale.Game.menu;
 /// <summary>
 /// The menu's banner carousel: fetches the server's banners once when first active and fills the
 /// paged list with one item per banner, each as wide as the carousel, and one page dot per banner.
-/// A failed fetch only logs; the carousel stays empty.
+/// A fetch that fails or gets no answer logs and is tried again in the background; meanwhile the carousel stays empty.
 /// </summary>
 public class BannerHandler : MVScrollList
 {
+    public const string FetchFailedError = "Unable to fetch banners from the server.";
+
     /// <summary>Template of one banner item.</summary>
     public string itemTemplatePath = BannerItemTemplate.Path;
 
@@ -30,17 +32,11 @@ public class BannerHandler : MVScrollList
         m_bannerScrollRect = m_scrollView;
     }
 
-    protected override void OnStarted() => StartRoutine(FetchBanners());
+    protected override void OnStarted() =>
+        StartRoutine(BackgroundFetch.Until(() => new GetAllBannersApi(), TakeBanners, FetchFailedError));
 
-    private IEnumerator FetchBanners()
+    private void TakeBanners(GetAllBannersApi api)
     {
-        var api = new GetAllBannersApi();
-        yield return api;
-        if (!api.isOk)
-        {
-            Log.Error("Unable to fetch banners from the server.");
-            yield break;
-        }
         m_banners = api.banners ?? [];
         if (m_banners.Count > 0)
         {

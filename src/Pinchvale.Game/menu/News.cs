@@ -1,6 +1,6 @@
-using System.Collections;
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.UI;
+using Pinchvale.Game.net;
 using Pinchvale.Game.net.commands;
 
 namespace Pinchvale.Game.menu;
@@ -8,9 +8,12 @@ namespace Pinchvale.Game.menu;
 /// <summary>
 /// The news panel: fetches the server's news once when first active and shows one item at a time
 /// with a counter such as 2/5; the previous and next buttons page through them, stopping at the ends.
+/// A fetch that fails or gets no answer is tried again in the background until the news arrive.
 /// </summary>
 public class News : Behaviour
 {
+    public const string FetchFailedError = "Unable to fetch news from server.";
+
     /// <summary>The counter line.</summary>
     public TextLabel? m_titleText;
 
@@ -22,7 +25,7 @@ public class News : Behaviour
 
     public int m_newsIndex { get; private set; }
 
-    protected override void OnStarted() => StartRoutine(FetchNews());
+    protected override void OnStarted() => StartRoutine(BackgroundFetch.Until(() => new GetNewsApi(), TakeNews, FetchFailedError));
 
     /// <summary>Moves <paramref name="appendIndex"/> items on (-1 previous, +1 next), stopping at the first and last.</summary>
     public void OnBrowsingNewsButtonPressed(int appendIndex)
@@ -38,15 +41,8 @@ public class News : Behaviour
     /// <summary>Hides the panel; the fetched news stay for when it is shown again.</summary>
     public void OnCloseNewsButtonPressed() => SceneObject.SetActive(false);
 
-    private IEnumerator FetchNews()
+    private void TakeNews(GetNewsApi api)
     {
-        var api = new GetNewsApi();
-        yield return api;
-        if (!api.isOk)
-        {
-            Log.Error("Unable to fetch news from server.");
-            yield break;
-        }
         m_newsContent = [.. (api.news ?? []).Select(line => line ?? "")];
         if (m_newsContent.Count > 0)
         {

@@ -43,12 +43,14 @@ public abstract class ReplyCommand : ServerCommand
         {
             ReadReply();
         }
-        catch (UnreadableReplyException unreadable)
+        catch (Exception unreadable)
         {
+            // Whatever went wrong in reading (a reply of the wrong shape, or one the memory could not hold), the
+            // command simply has no outcome; nothing may escape into the awaiting routine or the frame loop.
             isOk = false;
             isError = false;
             m_unreadable = true;
-            Log.Error($"{GetType().Name} got no outcome: {unreadable.Message}.");
+            Log.Error($"{GetType().Name} got no outcome: {unreadable.Message.TrimEnd('.')}.");
             return false;
         }
 

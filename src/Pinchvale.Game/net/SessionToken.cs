@@ -10,6 +10,18 @@ public static class SessionToken
     /// <summary>The stored token; the empty string when none is stored.</summary>
     public static string Read() => EngineContext.Current.Settings?.GetString(SettingsKey) ?? "";
 
+    /// <summary>
+    /// Asks the server, best effort, to end the stored session; the caller forgets the token at once, answered or not.
+    /// A log-out that only forgot it would leave the session usable by whoever copied it.
+    /// </summary>
+    public static void EndOnServer()
+    {
+        if (Read().Length > 0)
+        {
+            _ = new commands.LogOutApi();
+        }
+    }
+
     /// <summary>Stores the token and saves the settings, so the session outlives the process.</summary>
     public static void Write(string token)
     {

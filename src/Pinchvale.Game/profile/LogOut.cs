@@ -1,12 +1,17 @@
 using Pinchvale.Engine.Core;
+using Pinchvale.Game.net;
 
 namespace Pinchvale.Game.profile;
 
-/// <summary>A button action that forgets everything stored (the sound volumes too) and returns to the log-in scene.</summary>
+/// <summary>
+/// A button action that ends the session on the server (best effort), forgets everything stored (the sound volumes
+/// too) and returns to the log-in scene.
+/// </summary>
 public sealed class LogOut : Behaviour
 {
     public void LogOutbtn()
     {
+        SessionToken.EndOnServer();
         var settings = SceneObject.Context.Settings;
         settings?.DeleteAll();
         settings?.Save();

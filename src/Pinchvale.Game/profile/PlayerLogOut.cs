@@ -3,7 +3,10 @@ using Pinchvale.Game.net;
 
 namespace Pinchvale.Game.profile;
 
-/// <summary>The options page's log-out: forget the player's services and session, back to the start scene.</summary>
+/// <summary>
+/// The options page's log-out: end the session on the server (best effort), forget the player's services and the
+/// session, back to the start scene.
+/// </summary>
 public static class PlayerLogOut
 {
     public static void Run()
@@ -15,6 +18,7 @@ public static class PlayerLogOut
                 component.SceneObject.Destroy();
             }
         }
+        SessionToken.EndOnServer();
         var settings = EngineContext.Current.Settings;
         settings?.Delete(SessionToken.SettingsKey);
         settings?.Save();

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Pinchvale.Engine.Core;
+using Pinchvale.Engine.Routines;
 using Pinchvale.Game.net.commands;
 using Pinchvale.Game.util;
 
@@ -57,7 +58,9 @@ public sealed class UserProfile : Singleton<UserProfile>, IPlayerScopedService
     public bool registered =>
         phoneNumber.Length > 0 && int.TryParse(phoneNumber, NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite | NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _);
 
-    public void FetchUserProfile(Action? onSuccess, Action? onFail) => Run(FetchProfileRoutine(onSuccess, onFail), "Loading your profile...");
+    /// <param name="onNoOutcome">Run when the wait ends without an answer (time-out or cancel), so the caller can offer a retry.</param>
+    public void FetchUserProfile(Action? onSuccess, Action? onFail, Action? onNoOutcome = null) =>
+        Run(FetchProfileRoutine(onSuccess, onFail), "Loading your profile...", onNoOutcome);
 
     public void UpdateInfo(string username, string email, Action? onSuccess, Action? onFail) =>
         Run(UpdateInfoRoutine(username, email, onSuccess, onFail), "Submitting...");
@@ -66,7 +69,8 @@ public sealed class UserProfile : Singleton<UserProfile>, IPlayerScopedService
 
     public void UpdateLives(int lives, Action? onSuccess, Action? onFail) => Run(UpdateLivesRoutine(lives, onSuccess, onFail), "Updating lives...");
 
-    private void Run(IEnumerator routine, string message) => MavrinUtils.SetTimeout(StartRoutine(routine), this, message);
+    private void Run(IEnumerator routine, string message, Action? onNoOutcome = null) =>
+        MavrinUtils.SetTimeout(StartRoutine(routine), this, message, onCancelPressed: onNoOutcome, onTimeout: onNoOutcome);
 
     private IEnumerator FetchProfileRoutine(Action? onSuccess, Action? onFail)
     {
@@ -80,8 +84,9 @@ public sealed class UserProfile : Singleton<UserProfile>, IPlayerScopedService
         }
         if (!int.TryParse(GetMyInfo.points, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var point))
         {
+            // No outcome, like any unreadable reply: the wait goes on until the window's time-out or cancel.
             Log.Error($"The profile's points are not a whole number: '{GetMyInfo.points}'.");
-            yield break;
+            yield return new WaitUntil(() => false);
         }
         m_personalInfo = new PersonalInfo(GetMyInfo.countryCode, GetMyInfo.phoneNumber, GetMyInfo.username, GetMyInfo.email, point);
         onSuccess?.Invoke();

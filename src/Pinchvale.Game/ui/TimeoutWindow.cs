@@ -245,10 +245,17 @@ public class TimeoutWindow : PopupWindow
         RefreshTexts();
     }
 
+    /// <summary>
+    /// A routine that ended by an exception did not do its work: the window then stays for its own time-out or
+    /// cancel, which is where the screen's recovery is.
+    /// </summary>
     private IEnumerator WatchAwaited(Routine routine)
     {
         yield return routine;
-        Complete();
+        if (!routine.IsFaulted)
+        {
+            Complete();
+        }
     }
 
     private void Complete()

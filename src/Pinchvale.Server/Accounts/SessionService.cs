@@ -12,10 +12,11 @@ internal sealed class SessionService(IGameStore store, GameCalendar calendar, Se
 
     public long IdleMilliseconds => (long)TimeSpan.FromDays(options.IdleDays).TotalMilliseconds;
 
+    /// <summary>Opens a session; beyond the account's allowance of live sessions, its oldest ones end.</summary>
     public async Task<string> StartAsync(long playerId)
     {
         var token = SecretTokens.Create();
-        await store.CreateSessionAsync(SecretTokens.Hash(token), playerId, calendar.NowMilliseconds);
+        await store.CreateSessionAsync(SecretTokens.Hash(token), playerId, calendar.NowMilliseconds, options.MaxPerPlayer);
         return token;
     }
 

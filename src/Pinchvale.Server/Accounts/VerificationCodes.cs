@@ -16,7 +16,8 @@ namespace Pinchvale.Server.Accounts;
 internal sealed class VerificationCodes(
     IGameStore store, GameCalendar calendar, OneTimeCodes codes, IMessageSender sender, CodeOptions options, ILogger<VerificationCodes> log)
 {
-    private static readonly long Day = (long)TimeSpan.FromDays(1).TotalMilliseconds;
+    /// <summary>The span, in milliseconds, that never holds more than the daily number of codes to one phone.</summary>
+    public static readonly long SendWindow = (long)TimeSpan.FromDays(1).TotalMilliseconds;
 
     /// <summary>The shortest time between two codes to one number; the begin steps tell the client, which counts it down.</summary>
     public int ResendSeconds => options.ResendSeconds;
@@ -26,7 +27,7 @@ internal sealed class VerificationCodes(
     {
         var now = calendar.NowMilliseconds;
         var resend = options.ResendSeconds * 1000L;
-        var throttle = await store.ReserveCodeSendAsync(phone.CountryCode, phone.Number, now, resend, Day, options.MaxPerDay);
+        var throttle = await store.ReserveCodeSendAsync(phone.CountryCode, phone.Number, now, resend, SendWindow, options.MaxPerDay);
         if (!throttle.Reserved)
         {
             log.CodeThrottled(phone.Masked);
@@ -102,7 +103,7 @@ internal sealed class VerificationCodes(
             return string.Create(CultureInfo.InvariantCulture, $"You can ask for a new code in {seconds} second{(seconds == 1 ? "" : "s")}, when the wait between codes expires.");
         }
 
-        var minutes = (throttle.WindowStartedAt + Day - now + 59_999) / 60_000;
+        var minutes = Math.Max(1, ((throttle.OldestInWindow ?? now) + SendWindow - now + 59_999) / 60_000);
         return string.Create(CultureInfo.InvariantCulture,
             $"Too many codes were sent to this number today. The limit expires in {minutes} minute{(minutes == 1 ? "" : "s")}.");
     }

@@ -6,7 +6,8 @@ using Pinchvale.Server.Storage.Rows;
 namespace Pinchvale.Server.Commands;
 
 /// <summary>One request as a command sees it: its parameters, its player (for authenticated commands) and its origin.</summary>
-internal sealed class CommandContext(CommandParams parameters, SessionPlayer? player, string remoteAddress, string mediaBaseUrl, RequestLimiter limiter)
+internal sealed class CommandContext(
+    CommandParams parameters, SessionPlayer? player, string? sessionToken, string remoteAddress, string mediaBaseUrl, RequestLimiter limiter)
 {
     public CommandParams Params => parameters;
 
@@ -15,6 +16,9 @@ internal sealed class CommandContext(CommandParams parameters, SessionPlayer? pl
 
     /// <summary>The session's player as stored; only commands that ask for the row (<see cref="Command.NeedsPlayerRow"/>) may read it.</summary>
     public PlayerRow Player => player?.Row ?? throw new InvalidOperationException("This command runs without the player's row.");
+
+    /// <summary>The session token the request carried, for commands that act on the session itself; never log it.</summary>
+    public string? SessionToken => sessionToken;
 
     public string RemoteAddress => remoteAddress;
 

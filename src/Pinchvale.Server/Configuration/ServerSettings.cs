@@ -89,7 +89,7 @@ internal sealed class ServerSettings
         Require(!string.IsNullOrEmpty(Security.ClientKey), "Security:ClientKey must not be empty.");
         Require(Codes.LifetimeSeconds > 0 && Codes.MaxWrongTries > 0 && Codes.ResendSeconds >= 0 && Codes.MaxPerDay > 0,
             "Codes:LifetimeSeconds, Codes:MaxWrongTries and Codes:MaxPerDay must be positive and Codes:ResendSeconds not negative.");
-        Require(Sessions.IdleDays > 0, "Sessions:IdleDays must be positive.");
+        Require(Sessions.IdleDays > 0 && Sessions.MaxPerPlayer > 0, "Sessions:IdleDays and Sessions:MaxPerPlayer must be positive.");
         Require(Sessions.CacheSeconds is >= 0 and <= 60, "Sessions:CacheSeconds must be between 0 and 60.");
         Require(Sms.Sender is SmsOptions.Outbox or SmsOptions.Inbox or SmsOptions.Http, "Sms:Sender must be \"outbox\", \"inbox\" or \"http\".");
         Require(Sms.Sender != SmsOptions.Http || Uri.TryCreate(Sms.GatewayUrl, UriKind.Absolute, out _),

@@ -11,4 +11,7 @@ internal sealed class SessionsOptions
     /// A session revoked through another server or the admin command line stops working here within this time.
     /// </summary>
     public double CacheSeconds { get; set; } = 3;
+
+    /// <summary>Live sessions one account may hold (its devices); a new one beyond them ends the oldest.</summary>
+    public int MaxPerPlayer { get; set; } = 5;
 }

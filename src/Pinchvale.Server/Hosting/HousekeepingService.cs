@@ -5,7 +5,7 @@ using Pinchvale.Server.Storage;
 
 namespace Pinchvale.Server.Hosting;
 
-/// <summary>Once an hour, forgets login tokens and sessions that can no longer be used.</summary>
+/// <summary>Once an hour, forgets login tokens, sessions and code sends that can no longer matter.</summary>
 internal sealed class HousekeepingService(IGameStore store, GameCalendar calendar, SessionService sessions, ILogger<HousekeepingService> log)
     : BackgroundService
 {
@@ -19,7 +19,7 @@ internal sealed class HousekeepingService(IGameStore store, GameCalendar calenda
             try
             {
                 var now = calendar.NowMilliseconds;
-                var purged = await store.PurgeExpiredAsync(now, now - sessions.IdleMilliseconds);
+                var purged = await store.PurgeExpiredAsync(now, now - sessions.IdleMilliseconds, now - VerificationCodes.SendWindow);
                 if (purged > 0)
                 {
                     log.Purged(purged);

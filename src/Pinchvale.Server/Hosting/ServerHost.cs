@@ -50,6 +50,7 @@ internal sealed class ServerHost : IAsyncDisposable
         WebApplicationBuilder builder, TimeProvider time, string? defaultSmsSender = null, Action<IEndpointRouteBuilder>? mapEndpoints = null)
     {
         var settings = ServerSettings.Load(builder.Configuration, defaultSmsSender);
+        PrivateFiles.PrepareFolder(settings.Server.DataDirectory);
         var certificate = ServerCertificate.LoadOrCreate(settings.Tls.CertificatePath, settings.Tls.CertificatePassword, out var generated);
         var inbox = new MessageInbox();
 

@@ -70,6 +70,7 @@ internal static class ServerServices
         services.AddSingleton<Command, CompleteSignupCommand>();
         services.AddSingleton<Command, MyInfoCommand>();
         services.AddSingleton<Command, UpdateMyInfoCommand>();
+        services.AddSingleton<Command, LogOutCommand>();
         services.AddSingleton<Command, GetPlayerLivesCommand>();
         services.AddSingleton<Command, UpdatePlayerLivesCommand>();
         services.AddSingleton<Command, GetTodayStagesCommand>();

@@ -42,6 +42,9 @@ internal static partial class ServerLog
     [LoggerMessage(16, LogLevel.Information, "Player {PlayerId} logged in")]
     public static partial void LoggedIn(this ILogger logger, long playerId);
 
+    [LoggerMessage(17, LogLevel.Information, "Player {PlayerId} logged out")]
+    public static partial void LoggedOut(this ILogger logger, long playerId);
+
     [LoggerMessage(20, LogLevel.Warning, "Refused {Count} requests from {Address} in the minute from {Minute} UTC: {Refusals}")]
     public static partial void RequestsRefused(this ILogger logger, int count, string address, string minute, string refusals);
 

@@ -109,16 +109,17 @@ internal sealed class ApiEndpoint(
         }
 
         SessionPlayer? player = null;
+        string? sessionToken = http.Request.Headers[SessionService.HeaderName];
         if (command.NeedsPlayer)
         {
-            player = await sessions.FindAsync(http.Request.Headers[SessionService.HeaderName], command.NeedsPlayerRow);
+            player = await sessions.FindAsync(sessionToken, command.NeedsPlayerRow);
             if (player is null)
             {
                 return (CommandOutcome.Fault(ReplyCode.Unauthorized, ErrorNames.InvalidSession), command.Action);
             }
         }
 
-        var context = new CommandContext(packet.Params, player, address, MediaBaseUrl(http.Request), limiter);
+        var context = new CommandContext(packet.Params, player, sessionToken, address, MediaBaseUrl(http.Request), limiter);
         try
         {
             return (await command.ExecuteAsync(context), command.Action);

@@ -23,6 +23,7 @@ namespace Pinchvale.Server.Protocol;
 [JsonSerializable(typeof(string[]))]
 [JsonSerializable(typeof(bool[]))]
 [JsonSerializable(typeof(long))]
+[JsonSerializable(typeof(bool))]
 [JsonSerializable(typeof(OutgoingMessage))]
 [JsonSerializable(typeof(HealthReport))]
 internal sealed partial class ServerJsonContext : JsonSerializerContext;

@@ -32,7 +32,8 @@ internal interface IGameStore : IAsyncDisposable
     Task<IReadOnlyList<PlayerRow>> ListPlayersAsync(int limit);
 
     // sessions
-    Task CreateSessionAsync(string tokenHash, long playerId, long now);
+    /// <summary>Opens a session and ends the player's oldest live ones beyond <paramref name="maxLive"/>, the new one counted.</summary>
+    Task CreateSessionAsync(string tokenHash, long playerId, long now, int maxLive);
 
     /// <summary>The player of a live session (not revoked, used since <paramref name="idleCutoff"/>); marks it used.</summary>
     Task<PlayerRow?> FindSessionPlayerAsync(string tokenHash, long now, long idleCutoff);
@@ -41,7 +42,10 @@ internal interface IGameStore : IAsyncDisposable
     Task<int> RevokePlayerSessionsAsync(long playerId, long now);
 
     // one-time codes
-    /// <summary>Takes one send from the phone's allowance when the resend interval has passed and the window is not used up.</summary>
+    /// <summary>
+    /// Takes one send from the phone's allowance when the resend interval has passed and fewer than
+    /// <paramref name="maxPerWindow"/> sends fall within the last <paramref name="window"/> milliseconds.
+    /// </summary>
     Task<CodeThrottle> ReserveCodeSendAsync(string countryCode, string phoneNumber, long now, long resendAfter, long window, int maxPerWindow);
 
     Task CreateLoginTokenAsync(LoginTokenRow token);
@@ -52,8 +56,8 @@ internal interface IGameStore : IAsyncDisposable
     /// <summary>Marks a token used; false when another request used it first.</summary>
     Task<bool> ConsumeLoginTokenAsync(string tokenHash, long now);
 
-    /// <summary>Forgets login tokens that have expired and sessions that were revoked or left idle; how many went.</summary>
-    Task<int> PurgeExpiredAsync(long now, long idleCutoff);
+    /// <summary>Forgets expired login tokens, sessions that were revoked or left idle, and code sends older than any window; how many went.</summary>
+    Task<int> PurgeExpiredAsync(long now, long idleCutoff, long codeSendCutoff);
 
     // lives
     /// <summary>Refills to at least <paramref name="dailyLives"/> unless already done on <paramref name="day"/>; the lives after it, or null.</summary>

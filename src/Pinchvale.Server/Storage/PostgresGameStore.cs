@@ -1,11 +1,14 @@
 using System.Data.Common;
+using Dapper;
 using Npgsql;
+using Pinchvale.Server.Storage.Rows;
 
 namespace Pinchvale.Server.Storage;
 
 /// <summary>
 /// The game's storage in PostgreSQL, for several stateless servers sharing one database.
-/// Runs the same statements as SQLite; their conditional updates lock the rows they change.
+/// Runs the same statements as SQLite, whose conditional updates lock the rows they change, except for the purchase:
+/// every buyer of a prize meets on its row, so there one statement of PostgreSQL's own does all of it.
 /// </summary>
 internal sealed class PostgresGameStore(string connectionString) : SqlGameStore
 {
@@ -14,6 +17,34 @@ internal sealed class PostgresGameStore(string connectionString) : SqlGameStore
 
     /// <summary>An arbitrary constant naming this schema's advisory lock.</summary>
     private const long SchemaLockKey = 0x50696E6368;
+
+    private const string NotPaid = "purchase_not_paid";
+    private const string NotTaken = "purchase_stock_not_taken";
+
+    /// <summary>
+    /// Debit, record and stock in one statement. The prize row is touched only for limited stock and only once the
+    /// debit went through; the last line turns a missing debit or stock into an error, so the statement keeps nothing.
+    /// </summary>
+    private static readonly string PurchaseStatement = $"""
+        WITH debit AS (
+            UPDATE players SET points = points - @PrizePrice WHERE id = @PlayerId AND points >= @PrizePrice RETURNING points
+        ), taken AS (
+            UPDATE prizes SET stock = stock - 1
+            WHERE @Limited AND id = @PrizeId AND active = 1 AND stock > 0 AND EXISTS (SELECT 1 FROM debit)
+            RETURNING id
+        ), bought AS (
+            INSERT INTO purchases (player_id, prize_id, prize_name, prize_price, prize_media_id, recipient_name, email, address,
+                country_code, phone_number, purchased_at)
+            SELECT @PlayerId, @PrizeId, @PrizeName, @PrizePrice, @PrizeMediaId, @RecipientName, @Email, @Address,
+                @CountryCode, @PhoneNumber, @Now
+            FROM debit
+            RETURNING id
+        )
+        SELECT (SELECT points FROM debit) AS balance, (SELECT id FROM bought) AS purchase_id,
+            CAST(CASE WHEN NOT EXISTS (SELECT 1 FROM debit) THEN '{NotPaid}'
+                      WHEN @Limited AND NOT EXISTS (SELECT 1 FROM taken) THEN '{NotTaken}'
+                      ELSE '0' END AS INTEGER) AS checked
+        """;
 
     private readonly NpgsqlDataSource _dataSource = NpgsqlDataSource.Create(Tuned(connectionString));
 
@@ -38,6 +69,29 @@ internal sealed class PostgresGameStore(string connectionString) : SqlGameStore
         }
     }
 
+    /// <summary>
+    /// The whole purchase as one statement that commits by itself: the prize row is locked only while the statement
+    /// runs inside the database, never across a round trip. An order that cannot be paid or whose stock is gone makes
+    /// the statement fail on purpose (a text that is no number, naming the reason), which undoes all of it.
+    /// </summary>
+    protected override async Task<PurchaseResult> BuyAsync(PurchaseOrder order, PrizeRow prize)
+    {
+        await using var connection = await _dataSource.OpenConnectionAsync();
+        try
+        {
+            var bought = await connection.QuerySingleAsync<BoughtRow>(PurchaseStatement, PurchaseParameters(order, prize));
+            return new PurchaseResult(PurchaseStatus.Purchased, bought.PurchaseId, bought.Balance);
+        }
+        catch (PostgresException e) when (e.SqlState == PostgresErrorCodes.InvalidTextRepresentation && e.MessageText.Contains(NotPaid))
+        {
+            return new PurchaseResult(PurchaseStatus.NotEnoughPoints);
+        }
+        catch (PostgresException e) when (e.SqlState == PostgresErrorCodes.InvalidTextRepresentation && e.MessageText.Contains(NotTaken))
+        {
+            return await NotTakenAsync(order);
+        }
+    }
+
     protected override Task LockSchemaAsync(WriteTransaction transaction) =>
         transaction.ExecuteAsync("SELECT pg_advisory_xact_lock(@key)", new { key = SchemaLockKey });
 
@@ -52,6 +106,13 @@ internal sealed class PostgresGameStore(string connectionString) : SqlGameStore
     }
 
     public override ValueTask DisposeAsync() => _dataSource.DisposeAsync();
+
+    private sealed class BoughtRow
+    {
+        public long Balance { get; init; }
+
+        public long PurchaseId { get; init; }
+    }
 
     /// <summary>
     /// The same few statements run all day: preparing them once per connection saves parsing and planning. And the

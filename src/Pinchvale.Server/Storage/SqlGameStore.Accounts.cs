@@ -59,9 +59,20 @@ internal abstract partial class SqlGameStore
     public Task<IReadOnlyList<PlayerRow>> ListPlayersAsync(int limit) =>
         QueryListAsync<PlayerRow>($"SELECT {PlayerColumns} FROM players ORDER BY id DESC LIMIT @limit", new { limit });
 
-    public Task CreateSessionAsync(string tokenHash, long playerId, long now) =>
-        ExecuteWriteAsync("INSERT INTO sessions (token_hash, player_id, created_at, last_seen_at) VALUES (@tokenHash, @playerId, @now, @now)",
-            new { tokenHash, playerId, now });
+    public Task CreateSessionAsync(string tokenHash, long playerId, long now, int maxLive) => WriteAsync(async tx =>
+    {
+        var parameters = new { tokenHash, playerId, now, keep = maxLive - 1 };
+        await tx.ExecuteAsync("INSERT INTO sessions (token_hash, player_id, created_at, last_seen_at) VALUES (@tokenHash, @playerId, @now, @now)",
+            parameters);
+        await tx.ExecuteAsync("""
+            UPDATE sessions SET revoked_at = @now
+            WHERE player_id = @playerId AND revoked_at IS NULL AND token_hash <> @tokenHash AND token_hash NOT IN (
+                SELECT token_hash FROM sessions WHERE player_id = @playerId AND revoked_at IS NULL AND token_hash <> @tokenHash
+                ORDER BY created_at DESC LIMIT @keep)
+            """, parameters);
+        await tx.CommitAsync();
+        return true;
+    });
 
     public async Task<PlayerRow?> FindSessionPlayerAsync(string tokenHash, long now, long idleCutoff)
     {
@@ -88,30 +99,34 @@ internal abstract partial class SqlGameStore
     public Task<CodeThrottle> ReserveCodeSendAsync(
         string countryCode, string phoneNumber, long now, long resendAfter, long window, int maxPerWindow) => WriteAsync(async tx =>
     {
-        var parameters = new { countryCode, phoneNumber, now, resendCutoff = now - resendAfter, windowCutoff = now - window, maxPerWindow };
-        var reserved = await tx.QueryOneAsync<CodeThrottle>("""
-            INSERT INTO code_throttle (country_code, phone_number, last_sent_at, window_started_at, window_count)
-            VALUES (@countryCode, @phoneNumber, @now, @now, 1)
-            ON CONFLICT (country_code, phone_number) DO UPDATE SET
-                last_sent_at = excluded.last_sent_at,
-                window_started_at = CASE WHEN code_throttle.window_started_at <= @windowCutoff
-                    THEN excluded.window_started_at ELSE code_throttle.window_started_at END,
-                window_count = CASE WHEN code_throttle.window_started_at <= @windowCutoff
-                    THEN 1 ELSE code_throttle.window_count + 1 END
-            WHERE code_throttle.last_sent_at <= @resendCutoff
-                AND (code_throttle.window_started_at <= @windowCutoff OR code_throttle.window_count < @maxPerWindow)
-            RETURNING last_sent_at, window_started_at, window_count
+        var parameters = new { countryCode, phoneNumber, now, windowCutoff = now - window };
+
+        // Touching the phone's row first locks it, so two sends to one number are decided one after the other.
+        var lastSentAt = await tx.QueryOneAsync<long>("""
+            INSERT INTO code_throttle (country_code, phone_number, last_sent_at) VALUES (@countryCode, @phoneNumber, 0)
+            ON CONFLICT (country_code, phone_number) DO UPDATE SET last_sent_at = code_throttle.last_sent_at
+            RETURNING last_sent_at
             """, parameters);
-        if (reserved is not null)
+        var sends = (await tx.QueryOneAsync<CodeThrottle>("""
+            SELECT COUNT(*) AS sent_in_window, MIN(sent_at) AS oldest_in_window FROM code_sends
+            WHERE country_code = @countryCode AND phone_number = @phoneNumber AND sent_at > @windowCutoff
+            """, parameters))! with { LastSentAt = lastSentAt };
+        if (lastSentAt > now - resendAfter || sends.SentInWindow >= maxPerWindow)
         {
-            await tx.CommitAsync();
-            return reserved with { Reserved = true };
+            return sends;
         }
 
-        return (await tx.QueryOneAsync<CodeThrottle>("""
-            SELECT last_sent_at, window_started_at, window_count
-            FROM code_throttle WHERE country_code = @countryCode AND phone_number = @phoneNumber
-            """, parameters))!;
+        await tx.ExecuteAsync(
+            "UPDATE code_throttle SET last_sent_at = @now WHERE country_code = @countryCode AND phone_number = @phoneNumber", parameters);
+        await tx.ExecuteAsync("INSERT INTO code_sends (country_code, phone_number, sent_at) VALUES (@countryCode, @phoneNumber, @now)", parameters);
+        await tx.CommitAsync();
+        return new CodeThrottle
+        {
+            LastSentAt = now,
+            SentInWindow = sends.SentInWindow + 1,
+            OldestInWindow = sends.OldestInWindow ?? now,
+            Reserved = true,
+        };
     });
 
     public Task CreateLoginTokenAsync(LoginTokenRow token) => ExecuteWriteAsync("""
@@ -130,9 +145,10 @@ internal abstract partial class SqlGameStore
             new { tokenHash, now }) == 1;
 
     /// <summary>Forgets login tokens and sessions that can no longer be used.</summary>
-    public Task<int> PurgeExpiredAsync(long now, long idleCutoff) => WriteAsync(async tx =>
+    public Task<int> PurgeExpiredAsync(long now, long idleCutoff, long codeSendCutoff) => WriteAsync(async tx =>
     {
         var removed = await tx.ExecuteAsync("DELETE FROM login_tokens WHERE expires_at < @now", new { now });
+        removed += await tx.ExecuteAsync("DELETE FROM code_sends WHERE sent_at <= @codeSendCutoff", new { codeSendCutoff });
         removed += await tx.ExecuteAsync("DELETE FROM sessions WHERE revoked_at IS NOT NULL OR last_seen_at <= @idleCutoff", new { idleCutoff });
         await tx.CommitAsync();
         return removed;

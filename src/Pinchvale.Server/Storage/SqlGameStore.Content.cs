@@ -11,6 +11,14 @@ internal abstract partial class SqlGameStore
     private const string InsertPrizeSql =
         "INSERT INTO prizes (name, price, stock, media_id, active, created_at) VALUES (@Name, @Price, @Stock, @MediaId, 1, @Now) RETURNING id";
 
+    /// <summary>Records an order; the values come from <see cref="PurchaseParameters"/>.</summary>
+    private const string InsertPurchaseSql = """
+        INSERT INTO purchases (player_id, prize_id, prize_name, prize_price, prize_media_id, recipient_name, email, address,
+            country_code, phone_number, purchased_at)
+        VALUES (@PlayerId, @PrizeId, @PrizeName, @PrizePrice, @PrizeMediaId, @RecipientName, @Email, @Address,
+            @CountryCode, @PhoneNumber, @Now)
+        """;
+
     private const string PurchaseColumns = """
         id, player_id, prize_id, prize_name, prize_price, prize_media_id, recipient_name, email, address, country_code, phone_number,
         purchased_at, sent_at
@@ -60,42 +68,64 @@ internal abstract partial class SqlGameStore
     public async Task<bool> RemovePrizeAsync(long prizeId) =>
         await ExecuteWriteAsync("UPDATE prizes SET active = 0 WHERE id = @prizeId AND active = 1", new { prizeId }) == 1;
 
-    public Task<PurchaseResult> PurchaseAsync(PurchaseOrder order) => WriteAsync(async tx =>
+    /// <summary>
+    /// Reads the prize without a lock (a price change racing a purchase simply comes after it), then buys it. The prize
+    /// row is shared by every buyer of the prize, so the buying locks it as briefly as it can, and not at all for
+    /// unlimited stock.
+    /// </summary>
+    public async Task<PurchaseResult> PurchaseAsync(PurchaseOrder order)
     {
-        // Taking the stock first locks the prize row, so its price cannot change under this purchase.
-        var prize = await tx.QueryOneAsync<PrizeRow>("""
-            UPDATE prizes SET stock = CASE WHEN stock IS NULL THEN NULL ELSE stock - 1 END
-            WHERE id = @PrizeId AND active = 1 AND (stock IS NULL OR stock > 0)
-            RETURNING id, name, price, stock, media_id, active
-            """, order);
+        var prize = await QueryOneAsync<PrizeRow>("SELECT id, name, price, stock, media_id, active FROM prizes WHERE id = @PrizeId AND active = 1", order);
         if (prize is null)
         {
-            var known = await tx.ScalarAsync<long>("SELECT COUNT(*) FROM prizes WHERE id = @PrizeId AND active = 1", order);
-            return new PurchaseResult(known == 0 ? PurchaseStatus.PrizeNotFound : PurchaseStatus.SoldOut);
+            return new PurchaseResult(PurchaseStatus.PrizeNotFound);
         }
 
-        var balance = await tx.QueryOneAsync<long?>(
-            "UPDATE players SET points = points - @price WHERE id = @playerId AND points >= @price RETURNING points",
-            new { price = prize.Price, playerId = order.PlayerId });
-        if (balance is null)
-        {
-            return new PurchaseResult(PurchaseStatus.NotEnoughPoints);
-        }
+        return prize.Stock <= 0 ? new PurchaseResult(PurchaseStatus.SoldOut) : await BuyAsync(order, prize);
+    }
 
-        var purchaseId = await tx.QueryOneAsync<long>("""
-            INSERT INTO purchases (player_id, prize_id, prize_name, prize_price, prize_media_id, recipient_name, email, address,
-                country_code, phone_number, purchased_at)
-            VALUES (@PlayerId, @PrizeId, @PrizeName, @PrizePrice, @PrizeMediaId, @RecipientName, @Email, @Address,
-                @CountryCode, @PhoneNumber, @Now)
-            RETURNING id
-            """, new
+    /// <summary>The parameters of a purchase's writes: the order, with the prize as it was read.</summary>
+    protected static object PurchaseParameters(PurchaseOrder order, PrizeRow prize) => new
+    {
+        order.PlayerId, order.PrizeId, PrizeName = prize.Name, PrizePrice = prize.Price, PrizeMediaId = prize.MediaId,
+        Limited = prize.Stock is not null, order.RecipientName, order.Email, order.Address, order.CountryCode, order.PhoneNumber, order.Now,
+    };
+
+    /// <summary>The purchase's outcome when the stock could not be taken: the prize went, or its last one did.</summary>
+    protected async Task<PurchaseResult> NotTakenAsync(PurchaseOrder order) =>
+        new(await QueryOneAsync<long>("SELECT COUNT(*) FROM prizes WHERE id = @PrizeId AND active = 1", order) == 0
+            ? PurchaseStatus.PrizeNotFound
+            : PurchaseStatus.SoldOut);
+
+    /// <summary>
+    /// Debits the player, records the purchase and takes the stock last, in one transaction: nothing is kept unless all
+    /// three happen.
+    /// </summary>
+    protected virtual async Task<PurchaseResult> BuyAsync(PurchaseOrder order, PrizeRow prize)
+    {
+        var parameters = PurchaseParameters(order, prize);
+        var result = await WriteAsync(async tx =>
         {
-            order.PlayerId, order.PrizeId, PrizeName = prize.Name, PrizePrice = prize.Price, PrizeMediaId = prize.MediaId,
-            order.RecipientName, order.Email, order.Address, order.CountryCode, order.PhoneNumber, order.Now,
+            var balance = await tx.QueryOneAsync<long?>(
+                "UPDATE players SET points = points - @PrizePrice WHERE id = @PlayerId AND points >= @PrizePrice RETURNING points", parameters);
+            if (balance is null)
+            {
+                return new PurchaseResult(PurchaseStatus.NotEnoughPoints);
+            }
+
+            var purchaseId = await tx.QueryOneAsync<long>(InsertPurchaseSql + " RETURNING id", parameters);
+            if (prize.Stock is not null
+                && await tx.ExecuteAsync("UPDATE prizes SET stock = stock - 1 WHERE id = @PrizeId AND active = 1 AND stock > 0", parameters) == 0)
+            {
+                // Returning without a commit rolls the debit and the record back.
+                return new PurchaseResult(PurchaseStatus.SoldOut);
+            }
+
+            await tx.CommitAsync();
+            return new PurchaseResult(PurchaseStatus.Purchased, purchaseId, balance.Value);
         });
-        await tx.CommitAsync();
-        return new PurchaseResult(PurchaseStatus.Purchased, purchaseId, balance.Value);
-    });
+        return result.Status == PurchaseStatus.SoldOut ? await NotTakenAsync(order) : result;
+    }
 
     public Task<IReadOnlyList<PurchaseRow>> ListPurchasesAsync(long? playerId, bool unsentOnly) =>
         QueryListAsync<PurchaseRow>((playerId, unsentOnly) switch

@@ -25,7 +25,7 @@ internal sealed class SqliteGameStore : SqlGameStore
 
     public SqliteGameStore(string path)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        PrivateFiles.PrepareDatabase(path);
         _connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = path,

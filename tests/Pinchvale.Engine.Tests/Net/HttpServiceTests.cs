@@ -80,6 +80,28 @@ public sealed class HttpServiceTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false, 1000, true)]
+    [InlineData(false, 1001, false)]
+    [InlineData(true, 1000, true)]
+    [InlineData(true, 1001, false)]
+    [InlineData(true, 300_000, false)]
+    public void AnAnswerLongerThanItsBoundFailsUnread(bool omitLength, int length, bool answered)
+    {
+        _server.SendsLength = !omitLength;
+        _server.ResponseBody = new string('x', length);
+
+        using var request = _http.Post(_server.Url("/"), ProtocolHeaders, [], Pinned(), maxResponseBytes: 1000);
+        WaitUntilDone(request);
+
+        Assert.Equal(!answered, request.Failed);
+        Assert.Equal(answered ? length : 0, request.ResponseBytes.Length);
+        if (!answered)
+        {
+            Assert.Equal("The answer is longer than the 1000 bytes allowed.", request.Error);
+        }
+    }
+
+    [Theory]
     [InlineData(400)]
     [InlineData(404)]
     [InlineData(500)]

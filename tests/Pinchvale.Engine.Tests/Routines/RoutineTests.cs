@@ -158,6 +158,16 @@ public sealed class RoutineTests : IDisposable
         var r = _owner.StartRoutine(Bad());
         _host.Step(2);
         Assert.True(r.IsStopped);
+        Assert.IsType<InvalidOperationException>(r.Fault);
         Assert.Contains("bad step", Assert.Single(errors));
+    }
+
+    [Fact]
+    public void StoppedRoutineHasNoFault()
+    {
+        var r = _owner.StartRoutine(Steps(null));
+        r.Stop();
+        Assert.True(r.IsStopped);
+        Assert.False(r.IsFaulted);
     }
 }

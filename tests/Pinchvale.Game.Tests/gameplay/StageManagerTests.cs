@@ -6,6 +6,7 @@ using Pinchvale.Game.net;
 using Pinchvale.Game.profile;
 using Pinchvale.Game.Tests.net;
 using Pinchvale.Game.Tests.ui;
+using Pinchvale.Game.ui;
 
 namespace Pinchvale.Game.Tests.gameplay;
 
@@ -81,6 +82,36 @@ public sealed class StageManagerTests : UiFixture
         }
         Assert.Equal(0, _loads);
         Assert.Contains(StageManager.LoadFailedError, Errors);
+    }
+
+    [Theory]
+    [InlineData("""[{"code":500,"error":"down"}]""", "", 0)]
+    [InlineData("not json", "", 18)]
+    [InlineData("""[{"code":0,"result":{"stages":1}}]""", "", 18)]
+    [InlineData("""[{"code":0,"result":["1","2","3"]}]""", "[{}]", 18)]
+    [InlineData("""[{"code":0,"result":["1","2","3"]}]""", """[{"code":0,"result":[true,true]}]""", 0)]
+    public void EveryFailedLoadEndsInAPopupWhoseOkLoadsAgain(string listReply, string completionReply, double waitSeconds)
+    {
+        Stages.LoadStages(() => _loads++);
+        Reply(listReply);
+        if (completionReply.Length > 0)
+        {
+            Reply(completionReply);
+        }
+        Host.StepSeconds(waitSeconds + 1);
+
+        var popup = Assert.Single(PopupManager.Instance.PopupQueue);
+        Assert.Equal(StageManager.RetryMessage, popup.m_contentText!.Text);
+        var sent = _server.Sent.Count;
+        Host.StepSeconds(1);
+        Assert.True(popup.m_firstButton!.Click());
+        Host.Step(2);
+        Assert.Equal(sent + 1, _server.Sent.Count);
+        Assert.Equal("get_today_stages", (string)LastPacket["action"]!);
+        Reply("""[{"code":0,"result":["4","5","6"]}]""");
+        Reply("""[{"code":0,"result":[false,false,true]}]""");
+        Assert.Equal(1, _loads);
+        Assert.Equal([4, 5, 6], Stages.stages!.Select(s => s.id));
     }
 
     [Fact]

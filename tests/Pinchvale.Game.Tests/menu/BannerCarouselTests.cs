@@ -1,3 +1,4 @@
+using Pinchvale.Game.net;
 using Pinchvale.Engine.UI;
 using Pinchvale.Game.scenes;
 using Pinchvale.Game.Tests.util;
@@ -110,6 +111,22 @@ public sealed class BannerCarouselTests : HomeContentFixture
         Assert.Equal(0, Dots());
         Assert.Null(Carousel.m_banners);
         Assert.Empty(Thrown);
+    }
+
+    [Theory]
+    [InlineData("<html>502</html>", BackgroundFetch.AnswerSeconds)]
+    [InlineData("[{}]", BackgroundFetch.AnswerSeconds)]
+    [InlineData("""[{"code":3,"error":"maintenance"}]""", 0)]
+    public void AFetchThatFailsOrNeverGetsAnOutcomeIsTriedAgainUntilTheBannersCome(string reply, float noOutcomeWait)
+    {
+        OpenMenuWith();
+        Answer("get_all_banners", reply);
+        Host.StepSeconds(noOutcomeWait + BackgroundFetch.RetryPauses[0] + 0.5);
+
+        Assert.Equal(2, Sent("get_all_banners"));
+        Answer("get_all_banners", BannersReply("https://a.example", "https://b.example"));
+        Assert.Equal(2, Pages().Count());
+        Assert.Equal(2, Dots());
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Pinchvale.Game.net;
 using Pinchvale.Engine.UI;
 
 namespace Pinchvale.Game.Tests.menu;
@@ -79,6 +80,23 @@ public sealed class NewsPanelTests : HomeContentFixture
         Assert.Equal(("", ""), Shown());
         Assert.Equal(0, NewsPanel.m_newsIndex);
         Assert.Empty(Thrown);
+    }
+
+    [Theory]
+    [InlineData("oops", BackgroundFetch.AnswerSeconds)]
+    [InlineData("""[{"code":0,"result":"news"}]""", BackgroundFetch.AnswerSeconds)]
+    [InlineData("""[{"code":1,"error":"down"}]""", 0)]
+    public void AFetchThatFailsOrNeverGetsAnOutcomeIsTriedAgainUntilTheNewsCome(string reply, float noOutcomeWait)
+    {
+        OpenMenuWith();
+        Answer("get_news", reply);
+        Host.StepSeconds(noOutcomeWait + BackgroundFetch.RetryPauses[0] + 0.5);
+
+        Assert.Equal(2, Sent("get_news"));
+        Answer("get_news", NewsReply(Five));
+        Assert.Equal(("1/5", "Double points"), Shown());
+        Host.StepSeconds(120);
+        Assert.Equal(2, Sent("get_news"));
     }
 
     [Fact]

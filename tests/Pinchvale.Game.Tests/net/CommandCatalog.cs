@@ -16,6 +16,7 @@ internal static class CommandCatalog
         [nameof(GuestLoginApi)] = () => new GuestLoginApi(),
         [nameof(GetMyInfo)] = () => new GetMyInfo(),
         [nameof(UpdateMyInfoApi)] = () => new UpdateMyInfoApi("Ann", "ann@example.com"),
+        [nameof(LogOutApi)] = () => new LogOutApi(),
         [nameof(GetLivesApi)] = () => new GetLivesApi(),
         [nameof(UpdateLivesApi)] = () => new UpdateLivesApi(4),
         [nameof(GetStageApi)] = () => new GetStageApi(),

@@ -63,12 +63,15 @@ public abstract class CommandTestBase : IDisposable
     protected AwaitResult Await(ServerCommand command, string reply) => Await(command, Encoding.UTF8.GetBytes(reply));
 
     /// <inheritdoc cref="Await(ServerCommand, string)"/>
-    protected AwaitResult Await(ServerCommand command, byte[] reply)
+    protected AwaitResult Await(ServerCommand command, byte[] reply) => Await(command, exchange => exchange.Answer(reply));
+
+    /// <summary>As <see cref="Await(ServerCommand, string)"/>, with the exchange finished by <paramref name="finish"/>.</summary>
+    private protected AwaitResult Await(ServerCommand command, Action<ScriptedExchange> finish)
     {
         var result = new AwaitResult();
         var owner = new SceneObject("awaiter").AddComponent<Awaiter>();
         owner.StartRoutine(Waiting(command, result));
-        Transport.Last.Answer(reply);
+        finish(Transport.Last);
         Host.Step(3);
         Assert.Empty(_thrown);
         return result;

@@ -15,11 +15,21 @@ internal sealed class ScriptedExchange(Uri url, IReadOnlyList<KeyValuePair<strin
 
     public string? Error { get; private set; }
 
-    public byte[] ResponseBytes { get; private set; } = [];
+    private Exception? _readFault;
+    private byte[] _body = [];
+
+    public byte[] ResponseBytes => _readFault is null ? _body : throw _readFault;
 
     public void Answer(byte[] body)
     {
-        ResponseBytes = body;
+        _body = body;
+        IsDone = true;
+    }
+
+    /// <summary>Ends the exchange with an answer whose reading throws <paramref name="fault"/>.</summary>
+    public void AnswerUnreadably(Exception fault)
+    {
+        _readFault = fault;
         IsDone = true;
     }
 

@@ -111,9 +111,24 @@ public sealed class UnreadableReplyTests : CommandTestBase
         Assert.True(ErrorLines.Count() <= 1);
     }
 
-    private void AssertNoOutcome(ReplyCommand command, string reply)
+    [Theory]
+    [InlineData(nameof(PingApi))]
+    [InlineData(nameof(GetMyInfo))]
+    [InlineData(nameof(GetNewsApi))]
+    [InlineData(nameof(GetStageApi))]
+    public void AnExceptionWhileReadingIsNoOutcome(string name)
     {
-        var routine = Await(command, reply);
+        var command = (ReplyCommand)CommandCatalog.Create[name]();
+
+        var routine = Await(command, exchange => exchange.AnswerUnreadably(new OutOfMemoryException("the reply is too large")));
+
+        AssertNoOutcome(command, routine);
+    }
+
+    private void AssertNoOutcome(ReplyCommand command, string reply) => AssertNoOutcome(command, Await(command, reply));
+
+    private void AssertNoOutcome(ReplyCommand command, AwaitResult routine)
+    {
 
         Assert.False(routine.Resumed);
         Assert.False(command.isOk);

@@ -75,6 +75,23 @@ public sealed class UserProfileTests : IDisposable
         Assert.Null(Profile.m_personalInfo);
     }
 
+    [Theory]
+    [InlineData(null)]
+    [InlineData("[{}]")]
+    [InlineData("""[{"code":0,"result":{"username":"Mia","points":"many"}}]""")]
+    public void FetchWithoutAnOutcomeRunsOnlyTheNoOutcomeActionWhenTheWindowEnds(string? reply)
+    {
+        Profile.FetchUserProfile(() => _calls.Add("ok"), () => _calls.Add("fail"), () => _calls.Add("no outcome"));
+        if (reply is not null)
+        {
+            Reply(reply);
+        }
+        _host.StepSeconds(10);
+        Assert.Empty(_calls);
+        _host.StepSeconds(8);
+        Assert.Equal(["no outcome"], _calls);
+    }
+
     [Fact]
     public void CallWithoutAnAnswerEndsWithTheTimeoutWindowAndNoAction()
     {
@@ -159,6 +176,42 @@ public sealed class UserProfileTests : IDisposable
         new SceneObject("options").AddComponent<LogOut>().LogOutbtn();
         _host.Step();
         Assert.False(_host.Context.Settings.Has("bgmVolume"));
+        Assert.Equal("Scenes/Login", _host.Context.Scenes.ActiveScene!.Name);
+    }
+
+    [Theory]
+    [InlineData(false, null)]
+    [InlineData(false, "[{\"code\":401,\"error\":\"invalid_session\"}]")]
+    [InlineData(true, "garbage")]
+    public void LogOutEndsTheSessionOnTheServerAndForgetsItWhateverTheAnswer(bool button, string? answer)
+    {
+        _host.Context.Settings!.SetString("session", "s3cr3t");
+        if (button)
+        {
+            new SceneObject("options").AddComponent<LogOut>().LogOutbtn();
+        }
+        else
+        {
+            PlayerLogOut.Run();
+        }
+        Assert.Equal("log_out", LastAction);
+        Assert.Contains(new KeyValuePair<string, string>("X-Game-Session-Token", "s3cr3t"), _server.Last.Headers);
+        Assert.False(_host.Context.Settings.Has("session"));
+        if (answer is not null)
+        {
+            _server.Last.Answer(Encoding.UTF8.GetBytes(answer));
+        }
+        _host.Step(3);
+        Assert.Equal("Scenes/Login", _host.Context.Scenes.ActiveScene!.Name);
+        Assert.False(_host.Context.Settings.Has("session"));
+    }
+
+    [Fact]
+    public void LogOutWithoutASessionSendsNothing()
+    {
+        PlayerLogOut.Run();
+        _host.Step();
+        Assert.Empty(_server.Sent);
         Assert.Equal("Scenes/Login", _host.Context.Scenes.ActiveScene!.Name);
     }
 

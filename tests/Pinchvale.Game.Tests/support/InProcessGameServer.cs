@@ -18,10 +18,15 @@ public sealed partial class InProcessGameServer : IDisposable
     private readonly Dictionary<string, string?> _settings;
     private readonly TimeProvider _time;
     private readonly string _clientKey;
+    private readonly Action<Microsoft.AspNetCore.Routing.IEndpointRouteBuilder>? _mapEndpoints;
 
-    public InProcessGameServer(string clientKey, IReadOnlyDictionary<string, string?>? settings = null, TimeProvider? time = null, bool start = true)
+    /// <param name="mapEndpoints">Endpoints of the test's own beside the server's.</param>
+    public InProcessGameServer(
+        string clientKey, IReadOnlyDictionary<string, string?>? settings = null, TimeProvider? time = null, bool start = true,
+        Action<Microsoft.AspNetCore.Routing.IEndpointRouteBuilder>? mapEndpoints = null)
     {
         _clientKey = clientKey;
+        _mapEndpoints = mapEndpoints;
         _time = time ?? TimeProvider.System;
         _settings = new Dictionary<string, string?>
         {
@@ -56,6 +61,7 @@ public sealed partial class InProcessGameServer : IDisposable
             DataDirectory = _dataDirectory,
             Settings = _settings,
             TimeProvider = _time,
+            MapEndpoints = _mapEndpoints,
         })).GetAwaiter().GetResult();
         return Running;
     }

@@ -13,6 +13,15 @@ public sealed class Owner
 
     public Routine Run(float seconds = float.PositiveInfinity) => Behaviour.StartRoutine(Wait(seconds));
 
+    /// <summary>A routine that throws after <paramref name="seconds"/>.</summary>
+    public Routine Throw(float seconds) => Behaviour.StartRoutine(ThrowAfter(seconds));
+
+    private static IEnumerator ThrowAfter(float seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+        throw new OutOfMemoryException("reply too large");
+    }
+
     private static IEnumerator Wait(float seconds)
     {
         yield return new WaitForSeconds(seconds);

@@ -27,6 +27,23 @@ public sealed class TimeoutWindowTests : UiFixture
     }
 
     [Fact]
+    public void CallThatThrowsIsNeverCompletedAndTimesOut()
+    {
+        var completed = 0;
+        var timedOut = 0;
+        var window = MavrinUtils.SetTimeout(_screen.Throw(0.5f), _screen.Behaviour)
+            .SetOnCompleted(() => completed++).SetOnTimeout(() => timedOut++).Init();
+        Host.StepSeconds(3);
+        Assert.Equal(0, completed);
+        Assert.True(window.m_isDisplayed);
+
+        Host.StepSeconds(15);
+        Assert.Equal(0, completed);
+        Assert.Equal(1, timedOut);
+        Assert.Equal(TimeoutOutcome.TIMED_OUT, window.Outcome);
+    }
+
+    [Fact]
     public void FullyShownWindowCountsDownCancelAndTimeout()
     {
         var timedOut = 0;

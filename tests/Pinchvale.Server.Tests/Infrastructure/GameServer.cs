@@ -41,13 +41,18 @@ internal sealed class GameServer : IAsyncDisposable
     /// <summary>The client key the test servers expect.</summary>
     public const string ClientKey = "PinchvaleDevClient01";
 
+    /// <summary>A new data folder for one server; <see cref="DisposeAsync"/> removes it.</summary>
+    public static string NewFolder() => Path.Combine(Path.GetTempPath(), "pinchvale-server-tests", Guid.NewGuid().ToString("N"));
+
     /// <summary>Starts a server on a new database, or on the PostgreSQL database that <paramref name="extra"/> names.</summary>
     /// <param name="cluster">The PostgreSQL cluster to use instead of the shared one.</param>
     /// <param name="rivalPlayers">Rival players seeded into the tournament, as the embedded server can.</param>
+    /// <param name="folder">The data folder, when the test prepares it (from <see cref="NewFolder"/>).</param>
     public static async Task<GameServer> StartAsync(
-        DatabaseKind database, IReadOnlyDictionary<string, string?>? extra = null, PostgresCluster? cluster = null, int rivalPlayers = 0)
+        DatabaseKind database, IReadOnlyDictionary<string, string?>? extra = null, PostgresCluster? cluster = null, int rivalPlayers = 0,
+        string? folder = null)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "pinchvale-server-tests", Guid.NewGuid().ToString("N"));
+        folder ??= NewFolder();
         var settings = new Dictionary<string, string?>
         {
             ["Security:ClientKey"] = ClientKey,

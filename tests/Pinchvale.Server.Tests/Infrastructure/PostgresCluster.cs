@@ -98,9 +98,7 @@ internal sealed class PostgresCluster : IAsyncDisposable
             return null;
         }
 
-        var cluster = await StartAsync();
-        cluster.RemoveAfterExit();
-        return cluster;
+        return await StartAsync();
     }
 
     /// <summary>
@@ -131,7 +129,10 @@ internal sealed class PostgresCluster : IAsyncDisposable
         Process.Start(start)!.Dispose();
     }
 
-    /// <summary>A cluster of the caller's own, to dispose when done; the binaries must be there.</summary>
+    /// <summary>
+    /// A cluster of the caller's own, to dispose when done (it is removed when the process ends in any case); the
+    /// binaries must be there.
+    /// </summary>
     public static async Task<PostgresCluster> StartAsync()
     {
         var folder = Path.Combine(Path.GetTempPath(), $"pinchvale-pg-{Environment.ProcessId}-{Guid.NewGuid():N}"[..40]);
@@ -157,7 +158,7 @@ internal sealed class PostgresCluster : IAsyncDisposable
             throw;
         }
 
-        return new PostgresCluster(new NpgsqlConnectionStringBuilder
+        var cluster = new PostgresCluster(new NpgsqlConnectionStringBuilder
         {
             Host = IPAddress.Loopback.ToString(),
             Port = port,
@@ -165,6 +166,8 @@ internal sealed class PostgresCluster : IAsyncDisposable
             Database = "postgres",
             MaxPoolSize = 200,
         }.ConnectionString, folder, asRoot);
+        cluster.RemoveAfterExit();
+        return cluster;
     }
 
     private static Task RunPostgresAsync(bool asRoot, string tool, params string[] arguments)

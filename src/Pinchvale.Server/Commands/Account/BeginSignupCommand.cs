@@ -33,10 +33,10 @@ internal sealed class BeginSignupCommand(
             return await CreateGuestAsync();
         }
 
-        var username = context.Params.RequiredString("username", 64);
+        var username = ProfileRules.NormalizeUsername(context.Params.RequiredString("username", ProfileRules.MaxUsernameUnits));
         var email = context.Params.RequiredString("email", ProfileRules.MaxEmailLength + 1);
         var phone = PhoneParams.Read(context.Params, number);
-        if (!ProfileRules.IsValidUsername(username))
+        if (username is null)
         {
             throw new CommandRefusedException(ErrorNames.InvalidUsername);
         }

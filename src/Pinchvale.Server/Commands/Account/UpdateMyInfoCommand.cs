@@ -11,7 +11,7 @@ internal sealed class UpdateMyInfoCommand(IGameStore store) : Command
 
     public override async Task<CommandOutcome> ExecuteAsync(CommandContext context)
     {
-        var username = context.Params.RequiredString("username", 64);
+        var username = ProfileRules.NormalizeUsername(context.Params.RequiredString("username", ProfileRules.MaxUsernameUnits));
         var email = context.Params.RequiredString("email", ProfileRules.MaxEmailLength + 1);
         var player = context.Player;
         if (player.Guest)
@@ -19,7 +19,7 @@ internal sealed class UpdateMyInfoCommand(IGameStore store) : Command
             throw new CommandRefusedException(ErrorNames.RegistrationRequired);
         }
 
-        if (!ProfileRules.IsValidUsername(username))
+        if (username is null)
         {
             throw new CommandRefusedException(ErrorNames.InvalidUsername);
         }

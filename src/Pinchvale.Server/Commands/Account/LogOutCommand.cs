@@ -1,0 +1,18 @@
+using Pinchvale.Server.Accounts;
+using Pinchvale.Server.Logging;
+using Pinchvale.Server.Protocol;
+
+namespace Pinchvale.Server.Commands.Account;
+
+/// <summary>"log_out": ends the session the request carries; the player's other sessions stay.</summary>
+internal sealed class LogOutCommand(SessionService sessions, ILogger<LogOutCommand> log) : Command
+{
+    public override string Action => "log_out";
+
+    public override async Task<CommandOutcome> ExecuteAsync(CommandContext context)
+    {
+        await sessions.RevokeAsync(context.SessionToken!);
+        log.LoggedOut(context.Player.Id);
+        return CommandOutcome.Ok(true, ServerJsonContext.Default.Boolean);
+    }
+}
