@@ -33,6 +33,23 @@ public abstract class SessionCacheTests(DatabaseKind database) : ServerTest(data
     }
 
     [SkippableFact]
+    public async Task A_session_ended_by_the_cap_on_live_sessions_is_refused_at_once()
+    {
+        var oldest = await Client.GuestAsync();
+        var id = long.Parse((await Client.SendAsync("my_info", session: oldest)).ShouldSucceed().Result.GetProperty("id").GetString()!);
+        (await Client.SendAsync("get_player_lives", session: oldest)).ShouldSucceed();
+
+        var allowance = Server.Running.Services.GetRequiredService<ServerSettings>().Sessions.MaxPerPlayer;
+        for (var i = 0; i < allowance; i++)
+        {
+            Server.Time.Advance(TimeSpan.FromMilliseconds(5));
+            await Sessions.StartAsync(id);
+        }
+
+        (await Client.SendAsync("get_player_lives", session: oldest)).ShouldFail("invalid_session");
+    }
+
+    [SkippableFact]
     public async Task Lives_and_points_are_read_fresh_while_the_session_is_remembered()
     {
         var session = await Client.GuestAsync();

@@ -12,11 +12,15 @@ internal sealed class SessionService(IGameStore store, GameCalendar calendar, Se
 
     public long IdleMilliseconds => (long)TimeSpan.FromDays(options.IdleDays).TotalMilliseconds;
 
-    /// <summary>Opens a session; beyond the account's allowance of live sessions, its oldest ones end.</summary>
+    /// <summary>
+    /// Opens a session; beyond the account's allowance of live sessions, its oldest ones end, and this
+    /// server forgets what it remembered of the player's sessions so that an ended one is refused at once.
+    /// </summary>
     public async Task<string> StartAsync(long playerId)
     {
         var token = SecretTokens.Create();
         await store.CreateSessionAsync(SecretTokens.Hash(token), playerId, calendar.NowMilliseconds, options.MaxPerPlayer);
+        cache.ForgetPlayer(playerId);
         return token;
     }
 
