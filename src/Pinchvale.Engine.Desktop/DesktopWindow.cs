@@ -11,29 +11,39 @@ using Raylib_cs;
 namespace Pinchvale.Engine.Desktop;
 
 /// <summary>
-/// The game's window: a resizable raylib window (vsync, 60 frames a second) that plugs its
-/// renderer, fonts, mouse, keyboard and clipboard into a host and runs the host's frame loop until
-/// the window closes — or, with a screenshot path, for the given number of frames, saving the last
-/// one as PNG. Losing the window's focus or minimising it pauses the app; coming back resumes it.
+/// The game's window: a resizable raylib window that plugs its renderer, fonts, mouse, keyboard and
+/// clipboard into a host and runs the host's frame loop until the window closes — or, with a
+/// screenshot path, for the given number of frames, saving the last one as PNG. Losing the window's
+/// focus or minimising it pauses the app and lowers the frame rate; coming back resumes it. Frames
+/// are paced by sleeping (<see cref="FramePacer"/>), with vsync on top where the GPU gives it. The
+/// system fonts load, and on a first launch the SVG library warms up, while the window opens.
 /// </summary>
 public sealed class DesktopWindow(DesktopOptions options, Logger log)
 {
     /// <summary>Runs the window; returns the process exit code (0, or 1 when the window or the screenshot failed).</summary>
     public int Run(Host host)
     {
+        var sprites = options.CacheDirectory is { } cache ? new SpritePixelCache(Path.Combine(cache, "sprites"), log) : null;
+        if (sprites is null || sprites.IsEmpty)
+        {
+            _ = Task.Run(SvgRasterizer.WarmUp);
+        }
+        var loadingFonts = Task.Run(() => FontChain.Load(log));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
+        var fonts = loadingFonts.GetAwaiter().GetResult();
         if (!Raylib.IsWindowReady())
         {
             log.Error("Window: raylib could not open a window (is there a display?).");
+            fonts.Dispose();
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        // The pacer keeps the rate; raylib's own limiter would spin through the end of each frame.
+        Raylib.SetTargetFPS(0);
         Raylib.SetWindowMinSize(270, 480);
-        var fonts = FontChain.Load(log);
-        var renderer = new RaylibRenderer(new TextureCache(new SvgRasterizer(log), log), fonts, new GlyphAtlas(fonts));
+        var renderer = new RaylibRenderer(new TextureCache(new SvgRasterizer(log, sprites), log), fonts, new GlyphAtlas(fonts));
         try
         {
             Attach(host.Context, renderer, fonts);
@@ -60,16 +70,21 @@ public sealed class DesktopWindow(DesktopOptions options, Logger log)
     private int Loop(Host host)
     {
         var screen = Screen.Of(host.Context);
+        var pacer = new FramePacer();
         var hadFocus = false;
         var frames = 0;
         while (!Raylib.WindowShouldClose())
         {
             var focused = Raylib.IsWindowFocused();
+            var minimised = Raylib.IsWindowMinimized();
             hadFocus |= focused;
-            host.SetAppPaused(Raylib.IsWindowMinimized() || (hadFocus && !focused));
+            var inBackground = hadFocus && !focused;
+            host.SetAppPaused(minimised || inBackground);
+            var elapsed = pacer.WaitForNextFrame(
+                minimised ? options.MinimisedFramesPerSecond : inBackground ? options.BackgroundFramesPerSecond : options.FramesPerSecond);
             screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Raylib.BeginDrawing();
-            host.RunFrame(Raylib.GetFrameTime());
+            host.RunFrame(elapsed);
             frames++;
             if (options.ScreenshotPath is { } path && frames >= options.ScreenshotFrames)
             {

@@ -1,3 +1,4 @@
+using System.Runtime;
 using Pinchvale.Engine.Audio;
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Desktop;
@@ -30,6 +31,8 @@ public static class Program
             return 0;
         }
 
+        var cache = CachePaths.Resolve();
+        StartJitProfile(cache);
         var settings = AppSettings.Load(options.Server);
         var log = new Logger(IsDevelopmentBuild, new ConsoleLogSink());
         using var host = new Host(log);
@@ -42,20 +45,51 @@ public static class Program
         settings.HouseAds.Use(context);
         using var audio = AudioSystem.Install(context, DesktopAudio.CreateBackend(log));
 
+        // The embedded server starts beside the window: the cover draws while it comes up.
         GameServerLink link;
         try
         {
-            link = Task.Run(() => GameServerLink.ConnectAsync(settings, appVersion, context, log)).GetAwaiter().GetResult();
+            link = GameServerLink.Connect(settings, appVersion, context, log);
         }
-        catch (Exception e) when (e is IOException or InvalidOperationException or FormatException)
+        catch (FormatException e)
         {
             Console.Error.WriteLine($"Pinchvale could not reach its game server: {e.Message}");
             return 1;
         }
+        try
+        {
+            return RunGame(options, cache, context, host, link, log);
+        }
+        finally
+        {
+            context.Settings.Save();
+            Task.Run(async () => await link.DisposeAsync()).GetAwaiter().GetResult();
+        }
+    }
 
+    /// <summary>
+    /// Records which methods a launch compiles and, on later launches, compiles them ahead on spare
+    /// cores while the main thread opens the window: the profile is only a cache.
+    /// </summary>
+    private static void StartJitProfile(string cache)
+    {
+        try
+        {
+            Directory.CreateDirectory(cache);
+            ProfileOptimization.SetProfileRoot(cache);
+            ProfileOptimization.StartProfile("launch.jitprofile");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // No profile: the launch compiles as it goes.
+        }
+    }
+
+    private static int RunGame(LaunchOptions options, string cache, EngineContext context, Host host, GameServerLink link, Logger log)
+    {
         GameScenes.RegisterAll(context);
         DevScenes.RegisterAll(context);
-        if (link.Embedded is not null)
+        if (link.IsEmbedded)
         {
             context.Templates.Instantiate(PhoneBannerTemplate.Path);
         }
@@ -72,11 +106,9 @@ public static class Program
             Height = options.Height,
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotFrames = options.Frames,
+            CacheDirectory = cache,
         }, log);
-        var exitCode = window.Run(host);
-        context.Settings.Save();
-        Task.Run(async () => await link.DisposeAsync()).GetAwaiter().GetResult();
-        return exitCode;
+        return window.Run(host);
     }
 
 #if DEBUG
