@@ -20,8 +20,14 @@ namespace Pinchvale.Engine.Desktop;
 /// </summary>
 public sealed class DesktopWindow(DesktopOptions options, Logger log)
 {
-    /// <summary>Runs the window; returns the process exit code (0, or 1 when the window or the screenshot failed).</summary>
-    public int Run(Host host)
+    private RaylibRenderer? _renderer;
+    private FontChain? _fonts;
+
+    /// <summary>
+    /// Opens the window (on the thread that will run it); false when there is no display. The caller
+    /// may prepare the game on another thread meanwhile: most of the opening is spent waiting.
+    /// </summary>
+    public bool Open()
     {
         var sprites = options.CacheDirectory is { } cache ? new SpritePixelCache(Path.Combine(cache, "sprites"), log) : null;
         if (sprites is null || sprites.IsEmpty)
@@ -37,25 +43,47 @@ public sealed class DesktopWindow(DesktopOptions options, Logger log)
         {
             log.Error("Window: raylib could not open a window (is there a display?).");
             fonts.Dispose();
-            return 1;
+            return false;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         // The pacer keeps the rate; raylib's own limiter would spin through the end of each frame.
         Raylib.SetTargetFPS(0);
         Raylib.SetWindowMinSize(270, 480);
-        var renderer = new RaylibRenderer(new TextureCache(new SvgRasterizer(log, sprites), log), fonts, new GlyphAtlas(fonts));
+        _fonts = fonts;
+        _renderer = new RaylibRenderer(new TextureCache(new SvgRasterizer(log, sprites), log), fonts, new GlyphAtlas(fonts));
+        return true;
+    }
+
+    /// <summary>Runs the opened window (opening it if need be) and then closes it; returns the process exit code (0, or 1 when the window or the screenshot failed).</summary>
+    public int Run(Host host)
+    {
+        if (_renderer is null && !Open())
+        {
+            return 1;
+        }
         try
         {
-            Attach(host.Context, renderer, fonts);
+            Attach(host.Context, _renderer!, _fonts!);
             return Loop(host);
         }
         finally
         {
             // The GPU copies go while the window (and its GL context) still exists.
             RenderSystem.Of(host.Context).Renderer = null;
-            renderer.Dispose();
-            Raylib.CloseWindow();
+            Close();
         }
+    }
+
+    /// <summary>Closes an opened window without running it.</summary>
+    public void Close()
+    {
+        if (_renderer is null)
+        {
+            return;
+        }
+        _renderer.Dispose();
+        _renderer = null;
+        Raylib.CloseWindow();
     }
 
     private static void Attach(EngineContext context, RaylibRenderer renderer, FontChain fonts)
