@@ -14,7 +14,10 @@ public sealed class RaylibAudioBackend : IAudioBackend
 {
     private readonly Logger _log;
     private readonly Dictionary<AudioClip, RaylibClip> _clips = [];
+    private const int SpareVoices = 32;
+
     private readonly List<VoiceBase> _voices = [];
+    private readonly Stack<RaylibSoundVoice> _spares = new();
     private readonly SilentAudioBackend _standIns = new();
     private bool _disposed;
 
@@ -47,7 +50,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
         }
         else if (asset.RentAlias() is { } alias)
         {
-            voice = new RaylibSoundVoice(this, asset, alias, loop);
+            voice = _spares.TryPop(out var spare) ? spare.Reuse(asset, alias, loop) : new RaylibSoundVoice(this, asset, alias, loop);
         }
         if (voice is null)
         {
@@ -86,5 +89,12 @@ public sealed class RaylibAudioBackend : IAudioBackend
         _disposed = true;
     }
 
-    internal void Forget(VoiceBase voice) => _voices.Remove(voice);
+    internal void Forget(VoiceBase voice)
+    {
+        _voices.Remove(voice);
+        if (voice is RaylibSoundVoice sound && _spares.Count < SpareVoices)
+        {
+            _spares.Push(sound);
+        }
+    }
 }
