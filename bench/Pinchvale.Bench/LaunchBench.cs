@@ -18,15 +18,8 @@ public static class LaunchBench
 
     public static void Run(TextWriter output, IReadOnlyList<string> args)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (AppUnderTest.Resolve(output, "launch", args) is not { } apps)
         {
-            output.WriteLine("launch: needs a display; run it under xvfb-run -a");
-            return;
-        }
-        var apps = args.Count > 0 ? args.Select(Path.GetFullPath).ToArray() : [DefaultApp()];
-        foreach (var app in apps.Where(a => !File.Exists(a)))
-        {
-            output.WriteLine($"launch: there is no executable at {app} (build it: dotnet build -c Release src/Pinchvale)");
             return;
         }
         var first = apps.ToDictionary(a => a, _ => new List<double>());
@@ -66,27 +59,13 @@ public static class LaunchBench
     {
         var shot = Path.Combine(root, "cover.png");
         File.Delete(shot);
-        var start = new ProcessStartInfo(app)
-        {
-            ArgumentList = { "--screenshot", shot, "--frames", "1" },
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            Environment =
-            {
-                ["XDG_DATA_HOME"] = Path.Combine(root, "data"),
-                ["XDG_CONFIG_HOME"] = Path.Combine(root, "config"),
-                ["XDG_CACHE_HOME"] = Path.Combine(root, "cache"),
-            },
-        };
         var watch = Stopwatch.StartNew();
-        using var process = Process.Start(start) ?? throw new InvalidOperationException($"{app} did not start");
-        var errors = process.StandardError.ReadToEndAsync();
-        _ = process.StandardOutput.ReadToEndAsync();
+        using var process = AppUnderTest.Start(app, root, ["--screenshot", shot, "--frames", "1"]);
         while (!File.Exists(shot))
         {
             if (process.HasExited || watch.Elapsed > GiveUp)
             {
-                throw new InvalidOperationException($"{app} drew no cover (exit {(process.HasExited ? process.ExitCode : -1)}): {errors.Result}");
+                throw new InvalidOperationException($"{app} drew no cover (exit {(process.HasExited ? process.ExitCode : -1)})");
             }
             Thread.Sleep(1);
         }
@@ -96,16 +75,5 @@ public static class LaunchBench
             process.Kill();
         }
         return elapsed;
-    }
-
-    private static string DefaultApp()
-    {
-        var folder = new DirectoryInfo(AppContext.BaseDirectory);
-        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "Pinchvale.slnx")))
-        {
-            folder = folder.Parent;
-        }
-        var repo = folder?.FullName ?? Directory.GetCurrentDirectory();
-        return Path.Combine(repo, "src", "Pinchvale", "bin", "Release", "net10.0", OperatingSystem.IsWindows() ? "Pinchvale.exe" : "Pinchvale");
     }
 }

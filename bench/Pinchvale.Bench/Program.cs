@@ -11,11 +11,13 @@ public static class Program
         ["frame"] = (output, _) => FrameLoopBench.Run(output),
         ["ui"] = (output, _) => UiFrameBench.Run(output),
         ["physics"] = (output, _) => PhysicsStepBench.Run(output),
+        ["stage"] = (output, _) => StageFrameBench.Run(output),
         ["launch"] = LaunchBench.Run,
+        ["idle"] = IdleBench.Run,
     };
 
     /// <summary>The ones that run when none is named: those that need no display and finish in a minute.</summary>
-    private static readonly string[] Default = ["frame", "ui", "physics"];
+    private static readonly string[] Default = ["frame", "ui", "physics", "stage"];
 
     public static int Main(string[] args)
     {

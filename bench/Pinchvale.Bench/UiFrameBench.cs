@@ -103,12 +103,4 @@ public static class UiFrameBench
         }
         return n;
     }
-
-    /// <summary>Stands in for the GPU: counts the commands it is handed.</summary>
-    private sealed class CountingRenderer : IRenderer
-    {
-        public int LastCount { get; private set; }
-
-        public void Submit(DrawList list) => LastCount = list.Count;
-    }
 }

@@ -5,49 +5,117 @@ namespace Pinchvale.Engine.Desktop.Audio;
 
 /// <summary>
 /// A looping voice on a raylib music stream: decoded a little at a time and looped by the stream
-/// itself, so the seam is seamless and long music costs no full decoded copy.
+/// itself, so the seam is seamless and long music costs no full decoded copy. While the device is
+/// closed the voice holds no stream and opens one again when it next plays.
 /// </summary>
-internal sealed class RaylibMusicVoice : VoiceBase
+internal sealed class RaylibMusicVoice : VoiceBase, IDetachableVoice
 {
     private readonly RaylibAudioBackend _backend;
+    private readonly RaylibClip _asset;
     private Music _music;
+    private bool _attached = true;
 
-    public RaylibMusicVoice(RaylibAudioBackend backend, AudioClip clip, Music music, bool loop)
-        : base(clip, loop)
+    public RaylibMusicVoice(RaylibAudioBackend backend, RaylibClip asset, Music music, bool loop)
+        : base(asset.Clip, loop)
     {
         _backend = backend;
+        _asset = asset;
         _music = music;
         _music.Looping = loop;
     }
 
-    public override float Position => IsPlaying || IsPaused ? Raylib.GetMusicTimePlayed(_music) : 0f;
+    public override float Position => _attached && (IsPlaying || IsPaused) ? Raylib.GetMusicTimePlayed(_music) : base.Position;
 
-    protected override void Pump() => Raylib.UpdateMusicStream(_music);
+    public void Detach()
+    {
+        if (_attached)
+        {
+            Raylib.UnloadMusicStream(_music);
+            _attached = false;
+        }
+    }
 
-    protected override bool HasReachedEnd() => !Raylib.IsMusicStreamPlaying(_music);
+    protected override void Pump()
+    {
+        if (_attached)
+        {
+            Raylib.UpdateMusicStream(_music);
+        }
+    }
 
-    protected override void OnLoopedAround() => Raylib.PlayMusicStream(_music);
+    protected override bool HasReachedEnd() => _attached ? !Raylib.IsMusicStreamPlaying(_music) : !Loop && Elapsed >= Clip.Length;
+
+    protected override void OnLoopedAround()
+    {
+        if (_attached)
+        {
+            Raylib.PlayMusicStream(_music);
+        }
+        else
+        {
+            Elapsed = 0f;
+        }
+    }
 
     protected override void OnPlay()
     {
-        Raylib.SetMusicVolume(_music, Volume);
-        Raylib.StopMusicStream(_music);
-        Raylib.PlayMusicStream(_music);
+        if (!_attached && _backend.Wake() && _asset.OpenMusic() is { } music)
+        {
+            _music = music;
+            _music.Looping = Loop;
+            _attached = true;
+        }
+        if (_attached)
+        {
+            Raylib.SetMusicVolume(_music, Volume);
+            Raylib.StopMusicStream(_music);
+            Raylib.PlayMusicStream(_music);
+        }
     }
 
-    protected override void OnStop() => Raylib.StopMusicStream(_music);
+    protected override void OnStop()
+    {
+        if (_attached)
+        {
+            Raylib.StopMusicStream(_music);
+        }
+    }
 
-    protected override void OnPause() => Raylib.PauseMusicStream(_music);
+    protected override void OnPause()
+    {
+        if (_attached)
+        {
+            Raylib.PauseMusicStream(_music);
+        }
+    }
 
-    protected override void OnResume() => Raylib.ResumeMusicStream(_music);
+    protected override void OnResume()
+    {
+        if (_attached)
+        {
+            Raylib.ResumeMusicStream(_music);
+        }
+    }
 
-    protected override void OnVolumeChanged() => Raylib.SetMusicVolume(_music, Volume);
+    protected override void OnVolumeChanged()
+    {
+        if (_attached)
+        {
+            Raylib.SetMusicVolume(_music, Volume);
+        }
+    }
 
-    protected override void OnLoopChanged() => _music.Looping = Loop;
+    protected override void OnLoopChanged()
+    {
+        if (_attached)
+        {
+            _music.Looping = Loop;
+        }
+    }
 
     protected override void OnRelease()
     {
-        Raylib.UnloadMusicStream(_music);
+        Detach();
         _backend.Forget(this);
     }
 }
