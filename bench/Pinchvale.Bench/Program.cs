@@ -14,6 +14,7 @@ public static class Program
         ["stage"] = (output, _) => StageFrameBench.Run(output),
         ["launch"] = LaunchBench.Run,
         ["idle"] = IdleBench.Run,
+        ["soak"] = SoakBench.Run,
     };
 
     /// <summary>The ones that run when none is named: those that need no display and finish in a minute.</summary>

@@ -22,6 +22,7 @@ public sealed class DesktopWindow(DesktopOptions options, Logger log)
 {
     private RaylibRenderer? _renderer;
     private FontChain? _fonts;
+    private volatile bool _closeRequested;
 
     /// <summary>
     /// Opens the window (on the thread that will run it); false when there is no display. The caller
@@ -74,6 +75,9 @@ public sealed class DesktopWindow(DesktopOptions options, Logger log)
         }
     }
 
+    /// <summary>Ends the running window after the frame in progress, as its close button would; any thread may call it (a signal handler).</summary>
+    public void RequestClose() => _closeRequested = true;
+
     /// <summary>Closes an opened window without running it.</summary>
     public void Close()
     {
@@ -101,7 +105,7 @@ public sealed class DesktopWindow(DesktopOptions options, Logger log)
         var pacer = new FramePacer();
         var hadFocus = false;
         var frames = 0;
-        while (!Raylib.WindowShouldClose())
+        while (!_closeRequested && !Raylib.WindowShouldClose())
         {
             var focused = Raylib.IsWindowFocused();
             var minimised = Raylib.IsWindowMinimized();

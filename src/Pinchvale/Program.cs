@@ -1,4 +1,5 @@
 using System.Runtime;
+using System.Runtime.InteropServices;
 using Pinchvale.Engine.Desktop;
 using Pinchvale.Engine.Logging;
 using Pinchvale.Engine.Platform;
@@ -45,11 +46,20 @@ public static class Program
             window.Close();
             return failure;
         }
+        // Ctrl+C and SIGTERM close the window as its close button does: the settings are saved and the server stops.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, CloseOn(window));
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, CloseOn(window));
         using (game)
         {
             return opened ? window.Run(game.Host) : 1;
         }
     }
+
+    private static Action<PosixSignalContext> CloseOn(DesktopWindow window) => signal =>
+    {
+        signal.Cancel = true;
+        window.RequestClose();
+    };
 
     /// <summary>
     /// Records which methods a launch compiles and, on later launches, compiles them ahead on spare
