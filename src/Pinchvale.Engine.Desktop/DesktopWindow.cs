@@ -35,7 +35,16 @@ public sealed class DesktopWindow(DesktopOptions options, Logger log)
         {
             _ = Task.Run(SvgRasterizer.WarmUp);
         }
-        var loadingFonts = Task.Run(() => FontChain.Load(log));
+        var loadingFonts = Task.Run(() =>
+        {
+            var chain = FontChain.Load(log);
+            if (!chain.IsEmpty)
+            {
+                // One glyph drawn compiles the glyph path before the first frame needs it.
+                GlyphRasterizer.Render(chain.Faces[0], 32, bold: true, 'P');
+            }
+            return chain;
+        });
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, options.Title);

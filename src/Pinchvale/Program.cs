@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Pinchvale.Engine.Desktop;
 using Pinchvale.Engine.Logging;
 using Pinchvale.Engine.Platform;
+using Pinchvale.Game.sound;
 
 namespace Pinchvale;
 
@@ -35,10 +36,11 @@ public static class Program
             CacheDirectory = cache,
         }, log);
 
-        // The game is set up on a worker while this thread opens the window: both mostly wait (on
-        // the display, on the compiler). The embedded server starts beside them, and the cover
+        // The game is set up on a worker, and its sounds synthesized on another, while this thread
+        // opens the window: most of each is waiting (on the display, on the compiler). The embedded server starts beside them, and the cover
         // draws while it comes up.
         var preparing = Task.Run(() => PreparedGame.Prepare(options, log, IsDevelopmentBuild));
+        _ = Task.Run(GameAudio.Synthesize);
         var opened = window.Open();
         var (game, failure) = preparing.GetAwaiter().GetResult();
         if (game is null)
