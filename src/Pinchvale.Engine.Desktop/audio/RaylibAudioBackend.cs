@@ -145,7 +145,6 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         if (!Raylib.IsAudioDeviceReady())
         {
             _log.Warning("Audio: the sound device did not open again; the game runs silent.");
-            _suspended = false;
             Dispose();
             return false;
         }

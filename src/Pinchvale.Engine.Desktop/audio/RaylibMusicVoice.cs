@@ -6,7 +6,8 @@ namespace Pinchvale.Engine.Desktop.Audio;
 /// <summary>
 /// A looping voice on a raylib music stream: decoded a little at a time and looped by the stream
 /// itself, so the seam is seamless and long music costs no full decoded copy. While the device is
-/// closed the voice holds no stream and opens one again when it next plays.
+/// closed the voice holds an empty stream, on which raylib's calls do nothing, and opens one again
+/// when it next plays.
 /// </summary>
 internal sealed class RaylibMusicVoice : VoiceBase, IDetachableVoice
 {
@@ -24,38 +25,23 @@ internal sealed class RaylibMusicVoice : VoiceBase, IDetachableVoice
         _music.Looping = loop;
     }
 
-    public override float Position => _attached && (IsPlaying || IsPaused) ? Raylib.GetMusicTimePlayed(_music) : base.Position;
+    public override float Position => IsPlaying || IsPaused ? Raylib.GetMusicTimePlayed(_music) : 0f;
 
     public void Detach()
     {
         if (_attached)
         {
             Raylib.UnloadMusicStream(_music);
+            _music = default;
             _attached = false;
         }
     }
 
-    protected override void Pump()
-    {
-        if (_attached)
-        {
-            Raylib.UpdateMusicStream(_music);
-        }
-    }
+    protected override void Pump() => Raylib.UpdateMusicStream(_music);
 
-    protected override bool HasReachedEnd() => _attached ? !Raylib.IsMusicStreamPlaying(_music) : !Loop && Elapsed >= Clip.Length;
+    protected override bool HasReachedEnd() => !Raylib.IsMusicStreamPlaying(_music);
 
-    protected override void OnLoopedAround()
-    {
-        if (_attached)
-        {
-            Raylib.PlayMusicStream(_music);
-        }
-        else
-        {
-            Elapsed = 0f;
-        }
-    }
+    protected override void OnLoopedAround() => Raylib.PlayMusicStream(_music);
 
     protected override void OnPlay()
     {
@@ -65,53 +51,20 @@ internal sealed class RaylibMusicVoice : VoiceBase, IDetachableVoice
             _music.Looping = Loop;
             _attached = true;
         }
-        if (_attached)
-        {
-            Raylib.SetMusicVolume(_music, Volume);
-            Raylib.StopMusicStream(_music);
-            Raylib.PlayMusicStream(_music);
-        }
+        Raylib.SetMusicVolume(_music, Volume);
+        Raylib.StopMusicStream(_music);
+        Raylib.PlayMusicStream(_music);
     }
 
-    protected override void OnStop()
-    {
-        if (_attached)
-        {
-            Raylib.StopMusicStream(_music);
-        }
-    }
+    protected override void OnStop() => Raylib.StopMusicStream(_music);
 
-    protected override void OnPause()
-    {
-        if (_attached)
-        {
-            Raylib.PauseMusicStream(_music);
-        }
-    }
+    protected override void OnPause() => Raylib.PauseMusicStream(_music);
 
-    protected override void OnResume()
-    {
-        if (_attached)
-        {
-            Raylib.ResumeMusicStream(_music);
-        }
-    }
+    protected override void OnResume() => Raylib.ResumeMusicStream(_music);
 
-    protected override void OnVolumeChanged()
-    {
-        if (_attached)
-        {
-            Raylib.SetMusicVolume(_music, Volume);
-        }
-    }
+    protected override void OnVolumeChanged() => Raylib.SetMusicVolume(_music, Volume);
 
-    protected override void OnLoopChanged()
-    {
-        if (_attached)
-        {
-            _music.Looping = Loop;
-        }
-    }
+    protected override void OnLoopChanged() => _music.Looping = Loop;
 
     protected override void OnRelease()
     {

@@ -7,8 +7,8 @@ namespace Pinchvale.Engine.Desktop.Audio;
 /// A voice on a sound alias: the clip's samples are loaded once and every alias plays them with
 /// its own position and volume, so one-shots overlap freely. Raylib sounds do not loop, so a
 /// looping one is started again when the device reports it finished. Released voices are reused
-/// by the backend for later ones. While the device is closed the voice holds no alias and takes
-/// one again when it next plays (keeping time silently if the clip no longer loads).
+/// by the backend for later ones. While the device is closed the voice holds an empty sound,
+/// on which raylib's calls do nothing, and takes an alias again when it next plays.
 /// </summary>
 internal sealed class RaylibSoundVoice(RaylibAudioBackend backend, RaylibClip asset, Sound alias, bool loop)
     : VoiceBase(asset.Clip, loop), IDetachableVoice
@@ -34,19 +34,17 @@ internal sealed class RaylibSoundVoice(RaylibAudioBackend backend, RaylibClip as
         if (_attached)
         {
             _asset.ReturnAlias(_alias);
+            _alias = default;
             _attached = false;
         }
     }
 
-    protected override bool HasReachedEnd() => _attached ? !Raylib.IsSoundPlaying(_alias) : Elapsed >= Clip.Length;
+    protected override bool HasReachedEnd() => !Raylib.IsSoundPlaying(_alias);
 
     protected override void OnLoopedAround()
     {
         Elapsed = 0f;
-        if (_attached)
-        {
-            Raylib.PlaySound(_alias);
-        }
+        Raylib.PlaySound(_alias);
     }
 
     protected override void OnPlay()
@@ -56,44 +54,17 @@ internal sealed class RaylibSoundVoice(RaylibAudioBackend backend, RaylibClip as
             _alias = alias;
             _attached = true;
         }
-        if (_attached)
-        {
-            Raylib.SetSoundVolume(_alias, Volume);
-            Raylib.PlaySound(_alias);
-        }
+        Raylib.SetSoundVolume(_alias, Volume);
+        Raylib.PlaySound(_alias);
     }
 
-    protected override void OnStop()
-    {
-        if (_attached)
-        {
-            Raylib.StopSound(_alias);
-        }
-    }
+    protected override void OnStop() => Raylib.StopSound(_alias);
 
-    protected override void OnPause()
-    {
-        if (_attached)
-        {
-            Raylib.PauseSound(_alias);
-        }
-    }
+    protected override void OnPause() => Raylib.PauseSound(_alias);
 
-    protected override void OnResume()
-    {
-        if (_attached)
-        {
-            Raylib.ResumeSound(_alias);
-        }
-    }
+    protected override void OnResume() => Raylib.ResumeSound(_alias);
 
-    protected override void OnVolumeChanged()
-    {
-        if (_attached)
-        {
-            Raylib.SetSoundVolume(_alias, Volume);
-        }
-    }
+    protected override void OnVolumeChanged() => Raylib.SetSoundVolume(_alias, Volume);
 
     protected override void OnRelease()
     {
