@@ -12,7 +12,7 @@ namespace Pinchvale;
 /// its address is logged, or why it did not start; from then on the server's sent messages move onto
 /// the game's phone inbox, once per frame.
 /// </summary>
-public sealed class InboxBridge(EngineContext context, Task<ServerConnection> connected, Task<RunningServer> starting, PhoneInbox phone, Logger log)
+public sealed class EmbeddedServerBridge(EngineContext context, Task<ServerConnection> connected, Task<RunningServer> starting, PhoneInbox phone, Logger log)
     : IEngineSystem
 {
     private bool _settled;
