@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Diagnostics;
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Routines;
 using Pinchvale.Engine.Tweening;
@@ -35,17 +34,10 @@ public static class FrameLoopBench
             waiter.StartRoutine(i % 2 == 0 ? WaitOn(new WaitForSeconds(1e6f)) : WaitOn(never));
         }
 
-        const int warmup = 600;
-        const int frames = 20_000;
-        host.Step(warmup);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        host.Step(frames);
-        watch.Stop();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var stats = FrameMeter.Measure(() => host.Step(), 20_000);
 
         output.WriteLine($"frame loop: {Behaviours} behaviours, {RunningTweens} tweens, {WaitingRoutines} waiting routines");
-        output.WriteLine($"  {watch.Elapsed.TotalMilliseconds * 1000 / frames:F1} µs per frame, {(double)allocated / frames:F2} bytes allocated per frame ({frames} frames)");
+        output.WriteLine($"  {stats}");
         GC.KeepAlive(sink);
     }
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Physics;
@@ -51,25 +50,18 @@ public static class PhysicsStepBench
             world.PhysicsStep(Dt);
         }
 
-        // Let the pile settle (and, at rest, fall asleep), then warm up the measured path.
+        // Let the pile settle (and, at rest, fall asleep); the meter then warms the measured path up.
         for (var i = 0; i < 2000; i++)
         {
             StepOnce();
         }
         const int steps = 5000;
         var refillsBefore = refill.Count;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        for (var i = 0; i < steps; i++)
-        {
-            StepOnce();
-        }
-        watch.Stop();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var stats = FrameMeter.Measure(StepOnce, steps);
         output.WriteLine($"physics step, claw rig and {Prizes} prizes {label}:");
-        output.WriteLine($"  {watch.Elapsed.TotalMilliseconds * 1000 / steps:F1} µs per step, {(double)allocated / steps:F2} bytes allocated per step ({steps} steps)");
+        output.WriteLine($"  {stats.Describe("step")}");
         // Each refill is a trigger report and a jump, which make a few objects; the steps themselves make none.
-        output.WriteLine($"  {refill.Count - refillsBefore} prizes spilled into the chute and were put back meanwhile");
+        output.WriteLine($"  {refill.Count - refillsBefore} prizes spilled into the chute and were put back meanwhile (warm-up included)");
     }
 
     private static Vector2 PileSpot(int i) => new(-2.1f + 0.56f * (i % 6), ClawRigLayout.FloorTop + 0.4f + 0.62f * (i / 6));

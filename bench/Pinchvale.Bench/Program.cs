@@ -1,26 +1,51 @@
 namespace Pinchvale.Bench;
 
-/// <summary>Runs the benchmarks: all of them, or those named on the command line.</summary>
+/// <summary>
+/// Runs the benchmarks: all of the in-process ones, or those named on the command line. Words after
+/// a benchmark's name that name no benchmark are its arguments ("launch /path/to/Pinchvale").
+/// </summary>
 public static class Program
 {
-    private static readonly Dictionary<string, Action<TextWriter>> Scenarios = new(StringComparer.OrdinalIgnoreCase)
+    private static readonly Dictionary<string, Action<TextWriter, IReadOnlyList<string>>> Scenarios = new(StringComparer.OrdinalIgnoreCase)
     {
-        ["frame"] = FrameLoopBench.Run,
-        ["ui"] = UiFrameBench.Run,
-        ["physics"] = PhysicsStepBench.Run,
+        ["frame"] = (output, _) => FrameLoopBench.Run(output),
+        ["ui"] = (output, _) => UiFrameBench.Run(output),
+        ["physics"] = (output, _) => PhysicsStepBench.Run(output),
+        ["stage"] = (output, _) => StageFrameBench.Run(output),
+        ["launch"] = LaunchBench.Run,
+        ["idle"] = IdleBench.Run,
+        ["soak"] = SoakBench.Run,
     };
+
+    /// <summary>The ones that run when none is named: those that need no display and finish in a minute.</summary>
+    private static readonly string[] Default = ["frame", "ui", "physics", "stage"];
 
     public static int Main(string[] args)
     {
-        var names = args.Length == 0 ? Scenarios.Keys.ToArray() : args;
-        foreach (var name in names)
+        var runs = new List<(string Name, List<string> Args)>();
+        foreach (var arg in args)
         {
-            if (!Scenarios.TryGetValue(name, out var run))
+            if (Scenarios.ContainsKey(arg))
             {
-                Console.Error.WriteLine($"unknown benchmark '{name}'; known: {string.Join(", ", Scenarios.Keys)}");
+                runs.Add((arg, []));
+            }
+            else if (runs.Count > 0)
+            {
+                runs[^1].Args.Add(arg);
+            }
+            else
+            {
+                Console.Error.WriteLine($"unknown benchmark '{arg}'; known: {string.Join(", ", Scenarios.Keys)}");
                 return 2;
             }
-            run(Console.Out);
+        }
+        if (runs.Count == 0)
+        {
+            runs.AddRange(Default.Select(name => (name, new List<string>())));
+        }
+        foreach (var (name, scenarioArgs) in runs)
+        {
+            Scenarios[name](Console.Out, scenarioArgs);
         }
         return 0;
     }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Rendering;
@@ -10,58 +9,52 @@ namespace Pinchvale.Bench;
 /// A screen of 300 UI elements, all on screen (a store-like list of rows: pictures, texts, buttons
 /// with lips, in layout groups inside a scroll view) whose layout does not change: the time and the bytes
 /// allocated to build and submit one frame of it (the GPU is not measured; a counting renderer
-/// stands in), and the same for whole host frames. Goal: under 0.3 ms and 0 bytes per frame.
+/// stands in), and the same for whole host frames; then whole frames in which a rich-text label
+/// ("12,345 &lt;size=24&gt;GP&lt;/size&gt;") changes every frame. Goal: under 0.3 ms and 0 bytes per frame.
 /// </summary>
 public static class UiFrameBench
 {
     private const int Elements = 300;
-    private const int Warmup = 600;
     private const int Frames = 20_000;
 
     public static void Run(TextWriter output)
     {
         using var host = new TestHost();
-        var canvas = BuildScreen();
+        var canvas = BuildScreen(out var points);
         var counted = CountElements(canvas.SceneObject);
         var renderer = new CountingRenderer();
         var render = RenderSystem.Of(host.Context);
         render.Renderer = renderer;
         var ui = UISystem.Of(host.Context);
-        host.Step(Warmup);
+        host.Step();
         var layouts = ui.LayoutCount;
 
-        var build = Measure(() =>
+        var build = FrameMeter.Measure(() =>
         {
             render.BuildFrame();
             renderer.Submit(render.DrawList);
-        });
-        var whole = Measure(() => host.Step());
+        }, Frames);
+        var whole = FrameMeter.Measure(() => host.Step(), Frames);
+        var layoutsWhileSteady = ui.LayoutCount - layouts;
+
+        // The strings exist before the measuring starts: what is counted is the label's own work.
+        var texts = Enumerable.Range(0, 100).Select(i => $"{12_000 + i * 7:N0} <size=24>GP</size>").ToArray();
+        var change = 0;
+        var changing = FrameMeter.Measure(() =>
+        {
+            points.Text = texts[change++ % texts.Length];
+            host.Step();
+        }, Frames);
 
         output.WriteLine($"ui frame: {counted} UI elements, layout unchanged, {renderer.LastCount} draw commands per frame");
-        output.WriteLine($"  build and submit: {build.Micros:F1} µs per frame, {build.Bytes:F2} bytes allocated per frame ({Frames} frames)");
-        output.WriteLine($"  whole host frame: {whole.Micros:F1} µs per frame, {whole.Bytes:F2} bytes allocated per frame ({Frames} frames)");
-        output.WriteLine($"  layouts run while measuring: {ui.LayoutCount - layouts}");
-    }
-
-    private static (double Micros, double Bytes) Measure(Action frame)
-    {
-        for (var i = 0; i < Warmup; i++)
-        {
-            frame();
-        }
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        for (var i = 0; i < Frames; i++)
-        {
-            frame();
-        }
-        watch.Stop();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        return (watch.Elapsed.TotalMilliseconds * 1000 / Frames, (double)allocated / Frames);
+        output.WriteLine($"  build and submit: {build}");
+        output.WriteLine($"  whole host frame: {whole}");
+        output.WriteLine($"  layouts run while measuring: {layoutsWhileSteady}");
+        output.WriteLine($"  whole host frame, a rich-text label changing every frame: {changing}");
     }
 
     /// <summary>A header and a list of rows inside a scroll view: 300 UI objects in all.</summary>
-    private static Canvas BuildScreen()
+    private static Canvas BuildScreen(out TextLabel points)
     {
         var theme = UIFactory.Theme;
         var canvas = UIFactory.Canvas("Store");
@@ -70,7 +63,7 @@ public static class UiFrameBench
         var header = UIFactory.Panel(root, new Vector2(656, 80), "Header");
         header.AnchoredPosition = new Vector2(0, 590);
         UIFactory.Text(header.SceneObject, "Prize store", theme.HeadingSize, theme.Ink, bold: true);
-        var points = UIFactory.Text(header.SceneObject, "12,345 <size=24>GP</size>", theme.BodySize, theme.Grape);
+        points = UIFactory.Text(header.SceneObject, "12,345 <size=24>GP</size>", theme.BodySize, theme.Grape);
         points.RectTransform.AnchoredPosition = new Vector2(0, -40);
         var list = UIFactory.ScrollView(root, new Vector2(656, 1160), spacing: 2f);
         list.SceneObject.RectTransform!.AnchoredPosition = new Vector2(0, -50);
@@ -109,13 +102,5 @@ public static class UiFrameBench
             n += CountElements(o.Transform.GetChild(i).SceneObject);
         }
         return n;
-    }
-
-    /// <summary>Stands in for the GPU: counts the commands it is handed.</summary>
-    private sealed class CountingRenderer : IRenderer
-    {
-        public int LastCount { get; private set; }
-
-        public void Submit(DrawList list) => LastCount = list.Count;
     }
 }

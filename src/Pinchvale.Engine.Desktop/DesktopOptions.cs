@@ -16,4 +16,16 @@ public sealed record DesktopOptions
     public string? ScreenshotPath { get; init; }
 
     public int ScreenshotFrames { get; init; } = 30;
+
+    /// <summary>The user's cache folder, where rasterized sprites are kept between runs; null keeps none.</summary>
+    public string? CacheDirectory { get; init; }
+
+    /// <summary>Frames a second while the window has the focus.</summary>
+    public int FramesPerSecond { get; init; } = 60;
+
+    /// <summary>Frames a second while another window has the focus: the app is paused, and only the screen is kept drawn.</summary>
+    public int BackgroundFramesPerSecond { get; init; } = 15;
+
+    /// <summary>Frames a second while the window is minimised.</summary>
+    public int MinimisedFramesPerSecond { get; init; } = 5;
 }

@@ -11,39 +11,77 @@ using Raylib_cs;
 namespace Pinchvale.Engine.Desktop;
 
 /// <summary>
-/// The game's window: a resizable raylib window (vsync, 60 frames a second) that plugs its
-/// renderer, fonts, mouse, keyboard and clipboard into a host and runs the host's frame loop until
-/// the window closes — or, with a screenshot path, for the given number of frames, saving the last
-/// one as PNG. Losing the window's focus or minimising it pauses the app; coming back resumes it.
+/// The game's window: a resizable raylib window that plugs its renderer, fonts, mouse, keyboard and
+/// clipboard into a host and runs the host's frame loop until the window closes — or, with a
+/// screenshot path, for the given number of frames, saving the last one as PNG. Losing the window's
+/// focus or minimising it pauses the app and lowers the frame rate; coming back resumes it. Frames
+/// are paced by sleeping (<see cref="FramePacer"/>), with vsync on top where the GPU gives it. The
+/// system fonts load, and on a first launch the SVG library warms up, while the window opens.
 /// </summary>
 public sealed class DesktopWindow(DesktopOptions options, Logger log)
 {
-    /// <summary>Runs the window; returns the process exit code (0, or 1 when the window or the screenshot failed).</summary>
-    public int Run(Host host)
+    private RaylibRenderer? _renderer;
+    private FontChain? _fonts;
+    private volatile bool _closeRequested;
+
+    /// <summary>
+    /// Opens the window (on the thread that will run it); false when there is no display. The caller
+    /// may prepare the game on another thread meanwhile: most of the opening is spent waiting.
+    /// </summary>
+    public bool Open()
     {
+        var sprites = options.CacheDirectory is { } cache ? new SpritePixelCache(Path.Combine(cache, "sprites"), log) : null;
+        if (sprites is null || sprites.IsEmpty)
+        {
+            _ = Task.Run(SvgRasterizer.WarmUp);
+        }
+        var loadingFonts = Task.Run(() =>
+        {
+            var chain = FontChain.Load(log);
+            if (!chain.IsEmpty)
+            {
+                // One glyph drawn compiles the glyph path before the first frame needs it.
+                GlyphRasterizer.Render(chain.Faces[0], 32, bold: true, 'P');
+            }
+            return chain;
+        });
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Raylib goes on after a failed start of its window system and crashes, so no display is caught here.
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
             log.Error("Window: there is no display to open a window on (neither DISPLAY nor WAYLAND_DISPLAY is set).");
-            return 1;
+            loadingFonts.GetAwaiter().GetResult().Dispose();
+            return false;
         }
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
+        var fonts = loadingFonts.GetAwaiter().GetResult();
         if (!Raylib.IsWindowReady())
         {
             log.Error("Window: raylib could not open a window (is there a display?).");
-            return 1;
+            fonts.Dispose();
+            return false;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        // The pacer keeps the rate; raylib's own limiter would spin through the end of each frame.
+        Raylib.SetTargetFPS(0);
         Raylib.SetWindowMinSize(270, 480);
-        var fonts = FontChain.Load(log);
-        var renderer = new RaylibRenderer(new TextureCache(new SvgRasterizer(log), log), fonts, new GlyphAtlas(fonts));
+        _fonts = fonts;
+        _renderer = new RaylibRenderer(new TextureCache(new SvgRasterizer(log, sprites), log), fonts, new GlyphAtlas(fonts));
+        return true;
+    }
+
+    /// <summary>Runs the opened window (opening it if need be) and then closes it; returns the process exit code (0, or 1 when the window or the screenshot failed).</summary>
+    public int Run(Host host)
+    {
+        if (_renderer is null && !Open())
+        {
+            return 1;
+        }
         try
         {
-            if (!Attach(host.Context, renderer, fonts))
+            if (!Attach(host.Context, _renderer!, _fonts!))
             {
                 log.Info("Input: the mouse buttons are read once a frame here, so a click quicker than a frame can be missed.");
             }
@@ -53,9 +91,23 @@ public sealed class DesktopWindow(DesktopOptions options, Logger log)
         {
             // The GPU copies go while the window (and its GL context) still exists.
             RenderSystem.Of(host.Context).Renderer = null;
-            renderer.Dispose();
-            Raylib.CloseWindow();
+            Close();
         }
+    }
+
+    /// <summary>Ends the running window after the frame in progress, as its close button would; any thread may call it (a signal handler).</summary>
+    public void RequestClose() => _closeRequested = true;
+
+    /// <summary>Closes an opened window without running it.</summary>
+    public void Close()
+    {
+        if (_renderer is null)
+        {
+            return;
+        }
+        _renderer.Dispose();
+        _renderer = null;
+        Raylib.CloseWindow();
     }
 
     /// <summary>Plugs the window into the host; false when its mouse buttons' events could not be hooked.</summary>
@@ -73,16 +125,21 @@ public sealed class DesktopWindow(DesktopOptions options, Logger log)
     private int Loop(Host host)
     {
         var screen = Screen.Of(host.Context);
+        var pacer = new FramePacer();
         var hadFocus = false;
         var frames = 0;
-        while (!Raylib.WindowShouldClose())
+        while (!_closeRequested && !Raylib.WindowShouldClose())
         {
             var focused = Raylib.IsWindowFocused();
+            var minimised = Raylib.IsWindowMinimized();
             hadFocus |= focused;
-            host.SetAppPaused(Raylib.IsWindowMinimized() || (hadFocus && !focused));
+            var inBackground = hadFocus && !focused;
+            host.SetAppPaused(minimised || inBackground);
+            var elapsed = pacer.WaitForNextFrame(
+                minimised ? options.MinimisedFramesPerSecond : inBackground ? options.BackgroundFramesPerSecond : options.FramesPerSecond);
             screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Raylib.BeginDrawing();
-            host.RunFrame(Raylib.GetFrameTime());
+            host.RunFrame(elapsed);
             frames++;
             if (options.ScreenshotPath is { } path && frames >= options.ScreenshotFrames)
             {

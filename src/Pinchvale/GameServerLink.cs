@@ -9,15 +9,21 @@ namespace Pinchvale;
 /// <summary>
 /// Connects the game to its server: the configured remote one (normal TLS or a pinned certificate),
 /// or, with none configured, the game server hosted in this process on its persisted self-signed
-/// certificate, which the client pins, with its messages shown as the phone's notifications.
+/// certificate, which the client pins, with its messages shown as the phone's notifications. The
+/// embedded server starts in the background while the window opens and the cover draws: packets
+/// sent before it listens wait for it.
 /// </summary>
 public sealed class GameServerLink : IAsyncDisposable
 {
-    private GameServerLink(RunningServer? embedded) => Embedded = embedded;
+    private readonly Task<RunningServer>? _embedded;
 
-    public RunningServer? Embedded { get; }
+    private GameServerLink(Task<RunningServer>? embedded) => _embedded = embedded;
 
-    public static async Task<GameServerLink> ConnectAsync(AppSettings settings, string appVersion, EngineContext context, Logger log)
+    /// <summary>Whether the game server runs in this process.</summary>
+    public bool IsEmbedded => _embedded is not null;
+
+    /// <summary>Registers the game's server connection; an embedded server is only started, not waited for.</summary>
+    public static GameServerLink Connect(AppSettings settings, string appVersion, EngineContext context, Logger log)
     {
         var server = settings.Server;
         if (!string.IsNullOrWhiteSpace(server.Host))
@@ -27,7 +33,7 @@ public sealed class GameServerLink : IAsyncDisposable
             log.Info($"Playing against {server.Host}:{server.Port}" + (pin is null ? "" : " (pinned certificate)"));
             return new GameServerLink(null);
         }
-        var running = await EmbeddedServer.StartAsync(new EmbeddedServerOptions
+        var options = new EmbeddedServerOptions
         {
             Url = settings.Embedded.Url,
             FallBackToFreePort = true,
@@ -39,15 +45,38 @@ public sealed class GameServerLink : IAsyncDisposable
                 ["Client:MinimumVersion"] = appVersion,
                 ["Console:Urls"] = settings.Embedded.ConsoleUrls,
             },
-        });
-        new ServerConnection(running.BaseAddress.Host, running.BaseAddress.Port, server.ClientKey, server.ClientName, appVersion, running.CertificateSha256)
+        };
+        var starting = Task.Run(() => EmbeddedServer.StartAsync(options));
+        var connected = ConnectionTo(starting, server, appVersion);
+        var configured = new Uri(settings.Embedded.Url);
+        new ServerConnection(configured.Host, configured.Port, server.ClientKey, server.ClientName, appVersion, transport: new StartingServerTransport(connected))
             .Use(context);
         var inbox = new PhoneInbox();
         inbox.Use(context);
-        context.AddSystem(new InboxBridge(running.Inbox, inbox));
-        log.Info($"Embedded game server on {running.BaseAddress} (certificate {running.CertificateSha256})");
-        return new GameServerLink(running);
+        context.AddSystem(new EmbeddedServerBridge(context, connected, starting, inbox, log));
+        return new GameServerLink(starting);
     }
 
-    public ValueTask DisposeAsync() => Embedded?.DisposeAsync() ?? ValueTask.CompletedTask;
+    /// <summary>Stops the embedded server, once it has finished starting.</summary>
+    public async ValueTask DisposeAsync()
+    {
+        if (_embedded is null)
+        {
+            return;
+        }
+        try
+        {
+            await (await _embedded).DisposeAsync();
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or FormatException)
+        {
+            // It never started; the bridge has said why.
+        }
+    }
+
+    private static async Task<ServerConnection> ConnectionTo(Task<RunningServer> starting, AppSettings.ServerSection server, string appVersion)
+    {
+        var running = await starting.ConfigureAwait(false);
+        return new ServerConnection(running.BaseAddress.Host, running.BaseAddress.Port, server.ClientKey, server.ClientName, appVersion, running.CertificateSha256);
+    }
 }

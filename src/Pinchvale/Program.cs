@@ -1,15 +1,10 @@
-using Pinchvale.Engine.Audio;
+using System.Runtime;
+using System.Runtime.InteropServices;
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Desktop;
-using Pinchvale.Engine.Desktop.Audio;
 using Pinchvale.Engine.Logging;
 using Pinchvale.Engine.Platform;
-using Pinchvale.Game.account;
-using Pinchvale.Game.devscenes;
-using Pinchvale.Game.net.push;
-using Pinchvale.Game.scenes;
-using Pinchvale.Game.templates;
-using Pinchvale.Game.util;
+using Pinchvale.Game.sound;
 
 namespace Pinchvale;
 
@@ -26,65 +21,70 @@ public static class Program
         }
 
         var log = new Logger(IsDevelopmentBuild, new ConsoleLogSink());
-        using var host = new Host(log);
-        var context = host.Context;
-        // Registering the scenes needs neither the server nor audio, so a wrong name fails before either starts.
-        GameScenes.RegisterAll(context);
-        DevScenes.RegisterAll(context);
         if (options.ShowHelp)
         {
             Console.WriteLine(LaunchOptions.Usage);
-            Console.Write(LaunchOptions.SceneList(context.Scenes.AllNames));
+            using var host = new Host(log);
+            Console.Write(LaunchOptions.SceneList(PreparedGame.RegisterScenes(host.Context)));
             return 0;
         }
-        if (options.CheckScene(context.Scenes.AllNames) is { } unknownScene)
-        {
-            Console.Error.Write(unknownScene);
-            return 2;
-        }
 
-        var settings = AppSettings.Load(options.Server);
-        var appVersion = context.RequireService<AppInfo>().Version;
-        context.Settings = new SettingsStore(ConfigPaths.Resolve(), log, context.WallClock);
-        context.SetService(new BuildSettings(IsDevelopmentBuild));
-        new AccountOptions { DefaultCountryCode = settings.Account.DefaultCountryCode }.Use(context);
-        new PushNotificationService(settings.Push.ApplicationId).Use(context);
-        settings.HouseAds.Use(context);
-        using var audio = AudioSystem.Install(context, DesktopAudio.CreateBackend(log));
-
-        GameServerLink link;
-        try
-        {
-            link = Task.Run(() => GameServerLink.ConnectAsync(settings, appVersion, context, log)).GetAwaiter().GetResult();
-        }
-        catch (Exception e) when (e is IOException or InvalidOperationException or FormatException)
-        {
-            Console.Error.WriteLine($"Pinchvale could not reach its game server: {e.Message}");
-            return 1;
-        }
-
-        if (link.Embedded is not null)
-        {
-            context.Templates.Instantiate(PhoneBannerTemplate.Path);
-        }
-        var scenes = context.Scenes;
-        if (!(options.Scene is { } name ? scenes.LoadScene(name) : scenes.LoadScene(0)))
-        {
-            Console.Error.WriteLine($"There is no scene named '{options.Scene}'.");
-            return 2;
-        }
-
+        var cache = CachePaths.Resolve();
+        StartJitProfile(cache);
         var window = new DesktopWindow(new DesktopOptions
         {
             Width = options.Width,
             Height = options.Height,
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotFrames = options.Frames,
+            CacheDirectory = cache,
         }, log);
-        var exitCode = window.Run(host);
-        context.Settings.Save();
-        Task.Run(async () => await link.DisposeAsync()).GetAwaiter().GetResult();
-        return exitCode;
+
+        // The game is set up on a worker, and its sounds synthesized on another, while this thread
+        // opens the window: most of each is waiting (on the display, on the compiler). The embedded
+        // server starts beside them, and the cover draws while it comes up. The worker is a thread of
+        // its own, not a pooled one, as a host makes itself current on the thread that creates it.
+        var preparing = Task.Factory.StartNew(
+            () => PreparedGame.Prepare(options, log, IsDevelopmentBuild), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        _ = Task.Run(GameAudio.Synthesize);
+        var opened = window.Open();
+        var (game, failure) = preparing.GetAwaiter().GetResult();
+        if (game is null)
+        {
+            window.Close();
+            return failure;
+        }
+        // Ctrl+C and SIGTERM close the window as its close button does: the settings are saved and the server stops.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, CloseOn(window));
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, CloseOn(window));
+        using (game)
+        {
+            return opened ? window.Run(game.Host) : 1;
+        }
+    }
+
+    private static Action<PosixSignalContext> CloseOn(DesktopWindow window) => signal =>
+    {
+        signal.Cancel = true;
+        window.RequestClose();
+    };
+
+    /// <summary>
+    /// Records which methods a launch compiles and, on later launches, compiles them ahead on spare
+    /// cores while the main thread opens the window: the profile is only a cache.
+    /// </summary>
+    private static void StartJitProfile(string cache)
+    {
+        try
+        {
+            Directory.CreateDirectory(cache);
+            ProfileOptimization.SetProfileRoot(cache);
+            ProfileOptimization.StartProfile("launch.jitprofile");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // No profile: the launch compiles as it goes.
+        }
     }
 
 #if DEBUG

@@ -66,9 +66,10 @@ internal sealed unsafe class RaylibClip(AudioClip clip, Logger log)
         return null;
     }
 
-    /// <summary>Frees everything; the aliases must all have been returned.</summary>
+    /// <summary>Frees everything (the aliases must all have been returned); the next use loads the clip again.</summary>
     public void Unload()
     {
+        _soundTried = false;
         while (_idleAliases.Count > 0)
         {
             Raylib.UnloadSoundAlias(_idleAliases.Pop());

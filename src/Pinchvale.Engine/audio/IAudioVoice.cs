@@ -3,7 +3,8 @@ namespace Pinchvale.Engine.Audio;
 /// <summary>
 /// One playback of one clip on a backend: the unit the mixer sums. A voice is stopped until
 /// <see cref="Play"/>; a voice that is not looping stops by itself at the end of its clip.
-/// Disposing stops it and hands it back to the backend; after that every call does nothing.
+/// Disposing stops it and hands it back to the backend, which may hand the same object out again as
+/// a new voice: drop every reference to a voice once it is disposed.
 /// </summary>
 public interface IAudioVoice : IDisposable
 {

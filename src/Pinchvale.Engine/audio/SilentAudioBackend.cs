@@ -13,7 +13,11 @@ public sealed class SilentAudioBackend : IAudioBackend
     /// <summary>How many journal entries are kept; older ones are dropped, so a long silent run does not grow.</summary>
     public const int EventCapacity = 1000;
 
+    /// <summary>Released voices kept for reuse, at most this many.</summary>
+    private const int SpareVoices = 32;
+
     private readonly List<SilentVoice> _voices = [];
+    private readonly Stack<SilentVoice> _spares = new();
     private readonly List<AudioEvent> _events = [];
     private double _time;
 
@@ -49,7 +53,7 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     public IAudioVoice CreateVoice(AudioClip clip, bool loop)
     {
-        var voice = new SilentVoice(this, clip, loop);
+        var voice = _spares.TryPop(out var spare) ? spare.Reuse(clip, loop) : new SilentVoice(this, clip, loop);
         _voices.Add(voice);
         return voice;
     }
@@ -82,5 +86,12 @@ public sealed class SilentAudioBackend : IAudioBackend
         _events.Add(new AudioEvent(kind, voice.Clip.Name, voice.Volume, voice.Loop, _time));
     }
 
-    internal void Forget(SilentVoice voice) => _voices.Remove(voice);
+    internal void Forget(SilentVoice voice)
+    {
+        _voices.Remove(voice);
+        if (_spares.Count < SpareVoices)
+        {
+            _spares.Push(voice);
+        }
+    }
 }

@@ -3,6 +3,13 @@ namespace Pinchvale.Engine.Audio;
 /// <summary>A voice that plays nothing but keeps time exactly as a sounding one would, and reports what it was asked to do.</summary>
 internal sealed class SilentVoice(SilentAudioBackend backend, AudioClip clip, bool loop) : VoiceBase(clip, loop)
 {
+    /// <summary>This released voice as a new one for another playback.</summary>
+    public SilentVoice Reuse(AudioClip clip, bool loop)
+    {
+        Revive(clip, loop);
+        return this;
+    }
+
     protected override bool HasReachedEnd() => Elapsed >= Clip.Length;
 
     protected override void OnLoopedAround() => Elapsed = Clip.Length > 0f ? Elapsed % Clip.Length : 0f;

@@ -2,14 +2,16 @@ namespace Pinchvale.Engine.Audio;
 
 /// <summary>
 /// The state every backend's voices share: stopped, playing or paused, the clock of the playback,
-/// the end of the clip (loop or stop), and release. Subclasses only make the device follow.
+/// the end of the clip (loop or stop), and release. Subclasses only make the device follow. A
+/// released voice may be handed out again by its backend (<see cref="Revive"/>), so one-shots
+/// played over and over allocate nothing.
 /// </summary>
 internal abstract class VoiceBase(AudioClip clip, bool loop) : IAudioVoice
 {
     private bool _loop = loop;
     private float _volume = 1f;
 
-    public AudioClip Clip { get; } = clip;
+    public AudioClip Clip { get; private set; } = clip;
 
     public bool Loop
     {
@@ -109,6 +111,18 @@ internal abstract class VoiceBase(AudioClip clip, bool loop) : IAudioVoice
         Stop();
         IsReleased = true;
         OnRelease();
+    }
+
+    /// <summary>Makes a released voice a new stopped one for <paramref name="clip"/>, as if just created.</summary>
+    protected void Revive(AudioClip clip, bool loop)
+    {
+        Clip = clip;
+        _loop = loop;
+        _volume = 1f;
+        Elapsed = 0f;
+        IsPlaying = false;
+        IsPaused = false;
+        IsReleased = false;
     }
 
     /// <summary>One frame of a playing voice: its clock runs, and at the end of the clip it loops or stops.</summary>

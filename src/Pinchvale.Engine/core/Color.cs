@@ -19,14 +19,16 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
         return color;
     }
 
-    public static bool TryParseHex(string? hex, out Color color)
+    public static bool TryParseHex(string? hex, out Color color) => TryParseHex(hex.AsSpan(), out color);
+
+    public static bool TryParseHex(ReadOnlySpan<char> hex, out Color color)
     {
         color = default;
-        if (string.IsNullOrEmpty(hex))
+        if (hex.IsEmpty)
         {
             return false;
         }
-        var s = hex[0] == '#' ? hex.AsSpan(1) : hex.AsSpan();
+        var s = hex[0] == '#' ? hex[1..] : hex;
         if ((s.Length != 6 && s.Length != 8) || !uint.TryParse(s, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var v))
         {
             return false;

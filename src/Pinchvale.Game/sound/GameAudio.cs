@@ -11,6 +11,12 @@ public static class GameAudio
 {
     private static readonly Lazy<Clips> Bank = new(() => new Clips());
 
+    /// <summary>
+    /// Synthesizes the clips now, on the calling thread, if no one has yet: the desktop app has it done
+    /// on a spare thread while its window opens, so the first scene does not wait for it.
+    /// </summary>
+    public static void Synthesize() => _ = Bank.Value;
+
     /// <summary>The live sound manager, made (with clips and channels) if the game has none yet.</summary>
     public static SoundManager EnsureSoundManager()
     {

@@ -80,26 +80,26 @@ internal static class ContentSeeder
             calendar.NowMilliseconds);
     }
 
+    /// <summary>Paints the pictures side by side on the machine's cores (a first start waits for them); the rows keep one order.</summary>
     private static Pictures Paint()
     {
-        var all = new List<MediaRow>();
-        string Add(byte[] png)
-        {
-            var id = MediaIds.Of(png);
-            all.Add(new MediaRow { Id = id, ContentType = "image/png", Bytes = png });
-            return id;
-        }
-
-        var plushes = new[] { Plush.Bear, Plush.Bunny, Plush.Cat, Plush.Panda, Plush.Frog, Plush.Penguin, Plush.Fox, Plush.Duck, Plush.Unicorn }
-            .ToDictionary(kind => kind, kind => Add(SeedPictures.Prize(kind)));
-        string[] banners =
+        Plush[] kinds = [Plush.Bear, Plush.Bunny, Plush.Cat, Plush.Panda, Plush.Frog, Plush.Penguin, Plush.Fox, Plush.Duck, Plush.Unicorn];
+        Func<byte[]>[] jobs =
         [
-            Add(SeedPictures.Banner(1, Plush.Bear, Plush.Bunny, Plush.Cat)),
-            Add(SeedPictures.Banner(2, Plush.Frog, Plush.Duck, Plush.Penguin)),
-            Add(SeedPictures.Banner(3, Plush.Fox, Plush.Unicorn, Plush.Panda)),
+            .. kinds.Select(kind => (Func<byte[]>)(() => SeedPictures.Prize(kind))),
+            () => SeedPictures.Banner(1, Plush.Bear, Plush.Bunny, Plush.Cat),
+            () => SeedPictures.Banner(2, Plush.Frog, Plush.Duck, Plush.Penguin),
+            () => SeedPictures.Banner(3, Plush.Fox, Plush.Unicorn, Plush.Panda),
+            () => SeedPictures.TournamentBanner(4, Plush.Bear, Plush.Unicorn),
+            () => SeedPictures.TournamentBanner(5, Plush.Fox, Plush.Panda),
         ];
-        string[] tournamentBanners = [Add(SeedPictures.TournamentBanner(4, Plush.Bear, Plush.Unicorn)), Add(SeedPictures.TournamentBanner(5, Plush.Fox, Plush.Panda))];
-        return new Pictures(all, plushes, banners, tournamentBanners);
+        var pngs = new byte[jobs.Length][];
+        Parallel.For(0, jobs.Length, i => pngs[i] = jobs[i]());
+
+        var all = pngs.Select(png => new MediaRow { Id = MediaIds.Of(png), ContentType = "image/png", Bytes = png }).ToList();
+        var ids = all.Select(row => row.Id).ToArray();
+        var plushes = kinds.Select((kind, i) => (kind, i)).ToDictionary(k => k.kind, k => ids[k.i]);
+        return new Pictures(all, plushes, ids[kinds.Length..(kinds.Length + 3)], ids[(kinds.Length + 3)..]);
     }
 
     private sealed record Pictures(

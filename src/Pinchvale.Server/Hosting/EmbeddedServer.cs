@@ -35,6 +35,9 @@ public static class EmbeddedServer
         builder.Configuration.AddInMemoryCollection(options.Settings);
         builder.Logging.ClearProviders();
         options.ConfigureLogging?.Invoke(builder.Logging);
+        // The process belongs to its host application: Ctrl+C and SIGTERM are for it to handle, not
+        // for the console lifetime to swallow while it stops only the server.
+        builder.Services.AddSingleton<IHostLifetime, HostedLifetime>();
 
         var host = ServerHost.Create(builder, options.TimeProvider, SmsOptions.Inbox, options.MapEndpoints);
         try

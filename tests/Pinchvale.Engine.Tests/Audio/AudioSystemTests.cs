@@ -25,6 +25,28 @@ public sealed class AudioSystemTests : IDisposable
     }
 
     [Fact]
+    public void AVoiceHandedOutAgainAfterItsReleaseStartsAsANewStoppedVoiceOfItsNewClip()
+    {
+        var backend = new SilentAudioBackend();
+        var first = backend.CreateVoice(Clips.Tone("hit", 0.5f), loop: true);
+        first.Volume = 0.25f;
+        first.Play();
+        backend.Update(0.2f);
+        first.Pause();
+        first.Dispose();
+
+        var again = backend.CreateVoice(Clips.Tone("coin", 0.1f), loop: false);
+
+        Assert.Same(first, again);
+        Assert.Equal("coin", again.Clip.Name);
+        Assert.Equal((1f, false, false, false, 0f), (again.Volume, again.Loop, again.IsPlaying, again.IsPaused, again.Position));
+        Assert.Same(again, Assert.Single(backend.Voices));
+        again.Play();
+        backend.Update(0.15f);
+        Assert.False(again.IsPlaying);
+    }
+
+    [Fact]
     public void InstallingTwiceIsRefused()
     {
         AudioSystem.Install(_host.Context, new SilentAudioBackend());

@@ -73,6 +73,32 @@ public sealed class RaylibAudioBackendTests : IDisposable
         Assert.Empty(_log.Entries);
     }
 
+    [SkippableTheory]
+    [MemberData(nameof(ClipKinds))]
+    public void TheNullDeviceClosesWhileNothingSoundsAndAVoiceKeptFromBeforePlaysAgain(string kind)
+    {
+        var clip = ClipOf(kind);
+        var backend = (RaylibAudioBackend)_backend;
+        var kept = Quiet(_backend.CreateVoice(clip, kind == "ogg file"));
+        kept.Play();
+        Assert.True(Pump(0.3));
+        kept.Stop();
+
+        // A second to see that the device never blocks, then a second of silence.
+        Assert.True(Pump(5, () => backend.IsSuspended), "the idle null device was never closed");
+        Assert.False(Raylib.IsAudioDeviceReady());
+
+        kept.Play();
+        var fresh = Quiet(_backend.CreateVoice(Clips.Tone("coin", 0.1f, 22050), false));
+        fresh.Play();
+        Assert.True(Raylib.IsAudioDeviceReady());
+        Assert.True(kept.IsPlaying && fresh.IsPlaying);
+        Assert.True(Pump(10, () => !fresh.IsPlaying), "the fresh voice never reached its end");
+        kept.Stop();
+        Assert.True(Pump(5, () => backend.IsSuspended), "the device was not closed again");
+        Assert.Empty(_log.Entries);
+    }
+
     [SkippableFact]
     public void AClipThatCannotBeLoadedKeepsTimeSilentlyWithOneLogLine()
     {

@@ -38,6 +38,21 @@ public sealed class RichTextTests : IDisposable
         Assert.Equal(expected, Describe(source));
     }
 
+    [Fact]
+    public void AReusedReaderGivesEachTextWhatAFreshOneWould()
+    {
+        string[] texts = ["<b>12,345</b> <size=24>GP</size>", "no markup at all", "<link=\"x\">9</link> <color=red>GP", "<size=8>7"];
+        var reader = new RichText();
+        var runs = new List<TextRun>();
+        foreach (var text in texts)
+        {
+            reader.Read(text, runs);
+            var fresh = new List<TextRun>();
+            Assert.Equal(RichText.Parse(text, fresh), reader.Plain.ToString());
+            Assert.Equal(fresh, runs);
+        }
+    }
+
     [Theory]
     [InlineData("a < b and c > d")]
     [InlineData("</b>stray close")]

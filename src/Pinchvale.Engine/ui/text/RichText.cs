@@ -8,100 +8,179 @@ namespace Pinchvale.Engine.UI;
 /// canvas units), <c>&lt;color=#RRGGBB[AA]&gt;</c> or a colour name, <c>&lt;link="id"&gt;</c>, each
 /// closed by its <c>&lt;/…&gt;</c>. Tags nest; an unclosed tag runs to the end. Anything that is not a
 /// well-formed tag of these kinds — and a closing tag with nothing to close — stays as text.
+/// An instance keeps its buffers from one text to the next, so a label whose text changes every
+/// frame parses without allocating (only a link's id becomes a string of its own).
 /// </summary>
-public static class RichText
+public sealed class RichText
 {
-    private static readonly Dictionary<string, Color> Named = new(StringComparer.OrdinalIgnoreCase)
+    private static readonly Dictionary<string, Color>.AlternateLookup<ReadOnlySpan<char>> Named =
+        new Dictionary<string, Color>(StringComparer.OrdinalIgnoreCase)
+        {
+            ["black"] = Color.FromHex("#000000"),
+            ["blue"] = Color.FromHex("#0000FF"),
+            ["green"] = Color.FromHex("#00FF00"),
+            ["orange"] = Color.FromHex("#FFA500"),
+            ["purple"] = Color.FromHex("#A020F0"),
+            ["red"] = Color.FromHex("#FF0000"),
+            ["white"] = Color.FromHex("#FFFFFF"),
+            ["yellow"] = Color.FromHex("#FFFF00"),
+        }.GetAlternateLookup<ReadOnlySpan<char>>();
+
+    private readonly List<float> _sizes = [];
+    private readonly List<Color> _colors = [];
+    private readonly List<string> _links = [];
+    private char[] _buffer = [];
+    private string _source = "";
+    private int _length;
+    private bool _copied;
+
+    private enum Tag
     {
-        ["black"] = Color.FromHex("#000000"),
-        ["blue"] = Color.FromHex("#0000FF"),
-        ["green"] = Color.FromHex("#00FF00"),
-        ["orange"] = Color.FromHex("#FFA500"),
-        ["purple"] = Color.FromHex("#A020F0"),
-        ["red"] = Color.FromHex("#FF0000"),
-        ["white"] = Color.FromHex("#FFFFFF"),
-        ["yellow"] = Color.FromHex("#FFFF00"),
-    };
+        None,
+        Bold,
+        Size,
+        Color,
+        Link,
+    }
+
+    /// <summary>The plain text of the last <see cref="Read"/>, which its runs index; valid until the next one.</summary>
+    public ReadOnlySpan<char> Plain => _copied ? _buffer.AsSpan(0, _length) : _source.AsSpan();
 
     /// <summary>Splits <paramref name="source"/> into styled runs (added to <paramref name="runs"/>) and returns the plain text they index.</summary>
     public static string Parse(string source, List<TextRun> runs)
     {
+        var parser = new RichText();
+        parser.Read(source, runs);
+        return parser.Plain.ToString();
+    }
+
+    /// <summary>Splits <paramref name="source"/> into styled runs (added to <paramref name="runs"/>); the plain text is then <see cref="Plain"/>.</summary>
+    public void Read(string source, List<TextRun> runs)
+    {
         runs.Clear();
-        var plain = new System.Text.StringBuilder(source.Length);
-        var sizes = new List<float>();
-        var colors = new List<Color>();
-        var links = new List<string>();
+        _sizes.Clear();
+        _colors.Clear();
+        _links.Clear();
+        _source = source;
+        _copied = false;
+        _length = 0;
         var bold = 0;
         var runStart = 0;
-
-        void CloseRun()
-        {
-            if (plain.Length > runStart)
-            {
-                runs.Add(new TextRun(runStart, plain.Length - runStart,
-                    sizes.Count > 0 ? sizes[^1] : float.NaN,
-                    colors.Count > 0 ? colors[^1] : null,
-                    bold > 0,
-                    links.Count > 0 ? links[^1] : null));
-            }
-            runStart = plain.Length;
-        }
-
         var i = 0;
         while (i < source.Length)
         {
             var end = source[i] == '<' ? source.IndexOf('>', i + 1) : -1;
-            if (end > i && TryTag(source.AsSpan(i + 1, end - i - 1), out var tag, out var value))
+            if (end > i && TryTag(source.AsSpan(i + 1, end - i - 1), out var tag, out var closing, out var value)
+                && Applies(tag, closing, value, bold))
             {
-                var applies = tag switch
+                if (!_copied)
                 {
-                    "b" => true,
-                    "/b" => bold > 0,
-                    "size" => float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0f,
-                    "/size" => sizes.Count > 0,
-                    "color" => ParseColor(value, out _),
-                    "/color" => colors.Count > 0,
-                    "link" => true,
-                    "/link" => links.Count > 0,
-                    _ => false,
-                };
-                if (applies)
-                {
-                    CloseRun();
-                    switch (tag)
-                    {
-                        case "b": bold++; break;
-                        case "/b": bold--; break;
-                        case "size": sizes.Add(float.Parse(value!, NumberStyles.Float, CultureInfo.InvariantCulture)); break;
-                        case "/size": sizes.RemoveAt(sizes.Count - 1); break;
-                        case "color": ParseColor(value, out var c); colors.Add(c); break;
-                        case "/color": colors.RemoveAt(colors.Count - 1); break;
-                        case "link": links.Add(value ?? ""); break;
-                        case "/link": links.RemoveAt(links.Count - 1); break;
-                    }
-                    i = end + 1;
-                    continue;
+                    // The first tag that applies: from here on the plain text differs from the source.
+                    Reserve(source.Length);
+                    source.AsSpan(0, i).CopyTo(_buffer);
+                    _length = i;
+                    _copied = true;
                 }
+                CloseRun(runs, ref runStart, bold);
+                bold += Open(tag, closing, value);
+                i = end + 1;
+                continue;
             }
-            plain.Append(source[i]);
+            if (_copied)
+            {
+                _buffer[_length] = source[i];
+            }
+            _length++;
             i++;
         }
-        CloseRun();
-        return plain.ToString();
+        CloseRun(runs, ref runStart, bold);
     }
 
-    private static bool TryTag(ReadOnlySpan<char> body, out string tag, out string? value)
+    private bool Applies(Tag tag, bool closing, ReadOnlySpan<char> value, int bold) => (tag, closing) switch
     {
-        tag = "";
-        value = null;
+        (Tag.Bold, false) => true,
+        (Tag.Bold, true) => bold > 0,
+        (Tag.Size, false) => float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0f,
+        (Tag.Size, true) => _sizes.Count > 0,
+        (Tag.Color, false) => ParseColor(value, out _),
+        (Tag.Color, true) => _colors.Count > 0,
+        (Tag.Link, false) => true,
+        (Tag.Link, true) => _links.Count > 0,
+        _ => false,
+    };
+
+    /// <summary>Applies a tag that applies; returns the change to the bold depth.</summary>
+    private int Open(Tag tag, bool closing, ReadOnlySpan<char> value)
+    {
+        switch (tag)
+        {
+            case Tag.Bold:
+                return closing ? -1 : 1;
+            case Tag.Size when closing:
+                _sizes.RemoveAt(_sizes.Count - 1);
+                break;
+            case Tag.Size:
+                _sizes.Add(float.Parse(value, NumberStyles.Float, CultureInfo.InvariantCulture));
+                break;
+            case Tag.Color when closing:
+                _colors.RemoveAt(_colors.Count - 1);
+                break;
+            case Tag.Color:
+                ParseColor(value, out var c);
+                _colors.Add(c);
+                break;
+            case Tag.Link when closing:
+                _links.RemoveAt(_links.Count - 1);
+                break;
+            case Tag.Link:
+                _links.Add(value.ToString());
+                break;
+        }
+        return 0;
+    }
+
+    private void CloseRun(List<TextRun> runs, ref int runStart, int bold)
+    {
+        if (_length > runStart)
+        {
+            runs.Add(new TextRun(runStart, _length - runStart,
+                _sizes.Count > 0 ? _sizes[^1] : float.NaN,
+                _colors.Count > 0 ? _colors[^1] : null,
+                bold > 0,
+                _links.Count > 0 ? _links[^1] : null));
+        }
+        runStart = _length;
+    }
+
+    private void Reserve(int length)
+    {
+        if (_buffer.Length < length)
+        {
+            _buffer = new char[Math.Max(length, _buffer.Length * 2)];
+        }
+    }
+
+    private static bool TryTag(ReadOnlySpan<char> body, out Tag tag, out bool closing, out ReadOnlySpan<char> value)
+    {
+        tag = Tag.None;
+        value = default;
         var eq = body.IndexOf('=');
         var name = (eq < 0 ? body : body[..eq]).Trim();
-        if (name.Length == 0)
+        closing = name.Length > 0 && name[0] == '/';
+        if (closing)
+        {
+            name = name[1..];
+        }
+        tag = name.Equals("b", StringComparison.OrdinalIgnoreCase) ? Tag.Bold
+            : name.Equals("size", StringComparison.OrdinalIgnoreCase) ? Tag.Size
+            : name.Equals("color", StringComparison.OrdinalIgnoreCase) ? Tag.Color
+            : name.Equals("link", StringComparison.OrdinalIgnoreCase) ? Tag.Link
+            : Tag.None;
+        if (tag == Tag.None)
         {
             return false;
         }
-        tag = name.ToString().ToLowerInvariant();
-        var takesValue = tag is "size" or "color" or "link";
+        var takesValue = tag != Tag.Bold && !closing;
         if (eq < 0)
         {
             return !takesValue;
@@ -119,14 +198,14 @@ public static class RichText
         {
             return false;
         }
-        value = raw.ToString();
+        value = raw;
         return true;
     }
 
-    private static bool ParseColor(string? value, out Color color)
+    private static bool ParseColor(ReadOnlySpan<char> value, out Color color)
     {
         color = default;
-        if (string.IsNullOrEmpty(value))
+        if (value.IsEmpty)
         {
             return false;
         }

@@ -19,7 +19,7 @@ public sealed class TextLabel : Graphic, ILayoutElement
     private readonly TextLayout _layout = new();
     private readonly List<LinkBox> _links = [];
     private string _text = "";
-    private string _plain = "";
+    private readonly RichText _markup = new();
     private float _fontSize = 32f;
     private bool _bold;
     private Alignment _alignment = Alignment.UpperLeft;
@@ -98,7 +98,8 @@ public sealed class TextLabel : Graphic, ILayoutElement
         get
         {
             Parse();
-            return _plain;
+            // Markup only ever takes characters out: the same length means the text itself.
+            return Plain.Length == _text.Length ? _text : Plain.ToString();
         }
     }
 
@@ -189,7 +190,7 @@ public sealed class TextLabel : Graphic, ILayoutElement
             return;
         }
         Parse();
-        system.Layouter.Layout(_plain, _runs, Settings(size.X, size.Y, _wrap), system.Fonts, _layout, _links);
+        system.Layouter.Layout(Plain, _runs, Settings(size.X, size.Y, _wrap), system.Fonts, _layout, _links);
         _laidOut = true;
         _laidSize = size;
         _laidMetrics = system.Fonts;
@@ -201,8 +202,11 @@ public sealed class TextLabel : Graphic, ILayoutElement
         var system = UISystem.Of(SceneObject.Context);
         Parse();
         _measuredWith = system.Fonts;
-        return system.Layouter.Measure(_plain, _runs, Settings(width, 0f, wrap), system.Fonts, system.ScratchLayout);
+        return system.Layouter.Measure(Plain, _runs, Settings(width, 0f, wrap), system.Fonts, system.ScratchLayout);
     }
+
+    /// <summary>The characters laid out: the text with its markup taken out (parsed first).</summary>
+    private ReadOnlySpan<char> Plain => _richText ? _markup.Plain : _text;
 
     private TextSettings Settings(float width, float height, bool wrap) =>
         new(_fontSize, Color, _bold, _alignment, wrap, _overflow, _lineSpacing, width, height);
@@ -215,11 +219,10 @@ public sealed class TextLabel : Graphic, ILayoutElement
         }
         if (_richText)
         {
-            _plain = RichText.Parse(_text, _runs);
+            _markup.Read(_text, _runs);
         }
         else
         {
-            _plain = _text;
             _runs.Clear();
             _runs.Add(new TextRun(0, _text.Length, float.NaN, null, false, null));
         }

@@ -18,7 +18,7 @@ public sealed class TextLayouter
     private readonly List<string> _linkIds = [];
 
     /// <summary>Lays <paramref name="plain"/> out into <paramref name="output"/>; adds the links' boxes to <paramref name="links"/> when given.</summary>
-    public void Layout(string plain, IReadOnlyList<TextRun> runs, in TextSettings settings, IFontMetrics metrics, TextLayout output, List<LinkBox>? links = null)
+    public void Layout(ReadOnlySpan<char> plain, IReadOnlyList<TextRun> runs, in TextSettings settings, IFontMetrics metrics, TextLayout output, List<LinkBox>? links = null)
     {
         output.Clear();
         _lines.Clear();
@@ -49,7 +49,7 @@ public sealed class TextLayouter
             var end = run.Start + run.Length;
             while (i < end)
             {
-                Rune.DecodeFromUtf16(plain.AsSpan(i, end - i), out var rune, out var used);
+                Rune.DecodeFromUtf16(plain[i..end], out var rune, out var used);
                 i += used;
                 var cp = rune.Value;
                 if (cp == '\n')
@@ -85,7 +85,7 @@ public sealed class TextLayouter
     }
 
     /// <summary>The size the text would take, laid out in the given settings (whose size limits still wrap and truncate).</summary>
-    public (float Width, float Height) Measure(string plain, IReadOnlyList<TextRun> runs, in TextSettings settings, IFontMetrics metrics, TextLayout scratch)
+    public (float Width, float Height) Measure(ReadOnlySpan<char> plain, IReadOnlyList<TextRun> runs, in TextSettings settings, IFontMetrics metrics, TextLayout scratch)
     {
         Layout(plain, runs, settings with { Alignment = Alignment.UpperLeft }, metrics, scratch);
         return (scratch.Width, scratch.Height);

@@ -1,0 +1,41 @@
+using System.Text;
+using Pinchvale.Game.net;
+
+namespace Pinchvale.Bench;
+
+/// <summary>
+/// A game server that answers every packet the moment it is sent, from a table of replies by action
+/// (success with an empty result for the rest), so a benchmark measures the client alone. The
+/// action is found by looking for its bytes, not by parsing, so the stand-in allocates only its answer.
+/// </summary>
+internal sealed class InstantServer(IReadOnlyDictionary<string, string> replies) : IRemoteTransport
+{
+    private static readonly byte[] Success = Encoding.UTF8.GetBytes("""[{"code":0,"result":{}}]""");
+
+    private readonly (byte[] Action, byte[] Reply)[] _replies =
+        [.. replies.Select(r => (Encoding.UTF8.GetBytes($"\"action\": \"{r.Key}\""), Encoding.UTF8.GetBytes(r.Value)))];
+
+    public int Answered { get; private set; }
+
+    public IRemoteExchange Send(Uri url, IReadOnlyList<KeyValuePair<string, string>> headers, byte[] body)
+    {
+        Answered++;
+        foreach (var (action, reply) in _replies)
+        {
+            if (body.AsSpan().IndexOf(action) >= 0)
+            {
+                return new Answer(reply);
+            }
+        }
+        return new Answer(Success);
+    }
+
+    private sealed class Answer(byte[] reply) : IRemoteExchange
+    {
+        public bool IsDone => true;
+
+        public string? Error => null;
+
+        public byte[] ResponseBytes => reply;
+    }
+}

@@ -1,0 +1,170 @@
+using Pinchvale.Engine.Audio;
+using Pinchvale.Engine.Core;
+using Pinchvale.Engine.Rendering;
+using Pinchvale.Game.devscenes;
+using Pinchvale.Game.gameplay;
+using Pinchvale.Game.net;
+using Pinchvale.Game.profile;
+using Pinchvale.Game.scenes;
+
+namespace Pinchvale.Bench;
+
+/// <summary>
+/// The real game scene in play on the headless host, reached as a player would through the guest
+/// shortcut (a new guest, lives, today's stages, stage 1): the claw steered left and right and then
+/// dropped, in a cycle of <see cref="CycleSeconds"/>, with the stage's prizes in the pit, the HUD's
+/// countdown running (put back to full before it runs out, so the play goes on), the world and the
+/// HUD drawn into the draw list each frame. Time per frame and bytes per frame, over the whole cycle
+/// and over the frames in which nothing but play happens (no catch pressed, no server answer).
+/// Goal: median ≤ 0.5 ms and 0 bytes per steady frame.
+/// </summary>
+public static class StageFrameBench
+{
+    private const float FrameTime = 1f / 60f;
+    private const float CycleSeconds = 12f;
+    private const int Frames = 20_000;
+
+    private static readonly Dictionary<string, string> Replies = new()
+    {
+        ["begin_signup"] = """[{"code":0,"result":{"session":"bench-guest"}}]""",
+        ["get_player_lives"] = """[{"code":0,"result":{"total_lives":5}}]""",
+        ["get_today_stages"] = """[{"code":0,"result":["1","2","3","4","5","6","7","8","9","10","11","12"]}]""",
+        ["get_stage_completed"] = """[{"code":0,"result":[false,false,false,false,false,false,false,false,false,false,false,false]}]""",
+    };
+
+    public static void Run(TextWriter output)
+    {
+        using var host = new TestHost(FrameTime);
+        var context = host.Context;
+        AudioSystem.Install(context, new SilentAudioBackend());
+        var server = new InstantServer(Replies);
+        new ServerConnection("bench.example", 4000, "key", "client", "1.0.0", transport: server).Use(context);
+        GameScenes.RegisterAll(context);
+        DevScenes.RegisterAll(context);
+        var renderer = new CountingRenderer();
+        RenderSystem.Of(context).Renderer = renderer;
+        context.Scenes.LoadScene(GuestGameScene.Name);
+        for (var i = 0; i < 600 && context.Scenes.ActiveScene?.Name != SceneNames.Game; i++)
+        {
+            host.Step();
+        }
+        if (context.Scenes.ActiveScene?.Name != SceneNames.Game)
+        {
+            output.WriteLine($"stage frame: the game scene did not open (the scene is {context.Scenes.ActiveScene?.Name})");
+            return;
+        }
+
+        var player = new Player(host);
+        var whole = FrameMeter.Measure(player.Frame, Frames);
+        var cycles = player.TakeCounts();
+        var steady = FrameMeter.Measure(player.SteadyFrame, Frames);
+        var swept = player.TakeCounts();
+
+        output.WriteLine($"stage frame: the game scene in play on stage 1, {renderer.LastCount} draw commands per frame, a catch every {CycleSeconds:F0} s of play");
+        output.WriteLine($"  whole cycle:   {whole}");
+        output.WriteLine($"                 {cycles}");
+        output.WriteLine($"  steady frames: {steady}");
+        output.WriteLine($"                 {swept}");
+    }
+
+    /// <summary>
+    /// Plays the claw on the game's own button handlers, by the game's clock, and keeps the play
+    /// going: the countdown starts through the game controller's own start (what the HUD calls once the
+    /// target has been shown) if nothing has started it, and the time and the lives are put back
+    /// before they run out. It counts what really happened, for the report.
+    /// </summary>
+    private sealed class Player(TestHost host)
+    {
+        private int _frame;
+        private int _catches;
+        private int _drops;
+        private int _returns;
+        private int _ticks;
+        private float _left = float.MaxValue;
+        private float _right = float.MinValue;
+        private ClawState _state;
+        private float _countdown;
+
+        public void Frame()
+        {
+            var framesPerCycle = (int)(CycleSeconds / FrameTime);
+            var at = _frame++ % framesPerCycle;
+            var claw = ClawController.Instance!;
+            if (at == 0)
+            {
+                claw.OnRightButtonPressed();
+            }
+            else if (at == framesPerCycle / 6)
+            {
+                claw.OnLeftButtonPressed();
+            }
+            else if (at == framesPerCycle / 3)
+            {
+                claw.OnLeftRightButtonReleased();
+                claw.OnCatchButtonPressed();
+                _catches++;
+            }
+            Step(claw);
+        }
+
+        /// <summary>A frame of play with nothing but the claw moving and the countdown running: steered to and fro, never dropped.</summary>
+        public void SteadyFrame()
+        {
+            var claw = ClawController.Instance!;
+            if (_frame++ % 120 == 0)
+            {
+                claw.OnLeftRightButtonReleased();
+                if (_frame / 120 % 2 == 0)
+                {
+                    claw.OnRightButtonPressed();
+                }
+                else
+                {
+                    claw.OnLeftButtonPressed();
+                }
+            }
+            Step(claw);
+        }
+
+        /// <summary>What happened since the last call, and starts counting again.</summary>
+        public string TakeCounts()
+        {
+            var counts = $"{_catches} catches pressed, {_drops} drops, {_returns} returns to steering, {_ticks} countdown seconds, carriage between x = {_left:F2} and {_right:F2}";
+            (_catches, _drops, _returns, _ticks, _left, _right) = (0, 0, 0, 0, float.MaxValue, float.MinValue);
+            return counts;
+        }
+
+        private void Step(ClawController claw)
+        {
+            KeepPlaying();
+            host.Step();
+            var state = claw.fsm.CurrentState;
+            _drops += state == ClawState.GO_DOWN && _state != state ? 1 : 0;
+            _returns += state == ClawState.CONTROLABLE && _state == ClawState.RELEASE ? 1 : 0;
+            _state = state;
+            var x = claw.m_claw.Position.X;
+            _left = MathF.Min(_left, x);
+            _right = MathF.Max(_right, x);
+            var countdown = ClawGameTimer.Instance!.countdownTime;
+            _ticks += (int)MathF.Ceiling(countdown) < (int)MathF.Ceiling(_countdown) ? 1 : 0;
+            _countdown = countdown;
+        }
+
+        private static void KeepPlaying()
+        {
+            var timer = ClawGameTimer.Instance!;
+            if (timer.countdownTime <= 0f)
+            {
+                GameControlBase.Instance!.StartGame();
+            }
+            else if (timer.countdownTime < 5f)
+            {
+                timer.Reset();
+            }
+            if (UserProfile.Instance.lives < 3)
+            {
+                UserProfile.Instance.lives = 5;
+            }
+        }
+    }
+}

@@ -1,0 +1,51 @@
+using Pinchvale.Engine.Core;
+using Pinchvale.Engine.Logging;
+using Pinchvale.Game.account;
+using Pinchvale.Game.net;
+using Pinchvale.Server.Hosting;
+
+namespace Pinchvale;
+
+/// <summary>
+/// The main thread's side of the embedded server: on the first frame after it started, its own
+/// connection becomes the game's (packets sent before then went through the starting transport) and
+/// its address is logged, or why it did not start; from then on the server's sent messages move onto
+/// the game's phone inbox, once per frame.
+/// </summary>
+public sealed class EmbeddedServerBridge(EngineContext context, Task<ServerConnection> connected, Task<RunningServer> starting, PhoneInbox phone, Logger log)
+    : IEngineSystem
+{
+    private bool _settled;
+
+    public void BeginFrame()
+    {
+        if (!_settled && connected.IsCompleted)
+        {
+            Settle();
+        }
+        if (!starting.IsCompletedSuccessfully)
+        {
+            return;
+        }
+        var server = starting.Result.Inbox;
+        while (server.Reader.TryRead(out var message))
+        {
+            phone.Deliver(message.To, message.Text);
+        }
+    }
+
+    private void Settle()
+    {
+        _settled = true;
+        if (connected.IsCompletedSuccessfully)
+        {
+            connected.Result.Use(context);
+            var running = starting.Result;
+            log.Info($"Embedded game server on {running.BaseAddress} (certificate {running.CertificateSha256})");
+            return;
+        }
+        var problem = StartingServerTransport.Failure(connected);
+        log.Error(problem);
+        Console.Error.WriteLine(problem);
+    }
+}

@@ -1,0 +1,98 @@
+using Pinchvale.Engine.Audio;
+using Pinchvale.Engine.Core;
+using Pinchvale.Engine.Desktop.Audio;
+using Pinchvale.Engine.Logging;
+using Pinchvale.Engine.Platform;
+using Pinchvale.Game.account;
+using Pinchvale.Game.devscenes;
+using Pinchvale.Game.net.push;
+using Pinchvale.Game.scenes;
+using Pinchvale.Game.templates;
+using Pinchvale.Game.util;
+
+namespace Pinchvale;
+
+/// <summary>
+/// The running game before its window: the host with its settings and services, the sound device,
+/// the server link and the first scene asked for. Disposing it saves the settings, stops the
+/// embedded server and closes the sound device.
+/// </summary>
+public sealed class PreparedGame : IDisposable
+{
+    private readonly AudioSystem _audio;
+    private readonly GameServerLink _link;
+
+    private PreparedGame(Host host, AudioSystem audio, GameServerLink link)
+    {
+        Host = host;
+        _audio = audio;
+        _link = link;
+    }
+
+    public Host Host { get; }
+
+    /// <summary>Sets the game up; on failure gives no game and the exit code, having said why on the error output.</summary>
+    public static (PreparedGame? Game, int ExitCode) Prepare(LaunchOptions options, Logger log, bool developmentBuild)
+    {
+        var settings = AppSettings.Load(options.Server);
+        var host = new Host(log);
+        var context = host.Context;
+        // Registering the scenes needs neither the server nor audio, so a wrong name fails before either starts.
+        if (options.CheckScene(RegisterScenes(context)) is { } unknownScene)
+        {
+            Console.Error.Write(unknownScene);
+            host.Dispose();
+            return (null, 2);
+        }
+        var appVersion = context.RequireService<AppInfo>().Version;
+        context.Settings = new SettingsStore(ConfigPaths.Resolve(), log, context.WallClock);
+        context.SetService(new BuildSettings(developmentBuild));
+        new AccountOptions { DefaultCountryCode = settings.Account.DefaultCountryCode }.Use(context);
+        new PushNotificationService(settings.Push.ApplicationId).Use(context);
+        settings.HouseAds.Use(context);
+        var audio = AudioSystem.Install(context, DesktopAudio.CreateBackend(log));
+
+        GameServerLink link;
+        try
+        {
+            link = GameServerLink.Connect(settings, appVersion, context, log);
+        }
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine($"Pinchvale could not reach its game server: {e.Message}");
+            audio.Dispose();
+            host.Dispose();
+            return (null, 1);
+        }
+        var game = new PreparedGame(host, audio, link);
+
+        if (link.IsEmbedded)
+        {
+            context.Templates.Instantiate(PhoneBannerTemplate.Path);
+        }
+        var scenes = context.Scenes;
+        if (!(options.Scene is { } name ? scenes.LoadScene(name) : scenes.LoadScene(0)))
+        {
+            Console.Error.WriteLine($"There is no scene named '{options.Scene}'.");
+            game.Dispose();
+            return (null, 2);
+        }
+        return (game, 0);
+    }
+
+    /// <summary>Registers the game's scenes and the developer scenes; returns every name a scene can be opened by.</summary>
+    public static IReadOnlyCollection<string> RegisterScenes(EngineContext context)
+    {
+        GameScenes.RegisterAll(context);
+        DevScenes.RegisterAll(context);
+        return context.Scenes.AllNames;
+    }
+
+    public void Dispose()
+    {
+        Host.Context.Settings?.Save();
+        Task.Run(async () => await _link.DisposeAsync()).GetAwaiter().GetResult();
+        _audio.Dispose();
+        Host.Dispose();
+    }
+}
