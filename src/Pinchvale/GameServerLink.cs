@@ -68,7 +68,7 @@ public sealed class GameServerLink : IAsyncDisposable
         {
             await (await _embedded).DisposeAsync();
         }
-        catch (Exception e) when (e is IOException or InvalidOperationException or FormatException)
+        catch (Exception e) when (e is IOException or InvalidOperationException or FormatException or System.Data.Common.DbException)
         {
             // It never started; the bridge has said why.
         }
