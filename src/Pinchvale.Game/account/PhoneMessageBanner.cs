@@ -21,7 +21,8 @@ public sealed class PhoneMessageBanner : Behaviour
     public TextLabel? m_text;
     public Button? m_button;
     public Button? m_closeButton;
-    public float shownY = -24f;
+    /// <summary>Just under the pages' 140-unit header, so a notice left up never covers their back arrow.</summary>
+    public float shownY = -150f;
     public float hiddenY = 220f;
 
     private PhoneMessage? _showing;
