@@ -17,7 +17,7 @@ public static class LeaderboardTemplates
     public const string PrizeEmptyPath = "UI/LeaderboardPrizeEmpty";
     public const string Title = "Tournament";
     public const string NoRankingText = "Nobody has scored yet. Clear a stage to top the board!";
-    public static readonly string[] BadgeSprites = ["badge_gold", "badge_silver", "badge_bronze"];
+    public static readonly IReadOnlyList<string> BadgeSprites = ["badge_gold", "badge_silver", "badge_bronze"];
 
     private const float Width = 640f;
     private const float TabHeight = 80f;
