@@ -4,8 +4,9 @@ using Pinchvale.Engine.Rendering;
 using Pinchvale.Engine.UI;
 using Pinchvale.Game.gameplay;
 using Pinchvale.Game.gameplay.rig;
+using Pinchvale.Game.look;
 using Pinchvale.Game.sound;
-using Pinchvale.Game.templates;
+using Pinchvale.Game.util;
 
 namespace Pinchvale.Game.scenes;
 
