@@ -7,7 +7,6 @@ using Pinchvale.Server.Logging;
 using Pinchvale.Server.Media;
 using Pinchvale.Server.Messaging;
 using Pinchvale.Server.OperatorConsole;
-using Pinchvale.Server.Protocol;
 using Pinchvale.Server.Storage;
 using Pinchvale.Server.Tls;
 
@@ -129,7 +128,7 @@ internal sealed class ServerHost : IAsyncDisposable
         try
         {
             return await store.IsReachableAsync(cancellationToken)
-                ? Results.Json(new HealthReport("ok"), ServerJsonContext.Default.HealthReport)
+                ? Results.Json(new HealthReport("ok"), HostingJsonContext.Default.HealthReport)
                 : Unavailable();
         }
         catch (Exception e) when (e is System.Data.Common.DbException or TimeoutException or InvalidOperationException)
@@ -138,6 +137,6 @@ internal sealed class ServerHost : IAsyncDisposable
         }
 
         static IResult Unavailable() =>
-            Results.Json(new HealthReport("unavailable"), ServerJsonContext.Default.HealthReport, statusCode: StatusCodes.Status503ServiceUnavailable);
+            Results.Json(new HealthReport("unavailable"), HostingJsonContext.Default.HealthReport, statusCode: StatusCodes.Status503ServiceUnavailable);
     }
 }

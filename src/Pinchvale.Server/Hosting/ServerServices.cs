@@ -11,7 +11,6 @@ using Pinchvale.Server.Logging;
 using Pinchvale.Server.Media;
 using Pinchvale.Server.Messaging;
 using Pinchvale.Server.Monitoring;
-using Pinchvale.Server.Protocol;
 using Pinchvale.Server.Security;
 using Pinchvale.Server.Storage;
 

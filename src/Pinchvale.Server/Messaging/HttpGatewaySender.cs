@@ -1,5 +1,4 @@
 using Pinchvale.Server.Configuration;
-using Pinchvale.Server.Protocol;
 
 namespace Pinchvale.Server.Messaging;
 
@@ -27,7 +26,7 @@ internal sealed class HttpGatewaySender : IMessageSender, IDisposable
         HttpResponseMessage response;
         try
         {
-            response = await _client.PostAsJsonAsync(_url, message, ServerJsonContext.Default.OutgoingMessage, cancellationToken);
+            response = await _client.PostAsJsonAsync(_url, message, MessageJsonContext.Default.OutgoingMessage, cancellationToken);
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
         {

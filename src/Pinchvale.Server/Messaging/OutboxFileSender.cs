@@ -1,7 +1,6 @@
 using System.Buffers;
 using System.Text.Encodings.Web;
 using System.Text.Json;
-using Pinchvale.Server.Protocol;
 
 namespace Pinchvale.Server.Messaging;
 
@@ -18,7 +17,7 @@ internal sealed class OutboxFileSender(string path) : IMessageSender, IDisposabl
         var line = new ArrayBufferWriter<byte>();
         using (var writer = new Utf8JsonWriter(line, LineOptions))
         {
-            JsonSerializer.Serialize(writer, message, ServerJsonContext.Default.OutgoingMessage);
+            JsonSerializer.Serialize(writer, message, MessageJsonContext.Default.OutgoingMessage);
         }
 
         line.Write("\n"u8);

@@ -20,6 +20,6 @@ internal sealed class BeginLoginCommand(IGameStore store, VerificationCodes code
         var player = await store.FindPlayerByPhoneAsync(phone.CountryCode, phone.Number)
             ?? throw new CommandRefusedException(ErrorNames.PhoneNumberNotRegistered);
         var token = await codes.SendAsync(CodePurpose.Login, phone, player.Id, null, null);
-        return CommandOutcome.Ok(new TokenReply(token, codes.ResendSeconds), ServerJsonContext.Default.TokenReply);
+        return CommandOutcome.Ok(new TokenReply(token, codes.ResendSeconds), ReplyJsonContext.Default.TokenReply);
     }
 }

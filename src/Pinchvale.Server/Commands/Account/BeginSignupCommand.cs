@@ -53,7 +53,7 @@ internal sealed class BeginSignupCommand(
         }
 
         var token = await codes.SendAsync(CodePurpose.Signup, phone, null, username, email);
-        return CommandOutcome.Ok(new TokenReply(token, codes.ResendSeconds), ServerJsonContext.Default.TokenReply);
+        return CommandOutcome.Ok(new TokenReply(token, codes.ResendSeconds), ReplyJsonContext.Default.TokenReply);
     }
 
     private async Task<CommandOutcome> CreateGuestAsync()
@@ -61,6 +61,6 @@ internal sealed class BeginSignupCommand(
         var playerId = await store.CreateGuestAsync(game.DailyLives, calendar.TodayKey, calendar.NowMilliseconds);
         var session = await sessions.StartAsync(playerId);
         log.GuestCreated(playerId);
-        return CommandOutcome.Ok(new SessionReply(session, playerId.ToString(CultureInfo.InvariantCulture)), ServerJsonContext.Default.SessionReply);
+        return CommandOutcome.Ok(new SessionReply(session, playerId.ToString(CultureInfo.InvariantCulture)), ReplyJsonContext.Default.SessionReply);
     }
 }

@@ -23,6 +23,6 @@ internal sealed class CompleteLoginCommand(VerificationCodes codes, SessionServi
         var playerId = login.PlayerId!.Value;
         var session = await sessions.StartAsync(playerId);
         log.LoggedIn(playerId);
-        return CommandOutcome.Ok(new SessionReply(session, playerId.ToString(CultureInfo.InvariantCulture)), ServerJsonContext.Default.SessionReply);
+        return CommandOutcome.Ok(new SessionReply(session, playerId.ToString(CultureInfo.InvariantCulture)), ReplyJsonContext.Default.SessionReply);
     }
 }

@@ -39,7 +39,7 @@ internal sealed class CompleteSignupCommand(
             ?? throw new CommandRefusedException(ErrorNames.PhoneNumberRegistered);
         var session = await sessions.StartAsync(playerId);
         log.PlayerRegistered(playerId, new PhoneNumber(signup.CountryCode, signup.PhoneNumber).Masked, upgradedGuest is not null);
-        return CommandOutcome.Ok(new SessionReply(session, playerId.ToString(CultureInfo.InvariantCulture)), ServerJsonContext.Default.SessionReply);
+        return CommandOutcome.Ok(new SessionReply(session, playerId.ToString(CultureInfo.InvariantCulture)), ReplyJsonContext.Default.SessionReply);
     }
 
     /// <summary>The upgraded guest's id, or null when the session is not a guest's.</summary>

@@ -33,6 +33,6 @@ internal sealed class GetPlayerLivesCommand(IGameStore store, GameCalendar calen
             reply = new LivesReply((await store.FindPlayerAsync(player.Id))!.Lives);
         }
 
-        return CommandOutcome.Ok(reply, ServerJsonContext.Default.LivesReply);
+        return CommandOutcome.Ok(reply, ReplyJsonContext.Default.LivesReply);
     }
 }

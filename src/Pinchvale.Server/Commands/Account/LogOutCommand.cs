@@ -1,4 +1,5 @@
 using Pinchvale.Server.Accounts;
+using Pinchvale.Server.Commands.Replies;
 using Pinchvale.Server.Logging;
 using Pinchvale.Server.Protocol;
 
@@ -13,6 +14,6 @@ internal sealed class LogOutCommand(SessionService sessions, ILogger<LogOutComma
     {
         await sessions.RevokeAsync(context.SessionToken!);
         log.LoggedOut(context.Player.Id);
-        return CommandOutcome.Ok(true, ServerJsonContext.Default.Boolean);
+        return CommandOutcome.Ok(true, ReplyJsonContext.Default.Boolean);
     }
 }

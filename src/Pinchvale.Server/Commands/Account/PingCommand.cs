@@ -18,6 +18,6 @@ internal sealed class PingCommand(IGameStore store, ServerSettings settings) : C
         context.Params.OptionalString("platform", 32);
         var version = await store.FindSettingAsync(OperatorSettings.MinimumClientVersion) ?? settings.MinimumClientVersion;
         var link = await store.FindSettingAsync(OperatorSettings.StoreLink) ?? settings.Client.StoreLink;
-        return CommandOutcome.Ok(new PingReply(version, link), ServerJsonContext.Default.PingReply);
+        return CommandOutcome.Ok(new PingReply(version, link), ReplyJsonContext.Default.PingReply);
     }
 }

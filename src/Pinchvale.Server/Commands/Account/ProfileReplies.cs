@@ -11,5 +11,5 @@ internal static class ProfileReplies
         CommandOutcome.Ok(
             new ProfileReply(id.ToString(CultureInfo.InvariantCulture), username, email, countryCode ?? "", phoneNumber ?? "",
                 points.ToString(CultureInfo.InvariantCulture)),
-            ServerJsonContext.Default.ProfileReply);
+            ReplyJsonContext.Default.ProfileReply);
 }

@@ -21,6 +21,6 @@ internal sealed class UpdatePlayerLivesCommand(IGameStore store, GameOptions gam
         }
 
         await store.SetLivesAsync(context.PlayerId, lives);
-        return CommandOutcome.Ok(new LivesReply(lives), ServerJsonContext.Default.LivesReply);
+        return CommandOutcome.Ok(new LivesReply(lives), ReplyJsonContext.Default.LivesReply);
     }
 }

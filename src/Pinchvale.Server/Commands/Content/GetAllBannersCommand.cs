@@ -15,6 +15,6 @@ internal sealed class GetAllBannersCommand(IGameStore store) : Command
     {
         var banners = await store.ListBannersAsync();
         var replies = banners.Select(b => new BannerReply(b.Link, $"data:{b.ContentType};base64,{Convert.ToBase64String(b.Bytes)}")).ToArray();
-        return CommandOutcome.Ok(replies, ServerJsonContext.Default.BannerReplyArray);
+        return CommandOutcome.Ok(replies, ReplyJsonContext.Default.BannerReplyArray);
     }
 }

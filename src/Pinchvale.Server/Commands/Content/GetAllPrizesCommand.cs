@@ -19,6 +19,6 @@ internal sealed class GetAllPrizesCommand(IGameStore store) : Command
             .Where(p => p.Stock is null or > 0)
             .Select(p => new PrizeReply(p.Id.ToString(CultureInfo.InvariantCulture), p.Name, p.Price, context.MediaUrl(p.MediaId), p.Stock))
             .ToArray();
-        return CommandOutcome.Ok(replies, ServerJsonContext.Default.PrizeReplyArray);
+        return CommandOutcome.Ok(replies, ReplyJsonContext.Default.PrizeReplyArray);
     }
 }

@@ -1,3 +1,4 @@
+using Pinchvale.Server.Commands.Replies;
 using Pinchvale.Server.Protocol;
 using Pinchvale.Server.Storage;
 
@@ -13,6 +14,6 @@ internal sealed class GetNewsCommand(IGameStore store) : Command
     public override async Task<CommandOutcome> ExecuteAsync(CommandContext context)
     {
         var news = await store.ListNewsAsync();
-        return CommandOutcome.Ok(news.Select(n => n.Text).ToArray(), ServerJsonContext.Default.StringArray);
+        return CommandOutcome.Ok(news.Select(n => n.Text).ToArray(), ReplyJsonContext.Default.StringArray);
     }
 }

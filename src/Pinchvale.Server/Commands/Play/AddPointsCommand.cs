@@ -34,6 +34,6 @@ internal sealed class AddPointsCommand(IGameStore store, GameCalendar calendar, 
             throw new CommandRefusedException(ErrorNames.DailyPointsLimit);
         }
 
-        return CommandOutcome.Ok(new PointsReply(credit.Balance, credit.TournamentPoints), ServerJsonContext.Default.PointsReply);
+        return CommandOutcome.Ok(new PointsReply(credit.Balance, credit.TournamentPoints), ReplyJsonContext.Default.PointsReply);
     }
 }

@@ -1,3 +1,4 @@
+using Pinchvale.Server.Commands.Replies;
 using Pinchvale.Server.Game;
 using Pinchvale.Server.Protocol;
 using Pinchvale.Server.Storage;
@@ -17,6 +18,6 @@ internal sealed class GetStageCompletedCommand(IGameStore store, GameCalendar ca
     {
         var seqs = context.Params.RequiredIntArray("seqs", MaxSeqs);
         var completed = (await store.ListCompletedSeqsAsync(context.PlayerId, calendar.TodayKey)).ToHashSet();
-        return CommandOutcome.Ok(seqs.Select(completed.Contains).ToArray(), ServerJsonContext.Default.BooleanArray);
+        return CommandOutcome.Ok(seqs.Select(completed.Contains).ToArray(), ReplyJsonContext.Default.BooleanArray);
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Pinchvale.Server.Commands.Replies;
 using Pinchvale.Server.Game;
 using Pinchvale.Server.Protocol;
 
@@ -13,6 +14,6 @@ internal sealed class GetTodayStagesCommand(StageSchedule schedule) : Command
     {
         var stages = await schedule.TodayAsync();
         var ids = stages.Select(s => s.Id.ToString(CultureInfo.InvariantCulture)).ToArray();
-        return CommandOutcome.Ok(ids, ServerJsonContext.Default.StringArray);
+        return CommandOutcome.Ok(ids, ReplyJsonContext.Default.StringArray);
     }
 }

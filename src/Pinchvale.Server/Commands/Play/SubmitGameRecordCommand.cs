@@ -36,6 +36,6 @@ internal sealed class SubmitGameRecordCommand(IGameStore store, StageSchedule sc
 
         var stage = stages[seq];
         await store.RecordPlayAsync(new PlayRow(context.PlayerId, calendar.TodayKey, seq, stage.Id, completedAt, calendar.NowMilliseconds, points));
-        return CommandOutcome.Ok(new PlayReply(seq, stage.Id.ToString(CultureInfo.InvariantCulture)), ServerJsonContext.Default.PlayReply);
+        return CommandOutcome.Ok(new PlayReply(seq, stage.Id.ToString(CultureInfo.InvariantCulture)), ReplyJsonContext.Default.PlayReply);
     }
 }

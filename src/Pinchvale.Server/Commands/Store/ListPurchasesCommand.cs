@@ -23,6 +23,6 @@ internal sealed class ListPurchasesCommand(IGameStore store) : Command
                 p.PurchasedAt / 1000,
                 p.SentAt / 1000))
             .ToArray();
-        return CommandOutcome.Ok(replies, ServerJsonContext.Default.PurchaseRecordReplyArray);
+        return CommandOutcome.Ok(replies, ReplyJsonContext.Default.PurchaseRecordReplyArray);
     }
 }

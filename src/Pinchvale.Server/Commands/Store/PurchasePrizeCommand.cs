@@ -36,7 +36,7 @@ internal sealed class PurchasePrizeCommand(IGameStore store, GameCalendar calend
             case PurchaseStatus.Purchased:
                 log.PrizePurchased(player.Id, prizeId, result.PurchaseId);
                 return CommandOutcome.Ok(new PurchaseReply(result.PurchaseId.ToString(CultureInfo.InvariantCulture), result.Balance),
-                    ServerJsonContext.Default.PurchaseReply);
+                    ReplyJsonContext.Default.PurchaseReply);
             case PurchaseStatus.SoldOut:
                 throw new CommandRefusedException(ErrorNames.PrizeSoldOut);
             case PurchaseStatus.NotEnoughPoints:

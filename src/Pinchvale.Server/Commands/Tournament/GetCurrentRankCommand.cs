@@ -1,3 +1,4 @@
+using Pinchvale.Server.Commands.Replies;
 using Pinchvale.Server.Protocol;
 using Pinchvale.Server.Storage;
 
@@ -13,6 +14,6 @@ internal sealed class GetCurrentRankCommand(IGameStore store, TournamentMonths m
     public override async Task<CommandOutcome> ExecuteAsync(CommandContext context)
     {
         var standing = await store.FindStandingAsync(months.Current.Id, context.PlayerId);
-        return CommandOutcome.Ok(standing.Rank, ServerJsonContext.Default.Int64);
+        return CommandOutcome.Ok(standing.Rank, ReplyJsonContext.Default.Int64);
     }
 }

@@ -31,7 +31,7 @@ internal sealed class GetTournamentDataCommand(IGameStore store, TournamentMonth
             new ThisMonthReply(current.Id, months.EndDate(current), t.Banner, t.Prizes, t.Rank, t.Gp, t.Ranking),
             new LastMonthReply(previous.Id, months.EndDate(previous), months.PickEndDate(previous), l.Banner, l.Prizes, l.Rank, l.Gp, l.Ranking,
                 await prefs ?? ""));
-        return CommandOutcome.Ok(reply, ServerJsonContext.Default.TournamentDataReply);
+        return CommandOutcome.Ok(reply, ReplyJsonContext.Default.TournamentDataReply);
     }
 
     private async Task<MonthView> ReadMonthAsync(CommandContext context, TournamentMonth month, long playerId)

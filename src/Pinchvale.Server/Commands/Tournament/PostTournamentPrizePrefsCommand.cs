@@ -66,6 +66,6 @@ internal sealed class PostTournamentPrizePrefsCommand(
         }
 
         log.PrizePrefsSaved(player.Id, month.Id);
-        return CommandOutcome.Ok(new PrizePrefsReply(preference), ServerJsonContext.Default.PrizePrefsReply);
+        return CommandOutcome.Ok(new PrizePrefsReply(preference), ReplyJsonContext.Default.PrizePrefsReply);
     }
 }

@@ -1,11 +1,8 @@
 using System.Text.Json.Serialization;
-using Pinchvale.Server.Commands.Replies;
-using Pinchvale.Server.Hosting;
-using Pinchvale.Server.Messaging;
 
-namespace Pinchvale.Server.Protocol;
+namespace Pinchvale.Server.Commands.Replies;
 
-/// <summary>Compiled JSON contracts of every reply and message; members are snake case unless a reply names them otherwise.</summary>
+/// <summary>Compiled JSON contracts of every command reply; members are snake case unless a reply names them otherwise.</summary>
 [JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.SnakeCaseLower)]
 [JsonSerializable(typeof(TokenReply))]
 [JsonSerializable(typeof(SessionReply))]
@@ -24,6 +21,4 @@ namespace Pinchvale.Server.Protocol;
 [JsonSerializable(typeof(bool[]))]
 [JsonSerializable(typeof(long))]
 [JsonSerializable(typeof(bool))]
-[JsonSerializable(typeof(OutgoingMessage))]
-[JsonSerializable(typeof(HealthReport))]
-internal sealed partial class ServerJsonContext : JsonSerializerContext;
+internal sealed partial class ReplyJsonContext : JsonSerializerContext;

@@ -6,10 +6,11 @@ using Pinchvale.Server.Commands;
 using Pinchvale.Server.Configuration;
 using Pinchvale.Server.Logging;
 using Pinchvale.Server.Monitoring;
+using Pinchvale.Server.Protocol;
 using Pinchvale.Server.Security;
 using Pinchvale.Server.Storage;
 
-namespace Pinchvale.Server.Protocol;
+namespace Pinchvale.Server.Hosting;
 
 /// <summary>
 /// The one command endpoint. Every request, however malformed, is answered with a reply of the protocol's shape:
