@@ -34,6 +34,10 @@ internal sealed class LatencyStats
     public static LatencyStats Merge(string name, IReadOnlyCollection<LatencyStats> runs) =>
         Of(name, runs.SelectMany(r => r._sorted), runs.Sum(r => r.Seconds));
 
+    /// <summary>Runs that went on at the same time (against several servers), as one run of the longest one's time.</summary>
+    public static LatencyStats Concurrent(string name, IReadOnlyCollection<LatencyStats> runs) =>
+        Of(name, runs.SelectMany(r => r._sorted), runs.Max(r => r.Seconds));
+
     public override string ToString() =>
         $"{Name,-46} {PerSecond,10:N0} req/s   median {MedianMs,7:F3} ms   p99 {P99Ms,7:F3} ms   max {MaxMs,7:F2} ms   ({Count:N0})";
 

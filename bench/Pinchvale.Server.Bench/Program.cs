@@ -67,14 +67,13 @@ async Task RunDatabaseAsync(BenchDatabase database, string folder)
     var prizeId = await store.AddPrizeAsync("Bench plush", 1, null, picture, clock.GetUtcNow().ToUnixTimeMilliseconds());
 
     const string api = "/grabmoor/api/v1/";
-    var livesBody = Packet("get_player_lives", new { });
     var purchaseBody = Packet("purchase_prize", new
     {
         prize_id = prizeId.ToString(CultureInfo.InvariantCulture), name = "Bench Buyer", email = "buyer@example.com", address = "1 Candy Lane",
         country_code = "+44", phone_number = "7700900123",
     });
-    Func<Random, (string, string?)> lives = r => (livesBody, Pick(r, sessions));
-    Func<Random, (string, string?)> records = r => (Packet("submit_game_record", new { completed_at = 1750420800, seq = r.Next(12), points = 0 }), Pick(r, sessions));
+    var lives = Lives(sessions);
+    var records = Records(sessions);
     Func<Random, (string, string?)> purchases = r => (purchaseBody, Pick(r, buyers));
 
     Console.WriteLine($"warming up: bare Kestrel, constant reply, get_player_lives, submit_game_record, purchase_prize ({options.WarmUp.TotalSeconds} s each)");
@@ -84,10 +83,15 @@ async Task RunDatabaseAsync(BenchDatabase database, string folder)
         await load.WarmUpAsync(path, scenario, options.WarmUp);
     }
 
-    Console.WriteLine(await bare.RunAsync("bare Kestrel, constant reply (anchor)", "/", lives, options.Duration));
-    var (constant, livesStats, ratios) = await InterleaveAsync(load, ("/bench/constant", lives), (api, lives), options.Slices);
-    Console.WriteLine(constant);
-    Console.WriteLine($"{livesStats}   ratio {Median(ratios):F2} (slices {ratios.Min():F2}–{ratios.Max():F2})");
+    var slices = await InterleavedSlices.RunAsync(options.Slices,
+        () => bare.RunAsync("", "/", lives, InterleavedSlices.Slice),
+        () => load.RunAsync("", "/bench/constant", lives, InterleavedSlices.Slice),
+        () => load.RunAsync("", api, lives, InterleavedSlices.Slice));
+    var (anchorSlices, constantSlices, livesSlices) = (slices[0], slices[1], slices[2]);
+    var constant = LatencyStats.Merge("constant reply, same server (slices)", constantSlices);
+    Console.WriteLine(LatencyStats.Merge("bare Kestrel, constant reply (anchor, slices)", anchorSlices));
+    Console.WriteLine($"{constant}   {InterleavedSlices.Ratio(constantSlices, anchorSlices)} of bare Kestrel");
+    Console.WriteLine($"{LatencyStats.Merge("get_player_lives (slices)", livesSlices)}   {InterleavedSlices.Ratio(livesSlices, constantSlices)} of constant");
     var recordStats = await load.RunAsync("submit_game_record", api, records, options.Duration);
     Console.WriteLine($"{recordStats}   {recordStats.PerSecond / constant.PerSecond:F2} of constant");
     var purchaseStats = await load.RunAsync("purchase_prize", api, purchases, options.Duration);
@@ -104,9 +108,12 @@ async Task RunDatabaseAsync(BenchDatabase database, string folder)
         loaded = size;
         firstRanked ??= first;
         Console.WriteLine($"-- {size:N0} ranked players (loaded in {started.Elapsed.TotalSeconds:F1} s)");
-        await RankedPlayers.RankAsync(store, firstRanked.Value, size, 1, options.WarmUp);
-        Console.WriteLine(await RankedPlayers.RankAsync(store, firstRanked.Value, size, 1, options.Duration));
-        Console.WriteLine(await RankedPlayers.RankAsync(store, firstRanked.Value, size, workers, options.Duration));
+        await RankedPlayers.RankAsync(store, firstRanked.Value, size, "warm-up", options.WarmUp);
+        Console.WriteLine(await RankedPlayers.RankAsync(store, firstRanked.Value, size, "rank of one player (store, 1 caller)", options.Duration));
+        var busy = load.RunAsync("", api, lives, options.Duration);
+        Console.WriteLine(await RankedPlayers.RankAsync(store, firstRanked.Value, size,
+            $"rank of one player (1 caller, get_player_lives on {workers})", options.Duration));
+        await busy;
         var rankBody = Packet("get_current_rank", new { });
         await load.WarmUpAsync(api, r => (rankBody, Pick(r, sessions)), options.WarmUp);
         Console.WriteLine(await load.RunAsync($"get_current_rank, {workers} workers", api, r => (rankBody, Pick(r, sessions)), options.Duration));
@@ -115,28 +122,4 @@ async Task RunDatabaseAsync(BenchDatabase database, string folder)
         Console.WriteLine(await one.RunAsync("get_tournament_data, 1 worker", api, _ => (tournamentBody, sessions[0]), options.Duration));
         Console.WriteLine(await load.RunAsync($"get_tournament_data, {workers} workers", api, r => (tournamentBody, Pick(r, sessions)), options.Duration));
     }
-}
-
-// Alternates 1-s slices of the anchor and the measured command on the same server, so that whatever else the machine
-// does weighs on both alike; the ratio is taken per pair of slices.
-static async Task<(LatencyStats Anchor, LatencyStats Measured, List<double> Ratios)> InterleaveAsync(
-    LoadRunner load, (string Path, Func<Random, (string, string?)> Body) anchor, (string Path, Func<Random, (string, string?)> Body) measured, int slices)
-{
-    var anchors = new List<LatencyStats>();
-    var measures = new List<LatencyStats>();
-    var ratios = new List<double>();
-    for (var i = 0; i < slices; i++)
-    {
-        anchors.Add(await load.RunAsync("", anchor.Path, anchor.Body, TimeSpan.FromSeconds(1)));
-        measures.Add(await load.RunAsync("", measured.Path, measured.Body, TimeSpan.FromSeconds(1)));
-        ratios.Add(measures[^1].PerSecond / anchors[^1].PerSecond);
-    }
-
-    return (LatencyStats.Merge("constant reply (same server, slices)", anchors), LatencyStats.Merge("get_player_lives (slices)", measures), ratios);
-}
-
-static double Median(List<double> values)
-{
-    var sorted = values.Order().ToArray();
-    return (sorted[(sorted.Length - 1) / 2] + sorted[sorted.Length / 2]) / 2;
 }

@@ -87,32 +87,26 @@ internal static class RankedPlayers
         return first;
     }
 
-    /// <summary>
-    /// The rank of random loaded players asked of the store by <paramref name="callers"/> concurrent callers for
-    /// <paramref name="duration"/>: with one caller the statement's own cost, with many its cost under load.
-    /// </summary>
-    public static async Task<LatencyStats> RankAsync(IGameStore store, long firstRanked, int size, int callers, TimeSpan duration)
+    /// <summary>The rank of random loaded players asked of the store one at a time for <paramref name="duration"/>.</summary>
+    public static async Task<LatencyStats> RankAsync(IGameStore store, long firstRanked, int size, string name, TimeSpan duration)
     {
-        var latencies = new List<long>[callers];
+        var random = new Random(3);
+        var ticks = new List<long>(100_000);
         var clock = Stopwatch.StartNew();
         var end = Stopwatch.GetTimestamp() + (long)(duration.TotalSeconds * Stopwatch.Frequency);
-        await Task.WhenAll(Enumerable.Range(0, callers).Select(caller => Task.Run(async () =>
+        while (Stopwatch.GetTimestamp() < end && ticks.Count < 1_000_000)
         {
-            var random = new Random(caller + 3);
-            var mine = latencies[caller] = new List<long>(100_000);
-            while (Stopwatch.GetTimestamp() < end && mine.Count < 1_000_000)
+            var player = firstRanked + random.Next(size);
+            var started = Stopwatch.GetTimestamp();
+            var standing = await store.FindStandingAsync(Month, player);
+            ticks.Add(Stopwatch.GetTimestamp() - started);
+            if (standing.Rank < 1)
             {
-                var player = firstRanked + random.Next(size);
-                var started = Stopwatch.GetTimestamp();
-                var standing = await store.FindStandingAsync(Month, player);
-                mine.Add(Stopwatch.GetTimestamp() - started);
-                if (standing.Rank < 1)
-                {
-                    throw new InvalidOperationException($"player {player} is unranked");
-                }
+                throw new InvalidOperationException($"player {player} is unranked");
             }
-        })));
-        return LatencyStats.Of($"rank of one player (store, {callers} caller{(callers == 1 ? "" : "s")})", latencies.SelectMany(l => l), clock.Elapsed.TotalSeconds);
+        }
+
+        return LatencyStats.Of(name, ticks, clock.Elapsed.TotalSeconds);
     }
 
     /// <summary>About 7 % of players hold 1 point; the best hold up to 3,000.</summary>

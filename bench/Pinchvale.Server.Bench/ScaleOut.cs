@@ -29,21 +29,16 @@ internal static class ScaleOut
             Console.WriteLine("== scale-out: server processes on one PostgreSQL database ==");
 
             var sessions = await GuestsAsync(whole, 200);
-            var livesBody = Packet("get_player_lives", new { });
-            Func<Random, (string, string?)> lives = r => (livesBody, Pick(r, sessions));
-            Func<Random, (string, string?)> records = r => (Packet("submit_game_record", new { completed_at = 1750420800, seq = r.Next(12), points = 0 }), Pick(r, sessions));
-            foreach (var (name, scenario) in new[] { ("get_player_lives", lives), ("submit_game_record", records) })
+            foreach (var (name, scenario) in new[] { ("get_player_lives", Lives(sessions)), ("submit_game_record", Records(sessions)) })
             {
                 await Task.WhenAll(halfOnFirst.WarmUpAsync(Api, scenario, options.WarmUp), halfOnSecond.WarmUpAsync(Api, scenario, options.WarmUp));
-                var one = await whole.RunAsync($"{name}, 1 process", Api, scenario, options.Duration);
-                var two = await Task.WhenAll(
-                    halfOnFirst.RunAsync($"{name}, 2 processes: first", Api, scenario, options.Duration),
-                    halfOnSecond.RunAsync($"{name}, 2 processes: second", Api, scenario, options.Duration));
-                var total = two.Sum(s => s.PerSecond);
-                Console.WriteLine(one);
-                Console.WriteLine(two[0]);
-                Console.WriteLine(two[1]);
-                Console.WriteLine($"{name}: 1 process {one.PerSecond:N0} req/s, 2 processes {total:N0} req/s ({total / one.PerSecond:F2}×)");
+                var rounds = await InterleavedSlices.RunAsync(options.Slices,
+                    () => whole.RunAsync("", Api, scenario, InterleavedSlices.Slice),
+                    async () => LatencyStats.Concurrent("", await Task.WhenAll(
+                        halfOnFirst.RunAsync("", Api, scenario, InterleavedSlices.Slice),
+                        halfOnSecond.RunAsync("", Api, scenario, InterleavedSlices.Slice))));
+                Console.WriteLine(LatencyStats.Merge($"{name}, 1 process (slices)", rounds[0]));
+                Console.WriteLine($"{LatencyStats.Merge($"{name}, 2 processes (slices)", rounds[1])}   {InterleavedSlices.Ratio(rounds[1], rounds[0])} of 1 process");
             }
         }
         finally
