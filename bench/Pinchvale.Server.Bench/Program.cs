@@ -14,7 +14,7 @@ using static Pinchvale.Server.Bench.BenchPlayers;
 var options = BenchOptions.Parse(args);
 var workers = Math.Max(8, Environment.ProcessorCount * 2);
 Console.WriteLine($"Pinchvale server benchmarks: {Environment.ProcessorCount} cores, {workers} concurrent workers, {options.Duration.TotalSeconds} s per run, "
-    + $"{options.WarmUp.TotalSeconds} s warm-up per scenario, {options.Slices} interleaved 1-s slice pairs");
+    + $"{options.WarmUp.TotalSeconds} s warm-up per scenario, {options.Slices} rounds of interleaved 1-s slices");
 var cluster = await PostgresCluster.GetAsync();
 if (cluster is null)
 {
