@@ -6,6 +6,7 @@ using Pinchvale.Game.gameplay;
 using Pinchvale.Game.net;
 using Pinchvale.Game.profile;
 using Pinchvale.Game.scenes;
+using Pinchvale.Game.util;
 
 namespace Pinchvale.Bench;
 

@@ -11,12 +11,12 @@ namespace Pinchvale.Engine.Desktop.Audio;
 /// </summary>
 internal static unsafe class AlsaErrorSilencer
 {
-    private static bool _installed;
+    private static bool s_installed;
 
     /// <summary>Sets a handler that drops ALSA's messages; does nothing where there is no ALSA.</summary>
     public static void Install()
     {
-        if (_installed || !OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libasound.so.2", out var alsa))
+        if (s_installed || !OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libasound.so.2", out var alsa))
         {
             return;
         }
@@ -24,7 +24,7 @@ internal static unsafe class AlsaErrorSilencer
         if (NativeLibrary.TryGetExport(alsa, "snd_lib_error_set_handler", out var setHandler))
         {
             ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<nint, int, nint, int, nint, void>, int>)setHandler)(&Drop);
-            _installed = true;
+            s_installed = true;
         }
     }
 

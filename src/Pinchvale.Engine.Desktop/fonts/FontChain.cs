@@ -15,7 +15,7 @@ namespace Pinchvale.Engine.Desktop.Fonts;
 public sealed class FontChain : IFontMetrics, IDisposable
 {
     /// <summary>Families tried in order; missing ones are skipped.</summary>
-    public static readonly string[] PreferredFamilies =
+    public static readonly IReadOnlyList<string> PreferredFamilies =
         ["DejaVu Sans", "Noto Sans", "Droid Sans Fallback", "Noto Sans CJK JP", "Noto Sans CJK SC", "WenQuanYi Micro Hei"];
 
     private const float MeasureSize = 64f;

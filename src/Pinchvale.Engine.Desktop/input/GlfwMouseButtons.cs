@@ -17,17 +17,17 @@ namespace Pinchvale.Engine.Desktop.Input;
 /// </summary>
 internal static unsafe class GlfwMouseButtons
 {
-    private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> _raylibHandler;
-    private static PointerButtonQueue? _queue;
-    private static nint _window;
+    private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> s_raylibHandler;
+    private static PointerButtonQueue? s_queue;
+    private static nint s_window;
 
     /// <summary>Hooks the open window's mouse buttons; the queue their events go to, or null when they cannot be hooked here.</summary>
     public static PointerButtonQueue? Hook()
     {
         var window = (nint)Raylib.GetWindowHandle();
-        if (_queue is not null && window == _window)
+        if (s_queue is not null && window == s_window)
         {
-            return _queue;
+            return s_queue;
         }
         if (window == 0
             || !OperatingSystem.IsLinux()
@@ -56,10 +56,10 @@ internal static unsafe class GlfwMouseButtons
             setCallback(window, previous);
             return null;
         }
-        _raylibHandler = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)previous;
-        _window = window;
-        _queue = new PointerButtonQueue();
-        return _queue;
+        s_raylibHandler = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)previous;
+        s_window = window;
+        s_queue = new PointerButtonQueue();
+        return s_queue;
     }
 
     /// <summary>The file mapped at an address of this process, from /proc/self/maps.</summary>
@@ -87,8 +87,8 @@ internal static unsafe class GlfwMouseButtons
     {
         if (button is >= 0 and <= 2 && action is 0 or 1)
         {
-            _queue?.Add((PointerButton)button, action == 1);
+            s_queue?.Add((PointerButton)button, action == 1);
         }
-        _raylibHandler(window, button, action, mods);
+        s_raylibHandler(window, button, action, mods);
     }
 }

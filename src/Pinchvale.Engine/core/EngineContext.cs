@@ -13,7 +13,7 @@ namespace Pinchvale.Engine.Core;
 public sealed class EngineContext
 {
     [ThreadStatic]
-    private static EngineContext? t_current;
+    private static EngineContext? s_current;
 
     private readonly List<IEngineSystem> _systems = [];
     private readonly Dictionary<Type, object> _services = [];
@@ -28,9 +28,9 @@ public sealed class EngineContext
 
     /// <summary>The context of the host running on this thread.</summary>
     public static EngineContext Current =>
-        t_current ?? throw new InvalidOperationException("No engine host is running on this thread; create a Host first.");
+        s_current ?? throw new InvalidOperationException("No engine host is running on this thread; create a Host first.");
 
-    public static EngineContext? CurrentOrNull => t_current;
+    public static EngineContext? CurrentOrNull => s_current;
 
     public FrameClock Clock { get; } = new();
 
@@ -90,13 +90,13 @@ public sealed class EngineContext
     /// <summary>The root objects of the loaded scene and the kept objects, in creation order.</summary>
     public List<SceneObject> RootObjects() => Objects.Roots();
 
-    internal void MakeCurrent() => t_current = this;
+    internal void MakeCurrent() => s_current = this;
 
     internal static void ClearCurrent(EngineContext context)
     {
-        if (t_current == context)
+        if (s_current == context)
         {
-            t_current = null;
+            s_current = null;
         }
     }
 

@@ -1,8 +1,8 @@
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Tweening;
 using Pinchvale.Engine.UI;
-using Pinchvale.Game.scenes;
 using Pinchvale.Game.sound;
+using Pinchvale.Game.util;
 
 namespace Pinchvale.Game.account;
 

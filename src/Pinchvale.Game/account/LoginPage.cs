@@ -2,7 +2,6 @@ using System.Collections;
 using Pinchvale.Engine.UI;
 using Pinchvale.Game.net.commands;
 using Pinchvale.Game.profile;
-using Pinchvale.Game.scenes;
 using Pinchvale.Game.sound;
 using Pinchvale.Game.ui;
 using Pinchvale.Game.util;

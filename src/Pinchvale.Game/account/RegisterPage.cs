@@ -14,6 +14,9 @@ namespace Pinchvale.Game.account;
 /// </summary>
 public class RegisterPage : GeneralPage
 {
+    /// <summary>The path its template is registered under.</summary>
+    public const string TemplatePath = "UI/RegisterPage";
+
     public const string SignUpTitle = "Sign up";
     public const string CompletionTitle = "Complete your profile";
 

@@ -1,6 +1,6 @@
 using Pinchvale.Engine.Core;
 using Pinchvale.Game.ads.mediation;
-using Pinchvale.Game.scenes;
+using Pinchvale.Game.util;
 
 namespace Pinchvale.Game.ads;
 

@@ -47,7 +47,7 @@ public static class AccountPagesScene
 
     private static void ShowRegister()
     {
-        var page = UIPageManager.Instance.ShowPage<RegisterPage>(AccountTemplates.RegisterPagePath);
+        var page = UIPageManager.Instance.ShowPage<RegisterPage>(RegisterPage.TemplatePath);
         page.PrefillInformation(CountryCodes.IndexOf(SampleCountryCode), SamplePhoneNumber);
         page.m_nameTextfield.Text = "Mia";
     }

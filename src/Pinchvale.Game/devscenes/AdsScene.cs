@@ -3,6 +3,7 @@ using Pinchvale.Engine.Core;
 using Pinchvale.Engine.UI;
 using Pinchvale.Game.ads;
 using Pinchvale.Game.ads.house;
+using Pinchvale.Game.look;
 using Pinchvale.Game.scenes;
 using Pinchvale.Game.templates;
 

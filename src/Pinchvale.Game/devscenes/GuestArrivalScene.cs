@@ -3,6 +3,7 @@ using Pinchvale.Engine.Core;
 using Pinchvale.Game.net.commands;
 using Pinchvale.Game.scenes;
 using Pinchvale.Game.ui;
+using Pinchvale.Game.util;
 
 namespace Pinchvale.Game.devscenes;
 

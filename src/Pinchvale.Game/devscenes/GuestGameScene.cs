@@ -6,6 +6,7 @@ using Pinchvale.Game.net.commands;
 using Pinchvale.Game.profile;
 using Pinchvale.Game.scenes;
 using Pinchvale.Game.ui;
+using Pinchvale.Game.util;
 
 namespace Pinchvale.Game.devscenes;
 

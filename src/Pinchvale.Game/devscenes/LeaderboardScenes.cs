@@ -5,7 +5,6 @@ using Pinchvale.Engine.UI;
 using Pinchvale.Game.net.commands;
 using Pinchvale.Game.scenes;
 using Pinchvale.Game.store;
-using Pinchvale.Game.templates;
 using Pinchvale.Game.ui;
 
 namespace Pinchvale.Game.devscenes;
@@ -73,7 +72,7 @@ public static class LeaderboardScenes
             {
                 TournamentStandIn.Use(SceneObject.Context, LastMonthRank, variant == Variant.WishListSent);
             }
-            var page = UIPageManager.Instance.ShowPage<LeaderboardPage>(LeaderboardTemplates.PagePath);
+            var page = UIPageManager.Instance.ShowPage<LeaderboardPage>(LeaderboardPage.TemplatePath);
             while (!page.IsDestroyed && !page.isCurrentMonthPage)
             {
                 yield return null;

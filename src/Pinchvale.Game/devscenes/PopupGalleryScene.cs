@@ -3,8 +3,8 @@ using System.Numerics;
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Routines;
 using Pinchvale.Engine.UI;
+using Pinchvale.Game.look;
 using Pinchvale.Game.scenes;
-using Pinchvale.Game.templates;
 using Pinchvale.Game.ui;
 using Pinchvale.Game.util;
 

@@ -12,6 +12,7 @@ using Pinchvale.Game.scenes;
 using Pinchvale.Game.store;
 using Pinchvale.Game.templates;
 using Pinchvale.Game.ui;
+using Pinchvale.Game.util;
 
 namespace Pinchvale.Game.devscenes;
 

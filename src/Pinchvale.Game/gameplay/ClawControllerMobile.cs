@@ -1,7 +1,6 @@
 using System.Collections;
 using Pinchvale.Engine.Core;
 using Pinchvale.Game.net.commands;
-using Pinchvale.Game.scenes;
 using Pinchvale.Game.ui;
 using Pinchvale.Game.util;
 

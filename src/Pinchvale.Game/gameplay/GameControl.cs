@@ -5,7 +5,6 @@ using Pinchvale.Game.gamescreen;
 using Pinchvale.Game.gameplay.stages;
 using Pinchvale.Game.net.commands;
 using Pinchvale.Game.profile;
-using Pinchvale.Game.scenes;
 using Pinchvale.Game.ui;
 using Pinchvale.Game.util;
 

@@ -8,7 +8,6 @@ using Pinchvale.Engine.UI;
 using Pinchvale.Game.ads;
 using Pinchvale.Game.gameplay;
 using Pinchvale.Game.profile;
-using Pinchvale.Game.scenes;
 using Pinchvale.Game.ui;
 using Pinchvale.Game.util;
 

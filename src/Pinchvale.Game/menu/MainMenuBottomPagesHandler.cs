@@ -2,12 +2,11 @@ using System.Numerics;
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Rendering;
 using Pinchvale.Engine.UI;
+using Pinchvale.Game.account;
 using Pinchvale.Game.ads;
 using Pinchvale.Game.gameplay;
 using Pinchvale.Game.profile;
-using Pinchvale.Game.scenes;
 using Pinchvale.Game.store;
-using Pinchvale.Game.templates;
 using Pinchvale.Game.ui;
 using Pinchvale.Game.util;
 
@@ -33,7 +32,7 @@ public class MainMenuBottomPagesHandler : Behaviour
     /// <summary>The live handler of this game's menu; null when none lives.</summary>
     public static MainMenuBottomPagesHandler? Instance => SceneInstance<MainMenuBottomPagesHandler>.Get();
 
-    public string m_registerPage = AccountTemplates.RegisterPagePath;
+    public string m_registerPage = RegisterPage.TemplatePath;
     public RectTransform[] m_mainPages = [];
     public RectTransform? m_scrollRectTransform;
     public RectTransform? m_ufoSelector;
@@ -151,7 +150,7 @@ public class MainMenuBottomPagesHandler : Behaviour
     public void OnPageButtonPressed(string pageTemplate) => UIPageManager.Instance.ShowPage(pageTemplate);
 
     /// <summary>The trophy: the tournament's leaderboard as a stacked page.</summary>
-    public void OnTempLeaderboardClicked() => UIPageManager.Instance.ShowPage(LeaderboardTemplates.PagePath);
+    public void OnTempLeaderboardClicked() => UIPageManager.Instance.ShowPage(LeaderboardPage.TemplatePath);
 
     /// <summary>
     /// False for a registered player. A guest is asked to register instead (and may open the

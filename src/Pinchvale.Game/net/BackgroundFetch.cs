@@ -15,7 +15,7 @@ public static class BackgroundFetch
     public const float AnswerSeconds = 15f;
 
     /// <summary>The pauses before the next try, the last one repeating.</summary>
-    public static readonly float[] RetryPauses = [5f, 10f, 20f, 40f, 60f];
+    public static readonly IReadOnlyList<float> RetryPauses = [5f, 10f, 20f, 40f, 60f];
 
     /// <summary>
     /// A routine that sends <paramref name="send"/>'s command until one ends with <see cref="ReplyCommand.isOk"/>, then
@@ -35,7 +35,7 @@ public static class BackgroundFetch
                 yield break;
             }
             Log.Error(failure);
-            yield return new WaitForRealSeconds(RetryPauses[Math.Min(attempt, RetryPauses.Length - 1)]);
+            yield return new WaitForRealSeconds(RetryPauses[Math.Min(attempt, RetryPauses.Count - 1)]);
         }
     }
 }

@@ -5,7 +5,7 @@ using Pinchvale.Game.ads;
 using Pinchvale.Game.gamescreen;
 using Pinchvale.Game.gameplay;
 using Pinchvale.Game.gameplay.stages;
-using Pinchvale.Game.templates;
+using Pinchvale.Game.look;
 using Pinchvale.Game.ui;
 
 namespace Pinchvale.Game.scenes;

@@ -4,8 +4,9 @@ using Pinchvale.Engine.Rendering;
 using Pinchvale.Engine.UI;
 using Pinchvale.Game.gameplay;
 using Pinchvale.Game.gameplay.rig;
+using Pinchvale.Game.look;
 using Pinchvale.Game.sound;
-using Pinchvale.Game.templates;
+using Pinchvale.Game.util;
 
 namespace Pinchvale.Game.scenes;
 
@@ -19,7 +20,7 @@ namespace Pinchvale.Game.scenes;
 public static class GameScene
 {
     /// <summary>Limp-arm chance per zone of three stages, in percent.</summary>
-    public static readonly int[] ZoneDifficulties = [20, 35, 50, 65, 80];
+    public static readonly IReadOnlyList<int> ZoneDifficulties = [20, 35, 50, 65, 80];
 
     public const int HudCanvasOrder = 10;
     public const string TargetPanelTitle = "Catch the target!";

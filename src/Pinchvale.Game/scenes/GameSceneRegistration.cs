@@ -1,6 +1,7 @@
 using Pinchvale.Engine.Core;
 using Pinchvale.Game.gameplay.rig;
 using Pinchvale.Game.gameplay.stages;
+using Pinchvale.Game.util;
 
 namespace Pinchvale.Game.scenes;
 

@@ -1,5 +1,6 @@
 using Pinchvale.Engine.Core;
 using Pinchvale.Game.templates;
+using Pinchvale.Game.util;
 
 namespace Pinchvale.Game.scenes;
 

@@ -4,7 +4,7 @@ using Pinchvale.Engine.Rendering;
 using Pinchvale.Engine.Tweening;
 using Pinchvale.Engine.UI;
 using Pinchvale.Game.account;
-using Pinchvale.Game.templates;
+using Pinchvale.Game.look;
 using Pinchvale.Game.util;
 
 namespace Pinchvale.Game.scenes;

@@ -1,6 +1,7 @@
 using Pinchvale.Engine.Core;
+using Pinchvale.Game.look;
 using Pinchvale.Game.sound;
-using Pinchvale.Game.templates;
+using Pinchvale.Game.util;
 
 namespace Pinchvale.Game.scenes;
 

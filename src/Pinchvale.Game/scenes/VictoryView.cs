@@ -4,7 +4,7 @@ using Pinchvale.Engine.Rendering;
 using Pinchvale.Engine.UI;
 using Pinchvale.Game.gamescreen;
 using Pinchvale.Game.gameplay;
-using Pinchvale.Game.templates;
+using Pinchvale.Game.look;
 
 namespace Pinchvale.Game.scenes;
 

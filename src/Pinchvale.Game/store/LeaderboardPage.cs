@@ -17,6 +17,9 @@ namespace Pinchvale.Game.store;
 /// </summary>
 public class LeaderboardPage : GeneralPage
 {
+    /// <summary>The path its template is registered under.</summary>
+    public const string TemplatePath = "UI/LeaderboardPage";
+
     public const string LoadingMessage = "Loading leaderboard...";
     public const string FetchFailedLog = "Unable to fetch leaderboard from server.";
     public const string PreviousMonthNotice = "This is the previous tournament record";

@@ -18,6 +18,9 @@ namespace Pinchvale.Game.store;
 /// </summary>
 public class RedeemPage : GeneralPage
 {
+    /// <summary>The path its template is registered under.</summary>
+    public const string TemplatePath = "UI/RedeemPage";
+
     public const string SuccessTitle = "Successful!";
     public const string FailureTitle = "Failed";
 

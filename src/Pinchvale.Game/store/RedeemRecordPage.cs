@@ -2,7 +2,6 @@ using System.Collections;
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.UI;
 using Pinchvale.Game.net.commands;
-using Pinchvale.Game.templates;
 using Pinchvale.Game.ui;
 using Pinchvale.Game.util;
 
@@ -16,7 +15,7 @@ namespace Pinchvale.Game.store;
 public class RedeemRecordPage : GeneralPage
 {
     public RectTransform? contentParent;
-    public string redeemRecord = StoreTemplates.RedeemRecordItemPath;
+    public string redeemRecord = RedeemRecordUIItem.TemplatePath;
     public TextLabel? m_messageText;
     public string m_loadingString = "Loading...";
     public string m_noItemString = "No prizes redeemed yet.\nSpend your points in the prize store!";

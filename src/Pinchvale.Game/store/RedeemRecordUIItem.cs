@@ -10,6 +10,9 @@ namespace Pinchvale.Game.store;
 /// <summary>One row of the redemption records: the prize's picture (or the placeholder), its name, when it was bought and what it cost.</summary>
 public class RedeemRecordUIItem : Behaviour
 {
+    /// <summary>The path its template is registered under.</summary>
+    public const string TemplatePath = "UI/RedeemRecordItem";
+
     public Image? m_preview;
     public TextLabel? m_nameText;
     public TextLabel? m_timeText;

@@ -4,7 +4,6 @@ using Pinchvale.Engine.UI;
 using Pinchvale.Game.menu;
 using Pinchvale.Game.net.commands;
 using Pinchvale.Game.profile;
-using Pinchvale.Game.templates;
 using Pinchvale.Game.ui;
 using Pinchvale.Game.util;
 using Prize = Pinchvale.Game.net.commands.GetAllPrizesApi.Prize;
@@ -29,9 +28,9 @@ public class StoreListHandler : Behaviour
     /// <summary>Parent of the prize items (a scroll view's content).</summary>
     public RectTransform? m_contentView;
 
-    public string m_storeItemTemplate = StoreTemplates.StoreItemPath;
+    public string m_storeItemTemplate = StoreListItem.TemplatePath;
 
-    public string m_redeemPage = StoreTemplates.RedeemPagePath;
+    public string m_redeemPage = RedeemPage.TemplatePath;
 
     /// <summary>The store list of this game that most recently became active; null when none lives.</summary>
     public static StoreListHandler? Instance => SceneInstance<StoreListHandler>.Get();

@@ -9,6 +9,9 @@ namespace Pinchvale.Game.store;
 /// <summary>One prize of the store: its picture (once downloaded), its name and its price in points.</summary>
 public class StoreListItem : Behaviour
 {
+    /// <summary>The path its template is registered under.</summary>
+    public const string TemplatePath = "UI/StoreItem";
+
     public TextLabel? m_itemNameText;
     public Image? m_itemImage;
     public TextLabel? m_priceText;

@@ -3,6 +3,7 @@ using Pinchvale.Engine.Core;
 using Pinchvale.Engine.UI;
 using Pinchvale.Game.account;
 using Pinchvale.Game.gameplay;
+using Pinchvale.Game.look;
 
 namespace Pinchvale.Game.templates;
 
@@ -13,7 +14,6 @@ namespace Pinchvale.Game.templates;
 public static class AccountTemplates
 {
     public const string LoginPagePath = "UI/LoginPage";
-    public const string RegisterPagePath = "UI/RegisterPage";
     public const string VerifyPagePath = "UI/VerifyPage";
 
     /// <summary>Most characters of a phone number (the longest international numbers have 15 digits).</summary>
@@ -34,7 +34,7 @@ public static class AccountTemplates
     {
         var t = context.Templates;
         t.Register(LoginPagePath, LoginPageTemplate);
-        t.Register(RegisterPagePath, RegisterPageTemplate);
+        t.Register(RegisterPage.TemplatePath, RegisterPageTemplate);
         t.Register(VerifyPagePath, VerifyPageTemplate);
     }
 
@@ -60,7 +60,7 @@ public static class AccountTemplates
             m_loginButton = login,
             m_guestLoginButton = guest,
             m_verifyPage = VerifyPagePath,
-            m_registerPage = RegisterPagePath,
+            m_registerPage = RegisterPage.TemplatePath,
         });
         login.OnClick.AddPersistentListener(page.OnLoginButtonPressed);
         signUp.OnClick.AddPersistentListener(page.OnSignUpButtonPressed);
@@ -131,7 +131,7 @@ public static class AccountTemplates
             m_verifyButton = verify,
             m_sentToText = sentTo,
             m_timer = timer,
-            m_registerPage = RegisterPagePath,
+            m_registerPage = RegisterPage.TemplatePath,
         });
         verify.OnClick.AddPersistentListener(page.OnVerifyButtonPressed);
         resend.OnClick.AddPersistentListener(page.OnResendButtonPressed);

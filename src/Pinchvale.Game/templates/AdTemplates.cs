@@ -4,6 +4,7 @@ using Pinchvale.Engine.Rendering;
 using Pinchvale.Engine.UI;
 using Pinchvale.Game.ads;
 using Pinchvale.Game.ads.house;
+using Pinchvale.Game.look;
 
 namespace Pinchvale.Game.templates;
 

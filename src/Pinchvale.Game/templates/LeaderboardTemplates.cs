@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.UI;
+using Pinchvale.Game.look;
 using Pinchvale.Game.store;
 
 namespace Pinchvale.Game.templates;
@@ -11,13 +12,12 @@ namespace Pinchvale.Game.templates;
 /// </summary>
 public static class LeaderboardTemplates
 {
-    public const string PagePath = "UI/LeaderboardPage";
     public const string RankItemPath = "UI/RankItem";
     public const string PrizeItemPath = "UI/LeaderboardPrizeItem";
     public const string PrizeEmptyPath = "UI/LeaderboardPrizeEmpty";
     public const string Title = "Tournament";
     public const string NoRankingText = "Nobody has scored yet. Clear a stage to top the board!";
-    public static readonly string[] BadgeSprites = ["badge_gold", "badge_silver", "badge_bronze"];
+    public static readonly IReadOnlyList<string> BadgeSprites = ["badge_gold", "badge_silver", "badge_bronze"];
 
     private const float Width = 640f;
     private const float TabHeight = 80f;
@@ -28,7 +28,7 @@ public static class LeaderboardTemplates
     public static void Register(EngineContext context)
     {
         var t = context.Templates;
-        t.Register(PagePath, PageTemplate);
+        t.Register(LeaderboardPage.TemplatePath, PageTemplate);
         t.Register(RankItemPath, RankItemTemplate);
         t.Register(PrizeItemPath, PrizeItemTemplate);
         t.Register(PrizeEmptyPath, PrizeEmptyTemplate);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.UI;
+using Pinchvale.Game.look;
 
 namespace Pinchvale.Game.templates;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.UI;
 using Pinchvale.Game.account;
+using Pinchvale.Game.look;
 
 namespace Pinchvale.Game.templates;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.UI;
+using Pinchvale.Game.look;
 using Pinchvale.Game.store;
 
 namespace Pinchvale.Game.templates;
@@ -12,10 +13,7 @@ namespace Pinchvale.Game.templates;
 /// </summary>
 public static class StoreTemplates
 {
-    public const string StoreItemPath = "UI/StoreItem";
-    public const string RedeemPagePath = "UI/RedeemPage";
     public const string RedeemRecordPagePath = "UI/RedeemRecordPage";
-    public const string RedeemRecordItemPath = "UI/RedeemRecordItem";
 
     /// <summary>Sprite of a record without a picture.</summary>
     public const string PlaceholderPrize = "gift";
@@ -26,10 +24,10 @@ public static class StoreTemplates
     public static void Register(EngineContext context)
     {
         var t = context.Templates;
-        t.Register(StoreItemPath, StoreItemTemplate);
-        t.Register(RedeemPagePath, RedeemPageTemplate);
+        t.Register(StoreListItem.TemplatePath, StoreItemTemplate);
+        t.Register(RedeemPage.TemplatePath, RedeemPageTemplate);
         t.Register(RedeemRecordPagePath, RedeemRecordPageTemplate);
-        t.Register(RedeemRecordItemPath, RedeemRecordItemTemplate);
+        t.Register(RedeemRecordUIItem.TemplatePath, RedeemRecordItemTemplate);
     }
 
     private static SceneObject StoreItemTemplate(SceneObject? parent)

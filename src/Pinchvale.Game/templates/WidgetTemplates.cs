@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.UI;
+using Pinchvale.Game.look;
 using Pinchvale.Game.ui;
 
 namespace Pinchvale.Game.templates;

@@ -44,7 +44,7 @@ public sealed class CountryCodesTests : IDisposable
     {
         new AccountOptions { DefaultCountryCode = configured }.Use(_host.Context);
         var login = UIPageManager.Instance.ShowPage<LoginPage>(AccountTemplates.LoginPagePath);
-        var register = UIPageManager.Instance.ShowPage<RegisterPage>(AccountTemplates.RegisterPagePath);
+        var register = UIPageManager.Instance.ShowPage<RegisterPage>(RegisterPage.TemplatePath);
         Assert.Equal((shown, shown), (login.m_countryCodeDropDown.SelectedText, register.m_countryCodeDropdown.SelectedText));
         Assert.Equal(warned, _host.LogLines.Any(l => l.Contains($"'{configured}' is not offered", StringComparison.Ordinal)));
     }

@@ -1,6 +1,5 @@
 using Pinchvale.Game.account;
 using Pinchvale.Game.profile;
-using Pinchvale.Game.templates;
 using Pinchvale.Game.ui;
 
 namespace Pinchvale.Game.Tests.account;
@@ -9,7 +8,7 @@ public sealed class RegisterPageTests : AccountFixture
 {
     private readonly RegisterPage _page;
 
-    public RegisterPageTests() => _page = Show<RegisterPage>(AccountTemplates.RegisterPagePath);
+    public RegisterPageTests() => _page = Show<RegisterPage>(RegisterPage.TemplatePath);
 
     private void Fill(string phoneNumber, string username, string email)
     {
@@ -143,7 +142,7 @@ public sealed class RegisterPageTests : AccountFixture
     public void InstanceIsTheLatestLivePage()
     {
         Assert.Same(_page, RegisterPage.Instance);
-        var second = Show<RegisterPage>(AccountTemplates.RegisterPagePath);
+        var second = Show<RegisterPage>(RegisterPage.TemplatePath);
         Assert.Same(second, RegisterPage.Instance);
         UIPageManager.Instance.OnDismissPageButtonClicked();
         Host.StepSeconds(0.5);

@@ -3,10 +3,12 @@ using Pinchvale.Engine.Logging;
 using Pinchvale.Engine.UI;
 using Pinchvale.Game.ads;
 using Pinchvale.Game.ads.house;
+using Pinchvale.Game.look;
 using Pinchvale.Game.scenes;
 using Pinchvale.Game.templates;
 using Pinchvale.Game.Tests.ui;
 using Pinchvale.Game.ui;
+using Pinchvale.Game.util;
 
 namespace Pinchvale.Game.Tests.ads;
 

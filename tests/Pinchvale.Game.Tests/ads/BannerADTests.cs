@@ -2,7 +2,7 @@ using System.Numerics;
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Rendering;
 using Pinchvale.Game.ads;
-using Pinchvale.Game.templates;
+using Pinchvale.Game.look;
 
 namespace Pinchvale.Game.Tests.ads;
 

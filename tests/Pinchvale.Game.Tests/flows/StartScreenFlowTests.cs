@@ -1,10 +1,10 @@
 using Pinchvale.Engine.Core;
 using Pinchvale.Game.account;
+using Pinchvale.Game.look;
 using Pinchvale.Game.menu;
 using Pinchvale.Game.net.commands;
-using Pinchvale.Game.scenes;
-using Pinchvale.Game.templates;
 using Pinchvale.Game.ui;
+using Pinchvale.Game.util;
 
 namespace Pinchvale.Game.Tests.flows;
 

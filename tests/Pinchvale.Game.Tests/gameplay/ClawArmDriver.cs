@@ -3,15 +3,15 @@ using Pinchvale.Game.gameplay.rig;
 
 namespace Pinchvale.Game.Tests.gameplay;
 
-/// <summary>Turns the rig's arms the way the claw controller does: <see cref="force"/> on the left arm and its opposite on the right, every physics step.</summary>
+/// <summary>Turns the rig's arms the way the claw controller does: <see cref="Force"/> on the left arm and its opposite on the right, every physics step.</summary>
 public sealed class ClawArmDriver : Behaviour
 {
-    public ClawRig rig = null!;
-    public float force = 2000f;
+    public ClawRig Rig { get; set; } = null!;
+    public float Force { get; set; } = 2000f;
 
     protected override void OnPhysicsStep()
     {
-        rig.m_clawLeft.AddTorque(force);
-        rig.m_clawRight.AddTorque(-force);
+        Rig.m_clawLeft.AddTorque(Force);
+        Rig.m_clawRight.AddTorque(-Force);
     }
 }

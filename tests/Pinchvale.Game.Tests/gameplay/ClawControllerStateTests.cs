@@ -138,7 +138,7 @@ public sealed class ClawControllerStateTests : IDisposable
     [InlineData(100)]
     public void ALoadedStageSetsTheLimpChanceToItsDifficulty(int difficulty)
     {
-        _p.Game.difficulty = difficulty;
+        _p.Game.Difficulty = difficulty;
 
         _p.Game.onGameLoaded!(4);
 

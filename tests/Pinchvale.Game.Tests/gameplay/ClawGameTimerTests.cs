@@ -59,7 +59,7 @@ public sealed class ClawGameTimerTests : IDisposable
     [InlineData(2, true, true)]
     public void BackFromTheBackgroundTheCountdownRunsOnlyIfItRanBeforeAndLivesRemain(int lives, bool pausedBefore, bool pausedAfter)
     {
-        new SceneObject("GameControl").AddComponent(new RecordingGameControl { lives = lives });
+        new SceneObject("GameControl").AddComponent(new RecordingGameControl { Lives = lives });
         var timer = new SceneObject("Timer").AddComponent(new ClawGameTimer());
         timer.StartTimer(30, 0);
         timer.isPause = pausedBefore;

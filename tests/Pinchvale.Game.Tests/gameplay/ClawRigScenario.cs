@@ -21,7 +21,7 @@ public sealed class ClawRigScenario : IDisposable
         ClawRigBuilder.Register(Host.Context);
         Root = Host.Context.Templates.Instantiate(ClawRigBuilder.TemplatePath)!;
         Rig = Root.GetComponent<ClawRig>()!;
-        Arms = Root.AddComponent(new ClawArmDriver { rig = Rig });
+        Arms = Root.AddComponent(new ClawArmDriver { Rig = Rig });
         LeftTouches = Rig.m_clawLeft.SceneObject.AddComponent<TouchWatcher>();
         RightTouches = Rig.m_clawRight.SceneObject.AddComponent<TouchWatcher>();
         HubTouches = Rig.m_clawBodyTransform.SceneObject.AddComponent<TouchWatcher>();
@@ -60,7 +60,7 @@ public sealed class ClawRigScenario : IDisposable
     /// <summary>Opens the arms, waits, then drops until an arm touches the floor or the hub touches anything; false if nothing stopped it.</summary>
     public bool Drop()
     {
-        Arms.force = -2000f;
+        Arms.Force = -2000f;
         Host.StepSeconds(TransitionSeconds);
         var startY = Carriage.Y;
         var start = Host.Context.Clock.GameTime;

@@ -54,7 +54,7 @@ public sealed class ClawRigTests : IDisposable
     public void ArmsCloseWithPositiveForceAndOpenWithNegative(float force, float leftAngle)
     {
         _s.RemovePrizes();
-        _s.Arms.force = force;
+        _s.Arms.Force = force;
 
         _s.Host.StepSeconds(1);
 
@@ -69,7 +69,7 @@ public sealed class ClawRigTests : IDisposable
         _s.Host.StepSeconds(1);
         Assert.Equal(SqueezeAngle, LeftAngle, Slop);
 
-        _s.Arms.force = 0f;
+        _s.Arms.Force = 0f;
         _s.Host.StepSeconds(0.5);
         Assert.True(LeftAngle < -OpenAngle / 2f, $"left arm at {LeftAngle}°");
         Assert.True(RightAngle > OpenAngle / 2f, $"right arm at {RightAngle}°");
@@ -130,9 +130,9 @@ public sealed class ClawRigTests : IDisposable
         Assert.True(_s.Drop());
         _s.Host.StepSeconds(ClawRigScenario.TransitionSeconds);
 
-        _s.Arms.force = forceDuringRise == -2000f ? -2000f : 2000f;
+        _s.Arms.Force = forceDuringRise == -2000f ? -2000f : 2000f;
         _s.Host.StepSeconds(ClawRigScenario.TransitionSeconds);
-        _s.Arms.force = forceDuringRise;
+        _s.Arms.Force = forceDuringRise;
         _s.Rise(3f);
 
         var raised = prize.Transform.Position.Y - restingY;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Pinchvale.Engine.Core;
 using Pinchvale.Game.gameplay;
-using Pinchvale.Game.scenes;
 using Pinchvale.Game.ui;
+using Pinchvale.Game.util;
 
 namespace Pinchvale.Game.Tests.gameplay;
 

@@ -9,6 +9,7 @@ using Pinchvale.Game.scenes;
 using Pinchvale.Game.Tests.net;
 using Pinchvale.Game.Tests.ui;
 using Pinchvale.Game.ui;
+using Pinchvale.Game.util;
 
 namespace Pinchvale.Game.Tests.gameplay;
 

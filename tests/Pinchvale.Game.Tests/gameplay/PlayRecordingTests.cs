@@ -1,6 +1,6 @@
 using Pinchvale.Game.gameplay;
-using Pinchvale.Game.scenes;
 using Pinchvale.Game.ui;
+using Pinchvale.Game.util;
 
 namespace Pinchvale.Game.Tests.gameplay;
 

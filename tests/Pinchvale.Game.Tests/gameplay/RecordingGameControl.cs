@@ -7,16 +7,16 @@ namespace Pinchvale.Game.Tests.gameplay;
 
 /// <summary>
 /// A game-scene controller that notes every end-of-game call with its game time. It builds no
-/// stage, and its lives stay in <see cref="lives"/> (none by default, so a miss ends in defeat).
+/// stage, and its lives stay in <see cref="Lives"/> (none by default, so a miss ends in defeat).
 /// </summary>
 public sealed class RecordingGameControl : GameControlBase
 {
-    public int difficulty;
-    public int lives;
+    public int Difficulty { get; set; }
+    public int Lives { get; set; }
 
     public List<(bool Win, double Time)> Ends { get; } = [];
 
-    public override int GetGameDifficulty() => difficulty;
+    public override int GetGameDifficulty() => Difficulty;
 
     public override SceneObject? SpawnStagePrefab() => null;
 
@@ -24,9 +24,9 @@ public sealed class RecordingGameControl : GameControlBase
 
     public override int GetTotalLives() => 2;
 
-    public override int GetLives() => lives;
+    public override int GetLives() => Lives;
 
-    public override void SetLives(int value) => lives = value;
+    public override void SetLives(int value) => Lives = value;
 
     public override IEnumerator AddPointToServer(int scores)
     {

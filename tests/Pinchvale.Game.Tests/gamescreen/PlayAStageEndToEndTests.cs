@@ -6,8 +6,8 @@ using Pinchvale.Game.gameplay;
 using Pinchvale.Game.menu;
 using Pinchvale.Game.net.commands;
 using Pinchvale.Game.profile;
-using Pinchvale.Game.scenes;
 using Pinchvale.Game.ui;
+using Pinchvale.Game.util;
 
 namespace Pinchvale.Game.Tests.gamescreen;
 

@@ -5,10 +5,10 @@ using Pinchvale.Game.gamescreen;
 using Pinchvale.Game.gameplay;
 using Pinchvale.Game.menu;
 using Pinchvale.Game.net.commands;
-using Pinchvale.Game.scenes;
 using Pinchvale.Game.Tests.flows;
 using Pinchvale.Game.Tests.support;
 using Pinchvale.Game.ui;
+using Pinchvale.Game.util;
 
 namespace Pinchvale.Game.Tests.gamescreen;
 

@@ -3,10 +3,12 @@ using Pinchvale.Engine.UI;
 using Pinchvale.Game.ads.mediation;
 using Pinchvale.Game.gamescreen;
 using Pinchvale.Game.gameplay;
+using Pinchvale.Game.look;
 using Pinchvale.Game.scenes;
 using Pinchvale.Game.templates;
 using Pinchvale.Game.Tests.ads;
 using Pinchvale.Game.Tests.gameplay;
+using Pinchvale.Game.util;
 
 namespace Pinchvale.Game.Tests.gamescreen;
 

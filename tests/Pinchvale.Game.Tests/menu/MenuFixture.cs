@@ -13,6 +13,7 @@ using Pinchvale.Game.Tests.ads;
 using Pinchvale.Game.Tests.net;
 using Pinchvale.Game.Tests.ui;
 using Pinchvale.Game.ui;
+using Pinchvale.Game.util;
 
 namespace Pinchvale.Game.Tests.menu;
 

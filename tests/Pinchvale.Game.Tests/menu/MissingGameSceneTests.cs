@@ -1,4 +1,4 @@
-using Pinchvale.Game.scenes;
+using Pinchvale.Game.util;
 
 namespace Pinchvale.Game.Tests.menu;
 

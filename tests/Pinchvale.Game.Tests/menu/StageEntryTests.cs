@@ -2,8 +2,8 @@ using System.Text.Json.Nodes;
 using Pinchvale.Game.gameplay;
 using Pinchvale.Game.menu;
 using Pinchvale.Game.profile;
-using Pinchvale.Game.scenes;
 using Pinchvale.Game.ui;
+using Pinchvale.Game.util;
 
 namespace Pinchvale.Game.Tests.menu;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pinchvale.Engine.Core;
+using Pinchvale.Game.look;
 using Pinchvale.Game.sound;
-using Pinchvale.Game.templates;
 using Pinchvale.Game.Tests.ui.widgets;
 
 namespace Pinchvale.Game.Tests.sound;

@@ -13,6 +13,7 @@ using Pinchvale.Game.store;
 using Pinchvale.Game.templates;
 using Pinchvale.Game.Tests.support;
 using Pinchvale.Game.ui;
+using Pinchvale.Game.util;
 
 namespace Pinchvale.Game.Tests.store;
 

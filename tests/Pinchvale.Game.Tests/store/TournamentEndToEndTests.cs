@@ -6,7 +6,6 @@ using Pinchvale.Game.net;
 using Pinchvale.Game.net.commands;
 using Pinchvale.Game.scenes;
 using Pinchvale.Game.store;
-using Pinchvale.Game.templates;
 using Pinchvale.Game.Tests.support;
 using Pinchvale.Game.ui;
 
@@ -137,7 +136,7 @@ public sealed class TournamentEndToEndTests : IDisposable
 
     private LeaderboardPage OpenLeaderboard()
     {
-        var page = UIPageManager.Instance.ShowPage<LeaderboardPage>(LeaderboardTemplates.PagePath);
+        var page = UIPageManager.Instance.ShowPage<LeaderboardPage>(LeaderboardPage.TemplatePath);
         WaitFor(() => page.isCurrentMonthPage, "the leaderboard to load");
         return page;
     }

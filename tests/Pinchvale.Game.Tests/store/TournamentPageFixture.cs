@@ -54,7 +54,7 @@ public abstract class TournamentPageFixture : UiFixture
 
     protected LeaderboardPage OpenLeaderboard(string reply)
     {
-        var page = UIPageManager.Instance.ShowPage<LeaderboardPage>(LeaderboardTemplates.PagePath);
+        var page = UIPageManager.Instance.ShowPage<LeaderboardPage>(LeaderboardPage.TemplatePath);
         Host.Step();
         Answer("get_tournament_data", reply);
         return page;

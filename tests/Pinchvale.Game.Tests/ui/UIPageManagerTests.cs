@@ -1,5 +1,5 @@
 using Pinchvale.Engine.UI;
-using Pinchvale.Game.templates;
+using Pinchvale.Game.look;
 using Pinchvale.Game.ui;
 
 namespace Pinchvale.Game.Tests.ui;

@@ -3,7 +3,7 @@ using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Rendering;
 using Pinchvale.Engine.Tweening;
 using Pinchvale.Engine.UI;
-using Pinchvale.Game.templates;
+using Pinchvale.Game.look;
 
 namespace Pinchvale.Game.ads.house;
 

@@ -1,5 +1,5 @@
 using Pinchvale.Engine.Core;
-using Pinchvale.Game.templates;
+using Pinchvale.Game.look;
 
 namespace Pinchvale.Game.gameplay.rig;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Rendering;
-using Pinchvale.Game.templates;
+using Pinchvale.Game.look;
 using static Pinchvale.Game.gameplay.rig.ClawRigLayout;
 
 namespace Pinchvale.Game.gameplay.rig;

@@ -3,7 +3,7 @@ using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Physics;
 using Pinchvale.Engine.Rendering;
 using Pinchvale.Game.gameplay.rig;
-using Pinchvale.Game.templates;
+using Pinchvale.Game.look;
 
 namespace Pinchvale.Game.gameplay.stages;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Pinchvale.Engine.Core;
-using Pinchvale.Game.templates;
+using Pinchvale.Game.look;
 using Pinchvale.Game.ui;
 
 namespace Pinchvale.Game.Tests.ui.widgets;

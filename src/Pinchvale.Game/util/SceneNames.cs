@@ -1,4 +1,4 @@
-namespace Pinchvale.Game.scenes;
+namespace Pinchvale.Game.util;
 
 /// <summary>The names the game loads its scenes by.</summary>
 public static class SceneNames

@@ -3,7 +3,7 @@ using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Rendering;
 using Pinchvale.Engine.UI;
 
-namespace Pinchvale.Game.templates;
+namespace Pinchvale.Game.look;
 
 /// <summary>
 /// Builds the pieces every template is made of, in the game's look: rectangles, rounded panels,

@@ -1,4 +1,4 @@
-namespace Pinchvale.Game.templates;
+namespace Pinchvale.Game.look;
 
 /// <summary>Names of the sprites the UI templates draw with (files in assets/sprites).</summary>
 public static class UiSprites

@@ -1,7 +1,7 @@
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.UI;
 
-namespace Pinchvale.Game.templates;
+namespace Pinchvale.Game.look;
 
 /// <summary>The game's colours: the toolkit theme's, plus the veil the game dims screens with.</summary>
 public static class Palette
