@@ -2,18 +2,45 @@ using System.Diagnostics;
 
 namespace Pinchvale.Server.Bench;
 
-/// <summary>Throughput and latency percentiles of one measured run.</summary>
-internal sealed record LatencyStats(string Name, long Count, double Seconds, double P50Ms, double P99Ms, double MaxMs)
+/// <summary>Throughput and latency percentiles (median, p99) of one measured run, or of several runs merged.</summary>
+internal sealed class LatencyStats
 {
-    public double PerSecond => Count / Seconds;
+    private readonly long[] _sorted;
 
-    public static LatencyStats Of(string name, IReadOnlyCollection<long> ticks, double seconds)
+    private LatencyStats(string name, long[] sorted, double seconds)
     {
-        var sorted = ticks.Order().ToArray();
-        double Ms(double fraction) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)(fraction * sorted.Length))] * 1000.0 / Stopwatch.Frequency;
-        return new LatencyStats(name, sorted.Length, seconds, Ms(0.50), Ms(0.99), Ms(1));
+        Name = name;
+        _sorted = sorted;
+        Seconds = seconds;
     }
 
+    public string Name { get; }
+
+    public double Seconds { get; }
+
+    public long Count => _sorted.Length;
+
+    public double PerSecond => Count / Seconds;
+
+    public double MedianMs => Ms(0.50);
+
+    public double P99Ms => Ms(0.99);
+
+    public double MaxMs => Ms(1);
+
+    public static LatencyStats Of(string name, IEnumerable<long> ticks, double seconds) => new(name, [.. ticks.Order()], seconds);
+
+    /// <summary>Several runs taken together, as if one run of their summed time.</summary>
+    public static LatencyStats Merge(string name, IReadOnlyCollection<LatencyStats> runs) =>
+        Of(name, runs.SelectMany(r => r._sorted), runs.Sum(r => r.Seconds));
+
+    /// <summary>Runs that went on at the same time (against several servers), as one run of the longest one's time.</summary>
+    public static LatencyStats Concurrent(string name, IReadOnlyCollection<LatencyStats> runs) =>
+        Of(name, runs.SelectMany(r => r._sorted), runs.Max(r => r.Seconds));
+
     public override string ToString() =>
-        $"{Name,-42} {PerSecond,10:N0} req/s   p50 {P50Ms,7:F3} ms   p99 {P99Ms,7:F3} ms   max {MaxMs,7:F2} ms   ({Count:N0})";
+        $"{Name,-46} {PerSecond,10:N0} req/s   median {MedianMs,7:F3} ms   p99 {P99Ms,7:F3} ms   max {MaxMs,7:F2} ms   ({Count:N0})";
+
+    private double Ms(double fraction) =>
+        _sorted.Length == 0 ? 0 : _sorted[Math.Min(_sorted.Length - 1, (int)(fraction * _sorted.Length))] * 1000.0 / Stopwatch.Frequency;
 }

@@ -3,7 +3,6 @@ using System.Net.Http.Headers;
 using System.Net.Security;
 using System.Security.Cryptography;
 using System.Text;
-using Pinchvale.Server.Hosting;
 
 namespace Pinchvale.Server.Bench;
 
@@ -18,7 +17,7 @@ internal sealed class LoadRunner : IDisposable
 
     private readonly HttpClient _http;
 
-    public LoadRunner(RunningServer server, int workers)
+    public LoadRunner(Uri baseAddress, string certificateSha256, int workers)
     {
         Workers = workers;
         _http = new HttpClient(new SocketsHttpHandler
@@ -27,23 +26,26 @@ internal sealed class LoadRunner : IDisposable
             SslOptions = new SslClientAuthenticationOptions
             {
                 RemoteCertificateValidationCallback = (_, certificate, _, _) =>
-                    certificate is not null && Convert.ToHexString(SHA256.HashData(certificate.GetRawCertData())) == server.CertificateSha256,
+                    certificate is not null && Convert.ToHexString(SHA256.HashData(certificate.GetRawCertData())) == certificateSha256,
             },
         })
-        { BaseAddress = server.BaseAddress };
+        { BaseAddress = baseAddress };
     }
 
     public int Workers { get; }
 
-    /// <summary>Runs <paramref name="makeBody"/>'s packets (one per request, given the worker's random source) against a path.</summary>
-    public async Task<LatencyStats> RunAsync(string name, string path, Func<Random, (string Body, string? Session)> makeBody, TimeSpan warmUp, TimeSpan duration)
+    /// <summary>Runs <paramref name="makeBody"/>'s packets (one per request, given the worker's random source) against a path, measured.</summary>
+    public async Task<LatencyStats> RunAsync(string name, string path, Func<Random, (string Body, string? Session)> makeBody, TimeSpan duration)
     {
-        await LoopAsync(path, makeBody, warmUp, null);
         var latencies = new List<long>[Workers];
         var clock = Stopwatch.StartNew();
         await LoopAsync(path, makeBody, duration, latencies);
-        return LatencyStats.Of(name, latencies.SelectMany(l => l).ToArray(), clock.Elapsed.TotalSeconds);
+        return LatencyStats.Of(name, latencies.SelectMany(l => l), clock.Elapsed.TotalSeconds);
     }
+
+    /// <summary>The same load, unmeasured: by time, so the JIT has tiered up every path it takes before anything counts.</summary>
+    public Task WarmUpAsync(string path, Func<Random, (string Body, string? Session)> makeBody, TimeSpan duration) =>
+        LoopAsync(path, makeBody, duration, null);
 
     /// <summary>One request outside any measurement; returns the reply body.</summary>
     public async Task<string> SendAsync(string body, string? session)

@@ -1,6 +1,4 @@
-using System.Diagnostics;
 using System.Globalization;
-using System.Text.Json;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
@@ -8,138 +6,121 @@ using Pinchvale.Server.Bench;
 using Pinchvale.Server.Hosting;
 using Pinchvale.Server.Storage;
 using Pinchvale.Server.Tests.Infrastructure;
+using static Pinchvale.Server.Bench.BenchPlayers;
 
-// Server benchmarks over pinned HTTPS on loopback, on SQLite and PostgreSQL:
-//   dotnet run -c Release --project bench/Pinchvale.Server.Bench [-- --seconds N] [-- --ranked 100000,1000000]
-var seconds = ArgumentAfter("--seconds") is { } s ? double.Parse(s, CultureInfo.InvariantCulture) : 5;
-var rankedSizes = (ArgumentAfter("--ranked") ?? "100000,1000000").Split(',').Select(int.Parse).ToArray();
+// Server benchmarks over pinned HTTPS on loopback, on SQLite and PostgreSQL, each figure beside its anchors:
+//   dotnet run -c Release --project bench/Pinchvale.Server.Bench -- [--seconds 5] [--warmup 3] [--slices 10]
+//       [--ranked 1000000] [--databases sqlite,postgres] [--no-scale-out]
+var options = BenchOptions.Parse(args);
 var workers = Math.Max(8, Environment.ProcessorCount * 2);
-var duration = TimeSpan.FromSeconds(seconds);
-var warmUp = TimeSpan.FromSeconds(Math.Min(2, seconds / 2));
-
-Console.WriteLine($"Pinchvale server benchmarks: {Environment.ProcessorCount} cores, {workers} concurrent workers, {seconds} s per run");
+Console.WriteLine($"Pinchvale server benchmarks: {Environment.ProcessorCount} cores, {workers} concurrent workers, {options.Duration.TotalSeconds} s per run, "
+    + $"{options.WarmUp.TotalSeconds} s warm-up per scenario, {options.Slices} rounds of interleaved 1-s slices");
 var cluster = await PostgresCluster.GetAsync();
 if (cluster is null)
 {
     Console.WriteLine(PostgresCluster.MissingMessage);
 }
 
-foreach (var database in cluster is null ? ["sqlite"] : new[] { "sqlite", "postgres" })
+foreach (var provider in options.Databases.Where(d => d == "sqlite" || cluster is not null))
 {
     var folder = Path.Combine(Path.GetTempPath(), $"pinchvale-bench-{Guid.NewGuid():N}");
-    var connectionString = database == "postgres" ? await cluster!.CreateDatabaseAsync() : null;
-    var settings = new Dictionary<string, string?>
+    try
     {
-        ["Game:TimeZone"] = "UTC",
-        ["RateLimits:RequestsPerMinute"] = "0",
-        ["RateLimits:CodeSendsPerMinute"] = "0",
-        ["RateLimits:CodeChecksPerMinute"] = "0",
-        ["RateLimits:GuestsPerHour"] = "0",
-        ["RateLimits:MediaRequestsPerMinute"] = "0",
-        ["Security:ClientKey"] = LoadRunner.ClientKey,
-        ["Database:Provider"] = database,
-        ["Database:ConnectionString"] = connectionString,
-    };
-    var clock = new FixedClock(new DateTimeOffset(2025, 6, 20, 12, 0, 0, TimeSpan.Zero));
-    await using (var server = await EmbeddedServer.StartAsync(new EmbeddedServerOptions
-    {
-        Url = "https://127.0.0.1:0",
-        DataDirectory = folder,
-        Settings = settings,
-        TimeProvider = clock,
-        MapEndpoints = endpoints => endpoints.MapPost("/bench/constant", () =>
-            Results.Text("[{\"code\":0,\"result\":{\"total_lives\":3}}]", "application/json; charset=utf-8")),
-    }))
-    {
-        using var load = new LoadRunner(server, workers);
-        Console.WriteLine();
-        Console.WriteLine($"== {database} ==");
-        var sessions = await GuestSessionsAsync(load, 200);
-        var livesBody = Packet("get_player_lives", new { });
-        await load.RunAsync("warm-up", "/bench/constant", r => (livesBody, Pick(r, sessions)), warmUp, warmUp);
-        var constant = await load.RunAsync("constant reply (same server)", "/bench/constant", r => (livesBody, Pick(r, sessions)), warmUp, duration);
-        Console.WriteLine(constant);
-        var lives = await load.RunAsync("get_player_lives", "/grabmoor/api/v1/", r => (livesBody, Pick(r, sessions)), warmUp, duration);
-        Console.WriteLine($"{lives}   {lives.PerSecond / constant.PerSecond:P0} of constant");
-        var records = await load.RunAsync("submit_game_record", "/grabmoor/api/v1/",
-            r => (Packet("submit_game_record", new { completed_at = 1750420800, seq = r.Next(12), points = 0 }), Pick(r, sessions)), warmUp, duration);
-        Console.WriteLine($"{records}   {records.PerSecond / constant.PerSecond:P0} of constant");
-
-        await PurchaseLoad.RunAsync(server, warmUp, duration);
-
-        var store = server.Services.GetRequiredService<IGameStore>();
-        var loaded = 0;
-        long? firstRanked = null;
-        foreach (var size in rankedSizes)
-        {
-            var started = Stopwatch.StartNew();
-            var first = database == "postgres"
-                ? await RankedPlayers.LoadPostgresAsync(connectionString!, size - loaded)
-                : await RankedPlayers.LoadSqliteAsync(Path.Combine(folder, "pinchvale.db"), size - loaded);
-            loaded = size;
-            firstRanked ??= first;
-            Console.WriteLine($"-- {size:N0} ranked players (loaded in {started.Elapsed.TotalSeconds:F1} s)");
-            var rank = await RankOfOnePlayerAsync(store, firstRanked.Value, size);
-            Console.WriteLine(rank);
-            var rankedSession = sessions[0];
-            var tournamentBody = Packet("get_tournament_data", new { });
-            using var one = new LoadRunner(server, 1);
-            var single = await one.RunAsync("get_tournament_data, 1 worker", "/grabmoor/api/v1/",
-                _ => (tournamentBody, rankedSession), warmUp, duration);
-            Console.WriteLine(single);
-            var busy = await load.RunAsync($"get_tournament_data, {workers} workers", "/grabmoor/api/v1/",
-                r => (tournamentBody, Pick(r, sessions)), warmUp, duration);
-            Console.WriteLine(busy);
-        }
+        var database = new BenchDatabase(provider, provider == "postgres" ? await cluster!.CreateDatabaseAsync() : null, Path.Combine(folder, "pinchvale.db"));
+        await RunDatabaseAsync(database, folder);
     }
+    finally
+    {
+        Directory.Delete(folder, recursive: true);
+    }
+}
 
-    Directory.Delete(folder, recursive: true);
+if (cluster is not null && options.ScaleOut)
+{
+    await ScaleOut.RunAsync(cluster, workers, options);
 }
 
 return;
 
-static string? ArgumentAfter(string name)
+async Task RunDatabaseAsync(BenchDatabase database, string folder)
 {
-    var args = Environment.GetCommandLineArgs();
-    var i = Array.IndexOf(args, name);
-    return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
-}
-
-static string Packet(string action, object parameters) => JsonSerializer.Serialize(new object[] { new { action, @params = parameters } });
-
-static string Pick(Random random, string[] sessions) => sessions[random.Next(sessions.Length)];
-
-// Guests with a few points each, so they are ranked among the loaded players.
-static async Task<string[]> GuestSessionsAsync(LoadRunner load, int count)
-{
-    var sessions = new string[count];
-    for (var i = 0; i < count; i++)
+    var clock = new FixedClock(new DateTimeOffset(2025, 6, 20, 12, 0, 0, TimeSpan.Zero));
+    await using var server = await EmbeddedServer.StartAsync(new EmbeddedServerOptions
     {
-        using var reply = JsonDocument.Parse(await load.SendAsync(Packet("begin_signup", new { phone_number = "guest" }), null));
-        sessions[i] = reply.RootElement[0].GetProperty("result").GetProperty("session").GetString()!;
-        await load.SendAsync(Packet("add_points", new { points = 1 + i % 50 }), sessions[i]);
+        Url = "https://127.0.0.1:0",
+        DataDirectory = folder,
+        Settings = BenchOptions.ServerSettings(database.Provider, database.ConnectionString),
+        TimeProvider = clock,
+        MapEndpoints = endpoints => endpoints.MapPost("/bench/constant", () => Results.Text(BareKestrel.ConstantReply, "application/json; charset=utf-8")),
+    });
+    await using var anchor = await BareKestrel.StartAsync(Path.Combine(folder, "server-certificate.pfx"));
+    using var bare = new LoadRunner(anchor.BaseAddress, anchor.CertificateSha256, workers);
+    using var load = new LoadRunner(server.BaseAddress, server.CertificateSha256, workers);
+    Console.WriteLine();
+    Console.WriteLine($"== {database.Provider} ==");
+
+    var store = server.Services.GetRequiredService<IGameStore>();
+    var sessions = await GuestsAsync(load, 200);
+    var buyers = await RegisteredAsync(load, server.Inbox, 200);
+    await database.ExecuteAsync("UPDATE players SET points = 1000000000 WHERE is_guest = 0");
+    var picture = (await store.ListPrizesAsync(includeRemoved: false))[0].MediaId;
+    var prizeId = await store.AddPrizeAsync("Bench plush", 1, null, picture, clock.GetUtcNow().ToUnixTimeMilliseconds());
+
+    const string api = "/grabmoor/api/v1/";
+    var purchaseBody = Packet("purchase_prize", new
+    {
+        prize_id = prizeId.ToString(CultureInfo.InvariantCulture), name = "Bench Buyer", email = "buyer@example.com", address = "1 Candy Lane",
+        country_code = "+44", phone_number = "7700900123",
+    });
+    var lives = Lives(sessions);
+    var records = Records(sessions);
+    Func<Random, (string, string?)> purchases = r => (purchaseBody, Pick(r, buyers));
+
+    Console.WriteLine($"warming up: bare Kestrel, constant reply, get_player_lives, submit_game_record, purchase_prize ({options.WarmUp.TotalSeconds} s each)");
+    await bare.WarmUpAsync("/", lives, options.WarmUp);
+    foreach (var (path, scenario) in new[] { ("/bench/constant", lives), (api, lives), (api, records), (api, purchases) })
+    {
+        await load.WarmUpAsync(path, scenario, options.WarmUp);
     }
 
-    return sessions;
-}
+    var slices = await InterleavedSlices.RunAsync(options.Slices,
+        () => bare.RunAsync("", "/", lives, InterleavedSlices.Slice),
+        () => load.RunAsync("", "/bench/constant", lives, InterleavedSlices.Slice),
+        () => load.RunAsync("", api, lives, InterleavedSlices.Slice));
+    var (anchorSlices, constantSlices, livesSlices) = (slices[0], slices[1], slices[2]);
+    var constant = LatencyStats.Merge("constant reply, same server (slices)", constantSlices);
+    Console.WriteLine(LatencyStats.Merge("bare Kestrel, constant reply (anchor, slices)", anchorSlices));
+    Console.WriteLine($"{constant}   {InterleavedSlices.Ratio(constantSlices, anchorSlices)} of bare Kestrel");
+    Console.WriteLine($"{LatencyStats.Merge("get_player_lives (slices)", livesSlices)}   {InterleavedSlices.Ratio(livesSlices, constantSlices)} of constant");
+    var recordStats = await load.RunAsync("submit_game_record", api, records, options.Duration);
+    Console.WriteLine($"{recordStats}   {recordStats.PerSecond / constant.PerSecond:F2} of constant");
+    var purchaseStats = await load.RunAsync("purchase_prize", api, purchases, options.Duration);
+    Console.WriteLine($"{purchaseStats}   {purchaseStats.PerSecond / constant.PerSecond:F2} of constant");
+    await PurchaseLoad.RunAsync(server, options.WarmUp, options.Duration);
 
-// The rank of random players among the loaded ones, asked of the store one at a time.
-static async Task<LatencyStats> RankOfOnePlayerAsync(IGameStore store, long firstRanked, int size)
-{
-    var random = new Random(3);
-    var ticks = new List<long>();
-    var clock = Stopwatch.StartNew();
-    for (var i = 0; i < 2000; i++)
+    var loaded = 0;
+    long? firstRanked = null;
+    foreach (var size in options.RankedSizes)
     {
-        var player = firstRanked + random.Next(size);
-        var started = Stopwatch.GetTimestamp();
-        var standing = await store.FindStandingAsync(RankedPlayers.Month, player);
-        ticks.Add(Stopwatch.GetTimestamp() - started);
-        if (standing.Rank < 1)
-        {
-            throw new InvalidOperationException($"player {player} is unranked");
-        }
+        var started = System.Diagnostics.Stopwatch.StartNew();
+        var first = database.IsPostgres
+            ? await RankedPlayers.LoadPostgresAsync(database.ConnectionString!, size - loaded)
+            : await RankedPlayers.LoadSqliteAsync(database.SqlitePath, size - loaded);
+        loaded = size;
+        firstRanked ??= first;
+        Console.WriteLine($"-- {size:N0} ranked players (loaded in {started.Elapsed.TotalSeconds:F1} s)");
+        await RankedPlayers.RankAsync(store, firstRanked.Value, size, "warm-up", options.WarmUp);
+        Console.WriteLine(await RankedPlayers.RankAsync(store, firstRanked.Value, size, "rank of one player (store, 1 caller)", options.Duration));
+        var busy = load.RunAsync("", api, lives, options.Duration);
+        Console.WriteLine(await RankedPlayers.RankAsync(store, firstRanked.Value, size,
+            $"rank of one player (1 caller, get_player_lives on {workers})", options.Duration));
+        await busy;
+        var rankBody = Packet("get_current_rank", new { });
+        await load.WarmUpAsync(api, r => (rankBody, Pick(r, sessions)), options.WarmUp);
+        Console.WriteLine(await load.RunAsync($"get_current_rank, {workers} workers", api, r => (rankBody, Pick(r, sessions)), options.Duration));
+        var tournamentBody = Packet("get_tournament_data", new { });
+        using var one = new LoadRunner(server.BaseAddress, server.CertificateSha256, 1);
+        Console.WriteLine(await one.RunAsync("get_tournament_data, 1 worker", api, _ => (tournamentBody, sessions[0]), options.Duration));
+        Console.WriteLine(await load.RunAsync($"get_tournament_data, {workers} workers", api, r => (tournamentBody, Pick(r, sessions)), options.Duration));
     }
-
-    return LatencyStats.Of("rank of one player (store, 1 caller)", ticks, clock.Elapsed.TotalSeconds);
 }

@@ -41,12 +41,13 @@ internal static class PurchaseLoad
                 },
             },
         });
-        using var load = new LoadRunner(server, Clients);
+        using var load = new LoadRunner(server.BaseAddress, server.CertificateSha256, Clients);
         foreach (var (name, stock) in new (string, long?)[] { ("unlimited stock", null), ("limited stock", 100_000_000) })
         {
             await store.SetPrizeStockAsync(PrizeId, stock);
-            var stats = await load.RunAsync($"purchase_prize, {name}, {Clients} clients", "/grabmoor/api/v1/",
-                r => (order, buyers[r.Next(buyers.Length)]), warmUp, duration);
+            Func<Random, (string, string?)> buy = r => (order, buyers[r.Next(buyers.Length)]);
+            await load.WarmUpAsync("/grabmoor/api/v1/", buy, warmUp);
+            var stats = await load.RunAsync($"purchase_prize, {name}, {Clients} clients", "/grabmoor/api/v1/", buy, duration);
             Console.WriteLine(stats);
         }
     }

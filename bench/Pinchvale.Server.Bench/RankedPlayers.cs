@@ -1,6 +1,8 @@
+using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 using Npgsql;
 using NpgsqlTypes;
+using Pinchvale.Server.Storage;
 
 namespace Pinchvale.Server.Bench;
 
@@ -83,6 +85,28 @@ internal static class RankedPlayers
         }
 
         return first;
+    }
+
+    /// <summary>The rank of random loaded players asked of the store one at a time for <paramref name="duration"/>.</summary>
+    public static async Task<LatencyStats> RankAsync(IGameStore store, long firstRanked, int size, string name, TimeSpan duration)
+    {
+        var random = new Random(3);
+        var ticks = new List<long>(100_000);
+        var clock = Stopwatch.StartNew();
+        var end = Stopwatch.GetTimestamp() + (long)(duration.TotalSeconds * Stopwatch.Frequency);
+        while (Stopwatch.GetTimestamp() < end && ticks.Count < 1_000_000)
+        {
+            var player = firstRanked + random.Next(size);
+            var started = Stopwatch.GetTimestamp();
+            var standing = await store.FindStandingAsync(Month, player);
+            ticks.Add(Stopwatch.GetTimestamp() - started);
+            if (standing.Rank < 1)
+            {
+                throw new InvalidOperationException($"player {player} is unranked");
+            }
+        }
+
+        return LatencyStats.Of(name, ticks, clock.Elapsed.TotalSeconds);
     }
 
     /// <summary>About 7 % of players hold 1 point; the best hold up to 3,000.</summary>

@@ -72,8 +72,7 @@ public sealed class SessionCacheTestsOnPostgres() : SessionCacheTests(DatabaseKi
     [SkippableFact]
     public async Task A_revocation_through_one_server_reaches_the_other_when_its_cache_entry_expires()
     {
-        var connectionString = Server.Running.Services.GetRequiredService<ServerSettings>().Database.ConnectionString;
-        await using var other = await GameServer.StartAsync(DatabaseKind.Postgres, new Dictionary<string, string?> { ["Database:ConnectionString"] = connectionString });
+        await using var other = await SecondServerAsync(cacheSeconds: null);
         var session = await Client.GuestAsync();
         (await other.Client.SendAsync("get_player_lives", session: session)).ShouldSucceed();
 
@@ -87,12 +86,7 @@ public sealed class SessionCacheTestsOnPostgres() : SessionCacheTests(DatabaseKi
     [SkippableFact]
     public async Task Without_the_cache_a_revocation_elsewhere_is_refused_at_once()
     {
-        var connectionString = Server.Running.Services.GetRequiredService<ServerSettings>().Database.ConnectionString;
-        await using var other = await GameServer.StartAsync(DatabaseKind.Postgres, new Dictionary<string, string?>
-        {
-            ["Database:ConnectionString"] = connectionString,
-            ["Sessions:CacheSeconds"] = "0",
-        });
+        await using var other = await SecondServerAsync(cacheSeconds: "0");
         var session = await Client.GuestAsync();
         (await other.Client.SendAsync("get_player_lives", session: session)).ShouldSucceed();
 
@@ -100,4 +94,11 @@ public sealed class SessionCacheTestsOnPostgres() : SessionCacheTests(DatabaseKi
 
         (await other.Client.SendAsync("get_player_lives", session: session)).ShouldFail("invalid_session");
     }
+
+    /// <summary>Another server on this test's database, with a clock of its own.</summary>
+    private async Task<GameServer> SecondServerAsync(string? cacheSeconds) => await GameServer.StartAsync(DatabaseKind.Postgres, new Dictionary<string, string?>
+    {
+        ["Database:ConnectionString"] = Server.Running.Services.GetRequiredService<ServerSettings>().Database.ConnectionString,
+        ["Sessions:CacheSeconds"] = cacheSeconds,
+    });
 }

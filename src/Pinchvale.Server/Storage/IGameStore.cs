@@ -60,6 +60,9 @@ internal interface IGameStore : IAsyncDisposable
     Task<int> PurgeExpiredAsync(long now, long idleCutoff, long codeSendCutoff);
 
     // lives
+    /// <summary>Only the lives of a player, the read behind every lives fetch; null for an unknown player.</summary>
+    Task<LivesRow?> FindLivesAsync(long playerId);
+
     /// <summary>Refills to at least <paramref name="dailyLives"/> unless already done on <paramref name="day"/>; the lives after it, or null.</summary>
     Task<int?> RefillLivesAsync(long playerId, int day, int dailyLives);
 

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Data.Common;
 using System.Reflection;
 using Dapper;
 using Microsoft.Data.Sqlite;
@@ -8,7 +9,7 @@ namespace Pinchvale.Server.Storage;
 /// <summary>
 /// One open SQLite connection that keeps each statement it has run compiled, so the next run of the same SQL skips
 /// parsing and planning. SQLite compiles per command object and forgets when the connection closes, so this
-/// connection stays open for the life of the store. Parameters bind by the names of the given object's properties,
+/// connection stays open for the life of the store (a reader of the pool, or the one writer). Parameters bind by the names of the given object's properties,
 /// as Dapper's do, and rows map with Dapper's row parsers. Used by one caller at a time.
 /// </summary>
 internal sealed class PreparedStatements(SqliteConnection connection) : IDisposable
@@ -22,14 +23,11 @@ internal sealed class PreparedStatements(SqliteConnection connection) : IDisposa
 
     public SqliteConnection Connection => connection;
 
-    /// <summary>The rows of a query, or only its first when <paramref name="firstOnly"/>.</summary>
-    public List<T> Query<T>(string sql, object? parameters, bool firstOnly)
-    {
-        var statement = Get(sql);
-        try
+    /// <summary>The rows of a query, or only its first when <paramref name="firstOnly"/>; within a transaction of this connection when given.</summary>
+    public List<T> Query<T>(string sql, object? parameters, bool firstOnly, DbTransaction? transaction = null) =>
+        Run(sql, parameters, transaction, command =>
         {
-            statement.Bind(parameters);
-            using var reader = statement.Command.ExecuteReader();
+            using var reader = command.ExecuteReader();
             var rows = new List<T>(firstOnly ? 1 : 8);
             if (reader.Read())
             {
@@ -42,6 +40,30 @@ internal sealed class PreparedStatements(SqliteConnection connection) : IDisposa
             }
 
             return rows;
+        });
+
+    /// <summary>
+    /// Runs a statement and returns the rows it changed; a sequence of parameter objects runs it once for each,
+    /// as Dapper does.
+    /// </summary>
+    public int Execute(string sql, object? parameters, DbTransaction? transaction)
+    {
+        if (parameters is System.Collections.IEnumerable many and not string)
+        {
+            return many.Cast<object?>().Sum(one => Execute(sql, one, transaction));
+        }
+
+        return Run(sql, parameters, transaction, command => command.ExecuteNonQuery());
+    }
+
+    private TResult Run<TResult>(string sql, object? parameters, DbTransaction? transaction, Func<SqliteCommand, TResult> run)
+    {
+        var statement = Get(sql);
+        try
+        {
+            statement.Bind(parameters);
+            statement.Command.Transaction = (SqliteTransaction?)transaction;
+            return run(statement.Command);
         }
         finally
         {
@@ -52,6 +74,19 @@ internal sealed class PreparedStatements(SqliteConnection connection) : IDisposa
         }
     }
 
+    /// <summary>Runs a compiled statement's work as a task: synchronously (as SQLite does anyway), its failure a failed task.</summary>
+    public static Task<T> AsTask<T>(Func<T> run)
+    {
+        try
+        {
+            return Task.FromResult(run());
+        }
+        catch (Exception e)
+        {
+            return Task.FromException<T>(e);
+        }
+    }
+
     /// <summary>A single column read as a value (Dapper's row parsers build objects, not values).</summary>
     private static bool IsScalar(Type type)
     {
@@ -59,7 +94,7 @@ internal sealed class PreparedStatements(SqliteConnection connection) : IDisposa
         return underlying.IsPrimitive || underlying == typeof(string) || underlying == typeof(decimal);
     }
 
-    private static T ScalarOf<T>(System.Data.Common.DbDataReader reader)
+    private static T ScalarOf<T>(DbDataReader reader)
     {
         var value = reader.GetValue(0);
         return value switch

@@ -5,6 +5,9 @@ namespace Pinchvale.Server.Storage;
 /// <summary>Lives, the day's stages and plays, and points.</summary>
 internal abstract partial class SqlGameStore
 {
+    public Task<LivesRow?> FindLivesAsync(long playerId) =>
+        QueryOneAsync<LivesRow>("SELECT lives, lives_day FROM players WHERE id = @playerId", new { playerId });
+
     public Task<int?> RefillLivesAsync(long playerId, int day, int dailyLives) => QueryWriteAsync<int?>("""
         UPDATE players SET lives = CASE WHEN lives < @dailyLives THEN @dailyLives ELSE lives END, lives_day = @day
         WHERE id = @playerId AND lives_day <> @day

@@ -110,10 +110,10 @@ internal abstract partial class SqlGameStore : IGameStore
     });
 
     /// <summary>Runs one statement and returns the rows it changed.</summary>
-    protected Task<int> ExecuteWriteAsync(string sql, object? parameters) => WriteOneAsync((c, t) => c.ExecuteAsync(sql, parameters, t));
+    protected virtual Task<int> ExecuteWriteAsync(string sql, object? parameters) => WriteOneAsync((c, t) => c.ExecuteAsync(sql, parameters, t));
 
     /// <summary>Runs one statement with <c>RETURNING</c>.</summary>
-    protected Task<T?> QueryWriteAsync<T>(string sql, object? parameters) => WriteOneAsync((c, t) => c.QuerySingleOrDefaultAsync<T>(sql, parameters, t));
+    protected virtual Task<T?> QueryWriteAsync<T>(string sql, object? parameters) => WriteOneAsync((c, t) => c.QuerySingleOrDefaultAsync<T>(sql, parameters, t));
 
     protected virtual Task<IReadOnlyList<T>> QueryListAsync<T>(string sql, object? parameters = null) =>
         ReadAsync<IReadOnlyList<T>>(async c => (await c.QueryAsync<T>(sql, parameters)).AsList());

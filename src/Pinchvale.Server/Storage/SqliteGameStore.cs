@@ -10,6 +10,7 @@ namespace Pinchvale.Server.Storage;
 /// <c>BEGIN IMMEDIATE</c> transactions. SQLite has one writer at a time, so this process's writes queue for one
 /// writer, which runs whatever has queued up in one transaction, each write in a savepoint of its own (a write
 /// that fails or refuses rolls back alone; a single statement needs none), and commits once for all: one commit instead of one per request.
+/// Reads run on a pool of open connections and writes on one, each keeping its statements compiled.
 /// Each write's caller learns its outcome only after that commit. Other processes (the admin command line) wait
 /// on the file lock.
 /// </summary>
@@ -22,6 +23,7 @@ internal sealed class SqliteGameStore : SqlGameStore
     private readonly Channel<QueuedWrite> _writes = Channel.CreateUnbounded<QueuedWrite>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Task _writer;
     private readonly SqliteReadConnections _readers;
+    private PreparedStatements? _writerConnection;
 
     public SqliteGameStore(string path)
     {
@@ -65,15 +67,8 @@ internal sealed class SqliteGameStore : SqlGameStore
         var release = new GateRelease(_writerGate);
         try
         {
-            var connection = (SqliteConnection)await OpenAsync(cancellationToken);
-            await using (var pragmas = connection.CreateCommand())
-            {
-                // Writers wait for other processes' locks; with the write-ahead log, NORMAL still survives a crash of the process.
-                pragmas.CommandText = "PRAGMA busy_timeout = 10000; PRAGMA synchronous = NORMAL";
-                await pragmas.ExecuteNonQueryAsync(cancellationToken);
-            }
-
-            return new WriteTransaction(connection, connection.BeginTransaction(deferred: false), release);
+            var writer = _writerConnection ??= await OpenWriterAsync(cancellationToken);
+            return new WriteTransaction(writer.Connection, writer.Connection.BeginTransaction(deferred: false), release, statements: writer);
         }
         catch
         {
@@ -104,8 +99,11 @@ internal sealed class SqliteGameStore : SqlGameStore
     protected override Task<T> WriteAsync<T>(Func<WriteTransaction, Task<T>> write) => QueueAsync(write, ownSavepoint: true);
 
     /// <summary>A single statement is atomic by itself: it runs in the shared transaction without a savepoint.</summary>
-    protected override Task<T> WriteOneAsync<T>(Func<DbConnection, DbTransaction?, Task<T>> write) =>
-        QueueAsync(shared => shared.RunAsync(write), ownSavepoint: false);
+    protected override Task<int> ExecuteWriteAsync(string sql, object? parameters) =>
+        QueueAsync(shared => shared.ExecuteAsync(sql, parameters), ownSavepoint: false);
+
+    protected override Task<T?> QueryWriteAsync<T>(string sql, object? parameters) where T : default =>
+        QueueAsync(shared => shared.QueryOneAsync<T>(sql, parameters), ownSavepoint: false);
 
     protected override bool IsUniqueViolation(DbException exception) =>
         exception is SqliteException { SqliteErrorCode: 19, SqliteExtendedErrorCode: 2067 or 1555 };
@@ -114,6 +112,7 @@ internal sealed class SqliteGameStore : SqlGameStore
     {
         _writes.Writer.TryComplete();
         await _writer;
+        _writerConnection?.Dispose();
         _readers.Dispose();
         using (var connection = new SqliteConnection(_connectionString))
         {
@@ -123,22 +122,35 @@ internal sealed class SqliteGameStore : SqlGameStore
         _writerGate.Dispose();
     }
 
-    /// <summary>Runs a read on a rented connection with its compiled statements (SQLite reads synchronously anyway).</summary>
+    /// <summary>Runs a read on a rented connection with its compiled statements.</summary>
     private Task<T> Prepared<T>(Func<PreparedStatements, T> read)
     {
         var reader = _readers.Rent();
         try
         {
-            return Task.FromResult(read(reader));
-        }
-        catch (Exception e)
-        {
-            return Task.FromException<T>(e);
+            return PreparedStatements.AsTask(() => read(reader));
         }
         finally
         {
             _readers.Return(reader);
         }
+    }
+
+    /// <summary>
+    /// The one connection every write of this process goes through, opened once and kept with its compiled statements.
+    /// It waits for other processes' locks; with the write-ahead log, NORMAL still survives a crash of the process.
+    /// </summary>
+    private async Task<PreparedStatements> OpenWriterAsync(CancellationToken cancellationToken)
+    {
+        var connection = new SqliteConnection(_connectionString);
+        await connection.OpenAsync(cancellationToken);
+        await using (var pragmas = connection.CreateCommand())
+        {
+            pragmas.CommandText = "PRAGMA busy_timeout = 10000; PRAGMA synchronous = NORMAL";
+            await pragmas.ExecuteNonQueryAsync(cancellationToken);
+        }
+
+        return new PreparedStatements(connection);
     }
 
     private async Task<T> QueueAsync<T>(Func<WriteTransaction, Task<T>> write, bool ownSavepoint)

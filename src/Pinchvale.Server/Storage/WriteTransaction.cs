@@ -6,9 +6,11 @@ namespace Pinchvale.Server.Storage;
 /// <summary>
 /// One write transaction on its own connection, or one savepoint within a transaction shared by several writes.
 /// Nothing is kept unless <see cref="CommitAsync"/> is called; disposing rolls back and, for a whole transaction,
-/// closes the connection and lets the next writer in.
+/// closes the connection and lets the next writer in. On a connection with compiled statements
+/// (<paramref name="statements"/>, SQLite's one writer) the statements run compiled and the connection stays open.
 /// </summary>
-internal sealed class WriteTransaction(DbConnection connection, DbTransaction transaction, IDisposable? writerGate, string? savepoint = null)
+internal sealed class WriteTransaction(
+    DbConnection connection, DbTransaction transaction, IDisposable? writerGate, string? savepoint = null, PreparedStatements? statements = null)
     : IAsyncDisposable
 {
     private bool _finished;
@@ -17,15 +19,20 @@ internal sealed class WriteTransaction(DbConnection connection, DbTransaction tr
     public async Task<WriteTransaction> SavepointAsync(string name)
     {
         await transaction.SaveAsync(name);
-        return new WriteTransaction(connection, transaction, null, name);
+        return new WriteTransaction(connection, transaction, null, name, statements);
     }
 
-    public Task<int> ExecuteAsync(string sql, object? parameters = null) => connection.ExecuteAsync(sql, parameters, transaction);
+    public Task<int> ExecuteAsync(string sql, object? parameters = null) => statements is null
+        ? connection.ExecuteAsync(sql, parameters, transaction)
+        : PreparedStatements.AsTask(() => statements.Execute(sql, parameters, transaction));
 
-    public Task<T?> QueryOneAsync<T>(string sql, object? parameters = null) =>
-        connection.QuerySingleOrDefaultAsync<T>(sql, parameters, transaction);
+    public Task<T?> QueryOneAsync<T>(string sql, object? parameters = null) => statements is null
+        ? connection.QuerySingleOrDefaultAsync<T>(sql, parameters, transaction)
+        : PreparedStatements.AsTask(() => statements.Query<T?>(sql, parameters, firstOnly: true, transaction) is [var row, ..] ? row : default);
 
-    public Task<T?> ScalarAsync<T>(string sql, object? parameters = null) => connection.ExecuteScalarAsync<T>(sql, parameters, transaction);
+    public Task<T?> ScalarAsync<T>(string sql, object? parameters = null) => statements is null
+        ? connection.ExecuteScalarAsync<T>(sql, parameters, transaction)
+        : QueryOneAsync<T>(sql, parameters);
 
     /// <summary>Runs statements of the caller's own on this transaction.</summary>
     public Task<T> RunAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work) => work(connection, transaction);
@@ -59,7 +66,11 @@ internal sealed class WriteTransaction(DbConnection connection, DbTransaction tr
         finally
         {
             await transaction.DisposeAsync();
-            await connection.DisposeAsync();
+            if (statements is null)
+            {
+                await connection.DisposeAsync();
+            }
+
             writerGate?.Dispose();
         }
     }

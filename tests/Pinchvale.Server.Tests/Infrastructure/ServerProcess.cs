@@ -92,9 +92,6 @@ internal sealed partial class ServerProcess : IAsyncDisposable
             Path.Combine(dataDirectory, "sms-outbox.jsonl"), killOnExit);
     }
 
-    /// <summary>A pinned client of this server that reads the codes from its outbox.</summary>
-    public GameClient CreateClient() => new(BaseAddress, CertificateSha256, LatestMessageTo);
-
     public async ValueTask DisposeAsync()
     {
         Kill(_process);
@@ -103,7 +100,8 @@ internal sealed partial class ServerProcess : IAsyncDisposable
         _process.Dispose();
     }
 
-    private string LatestMessageTo(string to)
+    /// <summary>The text of the newest message this server sent to a phone number ("+44…"), from its outbox.</summary>
+    public string LatestMessageTo(string to)
     {
         using var outbox = new FileStream(_outboxPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
         using var reader = new StreamReader(outbox);

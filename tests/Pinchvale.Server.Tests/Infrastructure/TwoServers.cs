@@ -76,6 +76,6 @@ public sealed class TwoServers : IAsyncLifetime
     {
         var server = await ServerProcess.StartAsync(Path.Combine(_folder, name), settings);
         _owned.Add(server);
-        return server.CreateClient();
+        return new GameClient(server.BaseAddress, server.CertificateSha256, server.LatestMessageTo);
     }
 }

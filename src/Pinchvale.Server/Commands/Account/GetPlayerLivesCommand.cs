@@ -14,23 +14,25 @@ internal sealed class GetPlayerLivesCommand(IGameStore store, GameCalendar calen
 {
     public override string Action => "get_player_lives";
 
+    public override bool NeedsPlayerRow => false;
+
     public override async Task<CommandOutcome> ExecuteAsync(CommandContext context)
     {
-        var player = context.Player;
+        var stored = await store.FindLivesAsync(context.PlayerId) ?? throw new InvalidOperationException("A live session names no player.");
         var today = calendar.TodayKey;
         LivesReply reply;
-        if (player.LivesDay == today)
+        if (stored.LivesDay == today)
         {
-            reply = new LivesReply(player.Lives);
+            reply = new LivesReply(stored.Lives);
         }
-        else if (await store.RefillLivesAsync(player.Id, today, game.DailyLives) is { } refilled)
+        else if (await store.RefillLivesAsync(context.PlayerId, today, game.DailyLives) is { } refilled)
         {
             reply = new LivesReply(refilled, IsNewDay: true);
         }
         else
         {
             // A concurrent request refilled first and carries the news.
-            reply = new LivesReply((await store.FindPlayerAsync(player.Id))!.Lives);
+            reply = new LivesReply((await store.FindLivesAsync(context.PlayerId))!.Lives);
         }
 
         return CommandOutcome.Ok(reply, ReplyJsonContext.Default.LivesReply);

@@ -1,0 +1,66 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Pinchvale.Server.Messaging;
+
+namespace Pinchvale.Server.Bench;
+
+/// <summary>The players the scenarios play as: guests with a few points, and registered players who can buy.</summary>
+internal static partial class BenchPlayers
+{
+    public static string Packet(string action, object parameters) => JsonSerializer.Serialize(new object[] { new { action, @params = parameters } });
+
+    public static string Pick(Random random, string[] sessions) => sessions[random.Next(sessions.Length)];
+
+    /// <summary>"get_player_lives" of random players.</summary>
+    public static Func<Random, (string, string?)> Lives(string[] sessions)
+    {
+        var body = Packet("get_player_lives", new { });
+        return r => (body, Pick(r, sessions));
+    }
+
+    /// <summary>"submit_game_record" of random stages by random players.</summary>
+    public static Func<Random, (string, string?)> Records(string[] sessions) =>
+        r => (Packet("submit_game_record", new { completed_at = 1750420800, seq = r.Next(12), points = 0 }), Pick(r, sessions));
+
+    /// <summary>Guests with a few points each, so they are ranked among any loaded players.</summary>
+    public static async Task<string[]> GuestsAsync(LoadRunner load, int count)
+    {
+        var sessions = new string[count];
+        for (var i = 0; i < count; i++)
+        {
+            sessions[i] = Result(await load.SendAsync(Packet("begin_signup", new { phone_number = "guest" }), null)).GetProperty("session").GetString()!;
+            await load.SendAsync(Packet("add_points", new { points = 1 + i % 50 }), sessions[i]);
+        }
+
+        return sessions;
+    }
+
+    /// <summary>Registered players, signed up with the codes the embedded server delivers to its inbox.</summary>
+    public static async Task<string[]> RegisteredAsync(LoadRunner load, MessageInbox inbox, int count)
+    {
+        var sessions = new string[count];
+        for (var i = 0; i < count; i++)
+        {
+            var number = (7_700_000_000L + i).ToString(CultureInfo.InvariantCulture);
+            var token = Result(await load.SendAsync(Packet("begin_signup",
+                new { username = $"Buyer {i}", email = $"buyer{i}@example.com", country_code = "44", phone_number = number }), null)).GetProperty("token").GetString();
+            var message = await inbox.Reader.ReadAsync();
+            sessions[i] = Result(await load.SendAsync(Packet("complete_signup",
+                new { token, verification_code = Code().Match(message.Text).Value, session = "" }), null)).GetProperty("session").GetString()!;
+        }
+
+        return sessions;
+    }
+
+    private static JsonElement Result(string reply)
+    {
+        using var document = JsonDocument.Parse(reply);
+        return document.RootElement[0].TryGetProperty("result", out var result)
+            ? result.Clone()
+            : throw new InvalidOperationException($"The server answered {reply}");
+    }
+
+    [GeneratedRegex(@"\b\d{6}\b")]
+    private static partial Regex Code();
+}

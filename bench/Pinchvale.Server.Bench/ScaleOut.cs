@@ -1,0 +1,49 @@
+using Pinchvale.Server.Tests.Infrastructure;
+using static Pinchvale.Server.Bench.BenchPlayers;
+
+namespace Pinchvale.Server.Bench;
+
+/// <summary>
+/// Throughput of one and of two standalone server processes on one PostgreSQL database, no proxy between: the same
+/// load (workers in all) on one process, then split over both. Everything runs on this machine, so two processes can
+/// gain only what cores the load generator, PostgreSQL and the first process leave free.
+/// </summary>
+internal static class ScaleOut
+{
+    private const string Api = "/grabmoor/api/v1/";
+
+    public static async Task RunAsync(PostgresCluster cluster, int workers, BenchOptions options)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), $"pinchvale-bench-scale-{Guid.NewGuid():N}");
+        try
+        {
+            var settings = BenchOptions.ServerSettings("postgres", await cluster.CreateDatabaseAsync());
+            settings["Security:CodeSecret"] = Convert.ToBase64String(new byte[32]);
+            settings["Tls:CertificatePath"] = Path.Combine(folder, "certificate.pfx");
+            await using var first = await ServerProcess.StartAsync(Path.Combine(folder, "a"), settings);
+            await using var second = await ServerProcess.StartAsync(Path.Combine(folder, "b"), settings);
+            using var whole = new LoadRunner(first.BaseAddress, first.CertificateSha256, workers);
+            using var halfOnFirst = new LoadRunner(first.BaseAddress, first.CertificateSha256, workers / 2);
+            using var halfOnSecond = new LoadRunner(second.BaseAddress, second.CertificateSha256, workers - workers / 2);
+            Console.WriteLine();
+            Console.WriteLine("== scale-out: server processes on one PostgreSQL database ==");
+
+            var sessions = await GuestsAsync(whole, 200);
+            foreach (var (name, scenario) in new[] { ("get_player_lives", Lives(sessions)), ("submit_game_record", Records(sessions)) })
+            {
+                await Task.WhenAll(halfOnFirst.WarmUpAsync(Api, scenario, options.WarmUp), halfOnSecond.WarmUpAsync(Api, scenario, options.WarmUp));
+                var rounds = await InterleavedSlices.RunAsync(options.Slices,
+                    () => whole.RunAsync("", Api, scenario, InterleavedSlices.Slice),
+                    async () => LatencyStats.Concurrent("", await Task.WhenAll(
+                        halfOnFirst.RunAsync("", Api, scenario, InterleavedSlices.Slice),
+                        halfOnSecond.RunAsync("", Api, scenario, InterleavedSlices.Slice))));
+                Console.WriteLine(LatencyStats.Merge($"{name}, 1 process (slices)", rounds[0]));
+                Console.WriteLine($"{LatencyStats.Merge($"{name}, 2 processes (slices)", rounds[1])}   {InterleavedSlices.Ratio(rounds[1], rounds[0])} of 1 process");
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}
