@@ -30,7 +30,7 @@ public static class PhysicsStepBench
         var rig = ClawRigBuilder.Build(null).GetComponent<ClawRig>()!;
         AddPrizes(rig);
         var refill = rig.m_chuteTrigger.AddComponent<Refill>();
-        IEngineSystem world = PhysicsWorld.Install(host.Context);
+        IEngineSystem world = host.Context.RequireService<PhysicsWorld>();
         var gravity = ((PhysicsWorld)world).Gravity;
         host.Step(1);
 

@@ -37,13 +37,13 @@ public static class StageFrameBench
     {
         using var host = new TestHost(FrameTime);
         var context = host.Context;
-        AudioSystem.Install(context, new SilentAudioBackend());
+        context.RequireService<AudioSystem>().UseBackend(new SilentAudioBackend());
         var server = new InstantServer(Replies);
         new ServerConnection("bench.example", 4000, "key", "client", "1.0.0", transport: server).Use(context);
         GameScenes.RegisterAll(context);
         DevScenes.RegisterAll(context);
         var renderer = new CountingRenderer();
-        RenderSystem.Of(context).Renderer = renderer;
+        context.RequireService<RenderSystem>().Renderer = renderer;
         context.Scenes.LoadScene(GuestGameScene.Name);
         for (var i = 0; i < 600 && context.Scenes.ActiveScene?.Name != SceneNames.Game; i++)
         {

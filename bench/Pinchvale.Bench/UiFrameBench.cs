@@ -23,9 +23,9 @@ public static class UiFrameBench
         var canvas = BuildScreen(out var points);
         var counted = CountElements(canvas.SceneObject);
         var renderer = new CountingRenderer();
-        var render = RenderSystem.Of(host.Context);
+        var render = host.Context.RequireService<RenderSystem>();
         render.Renderer = renderer;
-        var ui = UISystem.Of(host.Context);
+        var ui = host.Context.RequireService<UISystem>();
         host.Step();
         var layouts = ui.LayoutCount;
 

@@ -90,7 +90,7 @@ public sealed class DesktopWindow(DesktopOptions options, Logger log)
         finally
         {
             // The GPU copies go while the window (and its GL context) still exists.
-            RenderSystem.Of(host.Context).Renderer = null;
+            host.Context.RequireService<RenderSystem>().Renderer = null;
             Close();
         }
     }
@@ -113,9 +113,9 @@ public sealed class DesktopWindow(DesktopOptions options, Logger log)
     /// <summary>Plugs the window into the host; false when its mouse buttons' events could not be hooked.</summary>
     private static bool Attach(EngineContext context, RaylibRenderer renderer, FontChain fonts)
     {
-        RenderSystem.Of(context).Renderer = renderer;
-        UISystem.Of(context).Fonts = fonts.IsEmpty ? new BuiltInFontMetrics() : fonts;
-        var input = InputSystem.Of(context);
+        context.RequireService<RenderSystem>().Renderer = renderer;
+        context.RequireService<UISystem>().Fonts = fonts.IsEmpty ? new BuiltInFontMetrics() : fonts;
+        var input = context.RequireService<InputSystem>();
         var source = new RaylibInput();
         input.Source = source;
         input.Clipboard = new RaylibClipboard();
@@ -124,7 +124,7 @@ public sealed class DesktopWindow(DesktopOptions options, Logger log)
 
     private int Loop(Host host)
     {
-        var screen = Screen.Of(host.Context);
+        var screen = host.Context.RequireService<Screen>();
         var pacer = new FramePacer();
         var hadFocus = false;
         var frames = 0;

@@ -53,7 +53,7 @@ public sealed class GameServerLink : IAsyncDisposable
             .Use(context);
         var inbox = new PhoneInbox();
         inbox.Use(context);
-        context.AddSystem(new EmbeddedServerBridge(context, connected, starting, inbox, log));
+        context.SetService(new EmbeddedServerBridge(context, connected, starting, inbox, log));
         return new GameServerLink(starting);
     }
 

@@ -50,7 +50,8 @@ public sealed class PreparedGame : IDisposable
         new AccountOptions { DefaultCountryCode = settings.Account.DefaultCountryCode }.Use(context);
         new PushNotificationService(settings.Push.ApplicationId).Use(context);
         settings.HouseAds.Use(context);
-        var audio = AudioSystem.Install(context, DesktopAudio.CreateBackend(log));
+        var audio = context.RequireService<AudioSystem>();
+        audio.UseBackend(DesktopAudio.CreateBackend(log));
 
         GameServerLink link;
         try

@@ -8,7 +8,7 @@ public static class DesktopAudio
 {
     /// <summary>
     /// Raylib on the default sound device, or — on a machine without one — the silent backend,
-    /// with one log line and no crash. Install the result with <c>AudioSystem.Install</c>.
+    /// with one log line and no crash. Hand the result to the host's <c>AudioSystem.UseBackend</c>.
     /// </summary>
     public static IAudioBackend CreateBackend(Logger log) =>
         SilentAudioBackend.OpenOrSilent(() => RaylibAudioBackend.TryOpen(log), log);

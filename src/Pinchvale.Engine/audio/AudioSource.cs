@@ -164,7 +164,7 @@ public sealed class AudioSource : Behaviour
 
     protected internal override void OnEnabled()
     {
-        _system = AudioSystem.For(SceneObject.Context);
+        _system = SceneObject.Context.RequireService<AudioSystem>();
         _system.Register(this);
     }
 

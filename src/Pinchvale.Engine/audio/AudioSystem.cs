@@ -5,44 +5,37 @@ namespace Pinchvale.Engine.Audio;
 /// <summary>
 /// The host's sound: one backend, pumped at the start of every frame with the real time that
 /// passed, and the live <see cref="AudioSource"/>s, whose finished one-shots it clears after each
-/// pump. The desktop app installs it with the device backend before the first scene; a host that
-/// installs none gets a silent one the first time a source becomes active.
+/// pump. Every host has one, playing on a silent backend until the app chooses the device's
+/// (<see cref="UseBackend"/>) before the first scene.
 /// </summary>
 public sealed class AudioSystem : IEngineSystem, IDisposable
 {
     private readonly EngineContext _context;
     private readonly List<AudioSource> _sources = [];
+    private bool _backendChosen;
+    private bool _silenceTold;
 
-    private AudioSystem(EngineContext context, IAudioBackend backend)
+    internal AudioSystem(EngineContext context)
     {
         _context = context;
+        Backend = new SilentAudioBackend();
+    }
+
+    public IAudioBackend Backend { get; private set; }
+
+    public int Order => SystemOrder.Audio;
+
+    /// <summary>Plays the host's sound through <paramref name="backend"/> from now on.</summary>
+    /// <exception cref="InvalidOperationException">A backend was chosen already, or a source is already active on the silent one.</exception>
+    public void UseBackend(IAudioBackend backend)
+    {
+        if (_backendChosen || _sources.Count > 0)
+        {
+            throw new InvalidOperationException("This host's sound backend is chosen once, before any source plays.");
+        }
+        Backend.Dispose();
         Backend = backend;
-    }
-
-    public IAudioBackend Backend { get; }
-
-    /// <summary>Adds the audio system to a host, playing through the given backend.</summary>
-    /// <exception cref="InvalidOperationException">The host already has one.</exception>
-    public static AudioSystem Install(EngineContext context, IAudioBackend backend)
-    {
-        if (context.GetSystem<AudioSystem>() is not null)
-        {
-            throw new InvalidOperationException("This host already has an audio system; install it once, before any source plays.");
-        }
-        var system = new AudioSystem(context, backend);
-        context.AddSystem(system);
-        return system;
-    }
-
-    /// <summary>The host's audio system, installing a silent one if the host set none up.</summary>
-    public static AudioSystem For(EngineContext context)
-    {
-        if (context.GetSystem<AudioSystem>() is { } system)
-        {
-            return system;
-        }
-        context.Log.Info("Audio: no audio system was installed; sound runs on the silent backend.");
-        return Install(context, new SilentAudioBackend());
+        _backendChosen = true;
     }
 
     public void BeginFrame()
@@ -64,7 +57,15 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
         Backend.Dispose();
     }
 
-    internal void Register(AudioSource source) => _sources.Add(source);
+    internal void Register(AudioSource source)
+    {
+        if (!_backendChosen && !_silenceTold)
+        {
+            _silenceTold = true;
+            _context.Log.Info("Audio: no backend was chosen for this host; sound runs on the silent backend.");
+        }
+        _sources.Add(source);
+    }
 
     internal void Unregister(AudioSource source) => _sources.Remove(source);
 }

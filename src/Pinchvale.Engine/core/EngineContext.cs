@@ -53,6 +53,7 @@ public sealed class EngineContext
 
     public TweenEngine Tweens { get; }
 
+    /// <summary>The registered systems in frame-loop order (by <see cref="IEngineSystem.Order"/>, then registration).</summary>
     public IReadOnlyList<IEngineSystem> Systems => _systems;
 
     /// <summary>Whether the application is in the background.</summary>
@@ -65,27 +66,41 @@ public sealed class EngineContext
 
     internal ObjectRegistry Objects { get; } = new();
 
-    public void AddSystem(IEngineSystem system) => _systems.Add(system);
-
-    public T? GetSystem<T>() where T : class
+    /// <summary>
+    /// Registers a service under its type, replacing any earlier one. A service that is an
+    /// <see cref="IEngineSystem"/> also joins the frame loop at the place its
+    /// <see cref="IEngineSystem.Order"/> gives it (a replaced system gives up its place).
+    /// </summary>
+    public void SetService<T>(T service) where T : class
     {
-        foreach (var s in _systems)
+        if (_services.TryGetValue(typeof(T), out var earlier) && earlier is IEngineSystem earlierSystem)
         {
-            if (s is T t)
-            {
-                return t;
-            }
+            _systems.Remove(earlierSystem);
         }
-        return null;
+        _services[typeof(T)] = service;
+        if (service is IEngineSystem system)
+        {
+            var at = _systems.FindLastIndex(s => s.Order <= system.Order) + 1;
+            _systems.Insert(at, system);
+        }
     }
-
-    /// <summary>Registers a service instance under its type (replacing any earlier one).</summary>
-    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
 
     public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
     public T RequireService<T>() where T : class =>
         GetService<T>() ?? throw new InvalidOperationException($"The host has no {typeof(T).Name} service.");
+
+    /// <summary>The <typeparamref name="T"/> of this game, made by <paramref name="create"/> and registered the first time it is asked for.</summary>
+    public T GetOrAddService<T>(Func<T> create) where T : class
+    {
+        var service = GetService<T>();
+        if (service is null)
+        {
+            service = create();
+            SetService(service);
+        }
+        return service;
+    }
 
     /// <summary>The root objects of the loaded scene and the kept objects, in creation order.</summary>
     public List<SceneObject> RootObjects() => Objects.Roots();

@@ -1,6 +1,11 @@
+using Pinchvale.Engine.Audio;
+using Pinchvale.Engine.Input;
 using Pinchvale.Engine.Logging;
 using Pinchvale.Engine.Net;
+using Pinchvale.Engine.Physics;
 using Pinchvale.Engine.Platform;
+using Pinchvale.Engine.Rendering;
+using Pinchvale.Engine.UI;
 
 namespace Pinchvale.Engine.Core;
 
@@ -26,9 +31,11 @@ public class Host : IDisposable
     private readonly HttpService _http = new();
     private double _fixedAccumulator;
 
-    /// <summary>A host with the default application services (version of the entry assembly, the
-    /// system browser, permissions granted, and the game's one <see cref="HttpService"/>, which the
-    /// host disposes); hosts replace them as they need.</summary>
+    /// <summary>A host with the engine's systems (input, sound on a silent backend, physics, UI,
+    /// rendering; they run in <see cref="SystemOrder"/>), the screen and sprite library, and the
+    /// default application services (version of the entry assembly, the system browser, permissions
+    /// granted, and the game's one <see cref="HttpService"/>, which the host disposes); hosts replace
+    /// services as they need.</summary>
     /// <param name="log">The developer log; silent when absent.</param>
     public Host(Logger? log = null)
     {
@@ -38,6 +45,16 @@ public class Host : IDisposable
         {
             Context.Log = log;
         }
+        Context.SetService(new Screen());
+        Context.SetService(new SpriteLibrary(Context));
+        Context.SetService(new InputSystem());
+        Context.SetService(new AudioSystem(Context));
+        Context.SetService(new PhysicsWorld(Context));
+        var render = new RenderSystem(Context);
+        Context.SetService(render);
+        var ui = new UISystem(Context);
+        Context.SetService(ui);
+        render.AddLayer(ui);
         Context.SetService(new AppInfo());
         Context.SetService(new PermissionService());
         Context.SetService(new UrlOpener(new SystemUrlLauncher(), Context.Log));

@@ -2,10 +2,14 @@ namespace Pinchvale.Engine.Core;
 
 /// <summary>
 /// A facility that the frame loop calls at fixed points: input sampling, the physics world, UI
-/// layout and drawing. Systems run in the order they were added.
+/// layout and drawing. Systems are registered as services of the host and run in the order of
+/// their <see cref="Order"/>.
 /// </summary>
 public interface IEngineSystem
 {
+    /// <summary>Place in the frame loop, lowest first (see <see cref="SystemOrder"/>).</summary>
+    int Order => SystemOrder.Game;
+
     /// <summary>Start of the frame, before any hook: input is sampled here.</summary>
     void BeginFrame()
     {

@@ -6,7 +6,7 @@ namespace Pinchvale.Engine.Input;
 /// <summary>The current host's input, for game code: pointer in window pixels (y down), buttons and keys.</summary>
 public static class Input
 {
-    private static InputState State => InputSystem.Of(EngineContext.Current).State;
+    private static InputState State => EngineContext.Current.RequireService<InputSystem>().State;
 
     public static Vector2 PointerPosition => State.PointerPosition;
 

@@ -9,10 +9,12 @@ namespace Pinchvale.Engine.Input;
 /// </summary>
 public sealed class InputSystem : IEngineSystem
 {
-    private InputSystem()
+    internal InputSystem()
     {
         Source = Simulated;
     }
+
+    public int Order => SystemOrder.Input;
 
     public InputState State { get; } = new();
 
@@ -22,17 +24,6 @@ public sealed class InputSystem : IEngineSystem
     public SimulatedInput Simulated { get; } = new();
 
     public IClipboard Clipboard { get; set; } = new MemoryClipboard();
-
-    public static InputSystem Of(EngineContext context)
-    {
-        var system = context.GetSystem<InputSystem>();
-        if (system is null)
-        {
-            system = new InputSystem();
-            context.AddSystem(system);
-        }
-        return system;
-    }
 
     public void BeginFrame()
     {

@@ -78,7 +78,7 @@ public abstract class Collider2D : Behaviour
 
     protected internal override void OnEnabled()
     {
-        World ??= PhysicsWorld.Install(SceneObject.Context);
+        World ??= SceneObject.Context.RequireService<PhysicsWorld>();
         World.AddCollider(this);
     }
 

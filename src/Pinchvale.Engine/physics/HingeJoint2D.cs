@@ -83,7 +83,7 @@ public sealed class HingeJoint2D : Behaviour
 
     protected internal override void OnEnabled()
     {
-        World ??= PhysicsWorld.Install(SceneObject.Context);
+        World ??= SceneObject.Context.RequireService<PhysicsWorld>();
         World.AddJoint(this);
     }
 

@@ -57,7 +57,7 @@ public sealed class PhysicsWorld : IEngineSystem
     private AVector2 _rayNormal;
     private float _rayFraction;
 
-    private PhysicsWorld(EngineContext context)
+    internal PhysicsWorld(EngineContext context)
     {
         _context = context;
         _world = new World(new AVector2(0f, -9.81f));
@@ -68,17 +68,7 @@ public sealed class PhysicsWorld : IEngineSystem
         _rayCallback = OnRayHit;
     }
 
-    /// <summary>The host's physics world, added to its systems the first time it is asked for.</summary>
-    public static PhysicsWorld Install(EngineContext context)
-    {
-        var world = context.GetSystem<PhysicsWorld>();
-        if (world is null)
-        {
-            world = new PhysicsWorld(context);
-            context.AddSystem(world);
-        }
-        return world;
-    }
+    public int Order => SystemOrder.Physics;
 
     /// <summary>Gravity in units per second squared; (0, −9.81) to begin with. A change wakes every body at rest.</summary>
     public Vector2 Gravity

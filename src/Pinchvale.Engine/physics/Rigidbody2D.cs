@@ -260,7 +260,7 @@ public sealed class Rigidbody2D : Behaviour
 
     protected internal override void OnEnabled()
     {
-        World ??= PhysicsWorld.Install(SceneObject.Context);
+        World ??= SceneObject.Context.RequireService<PhysicsWorld>();
         World.EnableBody(this);
     }
 

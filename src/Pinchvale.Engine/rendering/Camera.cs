@@ -18,14 +18,14 @@ public sealed class Camera : Behaviour
     public Color BackgroundColor { get; set; } = Color.FromHex("#241B47");
 
     /// <summary>The camera that draws on the current host, if any.</summary>
-    public static Camera? Main => RenderSystem.Of(EngineContext.Current).MainCamera;
+    public static Camera? Main => EngineContext.Current.RequireService<RenderSystem>().MainCamera;
 
-    public float PixelsPerUnit => Screen.Of(SceneObject.Context).Height / (2f * MathF.Max(OrthographicSize, 1e-4f));
+    public float PixelsPerUnit => SceneObject.Context.RequireService<Screen>().Height / (2f * MathF.Max(OrthographicSize, 1e-4f));
 
     /// <summary>A world point in window pixels (y down).</summary>
     public Vector2 WorldToScreen(Vector3 world)
     {
-        var screen = Screen.Of(SceneObject.Context);
+        var screen = SceneObject.Context.RequireService<Screen>();
         var ppu = PixelsPerUnit;
         var eye = Transform.Position;
         return new Vector2(screen.Width * 0.5f + (world.X - eye.X) * ppu, screen.Height * 0.5f - (world.Y - eye.Y) * ppu);
@@ -34,13 +34,13 @@ public sealed class Camera : Behaviour
     /// <summary>A window pixel (y down) as a world point on the camera's plane.</summary>
     public Vector3 ScreenToWorld(Vector2 pixel)
     {
-        var screen = Screen.Of(SceneObject.Context);
+        var screen = SceneObject.Context.RequireService<Screen>();
         var ppu = PixelsPerUnit;
         var eye = Transform.Position;
         return new Vector3(eye.X + (pixel.X - screen.Width * 0.5f) / ppu, eye.Y - (pixel.Y - screen.Height * 0.5f) / ppu, 0f);
     }
 
-    protected internal override void OnEnabled() => RenderSystem.Of(SceneObject.Context).AddCamera(this);
+    protected internal override void OnEnabled() => SceneObject.Context.RequireService<RenderSystem>().AddCamera(this);
 
-    protected internal override void OnDisabled() => RenderSystem.Of(SceneObject.Context).RemoveCamera(this);
+    protected internal override void OnDisabled() => SceneObject.Context.RequireService<RenderSystem>().RemoveCamera(this);
 }

@@ -23,7 +23,9 @@ public sealed class RenderSystem : IEngineSystem
     private long _nextSequence;
     private bool _orderChanged;
 
-    private RenderSystem(EngineContext context) => _context = context;
+    internal RenderSystem(EngineContext context) => _context = context;
+
+    public int Order => SystemOrder.Render;
 
     public DrawList DrawList { get; } = new();
 
@@ -31,18 +33,6 @@ public sealed class RenderSystem : IEngineSystem
     public IRenderer? Renderer { get; set; }
 
     public Camera? MainCamera => _cameras.Count > 0 ? _cameras[0] : null;
-
-    /// <summary>The render system of a host, added to it on first use.</summary>
-    public static RenderSystem Of(EngineContext context)
-    {
-        var system = context.GetSystem<RenderSystem>();
-        if (system is null)
-        {
-            system = new RenderSystem(context);
-            context.AddSystem(system);
-        }
-        return system;
-    }
 
     public void AddLayer(IDrawLayer layer)
     {
@@ -62,7 +52,7 @@ public sealed class RenderSystem : IEngineSystem
     public void BuildFrame()
     {
         var list = DrawList;
-        var screen = Screen.Of(_context);
+        var screen = _context.RequireService<Screen>();
         list.Clear();
         var camera = MainCamera;
         var background = camera?.BackgroundColor ?? DefaultBackground;

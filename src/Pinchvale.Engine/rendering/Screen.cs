@@ -16,18 +16,7 @@ public sealed class Screen
     public int Height { get; private set; } = DefaultHeight;
 
     /// <summary>The screen of the current host.</summary>
-    public static Screen Current => Of(EngineContext.Current);
-
-    public static Screen Of(EngineContext context)
-    {
-        var screen = context.GetService<Screen>();
-        if (screen is null)
-        {
-            screen = new Screen();
-            context.SetService(screen);
-        }
-        return screen;
-    }
+    public static Screen Current => EngineContext.Current.RequireService<Screen>();
 
     public void Resize(int width, int height)
     {

@@ -21,7 +21,7 @@ public sealed class SpriteLibrary
     private readonly Dictionary<string, Sprite?> _byName = new(StringComparer.Ordinal);
     private readonly HashSet<string> _missingLogged = new(StringComparer.Ordinal);
 
-    private SpriteLibrary(EngineContext context)
+    internal SpriteLibrary(EngineContext context)
     {
         _context = context;
         if (Directory.Exists(DefaultFolder))
@@ -30,18 +30,7 @@ public sealed class SpriteLibrary
         }
     }
 
-    public static SpriteLibrary Current => Of(EngineContext.Current);
-
-    public static SpriteLibrary Of(EngineContext context)
-    {
-        var library = context.GetService<SpriteLibrary>();
-        if (library is null)
-        {
-            library = new SpriteLibrary(context);
-            context.SetService(library);
-        }
-        return library;
-    }
+    public static SpriteLibrary Current => EngineContext.Current.RequireService<SpriteLibrary>();
 
     /// <summary>Adds a folder to search, ahead of those already known.</summary>
     public void AddFolder(string folder)

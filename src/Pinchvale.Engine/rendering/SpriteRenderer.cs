@@ -25,7 +25,7 @@ public sealed class SpriteRenderer : Behaviour
                 _sortingOrder = value;
                 if (IsAttached)
                 {
-                    RenderSystem.Of(SceneObject.Context).MarkOrderChanged();
+                    SceneObject.Context.RequireService<RenderSystem>().MarkOrderChanged();
                 }
             }
         }
@@ -48,7 +48,7 @@ public sealed class SpriteRenderer : Behaviour
         ? Size
         : new Vector2(Sprite.Width, Sprite.Height) / MathF.Max(Sprite.PixelsPerUnit, 1e-4f);
 
-    protected internal override void OnEnabled() => RenderSystem.Of(SceneObject.Context).AddRenderer(this);
+    protected internal override void OnEnabled() => SceneObject.Context.RequireService<RenderSystem>().AddRenderer(this);
 
-    protected internal override void OnDisabled() => RenderSystem.Of(SceneObject.Context).RemoveRenderer(this);
+    protected internal override void OnDisabled() => SceneObject.Context.RequireService<RenderSystem>().RemoveRenderer(this);
 }

@@ -43,11 +43,11 @@ public sealed class Canvas : Behaviour
     {
         if (SceneObject.RectTransform is not null)
         {
-            UISystem.Of(SceneObject.Context).Register(this);
+            SceneObject.Context.RequireService<UISystem>().Register(this);
         }
     }
 
-    protected internal override void OnDisabled() => UISystem.Of(SceneObject.Context).Unregister(this);
+    protected internal override void OnDisabled() => SceneObject.Context.RequireService<UISystem>().Unregister(this);
 
     /// <summary>Makes a canvas at the top of the tree the reference rectangle.</summary>
     internal void FitRoot()

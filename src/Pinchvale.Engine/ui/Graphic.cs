@@ -35,7 +35,7 @@ public abstract class Graphic : Behaviour
     {
         if (IsAttached)
         {
-            UISystem.Of(SceneObject.Context).MarkLayoutDirty();
+            SceneObject.Context.RequireService<UISystem>().MarkLayoutDirty();
         }
     }
 

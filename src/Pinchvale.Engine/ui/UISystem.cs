@@ -33,13 +33,15 @@ public sealed class UISystem : IEngineSystem, IDrawLayer
     private long _lastSweep;
     private bool _layoutDirty = true;
 
-    private UISystem(EngineContext context)
+    internal UISystem(EngineContext context)
     {
         _context = context;
         Events = new EventSystem(this, context);
     }
 
     public EventSystem Events { get; }
+
+    public int Order => SystemOrder.UI;
 
     /// <summary>The text metrics layout uses; the desktop backend sets those of its real fonts.</summary>
     public IFontMetrics Fonts
@@ -66,24 +68,10 @@ public sealed class UISystem : IEngineSystem, IDrawLayer
 
     internal IReadOnlyList<Button> DefaultButtons => _defaultButtons;
 
-    /// <summary>The UI system of a host, added on first use (after the input system it reads).</summary>
-    public static UISystem Of(EngineContext context)
-    {
-        var system = context.GetSystem<UISystem>();
-        if (system is null)
-        {
-            InputSystem.Of(context);
-            system = new UISystem(context);
-            context.AddSystem(system);
-            RenderSystem.Of(context).AddLayer(system);
-        }
-        return system;
-    }
-
     public void BeginFrame()
     {
-        Viewport = CanvasViewport.For(Screen.Of(_context));
-        var input = InputSystem.Of(_context);
+        Viewport = CanvasViewport.For(_context.RequireService<Screen>());
+        var input = _context.RequireService<InputSystem>();
         Events.Process(input.State, input.Clipboard);
     }
 

@@ -25,7 +25,7 @@ public class AdManager : Singleton<AdManager>, IPlayerScopedService
     public event Action<float>? OnBannerHeightChanged;
 
     /// <summary>The banner area's height for the current screen, in canvas units.</summary>
-    public float bannerHeight => BannerSizing.HeightFor(Screen.Of(SceneObject.Context).Height);
+    public float bannerHeight => BannerSizing.HeightFor(SceneObject.Context.RequireService<Screen>().Height);
 
     public IAdService AdService => _adService ??= Subscribe(ServiceOf(SceneObject.Context));
 

@@ -247,7 +247,7 @@ public class ClawController : Behaviour
     protected virtual void OnClawGrab()
     {
         var probe = m_clawBodyTransform.Position;
-        var hit = PhysicsWorld.Install(SceneObject.Context).Raycast(new Vector2(probe.X, probe.Y), -Vector2.UnitY, detectRayLength, probeLayerMask);
+        var hit = SceneObject.Context.RequireService<PhysicsWorld>().Raycast(new Vector2(probe.X, probe.Y), -Vector2.UnitY, detectRayLength, probeLayerMask);
         if (hit.Hit)
         {
             SetEmoji(hit.Tag == ClawRigLayout.TargetTag ? Emoji.SUCCESS : Emoji.FAIL);

@@ -25,7 +25,7 @@ public static class ClawFitting
         var face = new SceneObject("Face", rig.m_claw.SceneObject);
         face.Transform.LocalPosition = new Vector3(0f, FaceHeight, 0f);
         face.Transform.LocalScale = new Vector3(FaceScale, FaceScale, 1f);
-        var sprites = SpriteLibrary.Of(rig.SceneObject.Context);
+        var sprites = rig.SceneObject.Context.RequireService<SpriteLibrary>();
         claw.m_claw = rig.m_claw;
         claw.m_clawLeft = rig.m_clawLeft;
         claw.m_clawRight = rig.m_clawRight;

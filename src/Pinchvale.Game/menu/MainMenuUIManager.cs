@@ -28,7 +28,7 @@ public class MainMenuUIManager : Behaviour
     protected override void OnCreated()
     {
         SceneInstance<MainMenuUIManager>.Set(this);
-        m_screenWidth = Screen.Of(SceneObject.Context).Width;
+        m_screenWidth = SceneObject.Context.RequireService<Screen>().Width;
         if (m_loadingScrren is { } cover)
         {
             cover.Alpha = 1f;

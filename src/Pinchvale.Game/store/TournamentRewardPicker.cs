@@ -273,7 +273,7 @@ public class TournamentRewardPicker : GeneralPage
         }
         else
         {
-            y = UISystem.Of(SceneObject.Context).Viewport.ScreenToCanvas(Input.PointerPosition).Y;
+            y = SceneObject.Context.RequireService<UISystem>().Viewport.ScreenToCanvas(Input.PointerPosition).Y;
         }
         var h = rect.Height / 2f;
         var view = viewport.GetCanvasRect();
@@ -291,7 +291,7 @@ public class TournamentRewardPicker : GeneralPage
     private void ReadKeys()
     {
         var popups = PopupManager.Instance;
-        if (items.Count == 0 || UISystem.Of(SceneObject.Context).Events.Focused is not null || canvasGroup is { Interactable: false }
+        if (items.Count == 0 || SceneObject.Context.RequireService<UISystem>().Events.Focused is not null || canvasGroup is { Interactable: false }
             || popups.PopupQueue.Count > 0 || popups.TimeoutQueue.Count > 0)
         {
             return;

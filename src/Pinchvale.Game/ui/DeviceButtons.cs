@@ -16,7 +16,7 @@ public static class DeviceButtons
             return false;
         }
         var centre = rect.GetCanvasRect().Center;
-        for (var hit = UISystem.Of(button.SceneObject.Context).Raycast(centre)?.Transform; hit is not null; hit = hit.Parent)
+        for (var hit = button.SceneObject.Context.RequireService<UISystem>().Raycast(centre)?.Transform; hit is not null; hit = hit.Parent)
         {
             if (hit.SceneObject == button.SceneObject)
             {

@@ -12,7 +12,7 @@ public sealed class AudioSourceTests : IDisposable
     private readonly AudioClip _music = Clips.Tone("music", 1f);
     private readonly AudioClip _hit = Clips.Tone("hit", 0.2f);
 
-    public AudioSourceTests() => AudioSystem.Install(_host.Context, _backend);
+    public AudioSourceTests() => _host.Context.RequireService<AudioSystem>().UseBackend(_backend);
 
     public void Dispose() => _host.Dispose();
 

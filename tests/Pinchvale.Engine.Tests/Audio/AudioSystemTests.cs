@@ -11,17 +11,18 @@ public sealed class AudioSystemTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Fact]
-    public void AHostWithoutAudioGetsASilentSystemOnFirstUse()
+    public void AHostWithoutAChosenBackendPlaysOnTheSilentOneAndSaysSoOnce()
     {
         var source = new SceneObject("speaker").AddComponent(new AudioSource { Clip = Clips.Tone("beep", 0.1f) });
         source.Play();
+        new SceneObject("second speaker").AddComponent(new AudioSource { Clip = Clips.Tone("boop", 0.1f) });
 
-        var system = _host.Context.GetSystem<AudioSystem>();
+        var system = _host.Context.GetService<AudioSystem>();
 
         var backend = Assert.IsType<SilentAudioBackend>(system?.Backend);
         Assert.Equal("beep", Assert.Single(backend.Events).ClipName);
         Assert.Single(_host.LogLines, l => l.Contains("silent backend"));
-        Assert.Same(system, AudioSystem.For(_host.Context));
+        Assert.Throws<InvalidOperationException>(() => system!.UseBackend(new SilentAudioBackend()));
     }
 
     [Fact]
@@ -47,18 +48,19 @@ public sealed class AudioSystemTests : IDisposable
     }
 
     [Fact]
-    public void InstallingTwiceIsRefused()
+    public void ChoosingTheBackendTwiceIsRefused()
     {
-        AudioSystem.Install(_host.Context, new SilentAudioBackend());
+        _host.Context.RequireService<AudioSystem>().UseBackend(new SilentAudioBackend());
 
-        Assert.Throws<InvalidOperationException>(() => AudioSystem.Install(_host.Context, new SilentAudioBackend()));
+        Assert.Throws<InvalidOperationException>(() => _host.Context.RequireService<AudioSystem>().UseBackend(new SilentAudioBackend()));
     }
 
     [Fact]
     public void DisposeStopsEverySource()
     {
         var backend = new SilentAudioBackend();
-        var system = AudioSystem.Install(_host.Context, backend);
+        var system = _host.Context.RequireService<AudioSystem>();
+        system.UseBackend(backend);
         var clip = Clips.Tone("loop", 0.5f);
         var sources = Enumerable.Range(0, 2)
             .Select(_ => new SceneObject("speaker").AddComponent(new AudioSource { Clip = clip, Loop = true }))

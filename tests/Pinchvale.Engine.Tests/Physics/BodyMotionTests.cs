@@ -97,7 +97,7 @@ public sealed class BodyMotionTests : IDisposable
     public void TransformMovedByTheGameMovesTheBody()
     {
         var box = PhysicsScene.Box("Box", new Vector2(0f, 0f), new Vector2(0.5f, 0.5f), RigidbodyType2D.Static, "Item");
-        var world = PhysicsWorld.Install(_host.Context);
+        var world = _host.Context.RequireService<PhysicsWorld>();
         _host.Step();
 
         box.Transform.Position = new Vector3(3f, 1f, 0f);
@@ -116,7 +116,7 @@ public sealed class BodyMotionTests : IDisposable
     [InlineData(1f, -9.81f, 5f)]
     public void FallFollowsGravityAndGravityScaleWhateverTheMass(float scale, float gravity, float mass)
     {
-        PhysicsWorld.Install(_host.Context).Gravity = new Vector2(0f, gravity);
+        _host.Context.RequireService<PhysicsWorld>().Gravity = new Vector2(0f, gravity);
         var box = PhysicsScene.Box("Box", new Vector2(0f, 10f), new Vector2(0.5f, 0.5f));
         var body = box.GetComponent<Rigidbody2D>()!;
         body.GravityScale = scale;
@@ -138,7 +138,7 @@ public sealed class BodyMotionTests : IDisposable
         box.GetComponent<BoxCollider2D>()!.Friction = 0f;
         _host.StepSeconds(3);
 
-        PhysicsWorld.Install(_host.Context).Gravity = new Vector2(5f, -9.81f);
+        _host.Context.RequireService<PhysicsWorld>().Gravity = new Vector2(5f, -9.81f);
         _host.StepSeconds(1);
 
         Assert.True(box.Transform.Position.X > 2f, $"box at {box.Transform.Position.X}");
@@ -173,7 +173,7 @@ public sealed class BodyMotionTests : IDisposable
         _host.StepSeconds(2);
 
         Assert.Same(parent.GetComponent<Rigidbody2D>(), foot.AttachedRigidbody);
-        Assert.Equal(2, PhysicsWorld.Install(_host.Context).BodyCount); // the prize's and the floor's
+        Assert.Equal(2, _host.Context.RequireService<PhysicsWorld>().BodyCount); // the prize's and the floor's
         // It came to rest on the floor on its child's circle, tipped over.
         Assert.True(parent.Transform.Position.Y < -1f);
         Assert.Equal(-1.75f, child.Transform.Position.Y, Resting);
@@ -184,7 +184,7 @@ public sealed class BodyMotionTests : IDisposable
     {
         var floor = PhysicsScene.Floor();
         var box = PhysicsScene.Box("Box", new Vector2(0f, 0.25f), new Vector2(0.5f, 0.5f));
-        var world = PhysicsWorld.Install(_host.Context);
+        var world = _host.Context.RequireService<PhysicsWorld>();
         _host.StepSeconds(0.5);
 
         floor.SetActive(false);
@@ -206,7 +206,7 @@ public sealed class BodyMotionTests : IDisposable
     [Fact]
     public void DestroyedBodiesAndCollidersLeaveTheWorld()
     {
-        var world = PhysicsWorld.Install(_host.Context);
+        var world = _host.Context.RequireService<PhysicsWorld>();
         var floor = PhysicsScene.Floor();
         var box = PhysicsScene.Box("Box", new Vector2(0f, 0.25f), new Vector2(0.5f, 0.5f));
         _host.Step();
@@ -223,7 +223,7 @@ public sealed class BodyMotionTests : IDisposable
     [Fact]
     public void ColliderWithoutAShapeIsLoggedAndLeftOut()
     {
-        var world = PhysicsWorld.Install(_host.Context);
+        var world = _host.Context.RequireService<PhysicsWorld>();
         var flat = new SceneObject("Flat");
         flat.AddComponent(new PolygonCollider2D { Points = [new(0f, 0f), new(1f, 0f), new(2f, 0f)] });
 

@@ -89,7 +89,7 @@ public sealed class ContactReportTests : IDisposable
         chute.AddComponent<ContactProbe>().OnTrigger = c => c.Other.Destroy();
         var bottom = PhysicsScene.Floor(-1f);
         var bottomProbe = bottom.AddComponent<ContactProbe>();
-        var world = PhysicsWorld.Install(_host.Context);
+        var world = _host.Context.RequireService<PhysicsWorld>();
         var prize = PhysicsScene.Box("Prize", new Vector2(0f, 0.5f), new Vector2(0.4f, 0.4f), tag: "Item");
         _host.Step();
         var bodiesWithPrize = world.BodyCount;
@@ -104,7 +104,7 @@ public sealed class ContactReportTests : IDisposable
     [Fact]
     public void LayersThatDoNotCollideNeitherTouchNorReport()
     {
-        var world = PhysicsWorld.Install(_host.Context);
+        var world = _host.Context.RequireService<PhysicsWorld>();
         var ghosts = world.Layers.Define("Ghost");
         world.Layers.SetCollision(ghosts, PhysicsLayers.Default, false);
         var floor = PhysicsScene.Floor();

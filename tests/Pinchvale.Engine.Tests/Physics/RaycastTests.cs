@@ -12,7 +12,7 @@ public sealed class RaycastTests : IDisposable
 
     public RaycastTests()
     {
-        _world = PhysicsWorld.Install(_host.Context);
+        _world = _host.Context.RequireService<PhysicsWorld>();
         _clawLayer = _world.Layers.Define("Claw");
         // A claw part just below the probe's origin, a prize under it and the floor under that.
         var claw = PhysicsScene.Box("ClawPart", new Vector2(0f, -0.2f), new Vector2(0.6f, 0.2f), RigidbodyType2D.Kinematic, "Claw");

@@ -19,7 +19,7 @@ public sealed class SpriteLibraryTests : IDisposable
 
     private SpriteLibrary Library()
     {
-        var library = SpriteLibrary.Of(_host.Context);
+        var library = _host.Context.RequireService<SpriteLibrary>();
         library.AddFolder(_folder);
         return library;
     }

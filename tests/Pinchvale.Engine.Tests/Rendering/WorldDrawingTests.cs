@@ -29,7 +29,7 @@ public sealed class WorldDrawingTests : IDisposable
     private List<DrawCommand> Frame()
     {
         _host.Step();
-        return RenderSystem.Of(_host.Context).DrawList.Commands.ToArray().ToList();
+        return _host.Context.RequireService<RenderSystem>().DrawList.Commands.ToArray().ToList();
     }
 
     [Theory]
@@ -39,7 +39,7 @@ public sealed class WorldDrawingTests : IDisposable
     [InlineData(1280, 720, 5f, 2.5f, 1000f, 180f)]
     public void CameraShowsFiveUnitsAboveAndBelowItsCentre(int width, int height, float wx, float wy, float px, float py)
     {
-        Screen.Of(_host.Context).Resize(width, height);
+        _host.Context.RequireService<Screen>().Resize(width, height);
         var camera = Camera.Main!;
         var pixel = camera.WorldToScreen(new Vector3(wx, wy, 0));
         Assert.Equal(px, pixel.X, 3);
@@ -130,7 +130,7 @@ public sealed class WorldDrawingTests : IDisposable
     [Fact]
     public void LandscapeWindowKeepsTheWorldInsideTheCanvasAndPaintsTheBarsApart()
     {
-        Screen.Of(_host.Context).Resize(1280, 720);
+        _host.Context.RequireService<Screen>().Resize(1280, 720);
         Camera.Main!.BackgroundColor = Color.FromHex("#112233");
         Place("inside", Vector3.Zero);
         Place("beside", new Vector3(-6, 0, 0));
@@ -138,7 +138,7 @@ public sealed class WorldDrawingTests : IDisposable
         var commands = Frame();
 
         var canvas = new Rect(437.5f, 0, 405, 720);
-        Assert.Equal(RenderSystem.LetterboxColor, RenderSystem.Of(_host.Context).DrawList.Background);
+        Assert.Equal(RenderSystem.LetterboxColor, _host.Context.RequireService<RenderSystem>().DrawList.Background);
         Assert.Equal(
             [(DrawCommandKind.Quad, canvas, Color.FromHex("#112233")), (DrawCommandKind.Clip, canvas, default), (DrawCommandKind.Sprite, new Rect(604, 342, 72, 36), default),
                 (DrawCommandKind.Clip, default, default)],
@@ -150,6 +150,6 @@ public sealed class WorldDrawingTests : IDisposable
     {
         Camera.Main!.BackgroundColor = Color.FromHex("#112233");
         Frame();
-        Assert.Equal(Color.FromHex("#112233"), RenderSystem.Of(_host.Context).DrawList.Background);
+        Assert.Equal(Color.FromHex("#112233"), _host.Context.RequireService<RenderSystem>().DrawList.Background);
     }
 }

@@ -21,7 +21,7 @@ public sealed class CanvasDrawingTests : IDisposable
     [Fact]
     public void ImagesAreDrawnInWindowPixelsAtTheCanvasScale()
     {
-        Screen.Of(_bed.Host.Context).Resize(450, 800);
+        _bed.Host.Context.RequireService<Screen>().Resize(450, 800);
         _bed.Box("a", new Rect(0, 0, 720, 100)).SceneObject.AddComponent(new Image { Sprite = _sprite, Color = Color.FromHex("#FF6FAE") });
 
         var c = Assert.Single(Frame());
@@ -75,7 +75,7 @@ public sealed class CanvasDrawingTests : IDisposable
     [Fact]
     public void TextIsDrawnFromItsBoxsTopLeftAtTheCanvasScale()
     {
-        Screen.Of(_bed.Host.Context).Resize(360, 640);
+        _bed.Host.Context.RequireService<Screen>().Resize(360, 640);
         var rt = _bed.Box("label", new Rect(100, 100, 300, 50));
         rt.SceneObject.AddComponent(new TextLabel { Text = "hi", FontSize = 20f });
 

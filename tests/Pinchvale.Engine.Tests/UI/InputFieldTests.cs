@@ -23,7 +23,7 @@ public sealed class InputFieldTests : IDisposable
 
     private static readonly Vector2 Centre = new(360, 640);
 
-    private IClipboard Clipboard => InputSystem.Of(_bed.Host.Context).Clipboard;
+    private IClipboard Clipboard => _bed.Host.Context.RequireService<InputSystem>().Clipboard;
 
     private void Focus()
     {

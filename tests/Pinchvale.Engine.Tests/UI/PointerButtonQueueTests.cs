@@ -75,7 +75,7 @@ public sealed class PointerButtonQueueTests
         host.Step();
 
         var queue = new PointerButtonQueue();
-        InputSystem.Of(host.Context).Source = new QueuedSource(queue, new Vector2(360, 640));
+        host.Context.RequireService<InputSystem>().Source = new QueuedSource(queue, new Vector2(360, 640));
         queue.Add(PointerButton.Primary, true);
         queue.Add(PointerButton.Primary, false);
         queue.Add(PointerButton.Primary, true);

@@ -109,7 +109,7 @@ public sealed class RectLayoutTests : IDisposable
     [Fact]
     public void PointerInALetterboxedWindowHitsWhatIsDrawnThere()
     {
-        Screen.Of(_bed.Host.Context).Resize(1280, 720);
+        _bed.Host.Context.RequireService<Screen>().Resize(1280, 720);
         var target = _bed.Panel("target", new Rect(0, 0, 100, 100));
         var journal = new List<string>();
         target.SceneObject.AddComponent(new PointerProbe { Journal = journal });

@@ -21,13 +21,13 @@ public sealed class UITestBed : IDisposable
 
     public SceneObject Root => Canvas.SceneObject;
 
-    public SimulatedInput Input => InputSystem.Of(Host.Context).Simulated;
+    public SimulatedInput Input => Host.Context.RequireService<InputSystem>().Simulated;
 
-    public UISystem UI => UISystem.Of(Host.Context);
+    public UISystem UI => Host.Context.RequireService<UISystem>();
 
     public EventSystem Events => UI.Events;
 
-    public DrawList DrawList => RenderSystem.Of(Host.Context).DrawList;
+    public DrawList DrawList => Host.Context.RequireService<RenderSystem>().DrawList;
 
     public void Dispose() => Host.Dispose();
 

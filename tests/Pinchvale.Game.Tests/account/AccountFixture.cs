@@ -27,7 +27,7 @@ public abstract class AccountFixture : IDisposable
     {
         Host = new TestHost(frameTime);
         Host.Context.ExceptionRaised += (exception, _) => _thrown.Add(exception);
-        AudioSystem.Install(Host.Context, Audio);
+        Host.Context.RequireService<AudioSystem>().UseBackend(Audio);
         UiTemplates.Register(Host.Context);
         AccountTemplates.Register(Host.Context);
         Host.Context.Scenes.Register("Scenes/Login", _ => GameAudio.EnsureSoundManager(), 0);

@@ -19,7 +19,7 @@ public sealed class AdManagerTests : AdsFixture
     [InlineData(51201, 0f)]
     public void BannerHeightIsTheWholeQuotientOf51200ByTheScreenHeight(int screenHeight, float expected)
     {
-        Screen.Of(Host.Context).Resize(1080, screenHeight);
+        Host.Context.RequireService<Screen>().Resize(1080, screenHeight);
         Assert.Equal(expected, AdManager.Instance.bannerHeight);
     }
 
@@ -96,9 +96,9 @@ public sealed class AdManagerTests : AdsFixture
         AdManager.Instance.OnBannerHeightChanged += heard.Add;
         AdManager.Instance.Init();
         Host.Step();
-        Screen.Of(Host.Context).Resize(1080, 1920);
+        Host.Context.RequireService<Screen>().Resize(1080, 1920);
         Host.Step(2);
-        Screen.Of(Host.Context).Resize(1125, 2436);
+        Host.Context.RequireService<Screen>().Resize(1125, 2436);
         Host.Step();
 
         Assert.Equal([40f, 26f, 21f], heard);

@@ -36,7 +36,7 @@ public sealed class BannerADTests : AdsFixture
     [InlineData(60000, ResizeMethod.SET_BOTTOM, 0f)]
     public void OnStartTheStripTakesTheBannerHeightAndTheTargetMakesRoom(int screenHeight, ResizeMethod method, float height)
     {
-        Screen.Of(Host.Context).Resize(1080, screenHeight);
+        Host.Context.RequireService<Screen>().Resize(1080, screenHeight);
         var banner = AddBanner(method);
         var bottomBefore = _target.OffsetMin.Y;
         Host.Step();
@@ -109,13 +109,13 @@ public sealed class BannerADTests : AdsFixture
         AdManager.Instance.Init();
         var banner = AddBanner(ResizeMethod.SET_POS_Y);
         Host.Step();
-        Screen.Of(Host.Context).Resize(1080, 1920);
+        Host.Context.RequireService<Screen>().Resize(1080, 1920);
         Host.Step();
         Assert.Equal(26f, StripSize(banner).Y);
         Assert.Equal(TargetStart.Y + 40f + 26f, _target.AnchoredPosition.Y);
 
         banner.SceneObject.SetActive(false);
-        Screen.Of(Host.Context).Resize(1125, 2436);
+        Host.Context.RequireService<Screen>().Resize(1125, 2436);
         Host.Step();
 
         Assert.Equal(26f, StripSize(banner).Y);

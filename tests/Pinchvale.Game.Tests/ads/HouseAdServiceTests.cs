@@ -140,7 +140,7 @@ public sealed class HouseAdServiceTests : IDisposable
     [InlineData(1280, 720)]
     public void TheBannerMessageFitsBesideItsPlayPillAtEveryWindowSize(int width, int height)
     {
-        Screen.Of(_host.Context).Resize(width, height);
+        _host.Context.RequireService<Screen>().Resize(width, height);
         var service = Service();
         service.PlaceBanner();
         _host.Step(2);

@@ -245,5 +245,5 @@ public sealed class RewardedVideoTests : AdsFixture
         Assert.DoesNotContain("========================== Resumed", Host.LogLines);
     }
 
-    private SceneObject? HitAt(Vector2 point) => UISystem.Of(Host.Context).Raycast(point);
+    private SceneObject? HitAt(Vector2 point) => Host.Context.RequireService<UISystem>().Raycast(point);
 }

@@ -12,7 +12,7 @@ public sealed class CoverLookTests : IDisposable
 
     public CoverLookTests()
     {
-        AudioSystem.Install(_host.Context, new SilentAudioBackend());
+        _host.Context.RequireService<AudioSystem>().UseBackend(new SilentAudioBackend());
         GameScenes.RegisterAll(_host.Context);
     }
 

@@ -20,7 +20,7 @@ public sealed class CoverPingTests : IDisposable
 
     public CoverPingTests()
     {
-        AudioSystem.Install(_host.Context, new SilentAudioBackend());
+        _host.Context.RequireService<AudioSystem>().UseBackend(new SilentAudioBackend());
         GameScenes.RegisterAll(_host.Context);
         new ServerConnection("game.example", 4000, "key", "grabmoor-v0.0.1", "1.2.3", transport: _server).Use(_host.Context);
         _host.Context.Scenes.LoadScene(0);
@@ -93,7 +93,7 @@ public sealed class CoverPingTests : IDisposable
 
     private void TapTheCover()
     {
-        InputSystem.Of(_host.Context).Simulated.MovePointer(new Vector2(360f, 900f)).PressPointer().ReleasePointer();
+        _host.Context.RequireService<InputSystem>().Simulated.MovePointer(new Vector2(360f, 900f)).PressPointer().ReleasePointer();
         _host.Step();
     }
 

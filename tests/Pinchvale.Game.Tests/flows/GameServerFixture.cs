@@ -19,7 +19,7 @@ public abstract class GameServerFixture : IDisposable
     protected GameServerFixture(string minimumVersion = ClientVersion, bool startServer = true)
     {
         Host = new TestHost(1f / 30f);
-        AudioSystem.Install(Host.Context, new SilentAudioBackend());
+        Host.Context.RequireService<AudioSystem>().UseBackend(new SilentAudioBackend());
         GameScenes.RegisterAll(Host.Context);
         _server = new InProcessGameServer(ClientKey, new Dictionary<string, string?>
         {

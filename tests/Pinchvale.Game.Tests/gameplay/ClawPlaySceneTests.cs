@@ -21,9 +21,9 @@ public sealed class ClawPlaySceneTests : IDisposable
 
     public ClawPlaySceneTests()
     {
-        AudioSystem.Install(_host.Context, new SilentAudioBackend());
+        _host.Context.RequireService<AudioSystem>().UseBackend(new SilentAudioBackend());
         GameAudio.EnsureSoundManager();
-        SpriteLibrary.Of(_host.Context).AddFolder(SpriteFolder);
+        _host.Context.RequireService<SpriteLibrary>().AddFolder(SpriteFolder);
         ClawPlayScene.Register(_host.Context);
         _host.Context.Scenes.LoadScene(ClawPlayScene.SceneName);
         _host.Step();
@@ -32,7 +32,7 @@ public sealed class ClawPlaySceneTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private SimulatedInput Keys => InputSystem.Of(_host.Context).Simulated;
+    private SimulatedInput Keys => _host.Context.RequireService<InputSystem>().Simulated;
 
     private string? Face => _claw.m_emojiSpriteRenderer?.Sprite?.Name;
 

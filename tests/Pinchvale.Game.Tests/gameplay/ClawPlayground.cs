@@ -20,7 +20,7 @@ public sealed class ClawPlayground : IDisposable
     public ClawPlayground(Action<ClawController>? tune = null)
     {
         Host = new TestHost(1f / 60f);
-        AudioSystem.Install(Host.Context, new SilentAudioBackend());
+        Host.Context.RequireService<AudioSystem>().UseBackend(new SilentAudioBackend());
         GameAudio.EnsureSoundManager();
         ClawRigBuilder.Register(Host.Context);
         Rig = Host.Context.Templates.Instantiate(ClawRigBuilder.TemplatePath)!.GetComponent<ClawRig>()!;

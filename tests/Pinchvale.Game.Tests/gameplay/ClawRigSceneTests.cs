@@ -22,7 +22,7 @@ public sealed class ClawRigSceneTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private SimulatedInput Keys => InputSystem.Of(_host.Context).Simulated;
+    private SimulatedInput Keys => _host.Context.RequireService<InputSystem>().Simulated;
 
     [Fact]
     public void KeysSteerLowerAndRaiseTheClawAndSpaceOpensTheArms()
@@ -45,7 +45,7 @@ public sealed class ClawRigSceneTests : IDisposable
     [Fact]
     public void SceneDrawsTheCabinetClawAndPrizesThroughTheMainCamera()
     {
-        var list = RenderSystem.Of(_host.Context).DrawList;
+        var list = _host.Context.RequireService<RenderSystem>().DrawList;
         var renderers = SceneObject.FindObjectsOfType<SpriteRenderer>().Count;
 
         Assert.NotNull(Camera.Main);

@@ -37,7 +37,7 @@ public sealed class ClawRigTests : IDisposable
     [Fact]
     public void EveryClawPartIsTaggedClawOnALayerThatIgnoresItself()
     {
-        var layers = PhysicsWorld.Install(_s.Host.Context).Layers;
+        var layers = _s.Host.Context.RequireService<PhysicsWorld>().Layers;
         var claw = layers.NameToLayer(ClawLayer);
         var parts = new[] { _s.Rig.m_claw.SceneObject, _s.Rig.m_clawLeft.SceneObject, _s.Rig.m_clawRight.SceneObject, _s.Rig.m_clawBodyTransform.SceneObject };
 
@@ -101,7 +101,7 @@ public sealed class ClawRigTests : IDisposable
     public void ProbeFromTheHubSeesThePrizeBelowAndNotTheClaw()
     {
         PrizeUnderTheClaw("box", -0.4f, TargetTag);
-        var world = PhysicsWorld.Install(_s.Host.Context);
+        var world = _s.Host.Context.RequireService<PhysicsWorld>();
         var aboveHub = new Vector2(_s.Carriage.X, _s.Carriage.Y + 0.05f);
         Assert.Equal(ClawTag, world.Raycast(aboveHub, -Vector2.UnitY, 0.8f).Tag);
         Assert.Null(world.Raycast(aboveHub, -Vector2.UnitY, 0.8f, _s.Rig.probeLayerMask).Tag);

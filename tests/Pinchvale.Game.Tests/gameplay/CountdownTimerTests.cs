@@ -15,7 +15,7 @@ public sealed class CountdownTimerTests : IDisposable
 
     public CountdownTimerTests()
     {
-        AudioSystem.Install(_host.Context, _audio);
+        _host.Context.RequireService<AudioSystem>().UseBackend(_audio);
         GameAudio.EnsureSoundManager();
         _timer = new SceneObject("timer").AddComponent<CountdownTimer>();
         _timer.onUpdateInSecond += _reports.Add;

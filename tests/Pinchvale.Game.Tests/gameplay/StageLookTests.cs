@@ -21,7 +21,7 @@ public sealed class StageLookTests : IDisposable
 
     public StageLookTests()
     {
-        SpriteLibrary.Of(_host.Context).AddFolder(Path.Combine(ShippedAssets, "sprites"));
+        _host.Context.RequireService<SpriteLibrary>().AddFolder(Path.Combine(ShippedAssets, "sprites"));
         ClawRigBuilder.Register(_host.Context);
         _control = new SceneObject("GameControl").AddComponent(new CatalogGameControl());
         _rig = ClawRigBuilder.InstantiateDressed(_host.Context);

@@ -24,7 +24,7 @@ public sealed class TargetPanelTests : GameSceneFixture
 
     private void Tap()
     {
-        InputSystem.Of(Host.Context).Simulated.PressPointer().ReleasePointer();
+        Host.Context.RequireService<InputSystem>().Simulated.PressPointer().ReleasePointer();
         Host.Step(2);
     }
 

@@ -10,7 +10,7 @@ namespace Pinchvale.Game.Tests.gamescreen;
 /// <summary>Keys and the gamepad on the game screen go through the on-screen buttons, and only where a tap could.</summary>
 public sealed class GameControlsTests : GameSceneFixture
 {
-    private static SimulatedInput Devices => InputSystem.Of(EngineContext.Current).Simulated;
+    private static SimulatedInput Devices => EngineContext.Current.RequireService<InputSystem>().Simulated;
 
     private void Play()
     {

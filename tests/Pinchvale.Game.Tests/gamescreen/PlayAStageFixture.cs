@@ -104,5 +104,5 @@ public abstract class PlayAStageFixture : GameServerFixture
     /// <summary>Runs frames in real time until no server call is waiting.</summary>
     protected void WaitForCalls() => WaitFor(() => Popups.TimeoutQueue.Count == 0, "the server calls");
 
-    protected static SimulatedInput Keys => InputSystem.Of(EngineContext.Current).Simulated;
+    protected static SimulatedInput Keys => EngineContext.Current.RequireService<InputSystem>().Simulated;
 }

@@ -27,7 +27,7 @@ public abstract class MenuFixture : UiFixture
     {
         AdTemplates.Register(Host.Context);
         AccountTemplates.Register(Host.Context);
-        SpriteLibrary.Of(Host.Context).AddFolder(SpriteFolder());
+        Host.Context.RequireService<SpriteLibrary>().AddFolder(SpriteFolder());
         Host.Context.SetService<IAdService>(Ads);
         Host.Context.SetService(Permissions);
         new ServerConnection("game.example", 4000, "key", "client", "1.0.0", transport: Server).Use(Host.Context);

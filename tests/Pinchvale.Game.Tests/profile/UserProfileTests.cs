@@ -18,7 +18,7 @@ public sealed class UserProfileTests : IDisposable
 
     public UserProfileTests()
     {
-        AudioSystem.Install(_host.Context, new SilentAudioBackend());
+        _host.Context.RequireService<AudioSystem>().UseBackend(new SilentAudioBackend());
         UiTemplates.Register(_host.Context);
         _host.Context.Scenes.Register("Scenes/Login", _ => { }, 0);
         _host.Context.Scenes.Register("Scenes/HomeScene", _ => new SceneObject("guard").AddComponent<CheckLogin>(), 1, "HomeScene");

@@ -9,7 +9,7 @@ public sealed class SoundManagerTests : IDisposable
     private readonly TestHost _host = new(0.05f);
     private readonly SilentAudioBackend _audio = new();
 
-    public SoundManagerTests() => AudioSystem.Install(_host.Context, _audio);
+    public SoundManagerTests() => _host.Context.RequireService<AudioSystem>().UseBackend(_audio);
 
     public void Dispose() => _host.Dispose();
 

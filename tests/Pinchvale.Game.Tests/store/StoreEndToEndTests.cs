@@ -160,7 +160,7 @@ public sealed class StoreEndToEndTests : IDisposable
         {
             host.Context.Settings = new SettingsStore(settingsFolder, host.Context.Log, host.Context.WallClock);
         }
-        AudioSystem.Install(host.Context, new SilentAudioBackend());
+        host.Context.RequireService<AudioSystem>().UseBackend(new SilentAudioBackend());
         GameScenes.RegisterAll(host.Context);
         var running = _server.Running!;
         _sent = new RecordingTransport(new HttpsRemoteTransport(host.Context.RequireService<HttpService>(), TlsPolicy.Pinned(running.CertificateSha256)));
@@ -171,7 +171,7 @@ public sealed class StoreEndToEndTests : IDisposable
 
     private static string SettingsFolder(TestHost host) => Path.GetDirectoryName(host.Context.Settings!.FilePath)!;
 
-    private static SilentAudioBackend Audio(TestHost host) => (SilentAudioBackend)AudioSystem.For(host.Context).Backend;
+    private static SilentAudioBackend Audio(TestHost host) => (SilentAudioBackend)host.Context.RequireService<AudioSystem>().Backend;
 
     private void SignUp()
     {

@@ -31,7 +31,7 @@ public sealed class TournamentEndToEndTests : IDisposable
 
     public TournamentEndToEndTests()
     {
-        AudioSystem.Install(_host.Context, new SilentAudioBackend());
+        _host.Context.RequireService<AudioSystem>().UseBackend(new SilentAudioBackend());
         GameScenes.RegisterAll(_host.Context);
         _host.Context.Scenes.Register("Stage", _ => { }, 9);
         _host.Context.Scenes.LoadScene("Stage");

@@ -24,7 +24,7 @@ public abstract class TournamentPageFixture : UiFixture
 {
     protected TournamentPageFixture()
     {
-        SpriteLibrary.Of(Host.Context).AddFolder(MenuFixture.SpriteFolder());
+        Host.Context.RequireService<SpriteLibrary>().AddFolder(MenuFixture.SpriteFolder());
         WidgetTemplates.Register(Host.Context);
         LeaderboardTemplates.Register(Host.Context);
         WishListTemplates.Register(Host.Context);
@@ -79,9 +79,9 @@ public abstract class TournamentPageFixture : UiFixture
 
     protected void PressKey(Key key)
     {
-        InputSystem.Of(Host.Context).Simulated.HoldKey(key);
+        Host.Context.RequireService<InputSystem>().Simulated.HoldKey(key);
         Host.Step();
-        InputSystem.Of(Host.Context).Simulated.ReleaseKey(key);
+        Host.Context.RequireService<InputSystem>().Simulated.ReleaseKey(key);
         Host.Step();
     }
 

@@ -16,8 +16,8 @@ public static class CanvasPointer
 
     private static void Step(TestHost host, Vector2 canvas, Action<SimulatedInput> then)
     {
-        var input = InputSystem.Of(host.Context).Simulated;
-        input.MovePointer(UISystem.Of(host.Context).Viewport.CanvasToScreen(canvas));
+        var input = host.Context.RequireService<InputSystem>().Simulated;
+        input.MovePointer(host.Context.RequireService<UISystem>().Viewport.CanvasToScreen(canvas));
         then(input);
         host.Step();
     }

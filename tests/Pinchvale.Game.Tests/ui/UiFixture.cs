@@ -12,7 +12,7 @@ public abstract class UiFixture : IDisposable
     {
         Host = new TestHost(frameTime);
         Audio = new SilentAudioBackend();
-        AudioSystem.Install(Host.Context, Audio);
+        Host.Context.RequireService<AudioSystem>().UseBackend(Audio);
         UiTemplates.Register(Host.Context);
         Host.Context.Scenes.Register("One", _ => { }, 0);
         Host.Context.Scenes.Register("Two", _ => { }, 1);

@@ -57,7 +57,7 @@ public sealed class UITheme
     public string ChevronSprite { get; init; } = "chevron_down";
 
     /// <summary>A sprite of the theme from the host's sprite library, or null when it is not there.</summary>
-    public Sprite? Sprite(string name) => SpriteLibrary.Of(EngineContext.Current).Find(name);
+    public Sprite? Sprite(string name) => EngineContext.Current.RequireService<SpriteLibrary>().Find(name);
 
     /// <summary>A colour darkened by a factor (the lip under a button face).</summary>
     public static Color Shade(Color color, float factor) => new(color.R * factor, color.G * factor, color.B * factor, color.A);

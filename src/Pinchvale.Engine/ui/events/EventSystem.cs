@@ -41,7 +41,7 @@ public sealed class EventSystem
     }
 
     /// <summary>The event system of the current host.</summary>
-    public static EventSystem Current => UISystem.Of(EngineContext.Current).Events;
+    public static EventSystem Current => EngineContext.Current.RequireService<UISystem>().Events;
 
     public PointerEventData Pointer { get; } = new();
 

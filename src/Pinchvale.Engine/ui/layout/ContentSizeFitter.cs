@@ -32,7 +32,7 @@ public sealed class ContentSizeFitter : Behaviour
         }
     }
 
-    protected internal override void OnEnabled() => UISystem.Of(SceneObject.Context).MarkLayoutDirty();
+    protected internal override void OnEnabled() => SceneObject.Context.RequireService<UISystem>().MarkLayoutDirty();
 
-    protected internal override void OnDisabled() => UISystem.Of(SceneObject.Context).MarkLayoutDirty();
+    protected internal override void OnDisabled() => SceneObject.Context.RequireService<UISystem>().MarkLayoutDirty();
 }

@@ -37,7 +37,7 @@ public sealed class LayoutElement : Behaviour, ILayoutElement
 
     public LayoutSizes Vertical(float width) => new(_minHeight, _preferredHeight, _flexibleHeight);
 
-    protected internal override void OnEnabled() => UISystem.Of(SceneObject.Context).MarkLayoutDirty();
+    protected internal override void OnEnabled() => SceneObject.Context.RequireService<UISystem>().MarkLayoutDirty();
 
-    protected internal override void OnDisabled() => UISystem.Of(SceneObject.Context).MarkLayoutDirty();
+    protected internal override void OnDisabled() => SceneObject.Context.RequireService<UISystem>().MarkLayoutDirty();
 }

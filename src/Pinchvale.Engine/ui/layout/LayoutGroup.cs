@@ -77,9 +77,9 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement
         }
     }
 
-    protected internal override void OnEnabled() => UISystem.Of(SceneObject.Context).MarkLayoutDirty();
+    protected internal override void OnEnabled() => SceneObject.Context.RequireService<UISystem>().MarkLayoutDirty();
 
-    protected internal override void OnDisabled() => UISystem.Of(SceneObject.Context).MarkLayoutDirty();
+    protected internal override void OnDisabled() => SceneObject.Context.RequireService<UISystem>().MarkLayoutDirty();
 
     private static void Assign(RectTransform child, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size)
     {

@@ -14,7 +14,7 @@ internal static class LayoutProperty
         field = value;
         if (owner.IsAttached)
         {
-            UISystem.Of(owner.SceneObject.Context).MarkLayoutDirty();
+            owner.SceneObject.Context.RequireService<UISystem>().MarkLayoutDirty();
         }
         return true;
     }

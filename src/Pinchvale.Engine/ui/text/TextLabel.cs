@@ -184,7 +184,7 @@ public sealed class TextLabel : Graphic, ILayoutElement
 
     private void EnsureLayout(Vector2 size)
     {
-        var system = UISystem.Of(SceneObject.Context);
+        var system = SceneObject.Context.RequireService<UISystem>();
         if (_laidOut && size == _laidSize && _laidMetrics == system.Fonts && _laidColor == Color)
         {
             return;
@@ -199,7 +199,7 @@ public sealed class TextLabel : Graphic, ILayoutElement
 
     private (float Width, float Height) Measure(float width, bool wrap)
     {
-        var system = UISystem.Of(SceneObject.Context);
+        var system = SceneObject.Context.RequireService<UISystem>();
         Parse();
         _measuredWith = system.Fonts;
         return system.Layouter.Measure(Plain, _runs, Settings(width, 0f, wrap), system.Fonts, system.ScratchLayout);
@@ -231,7 +231,7 @@ public sealed class TextLabel : Graphic, ILayoutElement
 
     private void ForgetMeasuresOfOtherFonts()
     {
-        if (_measuredWith is not null && _measuredWith != UISystem.Of(SceneObject.Context).Fonts)
+        if (_measuredWith is not null && _measuredWith != SceneObject.Context.RequireService<UISystem>().Fonts)
         {
             ForgetMeasures();
         }

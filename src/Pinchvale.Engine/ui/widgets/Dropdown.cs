@@ -78,7 +78,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         {
             return;
         }
-        var events = UISystem.Of(SceneObject.Context).Events;
+        var events = SceneObject.Context.RequireService<UISystem>().Events;
         events.OpenDropdown?.Hide();
         _blocker = new SceneObject("Dropdown Blocker", root.SceneObject, isUi: true);
         _blocker.RectTransform!.Stretch();
@@ -94,7 +94,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         _blocker?.Destroy();
         _list = null;
         _blocker = null;
-        var events = UISystem.Of(SceneObject.Context).Events;
+        var events = SceneObject.Context.RequireService<UISystem>().Events;
         if (events.OpenDropdown == this)
         {
             events.OpenDropdown = null;

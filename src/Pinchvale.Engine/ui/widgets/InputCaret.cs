@@ -14,7 +14,7 @@ internal sealed class InputCaret : Graphic
             return;
         }
         var rect = context.Rect;
-        var fonts = UISystem.Of(SceneObject.Context).Fonts;
+        var fonts = SceneObject.Context.RequireService<UISystem>().Fonts;
         var height = fonts.LineHeight(text.FontSize);
         var bottom = rect.Y + (rect.Height - height) * (1f - text.Alignment.Vertical());
         if (Field.SelectionEnd > Field.SelectionStart)

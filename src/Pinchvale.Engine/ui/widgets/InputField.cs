@@ -93,7 +93,7 @@ public sealed class InputField : Selectable
     }
 
     /// <summary>Gives this field the keyboard.</summary>
-    public void Focus() => UISystem.Of(SceneObject.Context).Events.SetFocus(this);
+    public void Focus() => SceneObject.Context.RequireService<UISystem>().Events.SetFocus(this);
 
     /// <summary>Whether the caret shows this frame (focused, and in the visible half of its blink).</summary>
     public bool IsCaretVisible => IsFocused && (CaretBlinkRate <= 0f || (Now - _blinkStart) * CaretBlinkRate % 1.0 < 0.5);
@@ -105,7 +105,7 @@ public sealed class InputField : Selectable
         {
             return 0f;
         }
-        var fonts = UISystem.Of(SceneObject.Context).Fonts;
+        var fonts = SceneObject.Context.RequireService<UISystem>().Fonts;
         var width = Advance(fonts, 0, _text.Length);
         var lead = (TextComponent.RectTransform.GetSize().X - width) * TextComponent.Alignment.Horizontal();
         return MathF.Max(lead, 0f) + Advance(fonts, 0, Math.Clamp(index, 0, _text.Length));
@@ -193,7 +193,7 @@ public sealed class InputField : Selectable
         if (input.WasKeyPressed(Key.Enter))
         {
             OnSubmit.Invoke(_text);
-            UISystem.Of(SceneObject.Context).Events.SetFocus(null);
+            SceneObject.Context.RequireService<UISystem>().Events.SetFocus(null);
         }
     }
 

@@ -125,9 +125,9 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     {
         IsPointerInside = false;
         IsPointerDown = false;
-        if (UISystem.Of(SceneObject.Context).Events.Focused == this)
+        if (SceneObject.Context.RequireService<UISystem>().Events.Focused == this)
         {
-            UISystem.Of(SceneObject.Context).Events.SetFocus(null);
+            SceneObject.Context.RequireService<UISystem>().Events.SetFocus(null);
         }
         RefreshState();
     }

@@ -34,7 +34,7 @@ public sealed class HouseBanner : Behaviour
     /// <summary>Fits the strip to the screen, announcing the height when it changed.</summary>
     public void FitToScreen()
     {
-        var height = BannerSizing.HeightFor(Screen.Of(SceneObject.Context).Height);
+        var height = BannerSizing.HeightFor(SceneObject.Context.RequireService<Screen>().Height);
         if (height == Height)
         {
             return;

@@ -32,7 +32,7 @@ public static class ClawRigBuilder
     {
         var root = new SceneObject("ClawRig", parent);
         var rig = root.AddComponent(new ClawRig());
-        var world = PhysicsWorld.Install(root.Context);
+        var world = root.Context.RequireService<PhysicsWorld>();
         var clawLayer = world.Layers.Define(ClawLayer);
         world.Layers.SetCollision(clawLayer, clawLayer, false);
         var stopLayer = world.Layers.Define(ClawStopLayer);

@@ -26,7 +26,7 @@ public sealed class StageLook : Behaviour
         }
         cabinet.Apply(CabinetThemes.Of(stage.background));
         cabinet.ShowTravel(stage.clawInitPos.X, stage.clawEndPos.X);
-        cabinet.ShowPrize(targetSprite is null ? null : SpriteLibrary.Of(SceneObject.Context).Get(targetSprite));
+        cabinet.ShowPrize(targetSprite is null ? null : SceneObject.Context.RequireService<SpriteLibrary>().Get(targetSprite));
     }
 
     protected override void OnCreated()

@@ -47,7 +47,7 @@ public static class StagePrizes
             prize.Name = char.ToUpperInvariant(character[0]) + character[1..];
         }
         RigLook.DressPrize(prize);
-        if (SpriteOf(itemId) is { } spriteName && SpriteLibrary.Of(prize.Context).Get(spriteName) is { } sprite)
+        if (SpriteOf(itemId) is { } spriteName && prize.Context.RequireService<SpriteLibrary>().Get(spriteName) is { } sprite)
         {
             var picture = new SceneObject("Picture", prize);
             var scale = CharacterWorldSize * sprite.PixelsPerUnit / MathF.Max(sprite.Width, sprite.Height);

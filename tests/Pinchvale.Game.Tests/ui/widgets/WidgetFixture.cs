@@ -19,7 +19,7 @@ public abstract class WidgetFixture : IDisposable
     {
         Host = new TestHost(frameTime);
         Audio = new SilentAudioBackend();
-        AudioSystem.Install(Host.Context, Audio);
+        Host.Context.RequireService<AudioSystem>().UseBackend(Audio);
         WidgetTemplates.Register(Host.Context);
         Root = UIFactory.Canvas().SceneObject;
     }
@@ -59,8 +59,8 @@ public abstract class WidgetFixture : IDisposable
 
     private void Pointer(Vector2 canvas, Action<SimulatedInput> then)
     {
-        var input = InputSystem.Of(Host.Context).Simulated;
-        input.MovePointer(UISystem.Of(Host.Context).Viewport.CanvasToScreen(canvas));
+        var input = Host.Context.RequireService<InputSystem>().Simulated;
+        input.MovePointer(Host.Context.RequireService<UISystem>().Viewport.CanvasToScreen(canvas));
         then(input);
         Host.Step();
     }

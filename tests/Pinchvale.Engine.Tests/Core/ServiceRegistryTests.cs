@@ -1,0 +1,72 @@
+using Pinchvale.Engine.Core;
+
+namespace Pinchvale.Engine.Tests.Core;
+
+public sealed class ServiceRegistryTests : IDisposable
+{
+    private readonly TestHost _host = new();
+    private readonly List<string> _calls = [];
+
+    public void Dispose() => _host.Dispose();
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void SystemsRunInTheirDeclaredOrderWhateverOrderTheyAreRegisteredIn(bool lateFirst)
+    {
+        var early = new EarlyProbe(_calls);
+        var late = new LateProbe(_calls);
+        if (lateFirst)
+        {
+            _host.Context.SetService(late);
+            _host.Context.SetService(early);
+        }
+        else
+        {
+            _host.Context.SetService(early);
+            _host.Context.SetService(late);
+        }
+
+        _host.Step();
+
+        Assert.Same(early, _host.Context.Systems[0]);
+        Assert.Same(late, _host.Context.Systems[^1]);
+        Assert.Equal(["early begins", "late begins", "early ends", "late ends"], _calls);
+    }
+
+    [Fact]
+    public void AReplacedSystemLeavesTheFrameLoop()
+    {
+        var first = new LateProbe(_calls);
+        _host.Context.SetService(first);
+        var second = new LateProbe([]);
+        _host.Context.SetService(second);
+
+        _host.Step();
+
+        Assert.DoesNotContain(first, _host.Context.Systems);
+        Assert.Same(second, _host.Context.RequireService<LateProbe>());
+        Assert.Empty(_calls);
+    }
+
+    private abstract class Probe(string name, List<string> calls) : IEngineSystem
+    {
+        public abstract int Order { get; }
+
+        public void BeginFrame() => calls.Add($"{name} begins");
+
+        public void EndFrame() => calls.Add($"{name} ends");
+    }
+
+    /// <summary>Runs before the engine's input system.</summary>
+    private sealed class EarlyProbe(List<string> calls) : Probe("early", calls)
+    {
+        public override int Order => SystemOrder.Input - 1;
+    }
+
+    /// <summary>Runs after the engine's rendering.</summary>
+    private sealed class LateProbe(List<string> calls) : Probe("late", calls)
+    {
+        public override int Order => SystemOrder.Render + 1;
+    }
+}
