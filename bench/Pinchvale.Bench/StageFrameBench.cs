@@ -39,7 +39,7 @@ public static class StageFrameBench
         var context = host.Context;
         context.RequireService<AudioSystem>().UseBackend(new SilentAudioBackend());
         var server = new InstantServer(Replies);
-        new ServerConnection("bench.example", 4000, "key", "client", "1.0.0", transport: server).Use(context);
+        context.SetService(new ServerConnection("bench.example", 4000, "key", "client", "1.0.0", transport: server));
         GameScenes.RegisterAll(context);
         DevScenes.RegisterAll(context);
         var renderer = new CountingRenderer();

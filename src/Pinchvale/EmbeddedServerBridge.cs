@@ -39,7 +39,7 @@ public sealed class EmbeddedServerBridge(EngineContext context, Task<ServerConne
         _settled = true;
         if (connected.IsCompletedSuccessfully)
         {
-            connected.Result.Use(context);
+            context.SetService(connected.Result);
             var running = starting.Result;
             log.Info($"Embedded game server on {running.BaseAddress} (certificate {running.CertificateSha256})");
             return;

@@ -29,7 +29,7 @@ public sealed class GameServerLink : IAsyncDisposable
         if (!string.IsNullOrWhiteSpace(server.Host))
         {
             var pin = string.IsNullOrWhiteSpace(server.CertificateSha256) ? null : server.CertificateSha256;
-            new ServerConnection(server.Host, server.Port, server.ClientKey, server.ClientName, appVersion, pin).Use(context);
+            context.SetService(new ServerConnection(server.Host, server.Port, server.ClientKey, server.ClientName, appVersion, pin));
             log.Info($"Playing against {server.Host}:{server.Port}" + (pin is null ? "" : " (pinned certificate)"));
             return new GameServerLink(null);
         }
@@ -49,10 +49,9 @@ public sealed class GameServerLink : IAsyncDisposable
         var starting = Task.Run(() => EmbeddedServer.StartAsync(options));
         var connected = ConnectionTo(starting, server, appVersion);
         var configured = new Uri(settings.Embedded.Url);
-        new ServerConnection(configured.Host, configured.Port, server.ClientKey, server.ClientName, appVersion, transport: new StartingServerTransport(connected))
-            .Use(context);
+        context.SetService(new ServerConnection(configured.Host, configured.Port, server.ClientKey, server.ClientName, appVersion, transport: new StartingServerTransport(connected)));
         var inbox = new PhoneInbox();
-        inbox.Use(context);
+        context.SetService(inbox);
         context.SetService(new EmbeddedServerBridge(context, connected, starting, inbox, log));
         return new GameServerLink(starting);
     }

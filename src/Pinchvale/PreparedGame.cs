@@ -47,9 +47,9 @@ public sealed class PreparedGame : IDisposable
         var appVersion = context.RequireService<AppInfo>().Version;
         context.Settings = new SettingsStore(ConfigPaths.Resolve(), log, context.WallClock);
         context.SetService(new BuildSettings(developmentBuild));
-        new AccountOptions { DefaultCountryCode = settings.Account.DefaultCountryCode }.Use(context);
-        new PushNotificationService(settings.Push.ApplicationId).Use(context);
-        settings.HouseAds.Use(context);
+        context.SetService(new AccountOptions { DefaultCountryCode = settings.Account.DefaultCountryCode });
+        context.SetService(new PushNotificationService(settings.Push.ApplicationId));
+        context.SetService(settings.HouseAds);
         var audio = context.RequireService<AudioSystem>();
         audio.UseBackend(DesktopAudio.CreateBackend(log));
 

@@ -2,7 +2,7 @@ using Pinchvale.Engine.Core;
 
 namespace Pinchvale.Game.account;
 
-/// <summary>Settings of the account pages; the application fills them from its configuration and registers them with <see cref="Use"/>.</summary>
+/// <summary>Settings of the account pages; the application fills them from its configuration and registers them as a service of the running game.</summary>
 public sealed class AccountOptions
 {
     public static readonly AccountOptions Default = new();
@@ -12,7 +12,4 @@ public sealed class AccountOptions
 
     /// <summary>The options of the game running on this thread, or <see cref="Default"/> when none are registered.</summary>
     public static AccountOptions Current => EngineContext.CurrentOrNull?.GetService<AccountOptions>() ?? Default;
-
-    /// <summary>Makes these the options of <paramref name="context"/>'s game.</summary>
-    public void Use(EngineContext context) => context.SetService(this);
 }

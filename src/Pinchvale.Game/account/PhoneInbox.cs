@@ -21,8 +21,6 @@ public sealed partial class PhoneInbox
 
     public int PendingCount => _pending.Count;
 
-    public void Use(EngineContext context) => context.SetService(this);
-
     /// <summary>Takes a message in (main thread), picking out its six-digit code.</summary>
     public PhoneMessage Deliver(string to, string text)
     {

@@ -19,7 +19,7 @@ public sealed class TournamentStandIn(IRemoteTransport inner, int rank, bool wis
     public static void Use(EngineContext context, int rank, bool wishListSent)
     {
         var connection = context.GetService<ServerConnection>() ?? throw new InvalidOperationException("The game has no server connection.");
-        connection.WithTransport(new TournamentStandIn(connection.Transport, rank, wishListSent)).Use(context);
+        context.SetService(connection.WithTransport(new TournamentStandIn(connection.Transport, rank, wishListSent)));
     }
 
     public IRemoteExchange Send(Uri url, IReadOnlyList<KeyValuePair<string, string>> headers, byte[] body)

@@ -56,7 +56,7 @@ public sealed class GameControl : GameControlBase
         return layout;
     }
 
-    public override List<ItemTemplate> SpawnStageItems() => [.. StageCatalog.Of(SceneObject.Context).ItemsUnder(StageCatalog.ItemPath(StageNumber))];
+    public override List<ItemTemplate> SpawnStageItems() => [.. SceneObject.Context.GetOrAddService(() => new StageCatalog(SceneObject.Context)).ItemsUnder(StageCatalog.ItemPath(StageNumber))];
 
     public override int GetTotalLives() => TotalLives;
 

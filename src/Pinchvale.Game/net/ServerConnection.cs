@@ -6,7 +6,7 @@ namespace Pinchvale.Game.net;
 /// <summary>
 /// Where and how every command reaches the game server: one HTTPS endpoint, the client's key, name
 /// and version sent with each packet, the certificate trust, and the transport. The application builds
-/// it from its configuration and registers it on the running game with <see cref="Use"/>; every
+/// it from its configuration and registers it on the running game as a service; every
 /// <see cref="RemoteCall"/> of that game takes it when it is created.
 /// </summary>
 public sealed class ServerConnection
@@ -75,7 +75,4 @@ public sealed class ServerConnection
 
     /// <summary>The same server, trust and client, over another transport.</summary>
     public ServerConnection WithTransport(IRemoteTransport transport) => new(this, transport);
-
-    /// <summary>Makes this the connection of <paramref name="context"/>'s game.</summary>
-    public void Use(EngineContext context) => context.SetService(this);
 }

@@ -69,7 +69,7 @@ public static class GameHud
     private static Engine.Rendering.Sprite?[] TodaysTargets()
     {
         var count = StageManager.Instance.stages?.Length ?? 0;
-        var catalog = StageCatalog.Of(EngineContext.Current);
+        var catalog = EngineContext.Current.GetOrAddService(() => new StageCatalog(EngineContext.Current));
         var sprites = new Engine.Rendering.Sprite?[Math.Max(count, StageManager.Instance.currentStageIndex + 1)];
         for (var i = 0; i < sprites.Length; i++)
         {

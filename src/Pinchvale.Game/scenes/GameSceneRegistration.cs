@@ -16,7 +16,7 @@ public static class GameSceneRegistration
     public static void Register(EngineContext context, string stageFolder)
     {
         ClawRigBuilder.Register(context);
-        StageCatalog.Of(context).LoadFolder(stageFolder);
+        context.GetOrAddService(() => new StageCatalog(context)).LoadFolder(stageFolder);
         context.Scenes.Register(SceneNames.Game, GameScene.Build, BuildIndex);
     }
 }

@@ -57,7 +57,7 @@ public class TournamentRewardPicker : GeneralPage
     /// <summary>The gap that holds the dragged row's place, or none.</summary>
     public static SceneObject? placeholder => Drag.placeholder;
 
-    private static RewardPickerDrag Drag => PerGame.Get<RewardPickerDrag>();
+    private static RewardPickerDrag Drag => EngineContext.Current.GetOrAddService(() => new RewardPickerDrag());
 
     /// <summary>Pointer pressed on a row's handle: lift the row over the list, leaving a gap in its place.</summary>
     public void OnBeginDrag(TournamentRewardPickerItem item) => Lift(item, byKeyboard: false);

@@ -11,7 +11,7 @@ internal sealed class SceneInstance<T> where T : Behaviour
 {
     private T? _recorded;
 
-    public static T? Get() => EngineContext.CurrentOrNull is null ? null : PerGame.Get<SceneInstance<T>>()._recorded is { IsDestroyed: false } live ? live : null;
+    public static T? Get() => EngineContext.CurrentOrNull?.GetService<SceneInstance<T>>()?._recorded is { IsDestroyed: false } live ? live : null;
 
-    public static void Set(T instance) => PerGame.Get<SceneInstance<T>>()._recorded = instance;
+    public static void Set(T instance) => EngineContext.Current.GetOrAddService(() => new SceneInstance<T>())._recorded = instance;
 }

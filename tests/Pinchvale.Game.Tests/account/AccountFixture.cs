@@ -34,7 +34,7 @@ public abstract class AccountFixture : IDisposable
         Host.Context.Scenes.Register(HomeScene, _ => { }, 1, "HomeScene");
         Host.Context.Scenes.LoadScene(0);
         Host.Step();
-        new ServerConnection("game.example", 4000, "key", "grabmoor-v0.0.1", "1.0.0", transport: Server).Use(Host.Context);
+        Host.Context.SetService(new ServerConnection("game.example", 4000, "key", "grabmoor-v0.0.1", "1.0.0", transport: Server));
     }
 
     protected TestHost Host { get; }

@@ -42,7 +42,7 @@ public sealed class CountryCodesTests : IDisposable
     [InlineData("+999", "+1", true)]
     public void EveryCountryListOpensOnTheConfiguredDefault(string configured, string shown, bool warned)
     {
-        new AccountOptions { DefaultCountryCode = configured }.Use(_host.Context);
+        _host.Context.SetService(new AccountOptions { DefaultCountryCode = configured });
         var login = UIPageManager.Instance.ShowPage<LoginPage>(AccountTemplates.LoginPagePath);
         var register = UIPageManager.Instance.ShowPage<RegisterPage>(RegisterPage.TemplatePath);
         Assert.Equal((shown, shown), (login.m_countryCodeDropDown.SelectedText, register.m_countryCodeDropdown.SelectedText));

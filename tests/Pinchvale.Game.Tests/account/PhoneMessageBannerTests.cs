@@ -11,7 +11,7 @@ public sealed class PhoneMessageBannerTests : UiFixture
 
     public PhoneMessageBannerTests()
     {
-        _inbox.Use(Host.Context);
+        Host.Context.SetService(_inbox);
         PhoneBannerTemplate.Register(Host.Context);
         _banner = Host.Context.Templates.Instantiate(PhoneBannerTemplate.Path)!.GetComponent<PhoneMessageBanner>()!;
         Host.Step();

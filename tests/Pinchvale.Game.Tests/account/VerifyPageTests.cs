@@ -270,7 +270,7 @@ public sealed class VerifyPageTests : AccountFixture
     public void CodePickedInThePhonesInboxIsFilledIntoTheOpenPageOnly()
     {
         var inbox = new PhoneInbox();
-        inbox.Use(Host.Context);
+        Host.Context.SetService(inbox);
         Open(VerifyMode.LOGIN);
         var first = _page;
         inbox.Choose("735102");

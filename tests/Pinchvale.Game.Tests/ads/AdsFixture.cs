@@ -35,7 +35,7 @@ public abstract class AdsFixture : UiFixture
     protected static PopupManager Popups => PopupManager.Instance;
 
     /// <summary>Registers house-ad options; call before anything asks for the ad manager.</summary>
-    protected void UseOptions(HouseAdOptions options) => options.Use(Host.Context);
+    protected void UseOptions(HouseAdOptions options) => Host.Context.SetService(options);
 
     /// <summary>The popup on screen, once its fade-in has ended and its buttons can be pressed.</summary>
     protected PopupWindow ShownPopup()

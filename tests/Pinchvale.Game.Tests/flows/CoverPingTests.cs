@@ -22,7 +22,7 @@ public sealed class CoverPingTests : IDisposable
     {
         _host.Context.RequireService<AudioSystem>().UseBackend(new SilentAudioBackend());
         GameScenes.RegisterAll(_host.Context);
-        new ServerConnection("game.example", 4000, "key", "grabmoor-v0.0.1", "1.2.3", transport: _server).Use(_host.Context);
+        _host.Context.SetService(new ServerConnection("game.example", 4000, "key", "grabmoor-v0.0.1", "1.2.3", transport: _server));
         _host.Context.Scenes.LoadScene(0);
         _host.Step(2);
     }

@@ -31,7 +31,7 @@ public sealed class ServerDownFlowTests() : GameServerFixture(startServer: false
     [Fact]
     public void ConnectingWindowTimesOutToTheFailedPopupAndRetryWorksOnceTheServerIsUp()
     {
-        new Game.net.ServerConnection("127.0.0.1", 1, ClientKey, "grabmoor-v0.0.1", ClientVersion).Use(Host.Context);
+        Host.Context.SetService(new Game.net.ServerConnection("127.0.0.1", 1, ClientKey, "grabmoor-v0.0.1", ClientVersion));
         Host.Context.Scenes.LoadScene(0);
         Host.Step(2);
         var popups = PopupManager.Instance;

@@ -29,7 +29,7 @@ public abstract class GameSceneFixture : UiFixture, IDisposable
     protected GameSceneFixture()
         : base(1f / 50f)
     {
-        new ServerConnection("game.example", 4000, "key", "client", "1.0.0", transport: Server).Use(Host.Context);
+        Host.Context.SetService(new ServerConnection("game.example", 4000, "key", "client", "1.0.0", transport: Server));
         Host.Context.Settings!.SetString("session", "s3ss10n");
         Host.Context.Scenes.Register(SceneNames.Home, _ => { }, 5, SceneNames.HomeAlias);
         File.WriteAllText(Path.Combine(_stageFolder, "stage01.json"), Stage(1, StageSeconds, [(-1.5f, -1.3f), (-0.5f, -1.3f), (0.4f, -1.3f)]));

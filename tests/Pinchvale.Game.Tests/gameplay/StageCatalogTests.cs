@@ -26,7 +26,7 @@ public sealed class StageCatalogTests : IDisposable
         Directory.Delete(_folder, recursive: true);
     }
 
-    private StageCatalog Catalog => StageCatalog.Of(_host.Context);
+    private StageCatalog Catalog => _host.Context.GetOrAddService(() => new StageCatalog(_host.Context));
 
     private IEnumerable<string> Errors => _host.LogSink.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text);
 

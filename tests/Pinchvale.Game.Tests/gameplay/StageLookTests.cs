@@ -38,12 +38,12 @@ public sealed class StageLookTests : IDisposable
 
     /// <summary>The outer top-left corner of the frame, which is always painted in the theme's frame colour.</summary>
     private Color TopLeftCorner =>
-        _rig.SceneObject.GetComponentsInChildren<SpriteRenderer>().Single(r => r.Sprite == ShapeSprites.Of(_host.Context).Corner && !r.FlipX && !r.FlipY).Color;
+        _rig.SceneObject.GetComponentsInChildren<SpriteRenderer>().Single(r => r.Sprite == _host.Context.GetOrAddService(() => new ShapeSprites()).Corner && !r.FlipX && !r.FlipY).Color;
 
     private void LoadStage(string json)
     {
         File.WriteAllText(Path.Combine(_folder, "stage01.json"), json);
-        StageCatalog.Of(_host.Context).LoadFolder(_folder);
+        _host.Context.GetOrAddService(() => new StageCatalog(_host.Context)).LoadFolder(_folder);
         _control.LoadStage();
     }
 
@@ -98,7 +98,7 @@ public sealed class StageLookTests : IDisposable
     [Fact]
     public void EachZoneOfTheShippedStagesHasOneThemeAndNeighbouringZonesDiffer()
     {
-        var catalog = StageCatalog.Of(_host.Context);
+        var catalog = _host.Context.GetOrAddService(() => new StageCatalog(_host.Context));
         catalog.LoadFolder(Path.Combine(ShippedAssets, "stages"));
 
         var zones = catalog.StageNumbers
@@ -126,7 +126,7 @@ public sealed class StageLookTests : IDisposable
 
         public override SceneObject? SpawnStagePrefab() => SceneObject.Context.Templates.Instantiate(StageCatalog.LayoutPath(1));
 
-        public override List<ItemTemplate> SpawnStageItems() => [.. StageCatalog.Of(SceneObject.Context).ItemsUnder(StageCatalog.ItemPath(1))];
+        public override List<ItemTemplate> SpawnStageItems() => [.. SceneObject.Context.GetOrAddService(() => new StageCatalog(SceneObject.Context)).ItemsUnder(StageCatalog.ItemPath(1))];
 
         public override int GetTotalLives() => 2;
 

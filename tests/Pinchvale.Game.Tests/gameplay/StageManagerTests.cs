@@ -15,7 +15,7 @@ public sealed class StageManagerTests : UiFixture
     private readonly ScriptedTransport _server = new();
     private int _loads;
 
-    public StageManagerTests() => new ServerConnection("game.example", 4000, "key", "client", "1.0.0", transport: _server).Use(Host.Context);
+    public StageManagerTests() => Host.Context.SetService(new ServerConnection("game.example", 4000, "key", "client", "1.0.0", transport: _server));
 
     private static StageManager Stages => StageManager.Instance;
 

@@ -39,7 +39,7 @@ public sealed class AccountCommandTests : CommandTestBase
     [Fact]
     public void PingWithAnUnreadableBuildVersionGetsNoOutcome()
     {
-        new ServerConnection("game.example", 4000, ClientKey, "grabmoor-v0.0.1", "1.4", transport: Transport).Use(Host.Context);
+        Host.Context.SetService(new ServerConnection("game.example", 4000, ClientKey, "grabmoor-v0.0.1", "1.4", transport: Transport));
         var ping = new PingApi();
 
         Assert.False(Answer(ping, """[{"code":0,"result":{"version":"1.0.0"}}]"""));

@@ -22,7 +22,7 @@ public abstract class CommandTestBase : IDisposable
     {
         Host = new TestHost();
         Host.Context.ExceptionRaised += (exception, _) => _thrown.Add(exception);
-        new ServerConnection("game.example", 4000, ClientKey, "grabmoor-v0.0.1", AppVersion, transport: Transport).Use(Host.Context);
+        Host.Context.SetService(new ServerConnection("game.example", 4000, ClientKey, "grabmoor-v0.0.1", AppVersion, transport: Transport));
     }
 
     protected TestHost Host { get; }

@@ -95,8 +95,7 @@ public sealed class EndToEndTests : CommandTestBase
     [InlineData("00:11:22:33:44:55:66:77:88:99:AA:BB:CC:DD:EE:FF:00:11:22:33:44:55:66:77:88:99:AA:BB:CC:DD:EE:FF")]
     public void AServerCertificateThatIsNotTrustedGetsNoAnswer(string? pin)
     {
-        new ServerConnection(_server.Running!.BaseAddress.Host, _server.Running.BaseAddress.Port, TestClientKey, "grabmoor-v0.0.1", AppVersion, pin)
-            .Use(Host.Context);
+        Host.Context.SetService(new ServerConnection(_server.Running!.BaseAddress.Host, _server.Running.BaseAddress.Port, TestClientKey, "grabmoor-v0.0.1", AppVersion, pin));
         var ping = new PingApi();
         StepUntil(ping.call.isDone, "the TLS handshake to end");
 

@@ -13,7 +13,7 @@ public sealed class PushNotificationServiceTests : IDisposable
     [Fact]
     public void SetUpUsesTheConfiguredApplicationId()
     {
-        new PushNotificationService("app-0f3c").Use(_host.Context);
+        _host.Context.SetService(new PushNotificationService("app-0f3c"));
         PushNotificationService.Current.Initialize(_ => { }, showWhileInFront: true);
 
         var service = PushNotificationService.Current;

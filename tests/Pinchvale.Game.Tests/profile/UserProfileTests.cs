@@ -22,7 +22,7 @@ public sealed class UserProfileTests : IDisposable
         UiTemplates.Register(_host.Context);
         _host.Context.Scenes.Register("Scenes/Login", _ => { }, 0);
         _host.Context.Scenes.Register("Scenes/HomeScene", _ => new SceneObject("guard").AddComponent<CheckLogin>(), 1, "HomeScene");
-        new ServerConnection("game.example", 4000, "key", "client", "1.0.0", transport: _server).Use(_host.Context);
+        _host.Context.SetService(new ServerConnection("game.example", 4000, "key", "client", "1.0.0", transport: _server));
     }
 
     public void Dispose() => _host.Dispose();

@@ -164,8 +164,8 @@ public sealed class StoreEndToEndTests : IDisposable
         GameScenes.RegisterAll(host.Context);
         var running = _server.Running!;
         _sent = new RecordingTransport(new HttpsRemoteTransport(host.Context.RequireService<HttpService>(), TlsPolicy.Pinned(running.CertificateSha256)));
-        new ServerConnection(running.BaseAddress.Host, running.BaseAddress.Port, ClientKey, "grabmoor-v0.0.1", InProcessGameServer.ClientVersion,
-            running.CertificateSha256, _sent).Use(host.Context);
+        host.Context.SetService(new ServerConnection(running.BaseAddress.Host, running.BaseAddress.Port, ClientKey, "grabmoor-v0.0.1", InProcessGameServer.ClientVersion,
+            running.CertificateSha256, _sent));
         return host;
     }
 

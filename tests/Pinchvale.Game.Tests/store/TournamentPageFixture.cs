@@ -28,7 +28,7 @@ public abstract class TournamentPageFixture : UiFixture
         WidgetTemplates.Register(Host.Context);
         LeaderboardTemplates.Register(Host.Context);
         WishListTemplates.Register(Host.Context);
-        new ServerConnection("game.example", 4000, "key", "client", "1.0.0", transport: Server).Use(Host.Context);
+        Host.Context.SetService(new ServerConnection("game.example", 4000, "key", "client", "1.0.0", transport: Server));
         Host.Context.Settings!.SetString("session", "s3ss10n");
     }
 

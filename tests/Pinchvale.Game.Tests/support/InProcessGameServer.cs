@@ -79,8 +79,7 @@ public sealed partial class InProcessGameServer : IDisposable
     public void Connect(EngineContext context, string appVersion = ClientVersion)
     {
         var running = Running ?? throw new InvalidOperationException("The server is not running.");
-        new ServerConnection(running.BaseAddress.Host, running.BaseAddress.Port, _clientKey, "grabmoor-v0.0.1", appVersion, running.CertificateSha256)
-            .Use(context);
+        context.SetService(new ServerConnection(running.BaseAddress.Host, running.BaseAddress.Port, _clientKey, "grabmoor-v0.0.1", appVersion, running.CertificateSha256));
     }
 
     /// <summary>The code in the next message the server texted, checking where it went when told.</summary>

@@ -1,10 +1,9 @@
-using Pinchvale.Engine.Core;
 
 namespace Pinchvale.Game.ads.house;
 
 /// <summary>
 /// Settings of the house-ad service. The application reads them from its configuration and
-/// registers them on the running game with <see cref="Use"/> before the first ad is asked for;
+/// registers them on the running game as a service before the first ad is asked for;
 /// without them the defaults apply.
 /// </summary>
 public sealed class HouseAdOptions
@@ -22,7 +21,4 @@ public sealed class HouseAdOptions
 
     /// <summary>Length of an interstitial; it can be closed at any time and closes itself at the end.</summary>
     public float InterstitialSeconds { get; init; } = 3f;
-
-    /// <summary>Makes these the options of <paramref name="context"/>'s game.</summary>
-    public void Use(EngineContext context) => context.SetService(this);
 }

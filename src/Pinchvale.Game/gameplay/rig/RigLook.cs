@@ -53,7 +53,7 @@ public static class RigLook
     public static void Dress(SceneObject rigRoot)
     {
         var rig = rigRoot.GetComponent<ClawRig>() ?? throw new ArgumentException($"'{rigRoot.Name}' is not a claw rig.", nameof(rigRoot));
-        var shapes = ShapeSprites.Of(rigRoot.Context);
+        var shapes = rigRoot.Context.GetOrAddService(() => new ShapeSprites());
         DressCabinet(new SceneObject("Look", rigRoot), shapes);
         DressClaw(rig, shapes);
         for (var i = 0; i < rig.m_prizes.Transform.ChildCount; i++)
@@ -65,7 +65,7 @@ public static class RigLook
     /// <summary>Dresses one prize made by <see cref="RigPrizes"/>, by its kind.</summary>
     public static void DressPrize(SceneObject prize)
     {
-        var shapes = ShapeSprites.Of(prize.Context);
+        var shapes = prize.Context.GetOrAddService(() => new ShapeSprites());
         if (prize.CompareTag(TargetTag))
         {
             var reach = MathF.Max(RigPrizes.PlushRadius * 2f, MathF.Max(RigPrizes.CandyBoxSize.X, RigPrizes.CapsuleHeight));

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Rendering;
 
 namespace Pinchvale.Game.gameplay.rig;
@@ -14,7 +13,7 @@ public sealed class ShapeSprites
 {
     private const int DiscPixels = 64;
 
-    private ShapeSprites()
+    internal ShapeSprites()
     {
         var square = new Texture2D(4, 4) { Name = "shape-square" };
         Array.Fill(square.Pixels, (byte)255);
@@ -33,17 +32,6 @@ public sealed class ShapeSprites
 
     /// <summary>The square minus that quarter disc: fills a top-left inner corner so that it turns round.</summary>
     public Sprite Fillet { get; }
-
-    public static ShapeSprites Of(EngineContext context)
-    {
-        var sprites = context.GetService<ShapeSprites>();
-        if (sprites is null)
-        {
-            sprites = new ShapeSprites();
-            context.SetService(sprites);
-        }
-        return sprites;
-    }
 
     private static Sprite OneUnit(Texture2D texture) =>
         new(texture, 0, 0, texture.Width, texture.Height, new Vector2(0.5f, 0.5f)) { Name = texture.Name, PixelsPerUnit = texture.Width };

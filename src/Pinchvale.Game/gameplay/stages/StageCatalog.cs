@@ -32,7 +32,7 @@ public sealed class StageCatalog
     private readonly SortedSet<int> _numbers = [];
     private readonly Dictionary<int, string?> _targetSprites = [];
 
-    private StageCatalog(EngineContext context) => _context = context;
+    internal StageCatalog(EngineContext context) => _context = context;
 
     /// <summary>The numbers of the stages registered so far.</summary>
     public IEnumerable<int> StageNumbers => _numbers;
@@ -40,17 +40,6 @@ public sealed class StageCatalog
     public static string LayoutPath(int stageNumber) => string.Format(CultureInfo.InvariantCulture, LayoutPathFormat, stageNumber);
 
     public static string ItemPath(int stageNumber) => string.Format(CultureInfo.InvariantCulture, ItemPathFormat, stageNumber);
-
-    public static StageCatalog Of(EngineContext context)
-    {
-        var catalog = context.GetService<StageCatalog>();
-        if (catalog is null)
-        {
-            catalog = new StageCatalog(context);
-            context.SetService(catalog);
-        }
-        return catalog;
-    }
 
     /// <summary>The prize templates registered under <paramref name="itemPath"/>, in load order; none for an unknown stage.</summary>
     public IReadOnlyList<ItemTemplate> ItemsUnder(string itemPath) => _items.TryGetValue(itemPath, out var items) ? items : [];

@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using Pinchvale.Game.util;
+using Pinchvale.Engine.Core;
 
 namespace Pinchvale.Game.net.commands;
 
@@ -19,7 +19,7 @@ public sealed class GetMyInfo() : ReplyCommand("my_info", new JsonObject(), send
 
     public static string? points => Profile.points;
 
-    private static LastProfile Profile => PerGame.Get<LastProfile>();
+    private static LastProfile Profile => EngineContext.Current.GetOrAddService(() => new LastProfile());
 
     protected override void ReadResult(JsonObject item)
     {

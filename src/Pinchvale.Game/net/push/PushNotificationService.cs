@@ -1,5 +1,4 @@
 using Pinchvale.Engine.Core;
-using Pinchvale.Game.util;
 
 namespace Pinchvale.Game.net.push;
 
@@ -14,7 +13,7 @@ namespace Pinchvale.Game.net.push;
 public sealed class PushNotificationService(string applicationId)
 {
     /// <summary>The service of the game running on this thread; one without an application id when the host registered none.</summary>
-    public static PushNotificationService Current => PerGame.Get(() => new PushNotificationService(""));
+    public static PushNotificationService Current => EngineContext.Current.GetOrAddService(() => new PushNotificationService(""));
 
     public string ApplicationId { get; } = applicationId;
 
@@ -28,9 +27,6 @@ public sealed class PushNotificationService(string applicationId)
 
     /// <summary>The player's server id; null until a log-in or sign-up registers one.</summary>
     public string? ExternalUserId { get; private set; }
-
-    /// <summary>Makes this the service of <paramref name="context"/>'s game.</summary>
-    public void Use(EngineContext context) => context.SetService(this);
 
     public void Initialize(Action<string>? notificationOpened, bool showWhileInFront)
     {
