@@ -45,7 +45,7 @@ public sealed class PreparedGame : IDisposable
             return (null, 2);
         }
         var appVersion = context.RequireService<AppInfo>().Version;
-        context.Settings = new SettingsStore(ConfigPaths.Resolve(), log, context.WallClock);
+        context.SetService(new SettingsStore(ConfigPaths.Resolve(), log, context.RequireService<IClock>()));
         context.SetService(new BuildSettings(developmentBuild));
         context.SetService(new AccountOptions { DefaultCountryCode = settings.Account.DefaultCountryCode });
         context.SetService(new PushNotificationService(settings.Push.ApplicationId));
@@ -91,7 +91,7 @@ public sealed class PreparedGame : IDisposable
 
     public void Dispose()
     {
-        Host.Context.Settings?.Save();
+        Host.Context.GetService<SettingsStore>()?.Save();
         Task.Run(async () => await _link.DisposeAsync()).GetAwaiter().GetResult();
         _audio.Dispose();
         Host.Dispose();

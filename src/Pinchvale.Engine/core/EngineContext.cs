@@ -1,14 +1,16 @@
 using Pinchvale.Engine.Logging;
-using Pinchvale.Engine.Platform;
 using Pinchvale.Engine.Routines;
 using Pinchvale.Engine.Tweening;
 
 namespace Pinchvale.Engine.Core;
 
 /// <summary>
-/// Everything one running game owns: its objects, scenes, templates, clock, routines, tweens,
-/// systems and services. There is one per <see cref="Host"/>, current on the thread that runs it,
-/// which is how objects created by game code find their host.
+/// Everything one running game owns. Its own parts (objects, scenes, templates, frame clock,
+/// random generator, routines, tweens, log) are properties; everything else a host or the game
+/// provides (systems, wall clock, settings, HTTP, the game's services and per-game records) is
+/// found in one registry by type: <see cref="RequireService{T}"/>, <see cref="GetService{T}"/>,
+/// <see cref="GetOrAddService{T}"/>. There is one context per <see cref="Host"/>, current on the
+/// thread that runs it, which is how objects created by game code find their host.
 /// </summary>
 public sealed class EngineContext
 {
@@ -38,12 +40,6 @@ public sealed class EngineContext
 
     /// <summary>The developer log; silent until the host turns it on (development builds, tests).</summary>
     public Logger Log { get; set; } = new(false);
-
-    /// <summary>Wall-clock time for Unix timestamps; tests set a manual clock.</summary>
-    public IClock WallClock { get; set; } = new SystemClock();
-
-    /// <summary>The player's persistent settings; the host decides where the file lives.</summary>
-    public SettingsStore? Settings { get; set; }
 
     public SceneManager Scenes { get; }
 

@@ -45,6 +45,7 @@ public class Host : IDisposable
         {
             Context.Log = log;
         }
+        Context.SetService<IClock>(new SystemClock());
         Context.SetService(new Screen());
         Context.SetService(new SpriteLibrary(Context));
         Context.SetService(new InputSystem());

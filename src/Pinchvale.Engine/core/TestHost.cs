@@ -23,9 +23,9 @@ public sealed class TestHost : Host
         FrameTime = frameTime;
         LogSink = sink;
         Clock = new ManualClock(new DateTimeOffset(2026, 12, 1, 12, 0, 0, TimeSpan.Zero));
-        Context.WallClock = Clock;
+        Context.SetService<IClock>(Clock);
         _settingsDirectory = Path.Combine(Path.GetTempPath(), "pinchvale-tests", Guid.NewGuid().ToString("N"));
-        Context.Settings = new SettingsStore(_settingsDirectory, Context.Log, Clock);
+        Context.SetService(new SettingsStore(_settingsDirectory, Context.Log, Clock));
         Context.SetService(new UrlOpener(new RecordingUrlLauncher(OpenedUrls), Context.Log));
     }
 

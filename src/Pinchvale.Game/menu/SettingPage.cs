@@ -1,3 +1,4 @@
+using Pinchvale.Engine.Platform;
 using Pinchvale.Engine.UI;
 using Pinchvale.Game.sound;
 using Pinchvale.Game.ui;
@@ -33,7 +34,7 @@ public class SettingPage : GeneralPage
 
     protected override void OnStarted()
     {
-        var settings = SceneObject.Context.Settings;
+        var settings = SceneObject.Context.GetService<SettingsStore>();
         bgmVolumeSlider.Value = settings?.GetFloat(SoundManager.BgmVolumeKey, SoundManager.DefaultVolume) ?? SoundManager.DefaultVolume;
         sfxVolumeSlider.Value = settings?.GetFloat(SoundManager.SfxVolumeKey, SoundManager.DefaultVolume) ?? SoundManager.DefaultVolume;
     }
@@ -42,7 +43,7 @@ public class SettingPage : GeneralPage
 
     private void Save()
     {
-        if (SceneObject.Context.Settings is { } settings)
+        if (SceneObject.Context.GetService<SettingsStore>() is { } settings)
         {
             settings.SetFloat(SoundManager.BgmVolumeKey, bgmVolumeSlider.Value);
             settings.SetFloat(SoundManager.SfxVolumeKey, sfxVolumeSlider.Value);

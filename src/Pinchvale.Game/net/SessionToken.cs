@@ -1,4 +1,5 @@
 using Pinchvale.Engine.Core;
+using Pinchvale.Engine.Platform;
 
 namespace Pinchvale.Game.net;
 
@@ -8,7 +9,7 @@ public static class SessionToken
     public const string SettingsKey = "session";
 
     /// <summary>The stored token; the empty string when none is stored.</summary>
-    public static string Read() => EngineContext.Current.Settings?.GetString(SettingsKey) ?? "";
+    public static string Read() => EngineContext.Current.GetService<SettingsStore>()?.GetString(SettingsKey) ?? "";
 
     /// <summary>
     /// Asks the server, best effort, to end the stored session; the caller forgets the token at once, answered or not.
@@ -25,7 +26,7 @@ public static class SessionToken
     /// <summary>Stores the token and saves the settings, so the session outlives the process.</summary>
     public static void Write(string token)
     {
-        var settings = EngineContext.Current.Settings;
+        var settings = EngineContext.Current.GetService<SettingsStore>();
         if (settings is null)
         {
             Log.Error("The session token cannot be kept: the host has no settings store.");

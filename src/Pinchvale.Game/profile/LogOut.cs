@@ -1,4 +1,5 @@
 using Pinchvale.Engine.Core;
+using Pinchvale.Engine.Platform;
 using Pinchvale.Game.net;
 
 namespace Pinchvale.Game.profile;
@@ -12,7 +13,7 @@ public sealed class LogOut : Behaviour
     public void LogOutbtn()
     {
         SessionToken.EndOnServer();
-        var settings = SceneObject.Context.Settings;
+        var settings = SceneObject.Context.GetService<SettingsStore>();
         settings?.DeleteAll();
         settings?.Save();
         SceneObject.Context.Scenes.LoadScene("Scenes/Login");

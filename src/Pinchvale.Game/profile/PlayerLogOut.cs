@@ -1,4 +1,5 @@
 using Pinchvale.Engine.Core;
+using Pinchvale.Engine.Platform;
 using Pinchvale.Game.net;
 
 namespace Pinchvale.Game.profile;
@@ -19,7 +20,7 @@ public static class PlayerLogOut
             }
         }
         SessionToken.EndOnServer();
-        var settings = EngineContext.Current.Settings;
+        var settings = EngineContext.Current.GetService<SettingsStore>();
         settings?.Delete(SessionToken.SettingsKey);
         settings?.Save();
         EngineContext.Current.Scenes.LoadScene(0);

@@ -1,5 +1,6 @@
 using Pinchvale.Engine.Audio;
 using Pinchvale.Engine.Core;
+using Pinchvale.Engine.Platform;
 using Pinchvale.Game.util;
 
 namespace Pinchvale.Game.sound;
@@ -70,7 +71,7 @@ public class SoundManager : Singleton<SoundManager>
 
     public void LoadVolume()
     {
-        var settings = SceneObject.Context.Settings;
+        var settings = SceneObject.Context.GetService<SettingsStore>();
         bgmVolume = settings?.GetFloat(BgmVolumeKey, DefaultVolume) ?? DefaultVolume;
         sfxVolume = settings?.GetFloat(SfxVolumeKey, DefaultVolume) ?? DefaultVolume;
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Pinchvale.Engine.Core;
+using Pinchvale.Engine.Platform;
 using Pinchvale.Engine.Rendering;
 using Pinchvale.Engine.Routines;
 using Pinchvale.Engine.Tweening;
@@ -31,7 +32,7 @@ public static class MavrinUtils
     }
 
     /// <summary>Whole seconds since the Unix epoch, by the host's wall clock.</summary>
-    public static int GetCurrentTime => (int)EngineContext.Current.WallClock.UtcNow.ToUnixTimeSeconds();
+    public static int GetCurrentTime => (int)EngineContext.Current.RequireService<IClock>().UtcNow.ToUnixTimeSeconds();
 
     /// <summary>The local date and time <paramref name="unixTimeStamp"/> seconds after the Unix epoch.</summary>
     public static DateTime UnixTimeStampToDateTime(int unixTimeStamp) =>

@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Pinchvale.Engine.Audio;
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Logging;
+using Pinchvale.Engine.Platform;
 using Pinchvale.Game.net;
 using Pinchvale.Game.profile;
 using Pinchvale.Game.sound;
@@ -58,7 +59,7 @@ public abstract class AccountFixture : IDisposable
 
     protected string? ActiveScene => Host.Context.Scenes.ActiveScene?.Name;
 
-    protected string? StoredSession => Host.Context.Settings!.GetString("session");
+    protected string? StoredSession => Host.Context.RequireService<SettingsStore>().GetString("session");
 
     private JsonNode Packet => JsonNode.Parse(Server.Last.Body)![0]!;
 

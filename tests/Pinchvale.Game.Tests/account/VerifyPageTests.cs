@@ -1,3 +1,4 @@
+using Pinchvale.Engine.Platform;
 using Pinchvale.Game.account;
 using Pinchvale.Game.profile;
 using Pinchvale.Game.templates;
@@ -148,7 +149,7 @@ public sealed class VerifyPageTests : AccountFixture
         Assert.Equal([toast], Toasts);
         Assert.True(_page.m_verifyButton.Interactable);
         Assert.Equal("000000", _page.m_verificationInputfield.Text);
-        Assert.Equal((false, "Scenes/Login"), (Host.Context.Settings!.Has("session"), ActiveScene));
+        Assert.Equal((false, "Scenes/Login"), (Host.Context.RequireService<SettingsStore>().Has("session"), ActiveScene));
     }
 
     [Fact]
@@ -179,7 +180,7 @@ public sealed class VerifyPageTests : AccountFixture
     [Fact]
     public void LogInWithoutASessionInTheReplyStoresTheEmptySession()
     {
-        Host.Context.Settings!.SetString("session", "old-session");
+        Host.Context.RequireService<SettingsStore>().SetString("session", "old-session");
         Open(VerifyMode.LOGIN);
         Verify("482913");
         Reply("""[{"code":0,"result":{}}]""");
@@ -231,7 +232,7 @@ public sealed class VerifyPageTests : AccountFixture
     [InlineData("true", "guest-session")]
     public void SignUpKeepsAGuestsSessionUnlessTheReplyBringsANewOne(string result, string session)
     {
-        Host.Context.Settings!.SetString("session", "guest-session");
+        Host.Context.RequireService<SettingsStore>().SetString("session", "guest-session");
         Open(VerifyMode.REGISTER, "signup-token");
         Verify("482913");
         Assert.Equal(("complete_signup", "guest-session"), (LastAction, (string?)LastParams["session"]));

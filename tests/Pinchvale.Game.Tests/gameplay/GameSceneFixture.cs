@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json.Nodes;
 using Pinchvale.Engine.Logging;
+using Pinchvale.Engine.Platform;
 using Pinchvale.Game.gameplay;
 using Pinchvale.Game.net;
 using Pinchvale.Game.profile;
@@ -30,7 +31,7 @@ public abstract class GameSceneFixture : UiFixture, IDisposable
         : base(1f / 50f)
     {
         Host.Context.SetService(new ServerConnection("game.example", 4000, "key", "client", "1.0.0", transport: Server));
-        Host.Context.Settings!.SetString("session", "s3ss10n");
+        Host.Context.RequireService<SettingsStore>().SetString("session", "s3ss10n");
         Host.Context.Scenes.Register(SceneNames.Home, _ => { }, 5, SceneNames.HomeAlias);
         File.WriteAllText(Path.Combine(_stageFolder, "stage01.json"), Stage(1, StageSeconds, [(-1.5f, -1.3f), (-0.5f, -1.3f), (0.4f, -1.3f)]));
         File.WriteAllText(Path.Combine(_stageFolder, "stage06.json"), Stage(6, 20, [(-1f, -1.3f), (0f, -1.3f)]));

@@ -31,7 +31,7 @@ public abstract class MenuFixture : UiFixture
         Host.Context.SetService<IAdService>(Ads);
         Host.Context.SetService(Permissions);
         Host.Context.SetService(new ServerConnection("game.example", 4000, "key", "client", "1.0.0", transport: Server));
-        Host.Context.Settings!.SetString("session", "s3ss10n");
+        Host.Context.RequireService<SettingsStore>().SetString("session", "s3ss10n");
         Host.Context.Scenes.Register(SceneNames.Login, _ => { }, 2);
         Host.Context.Scenes.Register(SceneNames.Home, HomeScene.Build, 3, SceneNames.HomeAlias);
         if (withGameScene)

@@ -143,7 +143,7 @@ public sealed class AccountCommandTests : CommandTestBase
 
         Assert.True(Answer(guest, """[{"code":0,"result":{"session":"guest-s-1"}}]"""));
         Assert.True(guest.isOk);
-        var settings = Host.Context.Settings!;
+        var settings = Host.Context.RequireService<SettingsStore>();
         Assert.Equal("guest-s-1", settings.GetString("session"));
         var reloaded = new SettingsStore(Path.GetDirectoryName(settings.FilePath)!, Host.Context.Log, Host.Clock);
         Assert.Equal("guest-s-1", reloaded.GetString("session"));
@@ -157,7 +157,7 @@ public sealed class AccountCommandTests : CommandTestBase
 
         Answer(guest, """[{"code":1,"result":{"session":"never"}}]""");
         Assert.True(guest.isError);
-        Assert.Equal("older", Host.Context.Settings!.GetString("session"));
+        Assert.Equal("older", Host.Context.RequireService<SettingsStore>().GetString("session"));
     }
 
     [Theory]

@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json.Nodes;
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Logging;
+using Pinchvale.Engine.Platform;
 using Pinchvale.Game.net;
 
 namespace Pinchvale.Game.Tests.net;
@@ -50,7 +51,7 @@ public abstract class CommandTestBase : IDisposable
         }
     }
 
-    protected void StoreSession(string token) => Host.Context.Settings!.SetString("session", token);
+    protected void StoreSession(string token) => Host.Context.RequireService<SettingsStore>().SetString("session", token);
 
     /// <summary>Answers the last request with <paramref name="reply"/> as UTF-8 and polls the command once.</summary>
     protected bool Answer(ServerCommand command, string reply)

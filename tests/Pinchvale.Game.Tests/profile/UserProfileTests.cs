@@ -2,6 +2,7 @@ using System.Text;
 using System.Text.Json.Nodes;
 using Pinchvale.Engine.Audio;
 using Pinchvale.Engine.Core;
+using Pinchvale.Engine.Platform;
 using Pinchvale.Game.net;
 using Pinchvale.Game.profile;
 using Pinchvale.Game.templates;
@@ -158,24 +159,24 @@ public sealed class UserProfileTests : IDisposable
     {
         Profile.lives = 4;
         Profile.m_personalInfo = new PersonalInfo("+1", "5", "Mia", "m@x", 10);
-        _host.Context.Settings!.SetString("session", "s3cr3t");
-        _host.Context.Settings.SetFloat("bgmVolume", 0.3f);
+        _host.Context.RequireService<SettingsStore>().SetString("session", "s3cr3t");
+        _host.Context.RequireService<SettingsStore>().SetFloat("bgmVolume", 0.3f);
         PlayerLogOut.Run();
         _host.Step();
         Assert.Equal("Scenes/Login", _host.Context.Scenes.ActiveScene!.Name);
-        Assert.False(_host.Context.Settings.Has("session"));
-        Assert.True(_host.Context.Settings.Has("bgmVolume"));
+        Assert.False(_host.Context.RequireService<SettingsStore>().Has("session"));
+        Assert.True(_host.Context.RequireService<SettingsStore>().Has("bgmVolume"));
         Assert.Equal((0, ""), (Profile.lives, Profile.username));
     }
 
     [Fact]
     public void LogOutButtonClearsEverySetting()
     {
-        _host.Context.Settings!.SetString("session", "s3cr3t");
-        _host.Context.Settings.SetFloat("bgmVolume", 0.3f);
+        _host.Context.RequireService<SettingsStore>().SetString("session", "s3cr3t");
+        _host.Context.RequireService<SettingsStore>().SetFloat("bgmVolume", 0.3f);
         new SceneObject("options").AddComponent<LogOut>().LogOutbtn();
         _host.Step();
-        Assert.False(_host.Context.Settings.Has("bgmVolume"));
+        Assert.False(_host.Context.RequireService<SettingsStore>().Has("bgmVolume"));
         Assert.Equal("Scenes/Login", _host.Context.Scenes.ActiveScene!.Name);
     }
 
@@ -185,7 +186,7 @@ public sealed class UserProfileTests : IDisposable
     [InlineData(true, "garbage")]
     public void LogOutEndsTheSessionOnTheServerAndForgetsItWhateverTheAnswer(bool button, string? answer)
     {
-        _host.Context.Settings!.SetString("session", "s3cr3t");
+        _host.Context.RequireService<SettingsStore>().SetString("session", "s3cr3t");
         if (button)
         {
             new SceneObject("options").AddComponent<LogOut>().LogOutbtn();
@@ -196,14 +197,14 @@ public sealed class UserProfileTests : IDisposable
         }
         Assert.Equal("log_out", LastAction);
         Assert.Contains(new KeyValuePair<string, string>("X-Game-Session-Token", "s3cr3t"), _server.Last.Headers);
-        Assert.False(_host.Context.Settings.Has("session"));
+        Assert.False(_host.Context.RequireService<SettingsStore>().Has("session"));
         if (answer is not null)
         {
             _server.Last.Answer(Encoding.UTF8.GetBytes(answer));
         }
         _host.Step(3);
         Assert.Equal("Scenes/Login", _host.Context.Scenes.ActiveScene!.Name);
-        Assert.False(_host.Context.Settings.Has("session"));
+        Assert.False(_host.Context.RequireService<SettingsStore>().Has("session"));
     }
 
     [Fact]
@@ -218,11 +219,11 @@ public sealed class UserProfileTests : IDisposable
     [Fact]
     public void GuardSendsPlayersWithoutASessionToTheLogInScene()
     {
-        _host.Context.Settings!.SetString("session", "abc");
+        _host.Context.RequireService<SettingsStore>().SetString("session", "abc");
         _host.Context.Scenes.LoadScene("HomeScene");
         _host.Step(3);
         Assert.Equal("Scenes/HomeScene", _host.Context.Scenes.ActiveScene!.Name);
-        _host.Context.Settings.Delete("session");
+        _host.Context.RequireService<SettingsStore>().Delete("session");
         _host.Step(2);
         Assert.Equal("Scenes/Login", _host.Context.Scenes.ActiveScene!.Name);
     }

@@ -1,5 +1,6 @@
 using Pinchvale.Engine.Audio;
 using Pinchvale.Engine.Core;
+using Pinchvale.Engine.Platform;
 using Pinchvale.Game.sound;
 
 namespace Pinchvale.Game.Tests.sound;
@@ -25,8 +26,8 @@ public sealed class SoundManagerTests : IDisposable
     [Fact]
     public void VolumesLoadFromTheSettingsStore()
     {
-        _host.Context.Settings!.SetFloat(SoundManager.BgmVolumeKey, 0.2f);
-        _host.Context.Settings.SetFloat(SoundManager.SfxVolumeKey, 0.9f);
+        _host.Context.RequireService<SettingsStore>().SetFloat(SoundManager.BgmVolumeKey, 0.2f);
+        _host.Context.RequireService<SettingsStore>().SetFloat(SoundManager.SfxVolumeKey, 0.9f);
         var manager = GameAudio.EnsureSoundManager();
         Assert.Equal((0.2f, 0.9f), (manager.bgmVolume, manager.sfxVolume));
         Assert.Equal(0.2f, manager.bgmAudioSource!.Volume);
@@ -43,7 +44,7 @@ public sealed class SoundManagerTests : IDisposable
         manager.sfxVolume = given;
         Assert.Equal(expected, manager.bgmVolume);
         Assert.Equal(expected, manager.sfxAudioSource!.Volume);
-        Assert.False(_host.Context.Settings!.Has(SoundManager.BgmVolumeKey));
+        Assert.False(_host.Context.RequireService<SettingsStore>().Has(SoundManager.BgmVolumeKey));
     }
 
     [Fact]

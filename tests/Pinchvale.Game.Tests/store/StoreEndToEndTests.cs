@@ -133,7 +133,7 @@ public sealed class StoreEndToEndTests : IDisposable
     public void LogOutLandsOnTheStartScreenWithoutASessionKeepsTheVolumesAndTheNextLaunchAsksToLogIn()
     {
         SignUp();
-        _host.Context.Settings!.SetFloat(SoundManager.BgmVolumeKey, 0.7f);
+        _host.Context.RequireService<SettingsStore>().SetFloat(SoundManager.BgmVolumeKey, 0.7f);
         OpenStore();
         MainMenuBottomPagesHandler.Instance!.OnPageButtonPressed(MenuPageTemplates.OptionPagePath);
         var options = WaitForPage<OptionPage>();
@@ -142,8 +142,8 @@ public sealed class StoreEndToEndTests : IDisposable
         Assert.Equal("", SessionToken.Read());
 
         var next = NewGame(SettingsFolder(_host));
-        Assert.False(next.Context.Settings!.Has(SessionToken.SettingsKey));
-        Assert.Equal(0.7f, next.Context.Settings.GetFloat(SoundManager.BgmVolumeKey));
+        Assert.False(next.Context.RequireService<SettingsStore>().Has(SessionToken.SettingsKey));
+        Assert.Equal(0.7f, next.Context.RequireService<SettingsStore>().GetFloat(SoundManager.BgmVolumeKey));
         next.Context.Scenes.LoadScene(0);
         next.Step();
         WaitFor(next, () => PopupManager.Instance.TimeoutQueue.Count == 0, "the ping");
@@ -158,7 +158,7 @@ public sealed class StoreEndToEndTests : IDisposable
         _hosts.Add(host);
         if (settingsFolder is not null)
         {
-            host.Context.Settings = new SettingsStore(settingsFolder, host.Context.Log, host.Context.WallClock);
+            host.Context.SetService(new SettingsStore(settingsFolder, host.Context.Log, host.Context.RequireService<IClock>()));
         }
         host.Context.RequireService<AudioSystem>().UseBackend(new SilentAudioBackend());
         GameScenes.RegisterAll(host.Context);
@@ -169,7 +169,7 @@ public sealed class StoreEndToEndTests : IDisposable
         return host;
     }
 
-    private static string SettingsFolder(TestHost host) => Path.GetDirectoryName(host.Context.Settings!.FilePath)!;
+    private static string SettingsFolder(TestHost host) => Path.GetDirectoryName(host.Context.RequireService<SettingsStore>().FilePath)!;
 
     private static SilentAudioBackend Audio(TestHost host) => (SilentAudioBackend)host.Context.RequireService<AudioSystem>().Backend;
 

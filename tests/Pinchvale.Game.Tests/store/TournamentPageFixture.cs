@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json.Nodes;
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Input;
+using Pinchvale.Engine.Platform;
 using Pinchvale.Engine.Rendering;
 using Pinchvale.Engine.UI;
 using Pinchvale.Game.net;
@@ -29,7 +30,7 @@ public abstract class TournamentPageFixture : UiFixture
         LeaderboardTemplates.Register(Host.Context);
         WishListTemplates.Register(Host.Context);
         Host.Context.SetService(new ServerConnection("game.example", 4000, "key", "client", "1.0.0", transport: Server));
-        Host.Context.Settings!.SetString("session", "s3ss10n");
+        Host.Context.RequireService<SettingsStore>().SetString("session", "s3ss10n");
     }
 
     internal ScriptedTransport Server { get; } = new();
