@@ -1,5 +1,3 @@
-using Pinchvale.Engine.Core;
-
 namespace Pinchvale.Engine.Rendering;
 
 /// <summary>
@@ -14,9 +12,6 @@ public sealed class Screen
     public int Width { get; private set; } = DefaultWidth;
 
     public int Height { get; private set; } = DefaultHeight;
-
-    /// <summary>The screen of the current host.</summary>
-    public static Screen Current => EngineContext.Current.RequireService<Screen>();
 
     public void Resize(int width, int height)
     {

@@ -30,8 +30,6 @@ public sealed class SpriteLibrary
         }
     }
 
-    public static SpriteLibrary Current => EngineContext.Current.RequireService<SpriteLibrary>();
-
     /// <summary>Adds a folder to search, ahead of those already known.</summary>
     public void AddFolder(string folder)
     {

@@ -88,5 +88,5 @@ public static class UiKit
     }
 
     /// <summary>A sprite of the game's sprite folders by name.</summary>
-    public static Sprite? Sprites(string name) => SpriteLibrary.Current.Get(name);
+    public static Sprite? Sprites(string name) => EngineContext.Current.RequireService<SpriteLibrary>().Get(name);
 }

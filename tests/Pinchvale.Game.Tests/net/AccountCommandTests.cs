@@ -1,3 +1,4 @@
+using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Platform;
 using Pinchvale.Game.net;
 using Pinchvale.Game.net.commands;
@@ -113,7 +114,7 @@ public sealed class AccountCommandTests : CommandTestBase
 
         Assert.True(Answer(command, $$"""[{"code":0,"result":{{result}}}]"""));
         Assert.Equal((true, session), (command.isOk, command.sessionToken));
-        Assert.Equal(pushId, PushNotificationService.Current.ExternalUserId);
+        Assert.Equal(pushId, EngineContext.Current.GetOrAddService(() => new PushNotificationService("")).ExternalUserId);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Pinchvale.Engine.Core;
 using Pinchvale.Game.net;
 using Pinchvale.Game.net.commands;
 using Pinchvale.Game.net.push;
@@ -45,7 +46,7 @@ public sealed class EndToEndTests : CommandTestBase
             SessionToken.Write(verified.sessionToken);
         }
 
-        Assert.NotNull(PushNotificationService.Current.ExternalUserId);
+        Assert.NotNull(EngineContext.Current.GetOrAddService(() => new PushNotificationService("")).ExternalUserId);
 
         Assert.True(Run(new UpdateMyInfoApi("Ann B", "annb@example.com")).isOk);
         Assert.True(Run(new GetMyInfo()).isOk);

@@ -14,9 +14,9 @@ public sealed class PushNotificationServiceTests : IDisposable
     public void SetUpUsesTheConfiguredApplicationId()
     {
         _host.Context.SetService(new PushNotificationService("app-0f3c"));
-        PushNotificationService.Current.Initialize(_ => { }, showWhileInFront: true);
+        EngineContext.Current.GetOrAddService(() => new PushNotificationService("")).Initialize(_ => { }, showWhileInFront: true);
 
-        var service = PushNotificationService.Current;
+        var service = EngineContext.Current.GetOrAddService(() => new PushNotificationService(""));
         Assert.Equal(("app-0f3c", true, true), (service.ApplicationId, service.IsInitialized, service.ShowsWhileInFront));
         Assert.NotNull(service.NotificationOpened);
         Assert.Contains(_host.LogLines, line => line.Contains("app-0f3c", StringComparison.Ordinal));
@@ -25,20 +25,20 @@ public sealed class PushNotificationServiceTests : IDisposable
     [Fact]
     public void WithoutAnApplicationIdSetUpIsRefusedWithAWarning()
     {
-        PushNotificationService.Current.Initialize(null, showWhileInFront: true);
+        EngineContext.Current.GetOrAddService(() => new PushNotificationService("")).Initialize(null, showWhileInFront: true);
 
-        Assert.False(PushNotificationService.Current.IsInitialized);
+        Assert.False(EngineContext.Current.GetOrAddService(() => new PushNotificationService("")).IsInitialized);
         Assert.Single(_host.LogSink.Entries, entry => entry.Level == LogLevel.Warning);
     }
 
     [Fact]
     public void EachRunningGameHasItsOwnService()
     {
-        PushNotificationService.Current.SetExternalUserId("player-12");
+        EngineContext.Current.GetOrAddService(() => new PushNotificationService("")).SetExternalUserId("player-12");
         using var other = new TestHost();
 
-        Assert.Null(PushNotificationService.Current.ExternalUserId);
+        Assert.Null(EngineContext.Current.GetOrAddService(() => new PushNotificationService("")).ExternalUserId);
         _host.MakeCurrent();
-        Assert.Equal("player-12", PushNotificationService.Current.ExternalUserId);
+        Assert.Equal("player-12", EngineContext.Current.GetOrAddService(() => new PushNotificationService("")).ExternalUserId);
     }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Pinchvale.Engine.Core;
 using Pinchvale.Game.net.push;
 
 namespace Pinchvale.Game.net.commands;
@@ -29,7 +30,7 @@ public abstract class VerificationApi(string action, JsonObject parameters)
         sessionToken = ReplyReader.String(result, "session");
         if (ReplyReader.String(result, "id") is { Length: > 0 } id)
         {
-            PushNotificationService.Current.SetExternalUserId(id);
+            EngineContext.Current.GetOrAddService(() => new PushNotificationService("")).SetExternalUserId(id);
         }
     }
 }

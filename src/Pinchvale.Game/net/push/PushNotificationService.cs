@@ -12,9 +12,6 @@ namespace Pinchvale.Game.net.push;
 /// <param name="applicationId">The push service's id of this application (a build setting).</param>
 public sealed class PushNotificationService(string applicationId)
 {
-    /// <summary>The service of the game running on this thread; one without an application id when the host registered none.</summary>
-    public static PushNotificationService Current => EngineContext.Current.GetOrAddService(() => new PushNotificationService(""));
-
     public string ApplicationId { get; } = applicationId;
 
     public bool IsInitialized { get; private set; }
