@@ -25,6 +25,9 @@ public static class StageFrameBench
     private const float CycleSeconds = 12f;
     private const int Frames = 20_000;
 
+    /// <summary>How long a game may stay ended (the victory view, once there is one) before the player opens it again.</summary>
+    private const float EndedSeconds = 8f;
+
     private static readonly Dictionary<string, string> Replies = new()
     {
         ["begin_signup"] = """[{"code":0,"result":{"session":"bench-guest"}}]""",
@@ -71,8 +74,9 @@ public static class StageFrameBench
     /// <summary>
     /// Plays the claw on the game's own button handlers, by the game's clock, and keeps the play
     /// going: the countdown starts through the game controller's own start (what the HUD calls once the
-    /// target has been shown) if nothing has started it, and the time and the lives are put back
-    /// before they run out. It counts what really happened, for the report.
+    /// target has been shown) if nothing has started it, the time and the lives are put back before
+    /// they run out, and a game that ended (a won target) and stayed ended is opened again through the
+    /// controller's own reset. It counts what really happened, for the report.
     /// </summary>
     private sealed class Player(TestHost host)
     {
@@ -81,6 +85,8 @@ public static class StageFrameBench
         private int _drops;
         private int _returns;
         private int _ticks;
+        private int _reopened;
+        private int _endedFrames;
         private float _left = float.MaxValue;
         private float _right = float.MinValue;
         private ClawState _state;
@@ -130,8 +136,9 @@ public static class StageFrameBench
         /// <summary>What happened since the last call, and starts counting again.</summary>
         public string TakeCounts()
         {
-            var counts = $"{_catches} catches pressed, {_drops} drops, {_returns} returns to steering, {_ticks} countdown seconds, carriage between x = {_left:F2} and {_right:F2}";
-            (_catches, _drops, _returns, _ticks, _left, _right) = (0, 0, 0, 0, float.MaxValue, float.MinValue);
+            var counts = $"{_catches} catches pressed, {_drops} drops, {_returns} returns to steering, {_reopened} ended games opened again, " +
+                $"{_ticks} countdown seconds, carriage between x = {_left:F2} and {_right:F2} (warm-up included)";
+            (_catches, _drops, _returns, _reopened, _ticks, _left, _right) = (0, 0, 0, 0, 0, float.MaxValue, float.MinValue);
             return counts;
         }
 
@@ -151,12 +158,19 @@ public static class StageFrameBench
             _countdown = countdown;
         }
 
-        private static void KeepPlaying()
+        private void KeepPlaying()
         {
+            var control = GameControlBase.Instance!;
+            _endedFrames = control.isGameEnded ? _endedFrames + 1 : 0;
+            if (_endedFrames > EndedSeconds / FrameTime)
+            {
+                control.ResetGame();
+                _reopened++;
+            }
             var timer = ClawGameTimer.Instance!;
             if (timer.countdownTime <= 0f)
             {
-                GameControlBase.Instance!.StartGame();
+                control.StartGame();
             }
             else if (timer.countdownTime < 5f)
             {
