@@ -1,4 +1,3 @@
-using Pinchvale.Server.Admin;
 using Pinchvale.Server.Hosting;
 
 namespace Pinchvale.Server;

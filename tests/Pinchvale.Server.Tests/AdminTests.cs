@@ -1,4 +1,4 @@
-using Pinchvale.Server.Admin;
+using Pinchvale.Server.Hosting;
 using Pinchvale.Server.Storage;
 
 namespace Pinchvale.Server.Tests;

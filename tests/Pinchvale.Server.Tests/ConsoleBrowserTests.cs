@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 using OpenQA.Selenium;
-using Pinchvale.Server.Admin;
+using Pinchvale.Server.Hosting;
 using Pinchvale.Server.Tests.Infrastructure;
 
 namespace Pinchvale.Server.Tests;

@@ -1,7 +1,6 @@
-using Pinchvale.Server.Game;
 using System.Data.Common;
+using Pinchvale.Server.Game;
 using Pinchvale.Server.Messaging;
-using Pinchvale.Server.OperatorConsole;
 using Pinchvale.Server.Storage;
 
 namespace Pinchvale.Server.Monitoring;

@@ -14,7 +14,4 @@ internal static partial class ConsoleLog
 
     [LoggerMessage(103, LogLevel.Information, "Operator {Name}: {Action} {Detail}")]
     public static partial void OperatorChanged(this ILogger logger, string name, string action, string detail);
-
-    [LoggerMessage(104, LogLevel.Warning, "Could not count a sent code in the day's figures")]
-    public static partial void DayFigureNotCounted(this ILogger logger, Exception exception);
 }

@@ -1,8 +1,8 @@
+using Pinchvale.Server.Admin;
 using Pinchvale.Server.Configuration;
 using Pinchvale.Server.Game;
-using Pinchvale.Server.Hosting;
 
-namespace Pinchvale.Server.Admin;
+namespace Pinchvale.Server.Hosting;
 
 /// <summary>
 /// <c>admin AREA VERB [ARGUMENTS] [--Section:Key=value …]</c>: manages the content of the database the settings name
