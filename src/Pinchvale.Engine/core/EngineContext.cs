@@ -39,7 +39,7 @@ public sealed class EngineContext
     public GameRandom Random { get; } = new();
 
     /// <summary>The developer log; silent until the host turns it on (development builds, tests).</summary>
-    public Logger Log { get; set; } = new(false);
+    public Logger Log { get; internal set; } = new(false);
 
     public SceneManager Scenes { get; }
 
