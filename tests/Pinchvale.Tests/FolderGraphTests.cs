@@ -1,0 +1,25 @@
+namespace Pinchvale.Tests;
+
+public sealed class FolderGraphTests
+{
+    [Fact]
+    public void TheServersFoldersHaveNoCycle() => Assert.Empty(FolderGraph.Of("Pinchvale.Server").Cycles());
+
+    [Fact]
+    public void TheServersProtocolUsesNoOtherFolder() => Assert.Empty(FolderGraph.Of("Pinchvale.Server").UsesOf("Protocol"));
+
+    [Theory]
+    [InlineData("scenes", new[] { "devscenes" })]
+    [InlineData("templates", new[] { "devscenes", "scenes" })]
+    [InlineData("devscenes", new string[0])]
+    public void TheGamesSceneAndTemplateFoldersSitOnTop(string folder, string[] allowedUsers) =>
+        Assert.Equal(allowedUsers, FolderGraph.Of("Pinchvale.Game").UsersOf(folder));
+
+    [Theory]
+    [InlineData("look")]
+    [InlineData("scenes")]
+    [InlineData("templates")]
+    [InlineData("devscenes")]
+    public void TheGamesLookSceneAndTemplateFoldersAreInNoCycle(string folder) =>
+        Assert.DoesNotContain(FolderGraph.Of("Pinchvale.Game").Cycles(), c => c.StartsWith(folder + " ", StringComparison.Ordinal));
+}
