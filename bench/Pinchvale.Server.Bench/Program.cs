@@ -7,7 +7,7 @@ using Microsoft.Extensions.DependencyInjection;
 using Pinchvale.Server.Bench;
 using Pinchvale.Server.Hosting;
 using Pinchvale.Server.Storage;
-using Pinchvale.Server.Tests.Infrastructure;
+using Pinchvale.Testing.Postgres;
 
 // Server benchmarks over pinned HTTPS on loopback, on SQLite and PostgreSQL:
 //   dotnet run -c Release --project bench/Pinchvale.Server.Bench [-- --seconds N] [-- --ranked 100000,1000000]
@@ -94,6 +94,7 @@ foreach (var database in cluster is null ? ["sqlite"] : new[] { "sqlite", "postg
     Directory.Delete(folder, recursive: true);
 }
 
+await PostgresCluster.DisposeSharedAsync();
 return;
 
 static string? ArgumentAfter(string name)

@@ -5,12 +5,13 @@ namespace Pinchvale.Engine.Tweening;
 /// <summary>
 /// Runs the tweens and delayed calls of one host, after the routines of each frame. A tween made
 /// during a frame first advances in the next one, so its delay and duration count from the frame
-/// after it was made.
+/// after it was made. Handles are looked up directly, so cancelling one never walks the running tweens.
 /// </summary>
 public sealed class TweenEngine
 {
     private readonly EngineContext _context;
     private readonly List<Tween> _tweens = [];
+    private readonly Dictionary<int, Tween> _byHandle = [];
     private int _nextHandle;
 
     internal TweenEngine(EngineContext context) => _context = context;
@@ -34,6 +35,7 @@ public sealed class TweenEngine
         tween.Handle = ++_nextHandle;
         tween.CreatedFrame = _context.Clock.FrameCount;
         _tweens.Add(tween);
+        _byHandle.Add(tween.Handle, tween);
         return tween;
     }
 
@@ -47,9 +49,16 @@ public sealed class TweenEngine
     public ProgressTween Progress(float duration, Action<float> apply) => Add(new ProgressTween(duration, apply));
 
     /// <summary>Runs <paramref name="action"/> once after the given seconds; returns the handle to cancel it by.</summary>
-    public int DelayedCall(float seconds, Action action, bool realTime = false)
+    public int DelayedCall(float seconds, Action action, bool realTime = false) => DelayedCall(null, seconds, action, realTime);
+
+    /// <summary>
+    /// A delayed call that belongs to <paramref name="owner"/>: once the owner is destroyed it never runs, so the
+    /// action needs no check of its own. Returns the handle to cancel it by.
+    /// </summary>
+    public int DelayedCall(Behaviour? owner, float seconds, Action action, bool realTime = false)
     {
         var call = Add(new ProgressTween(seconds, null));
+        call.Owner = owner;
         call.OnComplete(action).SetRealTime(realTime);
         return call.Handle;
     }
@@ -57,15 +66,12 @@ public sealed class TweenEngine
     /// <summary>Kills the tween or delayed call with this handle; false when none is active.</summary>
     public bool Cancel(int handle)
     {
-        foreach (var t in _tweens)
+        if (!_byHandle.TryGetValue(handle, out var tween) || !tween.IsActive)
         {
-            if (t.Handle == handle && t.IsActive)
-            {
-                t.Kill();
-                return true;
-            }
+            return false;
         }
-        return false;
+        tween.Kill();
+        return true;
     }
 
     /// <summary>Kills every tween with this id or target, where it stands; returns how many.</summary>
@@ -114,7 +120,7 @@ public sealed class TweenEngine
             {
                 continue;
             }
-            if (t.TargetIsGone)
+            if (t.OwnerIsGone)
             {
                 t.Kill();
                 continue;
@@ -124,9 +130,14 @@ public sealed class TweenEngine
         var write = 0;
         for (var read = 0; read < _tweens.Count; read++)
         {
-            if (_tweens[read].IsActive)
+            var t = _tweens[read];
+            if (t.IsActive)
             {
-                _tweens[write++] = _tweens[read];
+                _tweens[write++] = t;
+            }
+            else
+            {
+                _byHandle.Remove(t.Handle);
             }
         }
         if (write < _tweens.Count)

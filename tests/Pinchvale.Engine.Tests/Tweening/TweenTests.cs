@@ -180,6 +180,53 @@ public sealed class TweenTests : IDisposable
         Assert.Equal([1], fired);
     }
 
+    public enum OwnerEnd { None, OwnerDestroyed, ObjectDestroyed, ObjectDeactivated }
+
+    [Theory]
+    [InlineData(OwnerEnd.None, true)]
+    [InlineData(OwnerEnd.OwnerDestroyed, false)]
+    [InlineData(OwnerEnd.ObjectDestroyed, false)]
+    [InlineData(OwnerEnd.ObjectDeactivated, true)]
+    public void OwnedDelayedCallDiesWithItsOwnerOnly(OwnerEnd end, bool fires)
+    {
+        var obj = new SceneObject("owner");
+        var owner = obj.AddComponent<Caller>();
+        var fired = 0;
+        var handle = owner.DelayedCall(0.3f, () => fired++);
+        _host.Step(2);
+        switch (end)
+        {
+            case OwnerEnd.OwnerDestroyed:
+                owner.Destroy();
+                break;
+            case OwnerEnd.ObjectDestroyed:
+                obj.Destroy();
+                break;
+            case OwnerEnd.ObjectDeactivated:
+                obj.SetActive(false);
+                break;
+        }
+        _host.Step(5);
+        Assert.Equal(fires ? 1 : 0, fired);
+        Assert.False(Tweens.Cancel(handle));
+    }
+
+    [Fact]
+    public void CancellingByHandleFindsTheCallAmongManyAndForgetsEndedOnes()
+    {
+        var fired = new List<int>();
+        var handles = Enumerable.Range(0, 200).Select(i => Tweens.DelayedCall(0.1f + (i % 2) * 0.3f, () => fired.Add(i))).ToArray();
+        _host.Step(2);
+        Assert.Equal(100, fired.Count);
+        Assert.False(Tweens.Cancel(handles[0]));
+        Assert.True(Tweens.Cancel(handles[199]));
+        _host.Step(5);
+        Assert.Equal(199, fired.Count);
+        Assert.DoesNotContain(199, fired);
+    }
+
+    private sealed class Caller : Behaviour;
+
     [Fact]
     public void MoveStartsFromWherePositionIsWhenTheDelayEnds()
     {
