@@ -4,7 +4,7 @@ namespace Pinchvale.Engine.Audio;
 /// The state every backend's voices share: stopped, playing or paused, the clock of the playback,
 /// the end of the clip (loop or stop), and release. Subclasses only make the device follow.
 /// </summary>
-internal abstract class VoiceBase(AudioClip clip, bool loop) : IAudioVoice
+public abstract class VoiceBase(AudioClip clip, bool loop) : IAudioVoice
 {
     private bool _loop = loop;
     private float _volume = 1f;

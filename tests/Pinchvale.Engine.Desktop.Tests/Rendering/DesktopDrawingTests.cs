@@ -3,7 +3,7 @@ using Pinchvale.Engine.Desktop.Rendering;
 using Pinchvale.Engine.Logging;
 using Pinchvale.Engine.Rendering;
 
-namespace Pinchvale.Engine.Tests.Rendering;
+namespace Pinchvale.Engine.Desktop.Tests.Rendering;
 
 /// <summary>The window-free parts of the desktop backend: SVG rasterizing, radial fills, raster scale steps.</summary>
 public sealed class DesktopDrawingTests : IDisposable
