@@ -22,7 +22,7 @@ public sealed class PostgresClusterTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Folders))]
-    public async Task Only_our_marked_folders_of_a_process_that_is_gone_are_removed(string name, bool marked, bool ownerRuns, bool removed)
+    public async Task OnlyOurMarkedFoldersOfAProcessThatIsGoneAreRemoved(string name, bool marked, bool ownerRuns, bool removed)
     {
         var folder = Directory.CreateDirectory(Path.Combine(_root, name)).FullName;
         File.WriteAllText(Path.Combine(folder, "server.log"), "");
@@ -38,7 +38,7 @@ public sealed class PostgresClusterTests : IDisposable
     }
 
     [SkippableFact]
-    public async Task A_leftover_cluster_is_stopped_and_removed()
+    public async Task ALeftoverClusterIsStoppedAndRemoved()
     {
         Skip.If(PostgresCluster.BinaryFolder is null, PostgresCluster.MissingMessage);
         await using var cluster = await PostgresCluster.StartAsync();

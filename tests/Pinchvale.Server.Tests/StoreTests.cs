@@ -10,7 +10,7 @@ public abstract class StoreTests(DatabaseKind database) : ServerTest(database)
     private const long Duck = 1;
 
     [SkippableFact]
-    public async Task The_store_lists_seeded_prizes_with_pictures_served_here()
+    public async Task TheStoreListsSeededPrizesWithPicturesServedHere()
     {
         var prizes = (await Client.SendAsync("get_all_prizes")).ShouldSucceed().Result;
 
@@ -30,7 +30,7 @@ public abstract class StoreTests(DatabaseKind database) : ServerTest(database)
     }
 
     [SkippableFact]
-    public async Task A_purchase_spends_the_price_and_is_listed_until_sent()
+    public async Task APurchaseSpendsThePriceAndIsListedUntilSent()
     {
         var session = await RegisteredWithPointsAsync(300);
 
@@ -53,7 +53,7 @@ public abstract class StoreTests(DatabaseKind database) : ServerTest(database)
     }
 
     [SkippableFact]
-    public async Task Purchases_are_listed_in_the_order_made()
+    public async Task PurchasesAreListedInTheOrderMade()
     {
         var session = await RegisteredWithPointsAsync(600);
         (await Client.SendAsync("purchase_prize", Order("2"), session)).ShouldSucceed();
@@ -69,7 +69,7 @@ public abstract class StoreTests(DatabaseKind database) : ServerTest(database)
     [InlineData("3", "not_enough_points")]
     [InlineData("999", "prize_not_found")]
     [InlineData("duck", "prize_not_found")]
-    public async Task A_purchase_that_cannot_be_paid_or_found_changes_nothing(string prizeId, string error)
+    public async Task APurchaseThatCannotBePaidOrFoundChangesNothing(string prizeId, string error)
     {
         var session = await RegisteredWithPointsAsync(300);
 
@@ -81,7 +81,7 @@ public abstract class StoreTests(DatabaseKind database) : ServerTest(database)
     }
 
     [SkippableFact]
-    public async Task The_last_one_in_stock_sells_once_and_then_leaves_the_list()
+    public async Task TheLastOneInStockSellsOnceAndThenLeavesTheList()
     {
         await Server.Store.SetPrizeStockAsync(Duck, 1);
         var session = await RegisteredWithPointsAsync(600);
@@ -95,7 +95,7 @@ public abstract class StoreTests(DatabaseKind database) : ServerTest(database)
     }
 
     [SkippableFact]
-    public async Task A_guest_must_register_to_buy()
+    public async Task AGuestMustRegisterToBuy()
     {
         var guest = await Client.GuestAsync();
         (await Client.SendAsync("add_points", new { points = 100 }, guest)).ShouldSucceed();
@@ -110,7 +110,7 @@ public abstract class StoreTests(DatabaseKind database) : ServerTest(database)
     [InlineData("Alice", "no-at", "1 Lane", "7700900123")]
     [InlineData("Alice", "a@b.c", "", "7700900123")]
     [InlineData("Alice", "a@b.c", "1 Lane", "")]
-    public async Task Shipping_details_must_be_complete(string name, string email, string address, string phone)
+    public async Task ShippingDetailsMustBeComplete(string name, string email, string address, string phone)
     {
         var session = await RegisteredWithPointsAsync(300);
 
@@ -121,7 +121,7 @@ public abstract class StoreTests(DatabaseKind database) : ServerTest(database)
     }
 
     [SkippableFact]
-    public async Task A_hundred_purchases_at_once_never_overspend()
+    public async Task AHundredPurchasesAtOnceNeverOverspend()
     {
         await Server.Store.SetPrizePriceAsync(Duck, 30);
         var session = await RegisteredWithPointsAsync(1000);
