@@ -1,12 +1,13 @@
 using Pinchvale.Server.Admin;
 using Pinchvale.Server.Storage;
+using Pinchvale.Server.Tests.Infrastructure;
 
 namespace Pinchvale.Server.Tests;
 
 /// <summary>The admin command line on a SQLite database of its own.</summary>
 public sealed class AdminTests : IAsyncLifetime
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "pinchvale-server-tests", Guid.NewGuid().ToString("N"));
+    private readonly string _folder = TestRunFolder.NewFolderPath();
     private SqlGameStore? _store;
 
     private SqlGameStore Store => _store!;

@@ -11,7 +11,7 @@ namespace Pinchvale.Server.Tests;
 /// <summary>Starting the server in-process: its certificate, its address and its settings.</summary>
 public sealed class EmbeddedServerTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "pinchvale-server-tests", Guid.NewGuid().ToString("N"));
+    private readonly string _folder = TestRunFolder.NewFolderPath();
 
     public void Dispose()
     {

@@ -13,7 +13,7 @@ public sealed class MessagingTests
     [Fact]
     public async Task TheOutboxGetsOneJsonLinePerMessage()
     {
-        var path = Path.Combine(Path.GetTempPath(), "pinchvale-server-tests", $"{Guid.NewGuid():N}.jsonl");
+        var path = Path.Combine(TestRunFolder.Path, $"{Guid.NewGuid():N}.jsonl");
         using var sender = new OutboxFileSender(path);
 
         await sender.SendAsync(new OutgoingMessage("+447700900123", "Your code is 123456."), CancellationToken.None);

@@ -27,7 +27,7 @@ public sealed class TestHost : Host
         LogSink = sink;
         Clock = new ManualClock(new DateTimeOffset(2026, 12, 1, 12, 0, 0, TimeSpan.Zero));
         Context.WallClock = Clock;
-        _settingsDirectory = Path.Combine(Path.GetTempPath(), "pinchvale-tests", Guid.NewGuid().ToString("N"));
+        _settingsDirectory = Directory.CreateTempSubdirectory("pinchvale-settings-").FullName;
         Context.Settings = new SettingsStore(_settingsDirectory, Context.Log, Clock);
         Context.SetService(new UrlOpener(new RecordingUrlLauncher(OpenedUrls), Context.Log));
     }

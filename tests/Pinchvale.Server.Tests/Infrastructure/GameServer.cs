@@ -12,7 +12,7 @@ internal sealed class GameServer : IAsyncDisposable
     /// <summary>Where every test clock starts: mid-month, mid-morning UTC.</summary>
     public static readonly DateTimeOffset StartTime = new(2025, 6, 15, 10, 0, 0, TimeSpan.Zero);
 
-    private static readonly string SharedCertificate = Path.Combine(Path.GetTempPath(), "pinchvale-server-tests", "certificate.pfx");
+    private static readonly string SharedCertificate = Path.Combine(TestRunFolder.Path, "certificate.pfx");
 
     private readonly string _folder;
 
@@ -47,7 +47,7 @@ internal sealed class GameServer : IAsyncDisposable
     public static async Task<GameServer> StartAsync(
         DatabaseKind database, IReadOnlyDictionary<string, string?>? extra = null, PostgresCluster? cluster = null, int rivalPlayers = 0)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "pinchvale-server-tests", Guid.NewGuid().ToString("N"));
+        var folder = TestRunFolder.NewFolderPath();
         var settings = new Dictionary<string, string?>
         {
             ["Security:ClientKey"] = ClientKey,

@@ -7,8 +7,8 @@ using Xunit.Sdk;
 namespace Pinchvale.Server.Tests.Infrastructure;
 
 /// <summary>
-/// xunit's own framework, plus the end of the run: the shared PostgreSQL cluster is removed before the run reports
-/// that it has finished (the runner ends the test process right after, without waiting for exit handlers).
+/// xunit's own framework, plus the end of the run: the shared PostgreSQL cluster and the run's temp folder are removed
+/// before the run reports that it has finished (the runner ends the test process right after, without waiting for exit handlers).
 /// </summary>
 public sealed class ServerTestFramework(IMessageSink messageSink) : XunitTestFramework(messageSink)
 {
@@ -36,6 +36,7 @@ public sealed class ServerTestFramework(IMessageSink messageSink) : XunitTestFra
             try
             {
                 await PostgresCluster.DisposeSharedAsync();
+                TestRunFolder.Remove();
             }
             catch (Exception e)
             {
