@@ -38,6 +38,19 @@ public sealed class PostgresClusterTests : IDisposable
     }
 
     [SkippableFact]
+    public async Task ALeftoverWhoseServerDiedWithItsOwnerIsRemovedAllTheSame()
+    {
+        Skip.If(PostgresCluster.BinaryFolder is null, PostgresCluster.MissingMessage);
+        var folder = Directory.CreateDirectory(Path.Combine(_root, PostgresCluster.FolderPrefix + "crashed")).FullName;
+        var data = Directory.CreateDirectory(Path.Combine(folder, "data")).FullName;
+        File.WriteAllText(Path.Combine(data, "postmaster.pid"), "999999\n");
+        Dead.WriteMarker(folder);
+
+        Assert.Equal([folder], await PostgresCluster.RemoveLeftoversAsync(_root));
+        Assert.False(Directory.Exists(folder));
+    }
+
+    [SkippableFact]
     public async Task ALeftoverClusterIsStoppedAndRemoved()
     {
         Skip.If(PostgresCluster.BinaryFolder is null, PostgresCluster.MissingMessage);

@@ -112,11 +112,19 @@ public sealed class PostgresCluster : IAsyncDisposable
             try
             {
                 await RemoveAsync(folder, Environment.UserName == "root");
-                removed.Add(folder);
             }
-            catch (Exception e) when (e is IOException or InvalidOperationException)
+            catch (InvalidOperationException)
+            {
+                // Its server had already died with its owner; the files are gone all the same.
+            }
+            catch (IOException)
             {
                 // Another run is sweeping the same folder.
+            }
+
+            if (!Directory.Exists(folder))
+            {
+                removed.Add(folder);
             }
         }
 
