@@ -55,16 +55,23 @@ public abstract class Tween
 
     internal long CreatedFrame { get; set; }
 
+    /// <summary>The engine that runs the tween and files it by id and target.</summary>
+    internal TweenEngine? Engine { get; set; }
+
     public Tween SetId(object? id)
     {
+        var old = Id;
         Id = id;
+        Engine?.Refile(this, old, Target);
         return this;
     }
 
     /// <summary>The object the tween animates; when it is destroyed the tween dies.</summary>
     public Tween SetTarget(object? target)
     {
+        var old = Target;
         Target = target;
+        Engine?.Refile(this, Id, old);
         return this;
     }
 
@@ -115,9 +122,6 @@ public abstract class Tween
 
     /// <summary>Stops the tween where it is: no more updates, no completion.</summary>
     public void Kill() => IsActive = false;
-
-    internal bool Matches(object idOrTarget) =>
-        ReferenceEquals(Target, idOrTarget) || (Id is not null && Id.Equals(idOrTarget));
 
     internal bool OwnerIsGone => Target is IDestroyable { IsDestroyed: true } || Owner is { IsDestroyed: true };
 

@@ -5,13 +5,16 @@ namespace Pinchvale.Engine.Tweening;
 /// <summary>
 /// Runs the tweens and delayed calls of one host, after the routines of each frame. A tween made
 /// during a frame first advances in the next one, so its delay and duration count from the frame
-/// after it was made. Handles are looked up directly, so cancelling one never walks the running tweens.
+/// after it was made. Tweens are filed by handle, id and target, so cancelling or killing never walks
+/// every running tween.
 /// </summary>
 public sealed class TweenEngine
 {
     private readonly EngineContext _context;
     private readonly List<Tween> _tweens = [];
     private readonly Dictionary<int, Tween> _byHandle = [];
+    private readonly TweenIndex _byId = new(EqualityComparer<object>.Default);
+    private readonly TweenIndex _byTarget = new(ReferenceEqualityComparer.Instance);
     private int _nextHandle;
 
     internal TweenEngine(EngineContext context) => _context = context;
@@ -36,6 +39,8 @@ public sealed class TweenEngine
         tween.CreatedFrame = _context.Clock.FrameCount;
         _tweens.Add(tween);
         _byHandle.Add(tween.Handle, tween);
+        tween.Engine = this;
+        File(tween, tween.Id, tween.Target);
         return tween;
     }
 
@@ -75,31 +80,9 @@ public sealed class TweenEngine
     }
 
     /// <summary>Kills every tween with this id or target, where it stands; returns how many.</summary>
-    public int Kill(object idOrTarget)
-    {
-        var n = 0;
-        foreach (var t in _tweens)
-        {
-            if (t.IsActive && t.Matches(idOrTarget))
-            {
-                t.Kill();
-                n++;
-            }
-        }
-        return n;
-    }
+    public int Kill(object idOrTarget) => KillIn(_byTarget.Find(idOrTarget)) + KillIn(_byId.Find(idOrTarget));
 
-    public bool IsTweening(object idOrTarget)
-    {
-        foreach (var t in _tweens)
-        {
-            if (t.IsActive && t.Matches(idOrTarget))
-            {
-                return true;
-            }
-        }
-        return false;
-    }
+    public bool IsTweening(object idOrTarget) => AnyActive(_byTarget.Find(idOrTarget)) || AnyActive(_byId.Find(idOrTarget));
 
     public void KillAll()
     {
@@ -138,11 +121,78 @@ public sealed class TweenEngine
             else
             {
                 _byHandle.Remove(t.Handle);
+                Unfile(t, t.Id, t.Target);
+                t.Engine = null;
             }
         }
         if (write < _tweens.Count)
         {
             _tweens.RemoveRange(write, _tweens.Count - write);
         }
+    }
+
+    /// <summary>Files a tween again after its id or target changed from the given ones.</summary>
+    internal void Refile(Tween tween, object? oldId, object? oldTarget)
+    {
+        Unfile(tween, oldId, oldTarget);
+        File(tween, tween.Id, tween.Target);
+    }
+
+    private void File(Tween tween, object? id, object? target)
+    {
+        if (id is not null)
+        {
+            _byId.Add(id, tween);
+        }
+        if (target is not null)
+        {
+            _byTarget.Add(target, tween);
+        }
+    }
+
+    private void Unfile(Tween tween, object? id, object? target)
+    {
+        if (id is not null)
+        {
+            _byId.Remove(id, tween);
+        }
+        if (target is not null)
+        {
+            _byTarget.Remove(target, tween);
+        }
+    }
+
+    private static int KillIn(List<Tween>? tweens)
+    {
+        var n = 0;
+        if (tweens is null)
+        {
+            return n;
+        }
+        foreach (var t in tweens)
+        {
+            if (t.IsActive)
+            {
+                t.Kill();
+                n++;
+            }
+        }
+        return n;
+    }
+
+    private static bool AnyActive(List<Tween>? tweens)
+    {
+        if (tweens is null)
+        {
+            return false;
+        }
+        foreach (var t in tweens)
+        {
+            if (t.IsActive)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 }

@@ -150,6 +150,26 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
+    public void KillFindsTweensByEqualIdAndByTheirLatestIdAndTarget()
+    {
+        var first = new SceneObject("first");
+        var second = new SceneObject("second");
+        var moved = Tweens.Value(0f, 1f, 1f, _ => { }).SetId("old").SetTarget(first);
+        moved.SetId(7).SetTarget(second);
+        var both = Tweens.Value(0f, 1f, 1f, _ => { }).SetId(second).SetTarget(second);
+        var lateId = Tweens.Value(0f, 1f, 1f, _ => { }).SetId(string.Concat("sp", "in"));
+        _host.Step();
+
+        Assert.Equal(0, Tweens.Kill("old") + Tweens.Kill(first));
+        Assert.Equal(1, Tweens.Kill(7));
+        Assert.True(Tweens.IsTweening(second));
+        Assert.Equal(1, Tweens.Kill(second));
+        Assert.False(Tweens.IsTweening(second));
+        Assert.Equal(1, Tweens.Kill("spin"));
+        Assert.All(new[] { moved, both, lateId }, t => Assert.False(t.IsActive || t.IsCompleted));
+    }
+
+    [Fact]
     public void TweenOfDestroyedTargetDiesWithIt()
     {
         var obj = new SceneObject("mover");
