@@ -5,8 +5,8 @@ using Microsoft.Extensions.DependencyInjection;
 using Pinchvale.Server.Bench;
 using Pinchvale.Server.Hosting;
 using Pinchvale.Server.Storage;
-using Pinchvale.Server.Tests.Infrastructure;
 using static Pinchvale.Server.Bench.BenchPlayers;
+using Pinchvale.Testing.Postgres;
 
 // Server benchmarks over pinned HTTPS on loopback, on SQLite and PostgreSQL, each figure beside its anchors:
 //   dotnet run -c Release --project bench/Pinchvale.Server.Bench -- [--seconds 5] [--warmup 3] [--slices 10]
@@ -40,6 +40,7 @@ if (cluster is not null && options.ScaleOut)
     await ScaleOut.RunAsync(cluster, workers, options);
 }
 
+await PostgresCluster.DisposeSharedAsync();
 return;
 
 async Task RunDatabaseAsync(BenchDatabase database, string folder)

@@ -1,3 +1,4 @@
+using Pinchvale.Testing.Postgres;
 using Pinchvale.Server.Tests.Infrastructure;
 using static Pinchvale.Server.Bench.BenchPlayers;
 

@@ -9,7 +9,7 @@ public abstract class AccountTests(DatabaseKind database) : ServerTest(database)
     private const string Number = "7700900123";
 
     [SkippableFact]
-    public async Task A_guest_gets_a_session_at_once_and_a_guest_profile()
+    public async Task AGuestGetsASessionAtOnceAndAGuestProfile()
     {
         var session = await Client.GuestAsync();
 
@@ -22,7 +22,7 @@ public abstract class AccountTests(DatabaseKind database) : ServerTest(database)
     }
 
     [SkippableFact]
-    public async Task Sign_up_sends_a_six_digit_code_and_completes_with_a_session_and_an_id()
+    public async Task SignUpSendsASixDigitCodeAndCompletesWithASessionAndAnId()
     {
         var begin = (await Client.SendAsync("begin_signup", new { username = "Alice", email = "alice@example.com", country_code = "44", phone_number = Number }))
             .ShouldSucceed();
@@ -40,7 +40,7 @@ public abstract class AccountTests(DatabaseKind database) : ServerTest(database)
     }
 
     [SkippableFact]
-    public async Task Log_in_with_the_code_opens_a_session_for_the_same_player()
+    public async Task LogInWithTheCodeOpensASessionForTheSamePlayer()
     {
         var signupSession = await Client.SignUpAsync(Number);
         Server.Time.Advance(TimeSpan.FromMinutes(1));
@@ -54,7 +54,7 @@ public abstract class AccountTests(DatabaseKind database) : ServerTest(database)
     }
 
     [SkippableFact]
-    public async Task Log_in_of_an_unknown_number_says_it_is_not_registered()
+    public async Task LogInOfAnUnknownNumberSaysItIsNotRegistered()
     {
         var reply = await Client.SendAsync("begin_login", new { country_code = "44", phone_number = Number });
 
@@ -62,7 +62,7 @@ public abstract class AccountTests(DatabaseKind database) : ServerTest(database)
     }
 
     [SkippableFact]
-    public async Task Signing_up_a_registered_number_is_refused()
+    public async Task SigningUpARegisteredNumberIsRefused()
     {
         await Client.SignUpAsync(Number);
         Server.Time.Advance(TimeSpan.FromMinutes(1));
@@ -80,7 +80,7 @@ public abstract class AccountTests(DatabaseKind database) : ServerTest(database)
     [InlineData("", "7700900123")]
     [InlineData("+44", "7700900123")]
     [InlineData("0", "7700900123")]
-    public async Task Malformed_phone_numbers_are_invalid(string countryCode, string number)
+    public async Task MalformedPhoneNumbersAreInvalid(string countryCode, string number)
     {
         var signup = await Client.SendAsync("begin_signup", new { username = "Alice", email = "a@b", country_code = countryCode, phone_number = number });
         var login = await Client.SendAsync("begin_login", new { country_code = countryCode, phone_number = number });
@@ -93,7 +93,7 @@ public abstract class AccountTests(DatabaseKind database) : ServerTest(database)
     [InlineData("A", "a@example.com", "invalid_username")]
     [InlineData("ThisNameIsLongerThanThirtyTwoChars", "a@example.com", "invalid_username")]
     [InlineData("Alice", "no-at-sign", "invalid_email")]
-    public async Task Sign_up_checks_the_name_and_email(string username, string email, string error)
+    public async Task SignUpChecksTheNameAndEmail(string username, string email, string error)
     {
         var reply = await Client.SendAsync("begin_signup", new { username, email, country_code = "44", phone_number = Number });
 
@@ -101,7 +101,7 @@ public abstract class AccountTests(DatabaseKind database) : ServerTest(database)
     }
 
     [SkippableFact]
-    public async Task A_wrong_code_is_incorrect_and_the_sixth_try_finds_the_token_spent()
+    public async Task AWrongCodeIsIncorrectAndTheSixthTryFindsTheTokenSpent()
     {
         var token = await BeginLoginOfRegisteredAsync();
         var code = Client.LatestCode("44", Number);
@@ -116,7 +116,7 @@ public abstract class AccountTests(DatabaseKind database) : ServerTest(database)
     }
 
     [SkippableFact]
-    public async Task The_right_code_after_four_wrong_tries_still_works()
+    public async Task TheRightCodeAfterFourWrongTriesStillWorks()
     {
         var token = await BeginLoginOfRegisteredAsync();
         var code = Client.LatestCode("44", Number);
@@ -132,7 +132,7 @@ public abstract class AccountTests(DatabaseKind database) : ServerTest(database)
     [SkippableTheory]
     [InlineData(299, true)]
     [InlineData(300, false)]
-    public async Task A_code_expires_after_five_minutes(int secondsLater, bool accepted)
+    public async Task ACodeExpiresAfterFiveMinutes(int secondsLater, bool accepted)
     {
         var token = await BeginLoginOfRegisteredAsync();
         Server.Time.Advance(TimeSpan.FromSeconds(secondsLater));
@@ -150,7 +150,7 @@ public abstract class AccountTests(DatabaseKind database) : ServerTest(database)
     }
 
     [SkippableFact]
-    public async Task A_code_works_once()
+    public async Task ACodeWorksOnce()
     {
         var token = await BeginLoginOfRegisteredAsync();
         var code = Client.LatestCode("44", Number);
@@ -162,7 +162,7 @@ public abstract class AccountTests(DatabaseKind database) : ServerTest(database)
     }
 
     [SkippableFact]
-    public async Task A_login_token_does_not_complete_a_sign_up()
+    public async Task ALoginTokenDoesNotCompleteASignUp()
     {
         var token = await BeginLoginOfRegisteredAsync();
 
@@ -172,7 +172,7 @@ public abstract class AccountTests(DatabaseKind database) : ServerTest(database)
     }
 
     [SkippableFact]
-    public async Task A_resend_within_thirty_seconds_is_refused_with_the_time_left()
+    public async Task AResendWithinThirtySecondsIsRefusedWithTheTimeLeft()
     {
         await BeginLoginOfRegisteredAsync();
         Server.Time.Advance(TimeSpan.FromSeconds(6));
@@ -188,7 +188,7 @@ public abstract class AccountTests(DatabaseKind database) : ServerTest(database)
     [SkippableTheory]
     [InlineData("begin_signup")]
     [InlineData("begin_login")]
-    public async Task A_begin_step_tells_how_long_until_a_new_code_may_be_asked_for(string action)
+    public async Task ABeginStepTellsHowLongUntilANewCodeMayBeAskedFor(string action)
     {
         if (action == "begin_login")
         {
@@ -202,7 +202,7 @@ public abstract class AccountTests(DatabaseKind database) : ServerTest(database)
     }
 
     [SkippableFact]
-    public async Task At_most_ten_codes_a_day_go_to_one_number()
+    public async Task AtMostTenCodesADayGoToOneNumber()
     {
         await Client.SignUpAsync(Number);
         for (var i = 1; i < 10; i++)
@@ -222,7 +222,7 @@ public abstract class AccountTests(DatabaseKind database) : ServerTest(database)
     }
 
     [SkippableFact]
-    public async Task No_span_of_24_hours_holds_more_than_ten_codes()
+    public async Task NoSpanOf24HoursHoldsMoreThanTenCodes()
     {
         Task<Reply> BeginLogin() => Client.SendAsync("begin_login", new { country_code = "44", phone_number = Number });
         await Client.SignUpAsync(Number);
@@ -246,7 +246,7 @@ public abstract class AccountTests(DatabaseKind database) : ServerTest(database)
     }
 
     [SkippableFact]
-    public async Task A_guest_who_signs_up_becomes_that_account_and_keeps_its_points()
+    public async Task AGuestWhoSignsUpBecomesThatAccountAndKeepsItsPoints()
     {
         var guest = await Client.GuestAsync();
         (await Client.SendAsync("add_points", new { points = 7 }, guest)).ShouldSucceed();
@@ -263,7 +263,7 @@ public abstract class AccountTests(DatabaseKind database) : ServerTest(database)
     }
 
     [SkippableFact]
-    public async Task A_session_left_unused_for_ninety_days_ends()
+    public async Task ASessionLeftUnusedForNinetyDaysEnds()
     {
         var session = await Client.GuestAsync();
         Server.Time.Advance(TimeSpan.FromDays(89));
@@ -279,7 +279,7 @@ public abstract class AccountTests(DatabaseKind database) : ServerTest(database)
     }
 
     [SkippableFact]
-    public async Task A_session_revoked_in_the_database_is_refused_once_the_session_cache_expires()
+    public async Task ASessionRevokedInTheDatabaseIsRefusedOnceTheSessionCacheExpires()
     {
         var session = await Client.SignUpAsync(Number);
         var id = long.Parse((await Client.SendAsync("my_info", session: session)).ShouldSucceed().Result.GetProperty("id").GetString()!);
@@ -292,7 +292,7 @@ public abstract class AccountTests(DatabaseKind database) : ServerTest(database)
     }
 
     [SkippableFact]
-    public async Task Log_out_ends_that_session_and_no_other()
+    public async Task LogOutEndsThatSessionAndNoOther()
     {
         var phone = await Client.SignUpAsync(Number);
         Server.Time.Advance(TimeSpan.FromSeconds(31));
@@ -306,7 +306,7 @@ public abstract class AccountTests(DatabaseKind database) : ServerTest(database)
     }
 
     [SkippableFact]
-    public async Task A_sixth_log_in_ends_the_oldest_of_five_sessions()
+    public async Task ASixthLogInEndsTheOldestOfFiveSessions()
     {
         var sessions = new List<string> { await Client.SignUpAsync(Number) };
         for (var i = 0; i < 5; i++)
@@ -329,7 +329,7 @@ public abstract class AccountTests(DatabaseKind database) : ServerTest(database)
     [InlineData("Bo", "@", "invalid_email")]
     [InlineData("Bo\u200B", "bo@example.com", "invalid_username")]
     [InlineData("\u202Eob", "bo@example.com", "invalid_username")]
-    public async Task Update_my_info_checks_and_stores_the_name_and_email(string username, string email, string? error)
+    public async Task UpdateMyInfoChecksAndStoresTheNameAndEmail(string username, string email, string? error)
     {
         var session = await Client.SignUpAsync(Number);
 
@@ -349,7 +349,7 @@ public abstract class AccountTests(DatabaseKind database) : ServerTest(database)
     }
 
     [SkippableFact]
-    public async Task A_guest_cannot_rename_itself_out_of_being_a_guest()
+    public async Task AGuestCannotRenameItselfOutOfBeingAGuest()
     {
         var guest = await Client.GuestAsync();
 
@@ -359,7 +359,7 @@ public abstract class AccountTests(DatabaseKind database) : ServerTest(database)
     }
 
     [SkippableFact]
-    public async Task Ping_answers_the_minimum_version_and_store_link()
+    public async Task PingAnswersTheMinimumVersionAndStoreLink()
     {
         var reply = (await Client.SendAsync("ping", new { platform = "google" })).ShouldSucceed();
 

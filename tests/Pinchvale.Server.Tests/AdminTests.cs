@@ -1,12 +1,13 @@
 using Pinchvale.Server.Hosting;
 using Pinchvale.Server.Storage;
+using Pinchvale.Server.Tests.Infrastructure;
 
 namespace Pinchvale.Server.Tests;
 
 /// <summary>The admin command line on a SQLite database of its own.</summary>
 public sealed class AdminTests : IAsyncLifetime
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "pinchvale-server-tests", Guid.NewGuid().ToString("N"));
+    private readonly string _folder = TestRunFolder.NewFolderPath();
     private SqlGameStore? _store;
 
     private SqlGameStore Store => _store!;
@@ -24,7 +25,7 @@ public sealed class AdminTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task News_are_added_listed_and_removed()
+    public async Task NewsAreAddedListedAndRemoved()
     {
         var (added, addOutput, _) = await RunAsync("news", "add", "Double points this weekend!");
         var (_, listOutput, _) = await RunAsync("news", "list");
@@ -39,7 +40,7 @@ public sealed class AdminTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Prizes_are_added_from_a_picture_updated_and_removed()
+    public async Task PrizesAreAddedFromAPictureUpdatedAndRemoved()
     {
         var picture = await WritePictureAsync();
 
@@ -57,7 +58,7 @@ public sealed class AdminTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Banners_and_tournament_prizes_take_pictures()
+    public async Task BannersAndTournamentPrizesTakePictures()
     {
         var picture = await WritePictureAsync();
 
@@ -73,7 +74,7 @@ public sealed class AdminTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task The_client_version_and_store_link_are_kept_in_the_database()
+    public async Task TheClientVersionAndStoreLinkAreKeptInTheDatabase()
     {
         await RunAsync("client", "version", "1.4.0");
         await RunAsync("client", "link", "https://store.example/pinchvale");
@@ -84,7 +85,7 @@ public sealed class AdminTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Operators_are_added_with_a_one_time_password_listed_and_removed()
+    public async Task OperatorsAreAddedWithAOneTimePasswordListedAndRemoved()
     {
         var (added, addOutput, _) = await RunAsync("operators", "add", "olive");
         var (again, _, againError) = await RunAsync("operators", "add", "olive");
@@ -110,7 +111,7 @@ public sealed class AdminTests : IAsyncLifetime
     [InlineData(1, "purchases", "mark-sent", "7")]
     [InlineData(2, "operators", "add", "olive oyl")]
     [InlineData(1, "operators", "remove", "nobody")]
-    public async Task Wrong_use_is_explained_with_an_exit_code(int exitCode, params string[] args)
+    public async Task WrongUseIsExplainedWithAnExitCode(int exitCode, params string[] args)
     {
         var (code, _, error) = await RunAsync(args);
 
@@ -120,7 +121,7 @@ public sealed class AdminTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task A_file_that_is_not_a_picture_is_refused()
+    public async Task AFileThatIsNotAPictureIsRefused()
     {
         var path = Path.Combine(_folder, "notes.txt");
         await File.WriteAllTextAsync(path, "hello");

@@ -32,7 +32,7 @@ public sealed partial class ConsoleBrowserTests : ServerTest, IDisposable
     }
 
     [SkippableFact]
-    public async Task An_operator_ships_a_purchase_made_in_the_game_and_the_player_sees_the_date()
+    public async Task AnOperatorShipsAPurchaseMadeInTheGameAndThePlayerSeesTheDate()
     {
         var session = await Client.SignUpAsync("7700900123", "Alice");
         for (var i = 0; i < 3; i++)
@@ -76,7 +76,7 @@ public sealed partial class ConsoleBrowserTests : ServerTest, IDisposable
     }
 
     [SkippableFact]
-    public async Task Wrong_passwords_are_refused_and_lock_the_account_at_the_limit()
+    public async Task WrongPasswordsAreRefusedAndLockTheAccountAtTheLimit()
     {
         var password = await AddOperatorAsync("olive");
 
@@ -94,7 +94,7 @@ public sealed partial class ConsoleBrowserTests : ServerTest, IDisposable
     }
 
     [SkippableFact]
-    public async Task A_form_posted_without_its_antiforgery_token_is_refused()
+    public async Task AFormPostedWithoutItsAntiforgeryTokenIsRefused()
     {
         var password = await AddOperatorAsync("olive");
         Browser.LogIn("olive", password);

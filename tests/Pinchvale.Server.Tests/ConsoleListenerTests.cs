@@ -15,7 +15,7 @@ public sealed class ConsoleListenerTests() : ServerTest(DatabaseKind.Sqlite)
     [InlineData("Fulfilment")]
     [InlineData("metrics")]
     [InlineData("console.css")]
-    public async Task The_game_port_serves_nothing_of_the_console(string path)
+    public async Task TheGamePortServesNothingOfTheConsole(string path)
     {
         using var onGamePort = await Client.Http.GetAsync(new Uri(Server.Running.BaseAddress, path));
         using var onConsole = await Client.Http.GetAsync(new Uri(Console, path));
@@ -26,7 +26,7 @@ public sealed class ConsoleListenerTests() : ServerTest(DatabaseKind.Sqlite)
     }
 
     [Fact]
-    public async Task The_console_does_not_answer_game_commands()
+    public async Task TheConsoleDoesNotAnswerGameCommands()
     {
         using var body = new StringContent("""[{"action":"ping","params":{}}]""");
         using var response = await Client.Http.PostAsync(new Uri(Console, "grabmoor/api/v1/"), body);
@@ -35,7 +35,7 @@ public sealed class ConsoleListenerTests() : ServerTest(DatabaseKind.Sqlite)
     }
 
     [Fact]
-    public async Task Console_pages_need_a_log_in()
+    public async Task ConsolePagesNeedALogIn()
     {
         using var response = await Client.Http.GetAsync(new Uri(Console, "Players"));
 
@@ -43,7 +43,7 @@ public sealed class ConsoleListenerTests() : ServerTest(DatabaseKind.Sqlite)
     }
 
     [Fact]
-    public async Task Metrics_count_the_commands_sent_and_the_requests_refused()
+    public async Task MetricsCountTheCommandsSentAndTheRequestsRefused()
     {
         (await Client.SendAsync("ping")).ShouldSucceed();
         (await Client.SendAsync("ping")).ShouldSucceed();
@@ -59,7 +59,7 @@ public sealed class ConsoleListenerTests() : ServerTest(DatabaseKind.Sqlite)
     }
 
     [Fact]
-    public async Task Metrics_count_the_codes_sent_and_the_purchases()
+    public async Task MetricsCountTheCodesSentAndThePurchases()
     {
         var session = await Client.SignUpAsync("7700900123");
         for (var i = 0; i < 3; i++)

@@ -15,7 +15,7 @@ public abstract class ConsoleServiceTests(DatabaseKind database) : ServerTest(da
         new LockoutPolicy(3, TimeSpan.FromMinutes(15)));
 
     [SkippableFact]
-    public async Task An_operator_locks_after_the_limit_of_wrong_passwords_until_the_lock_ends()
+    public async Task AnOperatorLocksAfterTheLimitOfWrongPasswordsUntilTheLockEnds()
     {
         var password = await Admin.Operators.AddAsync("test", "olive");
 
@@ -30,7 +30,7 @@ public abstract class ConsoleServiceTests(DatabaseKind database) : ServerTest(da
     }
 
     [SkippableFact]
-    public async Task A_right_password_starts_the_count_of_wrong_ones_again()
+    public async Task ARightPasswordStartsTheCountOfWrongOnesAgain()
     {
         var password = await Admin.Operators.AddAsync("test", "olive");
 
@@ -45,7 +45,7 @@ public abstract class ConsoleServiceTests(DatabaseKind database) : ServerTest(da
     [SkippableTheory]
     [InlineData("short", "A password has")]
     [InlineData("", "A password has")]
-    public async Task A_new_password_must_be_long_enough(string replacement, string message)
+    public async Task ANewPasswordMustBeLongEnough(string replacement, string message)
     {
         var password = await Admin.Operators.AddAsync("test", "olive");
 
@@ -56,7 +56,7 @@ public abstract class ConsoleServiceTests(DatabaseKind database) : ServerTest(da
     }
 
     [SkippableFact]
-    public async Task A_changed_password_replaces_the_one_time_password()
+    public async Task AChangedPasswordReplacesTheOneTimePassword()
     {
         var password = await Admin.Operators.AddAsync("test", "olive");
 
@@ -75,7 +75,7 @@ public abstract class ConsoleServiceTests(DatabaseKind database) : ServerTest(da
     [InlineData("45", new[] { "Alina" })]
     [InlineData("%", new string[0])]
     [InlineData("_", new string[0])]
-    public async Task Players_are_found_by_a_part_of_the_name_or_the_end_of_the_number(string query, string[] names)
+    public async Task PlayersAreFoundByAPartOfTheNameOrTheEndOfTheNumber(string query, string[] names)
     {
         await Client.SignUpAsync("7700900123", "Alice");
         await Client.SignUpAsync("7700900145", "Alina");
@@ -87,7 +87,7 @@ public abstract class ConsoleServiceTests(DatabaseKind database) : ServerTest(da
     }
 
     [SkippableFact]
-    public async Task The_day_figures_count_plays_points_purchases_and_codes_of_today_only()
+    public async Task TheDayFiguresCountPlaysPointsPurchasesAndCodesOfTodayOnly()
     {
         var consoleStore = (IConsoleStore)Server.Store;
         var calendar = Server.Running.Services.GetRequiredService<GameCalendar>();
@@ -111,7 +111,7 @@ public abstract class ConsoleServiceTests(DatabaseKind database) : ServerTest(da
     }
 
     [SkippableFact]
-    public async Task Every_change_is_in_the_audit_log_with_who_and_what()
+    public async Task EveryChangeIsInTheAuditLogWithWhoAndWhat()
     {
         var id = await Admin.Content.AddNewsAsync("olive", "Double points this weekend!");
         await Admin.Content.RemoveNewsAsync("olive", id);

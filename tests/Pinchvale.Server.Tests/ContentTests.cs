@@ -7,7 +7,7 @@ namespace Pinchvale.Server.Tests;
 public sealed class ContentTests() : ServerTest(DatabaseKind.Sqlite)
 {
     [SkippableFact]
-    public async Task News_are_lines_of_text_in_order()
+    public async Task NewsAreLinesOfTextInOrder()
     {
         await Server.Store.AddNewsAsync("Fresh plushes arrived!", 0);
 
@@ -18,7 +18,7 @@ public sealed class ContentTests() : ServerTest(DatabaseKind.Sqlite)
     }
 
     [SkippableFact]
-    public async Task Banners_carry_a_link_and_a_PNG_data_url()
+    public async Task BannersCarryALinkAndAPNGDataUrl()
     {
         var banners = (await Client.SendAsync("get_all_banners")).ShouldSucceed().Result.EnumerateArray().ToArray();
 
@@ -34,7 +34,7 @@ public sealed class ContentTests() : ServerTest(DatabaseKind.Sqlite)
     }
 
     [SkippableFact]
-    public async Task Media_may_be_cached_for_good_and_revalidate_by_their_id()
+    public async Task MediaMayBeCachedForGoodAndRevalidateByTheirId()
     {
         var image = (await Client.SendAsync("get_all_prizes")).ShouldSucceed().Result[0].GetProperty("image").GetString()!;
         using var first = await Client.Http.GetAsync(image);
@@ -51,7 +51,7 @@ public sealed class ContentTests() : ServerTest(DatabaseKind.Sqlite)
     [InlineData("/media/00000000000000000000000000000000")]
     [InlineData("/media/..%2F..%2Fetc%2Fpasswd")]
     [InlineData("/media/ABC")]
-    public async Task Unknown_or_malformed_media_are_not_found(string path)
+    public async Task UnknownOrMalformedMediaAreNotFound(string path)
     {
         using var response = await Client.Http.GetAsync(path);
 
@@ -59,7 +59,7 @@ public sealed class ContentTests() : ServerTest(DatabaseKind.Sqlite)
     }
 
     [SkippableFact]
-    public async Task Media_links_follow_the_configured_public_address()
+    public async Task MediaLinksFollowTheConfiguredPublicAddress()
     {
         await using var server = await GameServer.StartAsync(DatabaseKind.Sqlite,
             new Dictionary<string, string?> { ["Server:PublicBaseUrl"] = "https://play.pinchvale.example/" });

@@ -14,7 +14,7 @@ public sealed class CsvFileTests
     [InlineData("-1", "'-1")]
     [InlineData("@SUM(A1)", "'@SUM(A1)")]
     [InlineData("", "")]
-    public void Fields_are_quoted_when_needed_and_never_run_as_formulas(string value, string written)
+    public void FieldsAreQuotedWhenNeededAndNeverRunAsFormulas(string value, string written)
     {
         Assert.Equal($"a,{written}\r\n", CsvFile.Write([["a", value]]));
     }

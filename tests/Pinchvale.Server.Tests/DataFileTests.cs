@@ -13,7 +13,7 @@ public sealed class DataFileTests
     [SkippableTheory]
     [InlineData(false)]
     [InlineData(true)]
-    public async Task The_data_folder_is_0700_and_the_database_files_0600(bool createdOpenBefore)
+    public async Task TheDataFolderIs0700AndTheDatabaseFiles0600(bool createdOpenBefore)
     {
         Skip.If(OperatingSystem.IsWindows(), "Unix file modes only");
         var folder = GameServer.NewFolder();

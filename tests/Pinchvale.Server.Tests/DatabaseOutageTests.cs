@@ -8,7 +8,7 @@ namespace Pinchvale.Server.Tests;
 public sealed class DatabaseOutageTests
 {
     [SkippableFact]
-    public async Task Stopping_PostgreSQL_mid_load_answers_503_and_never_500()
+    public async Task StoppingPostgreSQLMidLoadAnswers503AndNever500()
     {
         Skip.If(PostgresCluster.BinaryFolder is null, PostgresCluster.MissingMessage);
         await using var cluster = await PostgresCluster.StartAsync();

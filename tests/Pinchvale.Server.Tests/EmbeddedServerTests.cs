@@ -11,7 +11,7 @@ namespace Pinchvale.Server.Tests;
 /// <summary>Starting the server in-process: its certificate, its address and its settings.</summary>
 public sealed class EmbeddedServerTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "pinchvale-server-tests", Guid.NewGuid().ToString("N"));
+    private readonly string _folder = TestRunFolder.NewFolderPath();
 
     public void Dispose()
     {
@@ -22,7 +22,7 @@ public sealed class EmbeddedServerTests : IDisposable
     }
 
     [Fact]
-    public async Task A_generated_ECDSA_certificate_is_kept_so_the_pin_survives_a_restart()
+    public async Task AGeneratedECDSACertificateIsKeptSoThePinSurvivesARestart()
     {
         string first;
         await using (var server = await StartAsync())
@@ -40,7 +40,7 @@ public sealed class EmbeddedServerTests : IDisposable
     }
 
     [Fact]
-    public async Task A_configured_PKCS12_file_with_a_password_is_used()
+    public async Task AConfiguredPKCS12FileWithAPasswordIsUsed()
     {
         var path = Path.Combine(_folder, "given.pfx");
         Directory.CreateDirectory(_folder);
@@ -55,7 +55,7 @@ public sealed class EmbeddedServerTests : IDisposable
     }
 
     [Fact]
-    public async Task A_taken_port_falls_back_to_a_free_one_when_asked()
+    public async Task ATakenPortFallsBackToAFreeOneWhenAsked()
     {
         using var taken = new TcpListener(IPAddress.Loopback, 0);
         taken.Start();
@@ -75,7 +75,7 @@ public sealed class EmbeddedServerTests : IDisposable
     [InlineData("Client:MinimumVersion", "1.0")]
     [InlineData("Sms:Sender", "pigeon")]
     [InlineData("Console:Urls", "http://127.0.0.1:4001")]
-    public async Task Invalid_settings_stop_the_start_with_the_setting_named(string key, string value)
+    public async Task InvalidSettingsStopTheStartWithTheSettingNamed(string key, string value)
     {
         var error = await Assert.ThrowsAsync<InvalidOperationException>(() => StartAsync(new Dictionary<string, string?> { [key] = value }));
 
@@ -83,7 +83,7 @@ public sealed class EmbeddedServerTests : IDisposable
     }
 
     [Fact]
-    public void The_fingerprint_is_the_upper_case_SHA256_of_the_certificate()
+    public void TheFingerprintIsTheUpperCaseSHA256OfTheCertificate()
     {
         using var key = ECDsa.Create(ECCurve.NamedCurves.nistP256);
         using var certificate = new CertificateRequest("CN=x", key, HashAlgorithmName.SHA256).CreateSelfSigned(DateTimeOffset.UtcNow, DateTimeOffset.UtcNow.AddDays(1));
@@ -101,7 +101,7 @@ public sealed class EmbeddedServerTests : IDisposable
         });
 
     [Fact]
-    public async Task A_server_without_a_client_key_does_not_start()
+    public async Task AServerWithoutAClientKeyDoesNotStart()
     {
         var error = await Assert.ThrowsAsync<InvalidOperationException>(() => EmbeddedServer.StartAsync(new EmbeddedServerOptions
         {

@@ -6,7 +6,7 @@ namespace Pinchvale.Server.Tests;
 public abstract class FlowTests(DatabaseKind database) : ServerTest(database)
 {
     [SkippableFact]
-    public async Task Sign_up_log_in_play_earn_buy_and_rank()
+    public async Task SignUpLogInPlayEarnBuyAndRank()
     {
         var signup = (await Client.SendAsync("begin_signup", new { username = "Alice", email = "alice@example.com", country_code = "44", phone_number = "7700900123" }))
             .ShouldSucceed().Result.GetProperty("token").GetString()!;

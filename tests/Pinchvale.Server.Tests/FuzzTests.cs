@@ -31,7 +31,7 @@ public sealed class FuzzTests() : ServerTest(DatabaseKind.Sqlite)
     ];
 
     [SkippableFact]
-    public async Task Mutated_packets_never_get_a_500()
+    public async Task MutatedPacketsNeverGetA500()
     {
         var session = await Client.GuestAsync();
         var random = new Random(16);

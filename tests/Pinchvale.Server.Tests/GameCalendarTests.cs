@@ -11,7 +11,7 @@ public sealed class GameCalendarTests
     [InlineData("UTC", "2025-07-01T00:00:00Z", "2025-07-01", "2025-07")]
     [InlineData("Asia/Tokyo", "2025-06-30T15:00:00Z", "2025-07-01", "2025-07")]
     [InlineData("America/New_York", "2025-01-01T04:59:59Z", "2024-12-31", "2024-12")]
-    public void Today_and_this_month_follow_the_zone(string zone, string instant, string day, string month)
+    public void TodayAndThisMonthFollowTheZone(string zone, string instant, string day, string month)
     {
         var calendar = new GameCalendar(new FakeTimeProvider(DateTimeOffset.Parse(instant)), TimeZoneInfo.FindSystemTimeZoneById(zone));
 
@@ -23,7 +23,7 @@ public sealed class GameCalendarTests
     [InlineData("UTC", 2025, 6, "2025-07-01T00:00:00+00:00")]
     [InlineData("UTC", 2025, 12, "2026-01-01T00:00:00+00:00")]
     [InlineData("Europe/London", 2025, 6, "2025-07-01T00:00:00+01:00")]
-    public void A_month_ends_at_the_next_months_first_midnight(string zone, int year, int month, string end)
+    public void AMonthEndsAtTheNextMonthsFirstMidnight(string zone, int year, int month, string end)
     {
         var calendar = new GameCalendar(TimeProvider.System, TimeZoneInfo.FindSystemTimeZoneById(zone));
 
@@ -31,7 +31,7 @@ public sealed class GameCalendarTests
     }
 
     [Fact]
-    public void A_day_whose_midnight_is_skipped_starts_when_the_clocks_jump()
+    public void ADayWhoseMidnightIsSkippedStartsWhenTheClocksJump()
     {
         // Chile moved its clocks from 24:00 to 01:00 on 2024-09-07, so 2024-09-08 began at 01:00 local time.
         var calendar = new GameCalendar(TimeProvider.System, TimeZoneInfo.FindSystemTimeZoneById("America/Santiago"));
@@ -47,7 +47,7 @@ public sealed class GameCalendarTests
     [InlineData("2025-7", false)]
     [InlineData("25-07", false)]
     [InlineData("2025/07", false)]
-    public void Months_are_written_YYYY_MM(string text, bool valid)
+    public void MonthsAreWrittenYYYYMM(string text, bool valid)
     {
         Assert.Equal(valid, TournamentMonth.TryParse(text, out _));
     }

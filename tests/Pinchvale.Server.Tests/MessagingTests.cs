@@ -11,9 +11,9 @@ namespace Pinchvale.Server.Tests;
 public sealed class MessagingTests
 {
     [Fact]
-    public async Task The_outbox_gets_one_json_line_per_message()
+    public async Task TheOutboxGetsOneJsonLinePerMessage()
     {
-        var path = Path.Combine(Path.GetTempPath(), "pinchvale-server-tests", $"{Guid.NewGuid():N}.jsonl");
+        var path = Path.Combine(TestRunFolder.Path, $"{Guid.NewGuid():N}.jsonl");
         using var sender = new OutboxFileSender(path);
 
         await sender.SendAsync(new OutgoingMessage("+447700900123", "Your code is 123456."), CancellationToken.None);
@@ -30,7 +30,7 @@ public sealed class MessagingTests
     }
 
     [Fact]
-    public async Task The_gateway_gets_the_message_as_json_with_the_configured_header()
+    public async Task TheGatewayGetsTheMessageAsJsonWithTheConfiguredHeader()
     {
         var handler = new RecordingHandler(HttpStatusCode.Accepted);
         using var sender = new HttpGatewaySender(
@@ -46,7 +46,7 @@ public sealed class MessagingTests
     }
 
     [Fact]
-    public async Task A_gateway_refusal_is_a_message_not_sent()
+    public async Task AGatewayRefusalIsAMessageNotSent()
     {
         using var sender = new HttpGatewaySender(new SmsOptions { GatewayUrl = "https://sms.example/send" }, new RecordingHandler(HttpStatusCode.BadGateway));
 
@@ -54,7 +54,7 @@ public sealed class MessagingTests
     }
 
     [Fact]
-    public async Task A_code_that_could_not_be_sent_is_reported_and_logged_without_the_code()
+    public async Task ACodeThatCouldNotBeSentIsReportedAndLoggedWithoutTheCode()
     {
         await using var server = await GameServer.StartAsync(DatabaseKind.Sqlite, new Dictionary<string, string?>
         {

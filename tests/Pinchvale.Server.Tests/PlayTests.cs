@@ -10,7 +10,7 @@ public abstract class PlayTests(DatabaseKind database) : ServerTest(database)
     private static readonly TimeSpan ToMidnight = TimeSpan.FromHours(14);
 
     [SkippableFact]
-    public async Task A_new_player_starts_with_the_daily_lives_and_no_new_day()
+    public async Task ANewPlayerStartsWithTheDailyLivesAndNoNewDay()
     {
         var session = await Client.GuestAsync();
 
@@ -21,7 +21,7 @@ public abstract class PlayTests(DatabaseKind database) : ServerTest(database)
     }
 
     [SkippableFact]
-    public async Task The_daily_refill_happens_at_the_first_fetch_of_a_new_day_only()
+    public async Task TheDailyRefillHappensAtTheFirstFetchOfANewDayOnly()
     {
         var session = await Client.GuestAsync();
         (await Client.SendAsync("update_player_lives", new { totalLives = 0 }, session)).ShouldSucceed();
@@ -40,7 +40,7 @@ public abstract class PlayTests(DatabaseKind database) : ServerTest(database)
     }
 
     [SkippableFact]
-    public async Task Concurrent_first_fetches_of_a_day_refill_once()
+    public async Task ConcurrentFirstFetchesOfADayRefillOnce()
     {
         var session = await Client.GuestAsync();
         Server.Time.Advance(TimeSpan.FromDays(1));
@@ -52,7 +52,7 @@ public abstract class PlayTests(DatabaseKind database) : ServerTest(database)
     }
 
     [SkippableFact]
-    public async Task The_refill_never_takes_lives_away()
+    public async Task TheRefillNeverTakesLivesAway()
     {
         var session = await Client.GuestAsync();
         (await Client.SendAsync("update_player_lives", new { totalLives = 5 }, session)).ShouldSucceed();
@@ -69,7 +69,7 @@ public abstract class PlayTests(DatabaseKind database) : ServerTest(database)
     [InlineData(10, true)]
     [InlineData(11, false)]
     [InlineData(-1, false)]
-    public async Task Lives_can_be_set_between_zero_and_the_ceiling(int lives, bool accepted)
+    public async Task LivesCanBeSetBetweenZeroAndTheCeiling(int lives, bool accepted)
     {
         var session = await Client.GuestAsync();
 
@@ -89,7 +89,7 @@ public abstract class PlayTests(DatabaseKind database) : ServerTest(database)
     }
 
     [SkippableFact]
-    public async Task Today_has_four_zones_of_three_stages_and_the_same_list_all_day()
+    public async Task TodayHasFourZonesOfThreeStagesAndTheSameListAllDay()
     {
         var session = await Client.GuestAsync();
 
@@ -106,7 +106,7 @@ public abstract class PlayTests(DatabaseKind database) : ServerTest(database)
     }
 
     [SkippableFact]
-    public async Task A_recorded_play_completes_its_stage_for_today_only()
+    public async Task ARecordedPlayCompletesItsStageForTodayOnly()
     {
         var session = await Client.GuestAsync();
         var now = Server.Time.GetUtcNow().ToUnixTimeSeconds();
@@ -121,7 +121,7 @@ public abstract class PlayTests(DatabaseKind database) : ServerTest(database)
     }
 
     [SkippableFact]
-    public async Task Another_players_plays_do_not_count()
+    public async Task AnotherPlayersPlaysDoNotCount()
     {
         var first = await Client.GuestAsync();
         var second = await Client.GuestAsync();
@@ -135,7 +135,7 @@ public abstract class PlayTests(DatabaseKind database) : ServerTest(database)
     [SkippableTheory]
     [InlineData(-1)]
     [InlineData(12)]
-    public async Task A_play_of_a_stage_outside_todays_list_is_refused(int seq)
+    public async Task APlayOfAStageOutsideTodaysListIsRefused(int seq)
     {
         var session = await Client.GuestAsync();
 
@@ -145,7 +145,7 @@ public abstract class PlayTests(DatabaseKind database) : ServerTest(database)
     }
 
     [SkippableFact]
-    public async Task Points_credit_the_balance_and_this_months_tournament()
+    public async Task PointsCreditTheBalanceAndThisMonthsTournament()
     {
         var session = await Client.GuestAsync();
 
@@ -165,7 +165,7 @@ public abstract class PlayTests(DatabaseKind database) : ServerTest(database)
     [InlineData(-5)]
     [InlineData(101)]
     [InlineData(int.MaxValue)]
-    public async Task Implausible_amounts_of_points_are_refused(int points)
+    public async Task ImplausibleAmountsOfPointsAreRefused(int points)
     {
         var session = await Client.GuestAsync();
 
@@ -176,7 +176,7 @@ public abstract class PlayTests(DatabaseKind database) : ServerTest(database)
     }
 
     [SkippableFact]
-    public async Task Points_stop_at_the_daily_ceiling_and_resume_the_next_day()
+    public async Task PointsStopAtTheDailyCeilingAndResumeTheNextDay()
     {
         var session = await Client.GuestAsync();
         for (var i = 0; i < 10; i++)
@@ -213,7 +213,7 @@ public sealed class GameDayTests() : ServerTest(DatabaseKind.Sqlite)
     protected override IReadOnlyDictionary<string, string?> Settings => new Dictionary<string, string?> { ["Game:TimeZone"] = "Asia/Tokyo" };
 
     [SkippableFact]
-    public async Task Lives_refill_at_midnight_in_the_game_time_zone()
+    public async Task LivesRefillAtMidnightInTheGameTimeZone()
     {
         var session = await Client.GuestAsync();
         (await Client.SendAsync("update_player_lives", new { totalLives = 0 }, session)).ShouldSucceed();

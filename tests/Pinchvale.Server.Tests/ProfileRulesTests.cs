@@ -19,7 +19,7 @@ public sealed class ProfileRulesTests
 
     [Theory]
     [MemberData(nameof(AcceptedNames))]
-    public void A_name_is_kept_in_its_composed_form(string name, string stored) => Assert.Equal(stored, ProfileRules.NormalizeUsername(name));
+    public void ANameIsKeptInItsComposedForm(string name, string stored) => Assert.Equal(stored, ProfileRules.NormalizeUsername(name));
 
     [Theory]
     [InlineData("B")]
@@ -39,10 +39,10 @@ public sealed class ProfileRulesTests
     [InlineData("\u2800\u2800\u2800")]
     [InlineData("\u0301\u0301")]
     [InlineData("abcdefghijklmnopqrstuvwxyzabcdefg")]
-    public void A_name_that_hides_reorders_or_stacks_is_refused(string name) => Assert.Null(ProfileRules.NormalizeUsername(name));
+    public void ANameThatHidesReordersOrStacksIsRefused(string name) => Assert.Null(ProfileRules.NormalizeUsername(name));
 
     [Fact]
-    public void A_name_with_a_lone_surrogate_is_refused() => Assert.Null(ProfileRules.NormalizeUsername("Bob" + (char)0xD800));
+    public void ANameWithALoneSurrogateIsRefused() => Assert.Null(ProfileRules.NormalizeUsername("Bob" + (char)0xD800));
 
     [Theory]
     [InlineData("a@b", true)]
@@ -53,5 +53,5 @@ public sealed class ProfileRulesTests
     [InlineData("no-at", false)]
     [InlineData("ali\u200Bce@example.com", false)]
     [InlineData("alice@example.com\u0000", false)]
-    public void An_email_needs_text_on_both_sides_of_its_at_sign(string email, bool valid) => Assert.Equal(valid, ProfileRules.IsValidEmail(email));
+    public void AnEmailNeedsTextOnBothSidesOfItsAtSign(string email, bool valid) => Assert.Equal(valid, ProfileRules.IsValidEmail(email));
 }

@@ -58,7 +58,7 @@ public sealed class ProtocolTests() : ServerTest(DatabaseKind.Sqlite)
 
     [SkippableTheory]
     [MemberData(nameof(BrokenBodies))]
-    public async Task Broken_packets_get_an_error_reply(string body, string error)
+    public async Task BrokenPacketsGetAnErrorReply(string body, string error)
     {
         var reply = await Client.PostAsync(body);
 
@@ -67,7 +67,7 @@ public sealed class ProtocolTests() : ServerTest(DatabaseKind.Sqlite)
     }
 
     [SkippableFact]
-    public async Task A_lone_surrogate_is_refused_and_its_action_named_in_the_log()
+    public async Task ALoneSurrogateIsRefusedAndItsActionNamedInTheLog()
     {
         var reply = await Client.PostAsync("[{\"action\":\"ping\",\"params\":{\"platform\":\"\\ud800\"}}]");
         Server.Time.Advance(TimeSpan.FromMinutes(1));
@@ -98,7 +98,7 @@ public sealed class ProtocolTests() : ServerTest(DatabaseKind.Sqlite)
 
     [SkippableTheory]
     [MemberData(nameof(IllTypedParams))]
-    public async Task Missing_or_ill_typed_params_are_named(string action, string parameters)
+    public async Task MissingOrIllTypedParamsAreNamed(string action, string parameters)
     {
         var session = await Client.GuestAsync();
         var reply = await Client.PostAsync($"[{{\"action\":\"{action}\",\"params\":{parameters}}}]", session);
@@ -108,7 +108,7 @@ public sealed class ProtocolTests() : ServerTest(DatabaseKind.Sqlite)
     }
 
     [SkippableFact]
-    public async Task A_string_param_longer_than_its_bound_is_refused()
+    public async Task AStringParamLongerThanItsBoundIsRefused()
     {
         var reply = await Client.SendAsync("begin_login", new { country_code = "44", phone_number = new string('1', 5000) });
 
@@ -120,7 +120,7 @@ public sealed class ProtocolTests() : ServerTest(DatabaseKind.Sqlite)
     [InlineData("")]
     [InlineData("not-the-key")]
     [InlineData("PinchvaleDevClient0")]
-    public async Task A_missing_or_wrong_client_key_is_refused(string? key)
+    public async Task AMissingOrWrongClientKeyIsRefused(string? key)
     {
         var reply = await Client.PostAsync("[{\"action\":\"ping\",\"params\":{}}]", clientKey: key);
 
@@ -133,7 +133,7 @@ public sealed class ProtocolTests() : ServerTest(DatabaseKind.Sqlite)
     [InlineData("")]
     [InlineData("short")]
     [InlineData("AAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAA")]
-    public async Task Authenticated_commands_need_a_live_session(string? session)
+    public async Task AuthenticatedCommandsNeedALiveSession(string? session)
     {
         var reply = await Client.SendAsync("my_info", session: session);
 
@@ -142,7 +142,7 @@ public sealed class ProtocolTests() : ServerTest(DatabaseKind.Sqlite)
     }
 
     [SkippableFact]
-    public async Task A_body_over_64_KiB_is_refused_without_reading_it_all()
+    public async Task ABodyOver64KiBIsRefusedWithoutReadingItAll()
     {
         var reply = await Client.PostAsync(new byte[64 * 1024 + 1]);
 
@@ -151,7 +151,7 @@ public sealed class ProtocolTests() : ServerTest(DatabaseKind.Sqlite)
     }
 
     [SkippableFact]
-    public async Task A_body_of_exactly_64_KiB_is_read()
+    public async Task ABodyOfExactly64KiBIsRead()
     {
         var packet = "[{\"action\":\"ping\",\"params\":{\"pad\":\"\"}}]";
         var padded = packet.Replace("\"\"", "\"" + new string('x', 64 * 1024 - packet.Length) + "\"");
@@ -163,7 +163,7 @@ public sealed class ProtocolTests() : ServerTest(DatabaseKind.Sqlite)
     }
 
     [SkippableFact]
-    public async Task Bytes_that_are_not_UTF8_are_refused()
+    public async Task BytesThatAreNotUTF8AreRefused()
     {
         var reply = await Client.PostAsync([.. "[{\"action\":\""u8, 0xFF, 0xFE, .. "\",\"params\":{}}]"u8]);
 
@@ -171,7 +171,7 @@ public sealed class ProtocolTests() : ServerTest(DatabaseKind.Sqlite)
     }
 
     [SkippableFact]
-    public async Task Other_methods_than_POST_get_an_error_reply()
+    public async Task OtherMethodsThanPOSTGetAnErrorReply()
     {
         using var response = await Client.Http.GetAsync("/grabmoor/api/v1/");
         var reply = new Reply(response.StatusCode, System.Text.Json.JsonDocument.Parse(await response.Content.ReadAsStringAsync()).RootElement.Clone());
@@ -181,7 +181,7 @@ public sealed class ProtocolTests() : ServerTest(DatabaseKind.Sqlite)
     }
 
     [SkippableFact]
-    public async Task Commands_without_parameters_take_an_empty_params_object()
+    public async Task CommandsWithoutParametersTakeAnEmptyParamsObject()
     {
         var reply = await Client.PostAsync("[{\"action\":\"get_news\",\"params\":{}}]");
 
@@ -189,7 +189,7 @@ public sealed class ProtocolTests() : ServerTest(DatabaseKind.Sqlite)
     }
 
     [SkippableFact]
-    public async Task Health_reports_a_reachable_database()
+    public async Task HealthReportsAReachableDatabase()
     {
         using var response = await Client.Http.GetAsync("/health");
 

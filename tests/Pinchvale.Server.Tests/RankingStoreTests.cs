@@ -6,7 +6,7 @@ namespace Pinchvale.Server.Tests;
 public abstract class RankingStoreTests(DatabaseKind database) : ServerTest(database)
 {
     [SkippableFact]
-    public async Task Ranks_match_a_full_sort_after_many_random_credits()
+    public async Task RanksMatchAFullSortAfterManyRandomCredits()
     {
         var store = Server.Store;
         var random = new Random(7);

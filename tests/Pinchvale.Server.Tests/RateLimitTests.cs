@@ -16,7 +16,7 @@ public sealed class RateLimitTests() : ServerTest(DatabaseKind.Sqlite)
     };
 
     [SkippableFact]
-    public async Task Requests_beyond_the_limit_get_429()
+    public async Task RequestsBeyondTheLimitGet429()
     {
         var replies = new List<Reply>();
         for (var i = 0; i < 21; i++)
@@ -31,7 +31,7 @@ public sealed class RateLimitTests() : ServerTest(DatabaseKind.Sqlite)
     }
 
     [SkippableFact]
-    public async Task A_flood_of_refused_requests_is_logged_once_per_address_and_minute()
+    public async Task AFloodOfRefusedRequestsIsLoggedOncePerAddressAndMinute()
     {
         for (var i = 0; i < 60; i++)
         {
@@ -48,7 +48,7 @@ public sealed class RateLimitTests() : ServerTest(DatabaseKind.Sqlite)
     }
 
     [SkippableFact]
-    public async Task Guest_creation_has_a_limit_per_address()
+    public async Task GuestCreationHasALimitPerAddress()
     {
         var replies = new List<Reply>();
         for (var i = 0; i < 3; i++)
@@ -63,7 +63,7 @@ public sealed class RateLimitTests() : ServerTest(DatabaseKind.Sqlite)
     }
 
     [SkippableFact]
-    public async Task Pictures_have_a_limit_of_their_own()
+    public async Task PicturesHaveALimitOfTheirOwn()
     {
         var image = (await Client.SendAsync("get_all_prizes")).ShouldSucceed().Result[0].GetProperty("image").GetString();
         var statuses = new List<HttpStatusCode>();
@@ -82,7 +82,7 @@ public sealed class RateLimitTests() : ServerTest(DatabaseKind.Sqlite)
     }
 
     [SkippableFact]
-    public async Task Code_sending_has_a_tighter_limit()
+    public async Task CodeSendingHasATighterLimit()
     {
         var replies = new List<Reply>();
         foreach (var number in new[] { "7700900001", "7700900002", "7700900003" })
@@ -96,7 +96,7 @@ public sealed class RateLimitTests() : ServerTest(DatabaseKind.Sqlite)
     }
 
     [SkippableFact]
-    public async Task Code_checking_has_a_tighter_limit()
+    public async Task CodeCheckingHasATighterLimit()
     {
         var replies = new List<Reply>();
         for (var i = 0; i < 4; i++)

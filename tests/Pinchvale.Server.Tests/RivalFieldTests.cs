@@ -15,7 +15,7 @@ public abstract class RivalFieldTests(DatabaseKind database) : ServerTest(databa
     protected override int RivalPlayers => Rivals;
 
     [SkippableFact]
-    public async Task Rivals_fill_both_months_best_first_and_the_ranking_keeps_its_top_hundred()
+    public async Task RivalsFillBothMonthsBestFirstAndTheRankingKeepsItsTopHundred()
     {
         var session = await Client.GuestAsync();
 
@@ -33,7 +33,7 @@ public abstract class RivalFieldTests(DatabaseKind database) : ServerTest(databa
     }
 
     [SkippableFact]
-    public async Task A_newcomer_takes_a_rivals_place_and_a_tie_goes_to_whoever_reached_the_score_first()
+    public async Task ANewcomerTakesARivalsPlaceAndATieGoesToWhoeverReachedTheScoreFirst()
     {
         var rivals = Points((await TournamentAsync(await Client.GuestAsync())).GetProperty("this_month"));
         var target = rivals[9];
@@ -53,7 +53,7 @@ public abstract class RivalFieldTests(DatabaseKind database) : ServerTest(databa
     }
 
     [SkippableFact]
-    public async Task A_later_start_tops_this_month_up_and_leaves_the_closed_month_and_the_players_as_they_were()
+    public async Task ALaterStartTopsThisMonthUpAndLeavesTheClosedMonthAndThePlayersAsTheyWere()
     {
         var session = await Client.GuestAsync();
         var before = await TournamentAsync(session);

@@ -6,7 +6,7 @@ namespace Pinchvale.Server.Tests;
 public sealed class ScaleOutTests(TwoServers servers) : IClassFixture<TwoServers>
 {
     [SkippableFact]
-    public async Task A_code_sent_by_one_server_is_verified_by_the_other()
+    public async Task ACodeSentByOneServerIsVerifiedByTheOther()
     {
         SkipWithoutPostgres();
         const string number = "7700900201";
@@ -30,7 +30,7 @@ public sealed class ScaleOutTests(TwoServers servers) : IClassFixture<TwoServers
     }
 
     [SkippableFact]
-    public async Task A_purchase_race_across_both_servers_never_overspends()
+    public async Task APurchaseRaceAcrossBothServersNeverOverspends()
     {
         SkipWithoutPostgres();
         await servers.ExecuteAsync("UPDATE prizes SET price = 30, stock = NULL WHERE id = 1");
@@ -51,7 +51,7 @@ public sealed class ScaleOutTests(TwoServers servers) : IClassFixture<TwoServers
     }
 
     [SkippableFact]
-    public async Task The_daily_refill_happens_once_across_both_servers()
+    public async Task TheDailyRefillHappensOnceAcrossBothServers()
     {
         SkipWithoutPostgres();
         var session = await servers.A.GuestAsync();

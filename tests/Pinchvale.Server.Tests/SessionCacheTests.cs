@@ -13,7 +13,7 @@ public abstract class SessionCacheTests(DatabaseKind database) : ServerTest(data
     [SkippableTheory]
     [InlineData(false)]
     [InlineData(true)]
-    public async Task A_session_revoked_through_this_server_is_refused_at_once(bool allOfThePlayers)
+    public async Task ASessionRevokedThroughThisServerIsRefusedAtOnce(bool allOfThePlayers)
     {
         var session = await Client.GuestAsync();
         var id = long.Parse((await Client.SendAsync("my_info", session: session)).ShouldSucceed().Result.GetProperty("id").GetString()!);
@@ -33,7 +33,7 @@ public abstract class SessionCacheTests(DatabaseKind database) : ServerTest(data
     }
 
     [SkippableFact]
-    public async Task A_session_ended_by_the_cap_on_live_sessions_is_refused_at_once()
+    public async Task ASessionEndedByTheCapOnLiveSessionsIsRefusedAtOnce()
     {
         var oldest = await Client.GuestAsync();
         var id = long.Parse((await Client.SendAsync("my_info", session: oldest)).ShouldSucceed().Result.GetProperty("id").GetString()!);
@@ -50,7 +50,7 @@ public abstract class SessionCacheTests(DatabaseKind database) : ServerTest(data
     }
 
     [SkippableFact]
-    public async Task Lives_and_points_are_read_fresh_while_the_session_is_remembered()
+    public async Task LivesAndPointsAreReadFreshWhileTheSessionIsRemembered()
     {
         var session = await Client.GuestAsync();
         (await Client.SendAsync("get_player_lives", session: session)).ShouldSucceed();
@@ -70,7 +70,7 @@ public sealed class SessionCacheTestsOnSqlite() : SessionCacheTests(DatabaseKind
 public sealed class SessionCacheTestsOnPostgres() : SessionCacheTests(DatabaseKind.Postgres)
 {
     [SkippableFact]
-    public async Task A_revocation_through_one_server_reaches_the_other_when_its_cache_entry_expires()
+    public async Task ARevocationThroughOneServerReachesTheOtherWhenItsCacheEntryExpires()
     {
         await using var other = await SecondServerAsync(cacheSeconds: null);
         var session = await Client.GuestAsync();
@@ -84,7 +84,7 @@ public sealed class SessionCacheTestsOnPostgres() : SessionCacheTests(DatabaseKi
     }
 
     [SkippableFact]
-    public async Task Without_the_cache_a_revocation_elsewhere_is_refused_at_once()
+    public async Task WithoutTheCacheARevocationElsewhereIsRefusedAtOnce()
     {
         await using var other = await SecondServerAsync(cacheSeconds: "0");
         var session = await Client.GuestAsync();

@@ -11,7 +11,7 @@ public abstract class StoreTests(DatabaseKind database) : ServerTest(database)
     private const long Duck = 1;
 
     [SkippableFact]
-    public async Task The_store_lists_seeded_prizes_with_pictures_served_here()
+    public async Task TheStoreListsSeededPrizesWithPicturesServedHere()
     {
         var prizes = (await Client.SendAsync("get_all_prizes")).ShouldSucceed().Result;
 
@@ -31,7 +31,7 @@ public abstract class StoreTests(DatabaseKind database) : ServerTest(database)
     }
 
     [SkippableFact]
-    public async Task A_purchase_spends_the_price_and_is_listed_until_sent()
+    public async Task APurchaseSpendsThePriceAndIsListedUntilSent()
     {
         var session = await RegisteredWithPointsAsync(300);
 
@@ -54,7 +54,7 @@ public abstract class StoreTests(DatabaseKind database) : ServerTest(database)
     }
 
     [SkippableFact]
-    public async Task Purchases_are_listed_in_the_order_made()
+    public async Task PurchasesAreListedInTheOrderMade()
     {
         var session = await RegisteredWithPointsAsync(600);
         (await Client.SendAsync("purchase_prize", Order("2"), session)).ShouldSucceed();
@@ -70,7 +70,7 @@ public abstract class StoreTests(DatabaseKind database) : ServerTest(database)
     [InlineData("3", "not_enough_points")]
     [InlineData("999", "prize_not_found")]
     [InlineData("duck", "prize_not_found")]
-    public async Task A_purchase_that_cannot_be_paid_or_found_changes_nothing(string prizeId, string error)
+    public async Task APurchaseThatCannotBePaidOrFoundChangesNothing(string prizeId, string error)
     {
         var session = await RegisteredWithPointsAsync(300);
 
@@ -82,7 +82,7 @@ public abstract class StoreTests(DatabaseKind database) : ServerTest(database)
     }
 
     [SkippableFact]
-    public async Task The_last_one_in_stock_sells_once_and_then_leaves_the_list()
+    public async Task TheLastOneInStockSellsOnceAndThenLeavesTheList()
     {
         await Server.Store.SetPrizeStockAsync(Duck, 1);
         var session = await RegisteredWithPointsAsync(600);
@@ -96,7 +96,7 @@ public abstract class StoreTests(DatabaseKind database) : ServerTest(database)
     }
 
     [SkippableFact]
-    public async Task A_guest_must_register_to_buy()
+    public async Task AGuestMustRegisterToBuy()
     {
         var guest = await Client.GuestAsync();
         (await Client.SendAsync("add_points", new { points = 100 }, guest)).ShouldSucceed();
@@ -111,7 +111,7 @@ public abstract class StoreTests(DatabaseKind database) : ServerTest(database)
     [InlineData("Alice", "no-at", "1 Lane", "7700900123")]
     [InlineData("Alice", "a@b.c", "", "7700900123")]
     [InlineData("Alice", "a@b.c", "1 Lane", "")]
-    public async Task Shipping_details_must_be_complete(string name, string email, string address, string phone)
+    public async Task ShippingDetailsMustBeComplete(string name, string email, string address, string phone)
     {
         var session = await RegisteredWithPointsAsync(300);
 
@@ -122,7 +122,7 @@ public abstract class StoreTests(DatabaseKind database) : ServerTest(database)
     }
 
     [SkippableFact]
-    public async Task A_hundred_purchases_at_once_never_overspend()
+    public async Task AHundredPurchasesAtOnceNeverOverspend()
     {
         await Server.Store.SetPrizePriceAsync(Duck, 30);
         var session = await RegisteredWithPointsAsync(1000);
@@ -138,7 +138,7 @@ public abstract class StoreTests(DatabaseKind database) : ServerTest(database)
     [SkippableTheory]
     [InlineData(50L, 1)]
     [InlineData(null, 3)]
-    public async Task Two_hundred_buyers_at_once_never_overspend_or_oversell(long? stock, int triesEach)
+    public async Task TwoHundredBuyersAtOnceNeverOverspendOrOversell(long? stock, int triesEach)
     {
         const long price = 40;
         await Server.Store.SetPrizePriceAsync(Duck, price);

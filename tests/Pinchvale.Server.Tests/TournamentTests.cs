@@ -10,7 +10,7 @@ public abstract class TournamentTests(DatabaseKind database) : ServerTest(databa
     private static readonly DateTimeOffset July = new(2025, 7, 1, 0, 0, 0, TimeSpan.Zero);
 
     [SkippableFact]
-    public async Task The_ranking_is_best_first_with_ties_to_whoever_reached_the_score_first()
+    public async Task TheRankingIsBestFirstWithTiesToWhoeverReachedTheScoreFirst()
     {
         var first = await PlayerWithPointsAsync(10);
         Server.Time.Advance(TimeSpan.FromSeconds(1));
@@ -30,7 +30,7 @@ public abstract class TournamentTests(DatabaseKind database) : ServerTest(databa
     }
 
     [SkippableFact]
-    public async Task Reaching_a_higher_score_later_moves_a_player_past_those_it_ties_no_more()
+    public async Task ReachingAHigherScoreLaterMovesAPlayerPastThoseItTiesNoMore()
     {
         var early = await PlayerWithPointsAsync(10);
         Server.Time.Advance(TimeSpan.FromSeconds(1));
@@ -47,7 +47,7 @@ public abstract class TournamentTests(DatabaseKind database) : ServerTest(databa
     }
 
     [SkippableFact]
-    public async Task This_month_carries_its_end_banner_and_prizes()
+    public async Task ThisMonthCarriesItsEndBannerAndPrizes()
     {
         var session = await Client.GuestAsync();
 
@@ -68,7 +68,7 @@ public abstract class TournamentTests(DatabaseKind database) : ServerTest(databa
     }
 
     [SkippableFact]
-    public async Task When_the_month_closes_its_standings_become_last_month_and_stay()
+    public async Task WhenTheMonthClosesItsStandingsBecomeLastMonthAndStay()
     {
         var winner = await PlayerWithPointsAsync(30);
         var runnerUp = await PlayerWithPointsAsync(20);
@@ -93,7 +93,7 @@ public abstract class TournamentTests(DatabaseKind database) : ServerTest(databa
     }
 
     [SkippableFact]
-    public async Task A_winner_sends_a_wish_list_once_and_sees_it_afterwards()
+    public async Task AWinnerSendsAWishListOnceAndSeesItAfterwards()
     {
         var winner = await RegisteredWithPointsAsync("7700900001", 30);
         var (tournament, prizeIds) = await CloseJuneAsync(winner);
@@ -111,7 +111,7 @@ public abstract class TournamentTests(DatabaseKind database) : ServerTest(databa
 
     [SkippableTheory]
     [MemberData(nameof(BadPreferences))]
-    public async Task A_wish_list_names_last_months_prizes_once_each(string pattern)
+    public async Task AWishListNamesLastMonthsPrizesOnceEach(string pattern)
     {
         var winner = await RegisteredWithPointsAsync("7700900001", 30);
         var (tournament, prizeIds) = await CloseJuneAsync(winner);
@@ -122,7 +122,7 @@ public abstract class TournamentTests(DatabaseKind database) : ServerTest(databa
     }
 
     [SkippableFact]
-    public async Task Only_players_within_the_prize_count_may_send_a_wish_list()
+    public async Task OnlyPlayersWithinThePrizeCountMaySendAWishList()
     {
         var players = new List<string>();
         for (var i = 0; i < 7; i++)
@@ -142,7 +142,7 @@ public abstract class TournamentTests(DatabaseKind database) : ServerTest(databa
     }
 
     [SkippableFact]
-    public async Task The_wish_list_closes_at_its_deadline()
+    public async Task TheWishListClosesAtItsDeadline()
     {
         var winner = await RegisteredWithPointsAsync("7700900001", 30);
         var (tournament, prizeIds) = await CloseJuneAsync(winner);
@@ -154,7 +154,7 @@ public abstract class TournamentTests(DatabaseKind database) : ServerTest(databa
     }
 
     [SkippableFact]
-    public async Task A_wish_list_is_for_last_month_only()
+    public async Task AWishListIsForLastMonthOnly()
     {
         var winner = await RegisteredWithPointsAsync("7700900001", 30);
         var (_, prizeIds) = await CloseJuneAsync(winner);
@@ -165,7 +165,7 @@ public abstract class TournamentTests(DatabaseKind database) : ServerTest(databa
     }
 
     [SkippableFact]
-    public async Task A_server_not_asked_for_rival_players_ranks_nobody_but_the_players()
+    public async Task AServerNotAskedForRivalPlayersRanksNobodyButThePlayers()
     {
         var data = await TournamentAsync(await Client.GuestAsync());
 

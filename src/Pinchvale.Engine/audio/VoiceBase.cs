@@ -6,7 +6,7 @@ namespace Pinchvale.Engine.Audio;
 /// released voice may be handed out again by its backend (<see cref="Revive"/>), so one-shots
 /// played over and over allocate nothing.
 /// </summary>
-internal abstract class VoiceBase(AudioClip clip, bool loop) : IAudioVoice
+public abstract class VoiceBase(AudioClip clip, bool loop) : IAudioVoice
 {
     private bool _loop = loop;
     private float _volume = 1f;

@@ -94,6 +94,13 @@ public abstract class Behaviour : Component
         }
     }
 
+    /// <summary>
+    /// Runs <paramref name="action"/> once after the given seconds unless this behaviour is destroyed first (it is
+    /// its owner, as of its routines); returns the handle to cancel it by.
+    /// </summary>
+    public int DelayedCall(float seconds, Action action, bool realTime = false) =>
+        SceneObject.Context.Tweens.DelayedCall(this, seconds, action, realTime);
+
     protected internal virtual void OnCreated()
     {
     }

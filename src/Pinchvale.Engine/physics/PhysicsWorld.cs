@@ -1,12 +1,7 @@
-using System.Runtime.InteropServices;
-using nkast.Aether.Physics2D.Collision;
-using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Joints;
 using Pinchvale.Engine.Core;
-using AContact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
-using Contact = Pinchvale.Engine.Core.Contact;
 using Vector2 = System.Numerics.Vector2;
 using Vector3 = System.Numerics.Vector3;
 
@@ -23,6 +18,8 @@ namespace Pinchvale.Engine.Physics;
 /// <item>contacts and trigger entries that began are reported to the behaviours of both objects,
 /// once per pair of colliders that starts touching (never again while they keep touching).</item>
 /// </list>
+/// The world keeps the bodies, colliders and joints; <see cref="ContactBook"/> keeps the touching pairs
+/// and the reports, <see cref="RayCaster"/> answers ray casts.
 /// Everything runs on the host's thread. Layer rules come from <see cref="Layers"/>. Two bodies meet
 /// only when at least one of them is dynamic: kinematic and static bodies pass through each other
 /// without a report.
@@ -43,29 +40,21 @@ public sealed class PhysicsWorld : IEngineSystem
     private readonly List<Collider2D> _pendingColliders = [];
     private readonly List<HingeJoint2D> _pendingJoints = [];
     private readonly List<HingeJoint2D> _joints = [];
-    private readonly List<ContactRecord> _reports = [];
-    private readonly Dictionary<long, int> _touchingPairs = [];
-    private readonly RayCastReportFixtureDelegate _rayCallback;
+    private readonly ContactBook _contacts;
+    private readonly RayCaster _rays = new();
     private Body? _ground;
     private int _nextColliderId;
     private float _stepSeconds = FrameClock.FixedDeltaTime;
 
-    private int _rayMask;
-    private bool _rayHitsTriggers;
-    private Collider2D? _rayCollider;
-    private AVector2 _rayPoint;
-    private AVector2 _rayNormal;
-    private float _rayFraction;
-
     internal PhysicsWorld(EngineContext context)
     {
         _context = context;
+        _contacts = new ContactBook(context);
         _world = new World(new AVector2(0f, -9.81f));
-        _world.ContactManager.BeginContact = OnBeginContact;
-        _world.ContactManager.EndContact = OnEndContact;
+        _world.ContactManager.BeginContact = _contacts.OnBeginContact;
+        _world.ContactManager.EndContact = _contacts.OnEndContact;
         _world.ContactManager.ContactFilter = LayersCollide;
-        _world.ContactManager.PreSolve = LetTriggersThrough;
-        _rayCallback = OnRayHit;
+        _world.ContactManager.PreSolve = ContactBook.LetTriggersThrough;
     }
 
     public int Order => SystemOrder.Physics;
@@ -110,16 +99,7 @@ public sealed class PhysicsWorld : IEngineSystem
             return default;
         }
         JoinPending();
-        var end = origin + Vector2.Normalize(direction) * distance;
-        _rayMask = layerMask;
-        _rayHitsTriggers = hitTriggers;
-        _rayCollider = null;
-        _world.RayCast(_rayCallback, AetherMath.ToAether(origin), AetherMath.ToAether(end));
-        var hit = _rayCollider;
-        _rayCollider = null;
-        return hit is null
-            ? default
-            : new RaycastHit2D(hit, AetherMath.ToNumerics(_rayPoint), AetherMath.ToNumerics(_rayNormal), _rayFraction * distance);
+        return _rays.Cast(_world, origin, origin + Vector2.Normalize(direction) * distance, distance, layerMask, hitTriggers);
     }
 
     void IEngineSystem.PhysicsStep(float deltaTime)
@@ -129,7 +109,7 @@ public sealed class PhysicsWorld : IEngineSystem
         PrepareBodies();
         _world.Step(deltaTime);
         WritePoses();
-        DeliverReports();
+        _contacts.DeliverReports();
     }
 
     internal void EnableBody(Rigidbody2D rb)
@@ -463,112 +443,8 @@ public sealed class PhysicsWorld : IEngineSystem
         }
     }
 
-    private void DeliverReports()
-    {
-        // Index loop: a report's receivers may end contacts (and so edit the pair counts) but never add reports.
-        for (var i = 0; i < _reports.Count; i++)
-        {
-            var r = _reports[i];
-            Deliver(r.A, r.B, r.Point, r.Normal, r.Trigger);
-            Deliver(r.B, r.A, r.Point, -r.Normal, r.Trigger);
-        }
-        _reports.Clear();
-    }
-
-    private void Deliver(Collider2D self, Collider2D other, Vector2 point, Vector2 normal, bool trigger)
-    {
-        if (!self.IsActiveAndEnabled || !other.IsActiveAndEnabled)
-        {
-            return;
-        }
-        var target = self.SceneObject;
-        if (!ContactListeners.Any(target, trigger))
-        {
-            return;
-        }
-        if (trigger)
-        {
-            var p = other.Transform.Position;
-            point = new Vector2(p.X, p.Y);
-            normal = Vector2.Zero;
-        }
-        _context.Lifecycle.DeliverContact(target, new Contact(other.SceneObject, other, point, normal), trigger);
-    }
-
-    private bool OnBeginContact(AContact contact)
-    {
-        if (contact.FixtureA.Tag is not Collider2D a || contact.FixtureB.Tag is not Collider2D b)
-        {
-            return true;
-        }
-        ref var touching = ref CollectionsMarshal.GetValueRefOrAddDefault(_touchingPairs, PairKey(a, b), out _);
-        if (++touching > 1)
-        {
-            return true;
-        }
-        var trigger = a.IsTrigger || b.IsTrigger;
-        var point = Vector2.Zero;
-        var normal = Vector2.Zero;
-        if (!trigger)
-        {
-            contact.GetWorldManifold(out var n, out FixedArray2<AVector2> points);
-            normal = AetherMath.ToNumerics(n);
-            var count = contact.Manifold.PointCount;
-            point = count switch
-            {
-                0 => AetherMath.ToNumerics(contact.FixtureA.Body.Position),
-                1 => AetherMath.ToNumerics(points[0]),
-                _ => AetherMath.ToNumerics((points[0] + points[1]) * 0.5f),
-            };
-        }
-        _reports.Add(new ContactRecord(a, b, point, normal, trigger));
-        return true;
-    }
-
-    private void OnEndContact(AContact contact)
-    {
-        if (contact.FixtureA.Tag is not Collider2D a || contact.FixtureB.Tag is not Collider2D b)
-        {
-            return;
-        }
-        var key = PairKey(a, b);
-        if (_touchingPairs.TryGetValue(key, out var touching))
-        {
-            if (touching <= 1)
-            {
-                _touchingPairs.Remove(key);
-            }
-            else
-            {
-                _touchingPairs[key] = touching - 1;
-            }
-        }
-    }
-
-    private static void LetTriggersThrough(AContact contact, ref Manifold oldManifold)
-    {
-        if ((contact.FixtureA.Tag as Collider2D)?.IsTrigger == true || (contact.FixtureB.Tag as Collider2D)?.IsTrigger == true)
-        {
-            contact.Enabled = false;
-        }
-    }
-
     private bool LayersCollide(Fixture a, Fixture b) =>
         a.Tag is not Collider2D ca || b.Tag is not Collider2D cb || Layers.Collides(ca.SceneObject.Layer, cb.SceneObject.Layer);
-
-    private float OnRayHit(Fixture fixture, AVector2 point, AVector2 normal, float fraction)
-    {
-        if (fixture.Tag is not Collider2D c || c.IsDestroyed || (c.IsTrigger && !_rayHitsTriggers)
-            || !PhysicsLayers.MaskIncludes(_rayMask, c.SceneObject.Layer))
-        {
-            return -1f;
-        }
-        _rayCollider = c;
-        _rayPoint = point;
-        _rayNormal = normal;
-        _rayFraction = fraction;
-        return fraction;
-    }
 
     private void InsertByDepth(PhysicsBody host)
     {
@@ -590,11 +466,5 @@ public sealed class PhysicsWorld : IEngineSystem
             }
         }
         return null;
-    }
-
-    private static long PairKey(Collider2D a, Collider2D b)
-    {
-        var (low, high) = a.Id < b.Id ? (a.Id, b.Id) : (b.Id, a.Id);
-        return ((long)low << 32) | (uint)high;
     }
 }

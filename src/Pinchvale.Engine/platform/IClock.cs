@@ -8,6 +8,9 @@ public interface IClock
 {
     DateTimeOffset UtcNow { get; }
 
+    /// <summary>The device's time zone, in which times are shown to the player.</summary>
+    TimeZoneInfo LocalZone { get; }
+
     /// <summary>Whole seconds since 1970-01-01 00:00:00 UTC.</summary>
     long UnixTimeSeconds => UtcNow.ToUnixTimeSeconds();
 }

@@ -10,5 +10,8 @@ public sealed class ManualClock : IClock
 
     public DateTimeOffset UtcNow { get; set; }
 
+    /// <summary>The machine's zone unless a test sets one.</summary>
+    public TimeZoneInfo LocalZone { get; set; } = TimeZoneInfo.Local;
+
     public void Advance(TimeSpan delta) => UtcNow += delta;
 }

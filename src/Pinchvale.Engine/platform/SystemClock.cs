@@ -4,4 +4,6 @@ namespace Pinchvale.Engine.Platform;
 public sealed class SystemClock : IClock
 {
     public DateTimeOffset UtcNow => DateTimeOffset.UtcNow;
+
+    public TimeZoneInfo LocalZone => TimeZoneInfo.Local;
 }

@@ -6,8 +6,8 @@ namespace Pinchvale.Engine.Tweening;
 /// One animation or delayed call in the tween engine. Configure with the chained setters right after
 /// creating it (it first advances in the next frame). Every tween has a unique integer
 /// <see cref="Handle"/>; it may also carry an <see cref="Id"/> (any object, compared by equality) and a
-/// <see cref="Target"/> (compared by reference) to be killed by. A tween whose target is destroyed
-/// dies with it, without completing.
+/// <see cref="Target"/> (compared by reference) to be killed by. A tween whose target or
+/// <see cref="Owner"/> is destroyed dies with it, without completing.
 /// </summary>
 public abstract class Tween
 {
@@ -29,6 +29,9 @@ public abstract class Tween
     public object? Id { get; private set; }
 
     public object? Target { get; private set; }
+
+    /// <summary>The behaviour a delayed call belongs to; the call dies when it is destroyed.</summary>
+    public Behaviour? Owner { get; internal set; }
 
     public float Duration { get; }
 
@@ -52,16 +55,23 @@ public abstract class Tween
 
     internal long CreatedFrame { get; set; }
 
+    /// <summary>The engine that runs the tween and files it by id and target.</summary>
+    internal TweenEngine? Engine { get; set; }
+
     public Tween SetId(object? id)
     {
+        var old = Id;
         Id = id;
+        Engine?.Refile(this, old, Target);
         return this;
     }
 
     /// <summary>The object the tween animates; when it is destroyed the tween dies.</summary>
     public Tween SetTarget(object? target)
     {
+        var old = Target;
         Target = target;
+        Engine?.Refile(this, Id, old);
         return this;
     }
 
@@ -113,10 +123,7 @@ public abstract class Tween
     /// <summary>Stops the tween where it is: no more updates, no completion.</summary>
     public void Kill() => IsActive = false;
 
-    internal bool Matches(object idOrTarget) =>
-        ReferenceEquals(Target, idOrTarget) || (Id is not null && Id.Equals(idOrTarget));
-
-    internal bool TargetIsGone => Target is IDestroyable d && d.IsDestroyed;
+    internal bool OwnerIsGone => Target is IDestroyable { IsDestroyed: true } || Owner is { IsDestroyed: true };
 
     /// <summary>Advances by dt seconds; returns false once the tween has ended.</summary>
     internal bool Advance(float dt, EngineContext context)

@@ -205,7 +205,6 @@ public class ClawController : Behaviour
             control.onGameReset -= OnGameReset;
             control.onGameLoaded -= onGameLoaded;
         }
-        MavrinUtils.KillAllTweens(m_delayCalls);
     }
 
     protected override void OnPhysicsStep()
@@ -376,7 +375,7 @@ public class ClawController : Behaviour
         SoundManager.Instance.PlaySound(SFX.OPEN_CLOSE_CLAW);
     }
 
-    private void Delay(float seconds, Action step) => m_delayCalls.Add(Tweens.DelayedCall(seconds, step));
+    private void Delay(float seconds, Action step) => m_delayCalls.Add(DelayedCall(seconds, step));
 
     /// <summary>Moves one axis of the carriage by physics position moves, frame by frame; dies with this controller.</summary>
     private Tween MoveCarriage(float from, float to, float seconds, Action<float> moveAxis) =>

@@ -44,7 +44,7 @@ public sealed class TargetPanel : Behaviour
         TakeInput(true);
         m_isPlaying = true;
         MavrinUtils.KillAllTweens(m_ids);
-        Fade(1f, () => m_ids.Add(Tweens.DelayedCall(showDuration, () => Fade(0f, Finish))));
+        Fade(1f, () => m_ids.Add(DelayedCall(showDuration, () => Fade(0f, Finish))));
     }
 
     protected override void OnCreated()
@@ -76,15 +76,11 @@ public sealed class TargetPanel : Behaviour
         }
     }
 
-    protected override void OnDestroyed() => MavrinUtils.KillAllTweens(m_ids);
-
-    /// <summary>Fades the panel to <paramref name="alpha"/>, keeping the step's id so that a tap or a new set-up can cancel it.</summary>
+    /// <summary>Fades the panel to <paramref name="alpha"/>, keeping the step's handle so that a tap or a new set-up can cancel it.</summary>
     private void Fade(float alpha, Action then)
     {
-        var id = new object();
-        m_ids.Add(id);
         var group = m_canvasGroup;
-        Tweens.Value(group?.Alpha ?? alpha, alpha, fadeDuration, a => group?.Alpha = a).SetId(id).SetTarget(SceneObject).OnComplete(then);
+        m_ids.Add(Tweens.Value(group?.Alpha ?? alpha, alpha, fadeDuration, a => group?.Alpha = a).SetTarget(SceneObject).OnComplete(then).Handle);
     }
 
     private void Finish()

@@ -186,13 +186,7 @@ public sealed class ClawMachineUIHandler : ClawMachineUIHandlerBase
                 mapImage.Color = Color.White;
             }
             SetMessage(ThanksMessage);
-            Tweens.DelayedCall(0.2f, () =>
-            {
-                if (!IsDestroyed)
-                {
-                    StartRoutine(OpenChest(() => FadeGroup(m_gpBossCanvasGroup, 1f, 0.8f)));
-                }
-            }, realTime: true);
+            DelayedCall(0.2f, () => StartRoutine(OpenChest(() => FadeGroup(m_gpBossCanvasGroup, 1f, 0.8f))), realTime: true);
             return;
         }
         m_claimedPoints += score;

@@ -27,11 +27,11 @@ public sealed class FadeInAndFloatEffect : Behaviour
         m_canvasGroup.Alpha = 0f;
     }
 
-    protected override void OnStarted() => Tweens.DelayedCall(fadeDelay, Begin, realTime: true);
+    protected override void OnStarted() => DelayedCall(fadeDelay, Begin, realTime: true);
 
     private void Begin()
     {
-        if (IsDestroyed || m_canvasGroup is not { } group || m_rectTransform is not { } rt)
+        if (m_canvasGroup is not { } group || m_rectTransform is not { } rt)
         {
             return;
         }

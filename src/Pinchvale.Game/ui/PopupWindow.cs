@@ -152,7 +152,7 @@ public class PopupWindow : Behaviour
         }
         else
         {
-            SceneObject.Context.Tweens.DelayedCall(duration, done);
+            DelayedCall(duration, done);
         }
     }
 

@@ -25,22 +25,17 @@ public class Toast : Behaviour
             group.Alpha = 0f;
             Tweens.Value(0f, 1f, fade, a => group.Alpha = a).SetTarget(SceneObject);
         }
-        var self = SceneObject;
-        var tweens = self.Context.Tweens;
-        tweens.DelayedCall(duration - fade, () =>
+        DelayedCall(duration - fade, () =>
         {
-            if (!self.IsDestroyed && canvasGroup is { } g)
+            if (canvasGroup is { } g)
             {
-                Tweens.Value(g.Alpha, 0f, fade, a => g.Alpha = a).SetTarget(self);
+                Tweens.Value(g.Alpha, 0f, fade, a => g.Alpha = a).SetTarget(SceneObject);
             }
         });
-        tweens.DelayedCall(duration, () =>
+        DelayedCall(duration, () =>
         {
-            if (!self.IsDestroyed)
-            {
-                onDestroy?.Invoke(self);
-                self.Destroy();
-            }
+            onDestroy?.Invoke(SceneObject);
+            SceneObject.Destroy();
         });
     }
 }

@@ -34,9 +34,9 @@ public static class MavrinUtils
     /// <summary>Whole seconds since the Unix epoch, by the host's wall clock.</summary>
     public static int GetCurrentTime => (int)EngineContext.Current.RequireService<IClock>().UtcNow.ToUnixTimeSeconds();
 
-    /// <summary>The local date and time <paramref name="unixTimeStamp"/> seconds after the Unix epoch.</summary>
+    /// <summary>The local date and time <paramref name="unixTimeStamp"/> seconds after the Unix epoch, in the device's zone.</summary>
     public static DateTime UnixTimeStampToDateTime(int unixTimeStamp) =>
-        DateTimeOffset.FromUnixTimeSeconds(unixTimeStamp).ToLocalTime().DateTime;
+        TimeZoneInfo.ConvertTime(DateTimeOffset.FromUnixTimeSeconds(unixTimeStamp), EngineContext.Current.RequireService<IClock>().LocalZone).DateTime;
 
     public static AppVersion ToAppVersion(string v) => new(v);
 

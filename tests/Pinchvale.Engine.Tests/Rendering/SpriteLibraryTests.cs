@@ -7,9 +7,7 @@ namespace Pinchvale.Engine.Tests.Rendering;
 public sealed class SpriteLibraryTests : IDisposable
 {
     private readonly TestHost _host = new();
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "pinchvale-sprites", Guid.NewGuid().ToString("N"));
-
-    public SpriteLibraryTests() => Directory.CreateDirectory(_folder);
+    private readonly string _folder = Directory.CreateTempSubdirectory("pinchvale-sprites-").FullName;
 
     public void Dispose()
     {

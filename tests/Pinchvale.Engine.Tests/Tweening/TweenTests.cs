@@ -150,6 +150,26 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
+    public void KillFindsTweensByEqualIdAndByTheirLatestIdAndTarget()
+    {
+        var first = new SceneObject("first");
+        var second = new SceneObject("second");
+        var moved = Tweens.Value(0f, 1f, 1f, _ => { }).SetId("old").SetTarget(first);
+        moved.SetId(7).SetTarget(second);
+        var both = Tweens.Value(0f, 1f, 1f, _ => { }).SetId(second).SetTarget(second);
+        var lateId = Tweens.Value(0f, 1f, 1f, _ => { }).SetId(string.Concat("sp", "in"));
+        _host.Step();
+
+        Assert.Equal(0, Tweens.Kill("old") + Tweens.Kill(first));
+        Assert.Equal(1, Tweens.Kill(7));
+        Assert.True(Tweens.IsTweening(second));
+        Assert.Equal(1, Tweens.Kill(second));
+        Assert.False(Tweens.IsTweening(second));
+        Assert.Equal(1, Tweens.Kill("spin"));
+        Assert.All(new[] { moved, both, lateId }, t => Assert.False(t.IsActive || t.IsCompleted));
+    }
+
+    [Fact]
     public void TweenOfDestroyedTargetDiesWithIt()
     {
         var obj = new SceneObject("mover");
@@ -179,6 +199,53 @@ public sealed class TweenTests : IDisposable
         _host.Step(10);
         Assert.Equal([1], fired);
     }
+
+    public enum OwnerEnd { None, OwnerDestroyed, ObjectDestroyed, ObjectDeactivated }
+
+    [Theory]
+    [InlineData(OwnerEnd.None, true)]
+    [InlineData(OwnerEnd.OwnerDestroyed, false)]
+    [InlineData(OwnerEnd.ObjectDestroyed, false)]
+    [InlineData(OwnerEnd.ObjectDeactivated, true)]
+    public void OwnedDelayedCallDiesWithItsOwnerOnly(OwnerEnd end, bool fires)
+    {
+        var obj = new SceneObject("owner");
+        var owner = obj.AddComponent<Caller>();
+        var fired = 0;
+        var handle = owner.DelayedCall(0.3f, () => fired++);
+        _host.Step(2);
+        switch (end)
+        {
+            case OwnerEnd.OwnerDestroyed:
+                owner.Destroy();
+                break;
+            case OwnerEnd.ObjectDestroyed:
+                obj.Destroy();
+                break;
+            case OwnerEnd.ObjectDeactivated:
+                obj.SetActive(false);
+                break;
+        }
+        _host.Step(5);
+        Assert.Equal(fires ? 1 : 0, fired);
+        Assert.False(Tweens.Cancel(handle));
+    }
+
+    [Fact]
+    public void CancellingByHandleFindsTheCallAmongManyAndForgetsEndedOnes()
+    {
+        var fired = new List<int>();
+        var handles = Enumerable.Range(0, 200).Select(i => Tweens.DelayedCall(0.1f + (i % 2) * 0.3f, () => fired.Add(i))).ToArray();
+        _host.Step(2);
+        Assert.Equal(100, fired.Count);
+        Assert.False(Tweens.Cancel(handles[0]));
+        Assert.True(Tweens.Cancel(handles[199]));
+        _host.Step(5);
+        Assert.Equal(199, fired.Count);
+        Assert.DoesNotContain(199, fired);
+    }
+
+    private sealed class Caller : Behaviour;
 
     [Fact]
     public void MoveStartsFromWherePositionIsWhenTheDelayEnds()

@@ -101,6 +101,7 @@ public sealed class ButtonTests : IDisposable
     [Fact]
     public void ListenerThatThrowsIsLoggedAndTheOthersStillRun()
     {
+        _bed.Host.ExpectError("UI event listener of");
         _button.OnClick.RemoveAllListeners();
         _button.OnClick.AddListener(() => throw new InvalidOperationException("boom"));
         _button.OnClick.AddListener(() => _clicks++);

@@ -127,6 +127,7 @@ public sealed class CanvasDrawingTests : IDisposable
     [Fact]
     public void AGraphicThatThrowsIsLoggedAndTheRestIsDrawn()
     {
+        _bed.Host.ExpectError("Draw of bad (ThrowingGraphic) threw");
         _bed.Box("bad", new Rect(0, 0, 10, 10)).SceneObject.AddComponent(new ThrowingGraphic());
         Image(_bed.Root, "fine");
 

@@ -29,7 +29,18 @@ public sealed class UITestBed : IDisposable
 
     public DrawList DrawList => Host.Context.RequireService<RenderSystem>().DrawList;
 
-    public void Dispose() => Host.Dispose();
+    /// <summary>Fails the test on error lines it did not declare with <see cref="TestHost.ExpectError"/>.</summary>
+    public void Dispose()
+    {
+        try
+        {
+            Host.ThrowOnUnexpectedErrors();
+        }
+        finally
+        {
+            Host.Dispose();
+        }
+    }
 
     /// <summary>A UI object whose rectangle is <paramref name="rect"/> in its parent's space (lower-left origin).</summary>
     public RectTransform Box(string name, Rect rect, SceneObject? parent = null)

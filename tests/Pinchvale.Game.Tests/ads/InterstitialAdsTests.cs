@@ -84,6 +84,7 @@ public sealed class InterstitialAdsTests : AdsFixture
     [Fact]
     public void ABackgroundTemplateWithoutItsComponentIsLoggedAndTheAdStillWorks()
     {
+        Host.ExpectError("Ad background template 'UI/InterstitialAds' is not registered");
         Host.Context.Templates.Register(InterstitialAds.TemplatePath, p => new SceneObject("Broken", p, isUi: true));
         UseOptions(new HouseAdOptions { Availability = AdAvailability.NEVER });
         AdManager.Instance.Init();

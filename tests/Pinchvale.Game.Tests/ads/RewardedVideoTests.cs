@@ -134,6 +134,7 @@ public sealed class RewardedVideoTests : AdsFixture
     [Fact]
     public void WithoutAMainCanvasTheErrorIsLoggedAndTheVideoStillWorks()
     {
+        Host.ExpectError("Cannot find main canvas");
         MainCanvas!.Destroy();
         Host.Step();
         var service = new ScriptedAdService();

@@ -44,10 +44,18 @@ public abstract class GameServerFixture : IDisposable
     /// <summary>Runs frames until the condition holds, giving the server real time to answer.</summary>
     protected void WaitFor(Func<bool> condition, string what) => RealTimeSteps.WaitFor(Host, condition, what);
 
+    /// <summary>Fails the test on error lines it did not declare with <see cref="TestHost.ExpectError"/>.</summary>
     public void Dispose()
     {
-        Host.Dispose();
-        _server.Dispose();
-        GC.SuppressFinalize(this);
+        try
+        {
+            Host.ThrowOnUnexpectedErrors();
+        }
+        finally
+        {
+            Host.Dispose();
+            _server.Dispose();
+            GC.SuppressFinalize(this);
+        }
     }
 }

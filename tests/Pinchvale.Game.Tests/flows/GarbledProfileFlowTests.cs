@@ -17,7 +17,7 @@ public sealed class GarbledProfileFlowTests() : GameServerFixture(startServer: f
     [InlineData("[{}]")]
     [InlineData("not json")]
     [InlineData("""[{"code":0,"result":{"username":"Mia","points":"lots"}}]""")]
-    public void A_garbled_profile_ends_in_the_failure_popup_and_OK_fetches_again(string reply)
+    public void AGarbledProfileEndsInTheFailurePopupAndOKFetchesAgain(string reply)
     {
         Host.Context.SetService(new ServerConnection("game.example", 4000, ClientKey, "grabmoor-v0.0.1", ClientVersion, transport: _server));
         Host.Context.Scenes.LoadScene(0);

@@ -1,6 +1,5 @@
 using Pinchvale.Engine.Core;
 using Pinchvale.Game.account;
-using Pinchvale.Game.look;
 using Pinchvale.Game.menu;
 using Pinchvale.Game.net.commands;
 using Pinchvale.Game.ui;
@@ -10,20 +9,6 @@ namespace Pinchvale.Game.Tests.flows;
 
 public sealed class StartScreenFlowTests : GameServerFixture
 {
-    public StartScreenFlowTests()
-    {
-        if (!Host.Context.Templates.Contains("UI/LoginPage"))
-        {
-            Host.Context.Templates.Register("UI/LoginPage", parent =>
-            {
-                var page = UiKit.Fill(parent, "LoginPage");
-                page.AddComponent<Engine.UI.CanvasGroup>();
-                page.AddComponent<GeneralPage>();
-                return page;
-            });
-        }
-    }
-
     private Cover Cover => SceneObject.FindObjectOfType<Cover>()!;
 
     private void Launch()
@@ -41,7 +26,9 @@ public sealed class StartScreenFlowTests : GameServerFixture
         Cover.OnCoverClicked();
         WaitFor(() => UIPageManager.Instance.Pages.Count == 1, "the log-in page");
         Assert.False(Cover.m_coverGroup!.SceneObject.ActiveSelf);
-        Assert.Equal("LoginPage", UIPageManager.Instance.Pages[0].SceneObject.Name);
+        var page = Assert.IsType<LoginPage>(UIPageManager.Instance.Pages[0]);
+        Assert.True(page.m_loginButton.SceneObject.ActiveInHierarchy);
+        Assert.True(page.m_guestLoginButton.SceneObject.ActiveInHierarchy);
     }
 
     [Fact]

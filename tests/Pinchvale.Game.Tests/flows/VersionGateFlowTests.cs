@@ -31,6 +31,7 @@ public sealed class ServerDownFlowTests() : GameServerFixture(startServer: false
     [Fact]
     public void ConnectingWindowTimesOutToTheFailedPopupAndRetryWorksOnceTheServerIsUp()
     {
+        Host.ExpectError("PingApi got no outcome: the request failed");
         Host.Context.SetService(new Game.net.ServerConnection("127.0.0.1", 1, ClientKey, "grabmoor-v0.0.1", ClientVersion));
         Host.Context.Scenes.LoadScene(0);
         Host.Step(2);

@@ -15,9 +15,9 @@ using Pinchvale.Game.util;
 namespace Pinchvale.Game.Tests.gameplay;
 
 /// <summary>
-/// The real game scene against a scripted server, built from two small stages written for the
-/// test: stage 1 (three spawn points, a 3-second countdown) and stage 6. The main menu is an empty
-/// stand-in. Today's list holds nine stages, none played.
+/// The real game scene against a scripted server, built from small stages written for the test:
+/// stage 1 (three spawn points, a 3-second countdown) and stages 2 to 9 (two spawn points, 20 seconds).
+/// The main menu is an empty stand-in. Today's list holds those nine stages, none played.
 /// </summary>
 public abstract class GameSceneFixture : UiFixture, IDisposable
 {
@@ -34,7 +34,10 @@ public abstract class GameSceneFixture : UiFixture, IDisposable
         Host.Context.RequireService<SettingsStore>().SetString("session", "s3ss10n");
         Host.Context.Scenes.Register(SceneNames.Home, _ => { }, 5, SceneNames.HomeAlias);
         File.WriteAllText(Path.Combine(_stageFolder, "stage01.json"), Stage(1, StageSeconds, [(-1.5f, -1.3f), (-0.5f, -1.3f), (0.4f, -1.3f)]));
-        File.WriteAllText(Path.Combine(_stageFolder, "stage06.json"), Stage(6, 20, [(-1f, -1.3f), (0f, -1.3f)]));
+        for (var id = 2; id <= 9; id++)
+        {
+            File.WriteAllText(Path.Combine(_stageFolder, $"stage{id:D2}.json"), Stage(id, 20, [(-1f, -1.3f), (0f, -1.3f)]));
+        }
         GameSceneRegistration.Register(Host.Context, _stageFolder);
         StageManager.Instance.stages = [.. Enumerable.Range(0, 9).Select(i => new Stage { id = 40 + i, seq = i })];
     }
@@ -98,9 +101,10 @@ public abstract class GameSceneFixture : UiFixture, IDisposable
         Host.Step(2);
     }
 
-    /// <summary>Fails the oldest open request of <paramref name="action"/> as a network error would.</summary>
+    /// <summary>Fails the oldest open request of <paramref name="action"/> as a network error would, which the command logs.</summary>
     protected void FailOldest(string action)
     {
+        Host.ExpectError(": connection refused");
         Server.Sent.First(e => !e.IsDone && ActionOf(e) == action).Fail("connection refused");
         Host.Step(2);
     }
@@ -115,8 +119,14 @@ public abstract class GameSceneFixture : UiFixture, IDisposable
 
     void IDisposable.Dispose()
     {
-        Dispose();
-        Directory.Delete(_stageFolder, recursive: true);
+        try
+        {
+            Dispose();
+        }
+        finally
+        {
+            Directory.Delete(_stageFolder, recursive: true);
+        }
     }
 
     private static string? ActionOf(ScriptedExchange exchange) => (string?)JsonNode.Parse(exchange.Body)![0]!["action"];

@@ -1,12 +1,18 @@
 using Pinchvale.Game.devscenes;
 using Pinchvale.Game.gameplay;
 using Pinchvale.Game.util;
+using Pinchvale.Game.templates;
 
 namespace Pinchvale.Game.Tests.gameplay;
 
 public sealed class GuestGameSceneTests : GameSceneFixture
 {
-    public GuestGameSceneTests() => GuestGameScene.Register(Host.Context);
+    public GuestGameSceneTests()
+    {
+        // The scene shows the house banner, as the game does.
+        AdTemplates.Register(Host.Context);
+        GuestGameScene.Register(Host.Context);
+    }
 
     [Fact]
     public void AGuestIsSignedInAndTheFirstStageOpensWithTheServersLives()

@@ -23,6 +23,14 @@ public sealed class StageManagerTests : UiFixture
 
     private IEnumerable<string> Errors => Host.LogSink.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text);
 
+    /// <summary>A load that fails logs why and that it failed.</summary>
+    private void ExpectFailedLoad()
+    {
+        Host.ExpectError("Unable to load stages from server.");
+        Host.ExpectError("The completion reply holds");
+        Host.ExpectError("of today's list is not a stage id");
+    }
+
     private void Reply(string json)
     {
         _server.Last.Answer(Encoding.UTF8.GetBytes(json));
@@ -51,8 +59,8 @@ public sealed class StageManagerTests : UiFixture
     }
 
     [Theory]
-    [InlineData("true,false,false", 0, true, 1, false)]
-    [InlineData("false,true,false", 0, true, 0, false)]
+    [InlineData("true,false,false,false,false,false", 0, true, 1, false)]
+    [InlineData("false,true,false,false,false,false", 0, true, 0, false)]
     [InlineData("false,false,false,false,false,true", 1, true, 5, true)]
     [InlineData("false,false,false,false,false,true", 0, false, 2, false)]
     public void ZoneIsRestrictedWhenAnyOfItsStagesIs(string flags, int zone, bool zoneRestricted, int stage, bool stageRestricted)
@@ -74,6 +82,7 @@ public sealed class StageManagerTests : UiFixture
     [MemberData(nameof(FailedLoads))]
     public void FailedLoadLogsAndNeverReports(string listReply, string completionReply)
     {
+        ExpectFailedLoad();
         Stages.LoadStages(() => _loads++);
         Reply(listReply);
         if (completionReply.Length > 0)
@@ -117,6 +126,7 @@ public sealed class StageManagerTests : UiFixture
     [Fact]
     public void ShortCompletionReplyKeepsTheFlagsBeforeTheMissingOne()
     {
+        ExpectFailedLoad();
         Stages.LoadStages(() => _loads++);
         Reply("""[{"code":0,"result":["1","2","3"]}]""");
         Reply("""[{"code":0,"result":[true,true]}]""");
@@ -126,6 +136,7 @@ public sealed class StageManagerTests : UiFixture
     [Fact]
     public void BadEntryKeepsTheListAlreadyHeld()
     {
+        ExpectFailedLoad();
         Load("5,6,7", "true,false,false");
         Stages.LoadStages(() => _loads++);
         Reply("""[{"code":0,"result":["8","x"]}]""");
@@ -189,6 +200,7 @@ public sealed class StageManagerTests : UiFixture
     [Fact]
     public void QueriesBeforeAnyLoadLogAndAnswerFalse()
     {
+        Host.ExpectError("Cannot fetch stages from server");
         Assert.False(Stages.CheckStageRestricted(0));
         Assert.False(Stages.CheckZoneRestricted(1));
         Assert.Null(Stages.currentStage);
@@ -200,6 +212,7 @@ public sealed class StageManagerTests : UiFixture
     [InlineData(-1)]
     public void StageOutsideTodaysListAnswersFalseWithAnErrorLine(int stage)
     {
+        Host.ExpectError("not in today's list");
         Load("1,2,3", "true,true,true");
         Assert.False(Stages.CheckStageRestricted(stage));
         Assert.Contains(Errors, e => e.Contains("not in today's list", StringComparison.Ordinal));

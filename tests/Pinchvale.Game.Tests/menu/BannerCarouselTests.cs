@@ -88,6 +88,8 @@ public sealed class BannerCarouselTests : HomeContentFixture
     [InlineData(Failure.BAD_PICTURE_DATA)]
     public void AFailedFetchLeavesTheCarouselEmptyAndThrowsNothing(Failure failure)
     {
+        Host.ExpectError("GetAllBannersApi got no outcome");
+        Host.ExpectError("Unable to fetch banners from the server.");
         OpenMenuWith();
         switch (failure)
         {

@@ -37,6 +37,7 @@ public sealed class LinkButtonsTests : WidgetFixture
     [InlineData("Nowhere", "Start")]
     public void ChangeSceneButtonLoadsItsSceneWhenItIsInTheBuild(string target, string active)
     {
+        Host.ExpectError($"The scene \"{target}\" is not in this build.");
         Host.Context.Scenes.Register("Start", _ => { }, 0);
         Host.Context.Scenes.Register("Store", _ => { }, 1);
         Host.Context.Scenes.LoadScene("Start");

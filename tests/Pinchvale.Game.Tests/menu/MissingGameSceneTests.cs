@@ -7,6 +7,7 @@ public sealed class MissingGameSceneTests() : MenuFixture(withGameScene: false)
     [Fact]
     public void BuildWithoutTheGameSceneKeepsTheMenuAndTellsTheDeveloper()
     {
+        Host.ExpectError("The scene \"GameScene\" is not in this build");
         OpenMenuWith();
         Menu.OnStageButtonClicked(0);
         AnswerLives(3, newDay: false);

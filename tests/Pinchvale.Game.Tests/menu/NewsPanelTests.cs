@@ -59,6 +59,8 @@ public sealed class NewsPanelTests : HomeContentFixture
     [InlineData(Reply.NOT_JSON)]
     public void WithoutNewsThePanelStaysEmptyAndBrowsingIsIgnored(Reply reply)
     {
+        Host.ExpectError("GetNewsApi got no outcome");
+        Host.ExpectError("Unable to fetch news from server.");
         OpenMenuWith();
         switch (reply)
         {

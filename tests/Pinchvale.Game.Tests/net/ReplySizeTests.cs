@@ -13,7 +13,7 @@ public sealed class ReplySizeTests
     [InlineData(HttpsRemoteTransport.MaxReplyBytes, true)]
     [InlineData(HttpsRemoteTransport.MaxReplyBytes + 1, false)]
     [InlineData(64 * HttpsRemoteTransport.MaxReplyBytes, false)]
-    public void A_reply_over_one_MiB_fails_the_exchange(int length, bool answered)
+    public void AReplyOverOneMiBFailsTheExchange(int length, bool answered)
     {
         using var server = new InProcessGameServer("PinchvaleDevClient01",
             mapEndpoints: endpoints => endpoints.MapPost("/sized", () => Results.Bytes(new byte[length], "application/json")));

@@ -112,6 +112,7 @@ public sealed class LeaderboardPageTests : TournamentPageFixture
     [Fact]
     public void AFailedFetchAfterALogOutShowsNothingOfThePreviousPlayer()
     {
+        Host.ExpectError("Unable to fetch leaderboard from server.");
         var first = OpenLeaderboard(Reply(rank: 3, gp: 500, ranking: FourRanked));
         Assert.Equal("3", first.m_rankText!.Text);
         PlayerLogOut.Run();

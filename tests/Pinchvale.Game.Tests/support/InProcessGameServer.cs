@@ -14,7 +14,7 @@ public sealed partial class InProcessGameServer : IDisposable
 {
     public const string ClientVersion = "1.0.0";
 
-    private readonly string _dataDirectory = Path.Combine(Path.GetTempPath(), "pinchvale-game-e2e", Guid.NewGuid().ToString("N"));
+    private readonly string _dataDirectory = Directory.CreateTempSubdirectory("pinchvale-game-e2e-").FullName;
     private readonly Dictionary<string, string?> _settings;
     private readonly TimeProvider _time;
     private readonly string _clientKey;

@@ -161,6 +161,7 @@ public sealed class PopupManagerTests : UiFixture
     [InlineData("OK", null, 0f, "Cannot instantiate PopupCountdown with <= 0 countdownTime")]
     public void InvalidCountdownArgumentsAreLogged(string? text1, string? text2, float time, string error)
     {
+        Host.ExpectError(error);
         Popups.ShowPopupCountdown("t", time, text1, text2);
         Assert.Contains(error, Host.LogLines);
     }

@@ -24,10 +24,18 @@ public abstract class UiFixture : IDisposable
 
     protected SilentAudioBackend Audio { get; }
 
+    /// <summary>Fails the test on error lines it did not declare with <see cref="TestHost.ExpectError"/>.</summary>
     public void Dispose()
     {
-        Host.Dispose();
-        GC.SuppressFinalize(this);
+        try
+        {
+            Host.ThrowOnUnexpectedErrors();
+        }
+        finally
+        {
+            Host.Dispose();
+            GC.SuppressFinalize(this);
+        }
     }
 
     protected static string LabelOf(Button button) => button.SceneObject.GetComponentInChildren<TextLabel>()!.Text;

@@ -56,12 +56,15 @@ public sealed class MavrinUtilsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1_767_225_600)]
-    public void UnixTimeStampConvertsToLocalTime(int stamp)
+    [InlineData(0, 8, "1970-01-01 08:00:00")]
+    [InlineData(1_767_225_600, 8, "2026-01-01 08:00:00")]
+    [InlineData(1_767_225_599, -5, "2025-12-31 18:59:59")]
+    [InlineData(1_767_225_600, 0, "2026-01-01 00:00:00")]
+    public void UnixTimeStampConvertsToTheDevicesZone(int stamp, int offsetHours, string expected)
     {
-        var expected = TimeZoneInfo.ConvertTimeFromUtc(DateTime.UnixEpoch.AddSeconds(stamp), TimeZoneInfo.Local);
-        Assert.Equal(expected, MavrinUtils.UnixTimeStampToDateTime(stamp));
+        _host.Clock.LocalZone = TimeZoneInfo.CreateCustomTimeZone("test", TimeSpan.FromHours(offsetHours), "test", "test");
+        var local = MavrinUtils.UnixTimeStampToDateTime(stamp);
+        Assert.Equal(expected, local.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture));
     }
 
     [Fact]

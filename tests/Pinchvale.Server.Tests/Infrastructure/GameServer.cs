@@ -12,7 +12,7 @@ internal sealed class GameServer : IAsyncDisposable
     /// <summary>Where every test clock starts: mid-month, mid-morning UTC.</summary>
     public static readonly DateTimeOffset StartTime = new(2025, 6, 15, 10, 0, 0, TimeSpan.Zero);
 
-    private static readonly string SharedCertificate = Path.Combine(Path.GetTempPath(), "pinchvale-server-tests", "certificate.pfx");
+    private static readonly string SharedCertificate = Path.Combine(TestRunFolder.Path, "certificate.pfx");
 
     private readonly string _folder;
 
@@ -42,7 +42,7 @@ internal sealed class GameServer : IAsyncDisposable
     public const string ClientKey = "PinchvaleDevClient01";
 
     /// <summary>A new data folder for one server; <see cref="DisposeAsync"/> removes it.</summary>
-    public static string NewFolder() => Path.Combine(Path.GetTempPath(), "pinchvale-server-tests", Guid.NewGuid().ToString("N"));
+    public static string NewFolder() => TestRunFolder.NewFolderPath();
 
     /// <summary>Starts a server on a new database, or on the PostgreSQL database that <paramref name="extra"/> names.</summary>
     /// <param name="cluster">The PostgreSQL cluster to use instead of the shared one.</param>
@@ -52,7 +52,7 @@ internal sealed class GameServer : IAsyncDisposable
         DatabaseKind database, IReadOnlyDictionary<string, string?>? extra = null, PostgresCluster? cluster = null, int rivalPlayers = 0,
         string? folder = null)
     {
-        folder ??= NewFolder();
+        folder ??= TestRunFolder.NewFolderPath();
         var settings = new Dictionary<string, string?>
         {
             ["Security:ClientKey"] = ClientKey,

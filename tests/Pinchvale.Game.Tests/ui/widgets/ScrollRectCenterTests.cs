@@ -144,6 +144,12 @@ public sealed class ScrollRectCenterTests : WidgetFixture
     [InlineData("row in a vertical view", "Vertical ScrollView is using HorizontalLayoutGroup")]
     public void AMisbuiltViewIsLoggedAndLeftAlone(string setup, string line)
     {
+        Host.ExpectError(line);
+        if (setup == "no layout")
+        {
+            // Without a layout the view is also not a horizontal one, and says so.
+            Host.ExpectError("Horizontal ScrollView is using VerticalLayoutGroup");
+        }
         var vertical = setup == "row in a vertical view";
         LayoutGroup? layout = setup switch
         {

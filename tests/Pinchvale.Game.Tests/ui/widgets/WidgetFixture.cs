@@ -30,10 +30,18 @@ public abstract class WidgetFixture : IDisposable
 
     protected SceneObject Root { get; }
 
+    /// <summary>Fails the test on error lines it did not declare with <see cref="TestHost.ExpectError"/>.</summary>
     public void Dispose()
     {
-        Host.Dispose();
-        GC.SuppressFinalize(this);
+        try
+        {
+            Host.ThrowOnUnexpectedErrors();
+        }
+        finally
+        {
+            Host.Dispose();
+            GC.SuppressFinalize(this);
+        }
     }
 
     protected void Press(Vector2 canvas) => Pointer(canvas, i => i.PressPointer());

@@ -1,15 +1,14 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using Pinchvale.Engine.Audio;
 using Pinchvale.Engine.Desktop.Audio;
 using Pinchvale.Engine.Logging;
 using Raylib_cs;
 
-namespace Pinchvale.Engine.Tests.Audio;
+namespace Pinchvale.Engine.Desktop.Tests.Audio;
 
 /// <summary>
-/// Plays through raylib on ALSA's null device, which needs no sound card. Skipped, saying why,
-/// where even that device cannot be opened.
+/// Plays through raylib on ALSA's null device, which needs no sound card (the test run points
+/// ALSA_CONFIG_PATH at Audio/asound-null.conf). Skipped, saying why, where even that device cannot be opened.
 /// </summary>
 public sealed class RaylibAudioBackendTests : IDisposable
 {
@@ -17,14 +16,9 @@ public sealed class RaylibAudioBackendTests : IDisposable
     private readonly string _folder = Directory.CreateTempSubdirectory("pinchvale-raylib-audio-").FullName;
     private readonly IAudioBackend _backend;
 
-    public RaylibAudioBackendTests()
-    {
-        var config = Path.Combine(_folder, "asound.conf");
-        File.WriteAllText(config, "pcm.!default { type null }\n");
-        // ALSA reads the C environment, which Environment.SetEnvironmentVariable leaves alone.
-        _ = SetEnv("ALSA_CONFIG_PATH", config, 1);
-        _backend = DesktopAudio.CreateBackend(new Logger(true, _log));
-    }
+    public RaylibAudioBackendTests() => _backend = DesktopAudio.CreateBackend(new Logger(true, _log));
+
+    private static string ToneFile => Path.Combine(AppContext.BaseDirectory, "Audio", "tone.ogg");
 
     public void Dispose()
     {
@@ -89,7 +83,7 @@ public sealed class RaylibAudioBackendTests : IDisposable
         Assert.False(Raylib.IsAudioDeviceReady());
 
         kept.Play();
-        var fresh = Quiet(_backend.CreateVoice(Clips.Tone("coin", 0.1f, 22050), false));
+        var fresh = Quiet(_backend.CreateVoice(Tone(0.1f, 22050), false));
         fresh.Play();
         Assert.True(Raylib.IsAudioDeviceReady());
         Assert.True(kept.IsPlaying && fresh.IsPlaying);
@@ -104,7 +98,7 @@ public sealed class RaylibAudioBackendTests : IDisposable
     {
         RequireDevice();
         var path = Path.Combine(_folder, "gone.ogg");
-        File.Copy(Clips.Fixture("tone.ogg"), path);
+        File.Copy(ToneFile, path);
         var clip = AudioClip.Load(path);
         File.Delete(path);
 
@@ -138,12 +132,24 @@ public sealed class RaylibAudioBackendTests : IDisposable
     private AudioClip ClipOf(string kind)
     {
         RequireDevice();
-        return kind == "ogg file" ? AudioClip.Load(Clips.Fixture("tone.ogg")) : Clips.Tone("beep", 0.1f, 22050);
+        return kind == "ogg file" ? AudioClip.Load(ToneFile) : Tone(0.1f, 22050);
+    }
+
+    /// <summary>A quiet mono sine of the given length.</summary>
+    private static AudioClip Tone(float seconds, int sampleRate)
+    {
+        var samples = new float[(int)MathF.Round(seconds * sampleRate)];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            samples[i] = 0.05f * MathF.Sin(i * 0.3f);
+        }
+        return AudioClip.FromSamples("beep", samples, sampleRate, 1);
     }
 
     private void RequireDevice() => Skip.IfNot(
         _backend.HasDevice,
-        "raylib could not open ALSA's null device (is libasound2 installed?): " + string.Join(" | ", _log.Entries.Select(e => e.Text)));
+        $"raylib could not open ALSA's null device (is libasound2 installed? ALSA_CONFIG_PATH={Environment.GetEnvironmentVariable("ALSA_CONFIG_PATH")}): "
+            + string.Join(" | ", _log.Entries.Select(e => e.Text)));
 
     private static IAudioVoice Quiet(IAudioVoice voice)
     {
@@ -170,7 +176,4 @@ public sealed class RaylibAudioBackendTests : IDisposable
         }
         return until?.Invoke() ?? true;
     }
-
-    [DllImport("libc", EntryPoint = "setenv")]
-    private static extern int SetEnv([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value, int overwrite);
 }

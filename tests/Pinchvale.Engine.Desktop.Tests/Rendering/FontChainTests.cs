@@ -1,7 +1,7 @@
 using Pinchvale.Engine.Desktop.Fonts;
 using Pinchvale.Engine.Logging;
 
-namespace Pinchvale.Engine.Tests.Rendering;
+namespace Pinchvale.Engine.Desktop.Tests.Rendering;
 
 /// <summary>The system font chain; CI installs DejaVu Sans and Droid Sans Fallback, as these tests expect.</summary>
 public sealed class FontChainTests : IDisposable

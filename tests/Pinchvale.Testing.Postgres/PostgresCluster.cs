@@ -3,16 +3,20 @@ using System.Net;
 using System.Net.Sockets;
 using Npgsql;
 
-namespace Pinchvale.Server.Tests.Infrastructure;
+namespace Pinchvale.Testing.Postgres;
 
 /// <summary>
 /// A throwaway PostgreSQL cluster started from the machine's binaries (/usr/lib/postgresql/N/bin) on a private
 /// loopback port and socket folder, as the postgres user when running as root (initdb refuses root). One cluster
-/// serves the whole process and is stopped when the process exits; each caller gets its own database. A test that
-/// stops its database starts a private cluster instead and disposes it.
+/// serves the whole process and is removed by <see cref="DisposeSharedAsync"/> when the run ends; each caller gets
+/// its own database. A test that stops its database starts a private cluster instead and disposes it. Every cluster
+/// folder carries a marker naming its owner, so that a later run removes the clusters of a killed one.
 /// </summary>
-internal sealed class PostgresCluster : IAsyncDisposable
+public sealed class PostgresCluster : IAsyncDisposable
 {
+    /// <summary>How the folders of our clusters are named under the system temp folder.</summary>
+    public const string FolderPrefix = "pinchvale-pg-";
+
     private static readonly Lazy<Task<PostgresCluster?>> Shared = new(StartSharedAsync);
 
     private readonly string _adminConnectionString;
@@ -27,6 +31,9 @@ internal sealed class PostgresCluster : IAsyncDisposable
         _asRoot = asRoot;
     }
 
+    /// <summary>The cluster's folder: its marker, its log and its data folder.</summary>
+    public string Folder => _folder;
+
     private string DataFolder => Path.Combine(_folder, "data");
 
     /// <summary>The folder of initdb and pg_ctl, or null when PostgreSQL is not installed.</summary>
@@ -37,6 +44,15 @@ internal sealed class PostgresCluster : IAsyncDisposable
 
     /// <summary>The shared cluster, or null when the binaries are missing.</summary>
     public static Task<PostgresCluster?> GetAsync() => Shared.Value;
+
+    /// <summary>Stops and removes the shared cluster, if one was started.</summary>
+    public static async Task DisposeSharedAsync()
+    {
+        if (Shared.IsValueCreated && await Shared.Value is { } cluster)
+        {
+            await cluster.DisposeAsync();
+        }
+    }
 
     /// <summary>Creates an empty database and returns its connection string.</summary>
     public async Task<string> CreateDatabaseAsync()
@@ -68,28 +84,76 @@ internal sealed class PostgresCluster : IAsyncDisposable
     }
 
     /// <summary>Stops the server at once, as a crash would; the cluster's files stay until it is disposed.</summary>
-    public Task StopAsync() => RunPostgresAsync(_asRoot, "pg_ctl", "-D", DataFolder, "-m", "immediate", "stop");
+    public Task StopAsync() => StopServerAsync(_asRoot, DataFolder);
 
     /// <summary>Stops the server if it runs and removes the cluster's files.</summary>
     public async ValueTask DisposeAsync()
     {
-        if (Interlocked.Exchange(ref _disposed, 1) != 0)
+        if (Interlocked.Exchange(ref _disposed, 1) == 0)
+        {
+            await RemoveAsync(_folder, _asRoot);
+        }
+    }
+
+    /// <summary>
+    /// Removes the clusters under <paramref name="root"/> whose marker names an owner that no longer runs, stopping
+    /// their server first; folders without our marker are never touched. Returns the folders removed.
+    /// </summary>
+    public static async Task<IReadOnlyList<string>> RemoveLeftoversAsync(string root)
+    {
+        var removed = new List<string>();
+        foreach (var folder in Directory.EnumerateDirectories(root, FolderPrefix + "*"))
+        {
+            if (ClusterOwner.ReadMarker(folder) is not { IsAlive: false })
+            {
+                continue;
+            }
+
+            try
+            {
+                await RemoveAsync(folder, Environment.UserName == "root");
+            }
+            catch (InvalidOperationException)
+            {
+                // Its server had already died with its owner; the files are gone all the same.
+            }
+            catch (IOException)
+            {
+                // Another run is sweeping the same folder.
+            }
+
+            if (!Directory.Exists(folder))
+            {
+                removed.Add(folder);
+            }
+        }
+
+        return removed;
+    }
+
+    private static async Task RemoveAsync(string folder, bool asRoot)
+    {
+        if (!Directory.Exists(folder))
         {
             return;
         }
 
+        var data = Path.Combine(folder, "data");
         try
         {
-            if (File.Exists(Path.Combine(DataFolder, "postmaster.pid")))
+            if (File.Exists(Path.Combine(data, "postmaster.pid")))
             {
-                await StopAsync();
+                await StopServerAsync(asRoot, data);
             }
         }
         finally
         {
-            Directory.Delete(_folder, recursive: true);
+            Directory.Delete(folder, recursive: true);
         }
     }
+
+    private static Task StopServerAsync(bool asRoot, string dataFolder) =>
+        RunPostgresAsync(asRoot, "pg_ctl", "-D", dataFolder, "-m", "immediate", "stop");
 
     private static async Task<PostgresCluster?> StartSharedAsync()
     {
@@ -98,35 +162,8 @@ internal sealed class PostgresCluster : IAsyncDisposable
             return null;
         }
 
+        await RemoveLeftoversAsync(Path.GetTempPath());
         return await StartAsync();
-    }
-
-    /// <summary>
-    /// Leaves the removal to a small watcher of its own: the test runner ends its host process without waiting for
-    /// exit handlers, and a crashed or killed run must not leave a cluster behind either.
-    /// </summary>
-    private void RemoveAfterExit()
-    {
-        var pgCtl = Path.Combine(BinaryFolder!, "pg_ctl");
-        var stop = _asRoot ? $"runuser -u postgres -- '{pgCtl}'" : $"'{pgCtl}'";
-        var script = $"""
-            while kill -0 {Environment.ProcessId} 2>/dev/null; do sleep 0.5; done
-            if [ -f '{DataFolder}/postmaster.pid' ]; then {stop} -D '{DataFolder}' -m immediate stop; fi
-            rm -rf '{_folder}'
-            """;
-        var start = new ProcessStartInfo("setsid")
-        {
-            RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var argument in new[] { "sh", "-c", $"exec >/dev/null 2>&1 </dev/null\n{script}" })
-        {
-            start.ArgumentList.Add(argument);
-        }
-
-        Process.Start(start)!.Dispose();
     }
 
     /// <summary>
@@ -135,9 +172,10 @@ internal sealed class PostgresCluster : IAsyncDisposable
     /// </summary>
     public static async Task<PostgresCluster> StartAsync()
     {
-        var folder = Path.Combine(Path.GetTempPath(), $"pinchvale-pg-{Environment.ProcessId}-{Guid.NewGuid():N}"[..40]);
+        var folder = Path.Combine(Path.GetTempPath(), $"{FolderPrefix}{Environment.ProcessId}-{Guid.NewGuid():N}"[..40]);
         var data = Path.Combine(folder, "data");
         Directory.CreateDirectory(folder);
+        ClusterOwner.Current.WriteMarker(folder);
         var asRoot = Environment.UserName == "root";
         if (asRoot)
         {
@@ -166,7 +204,6 @@ internal sealed class PostgresCluster : IAsyncDisposable
             Database = "postgres",
             MaxPoolSize = 200,
         }.ConnectionString, folder, asRoot);
-        cluster.RemoveAfterExit();
         return cluster;
     }
 

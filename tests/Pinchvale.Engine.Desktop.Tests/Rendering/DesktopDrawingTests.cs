@@ -3,15 +3,13 @@ using Pinchvale.Engine.Desktop.Rendering;
 using Pinchvale.Engine.Logging;
 using Pinchvale.Engine.Rendering;
 
-namespace Pinchvale.Engine.Tests.Rendering;
+namespace Pinchvale.Engine.Desktop.Tests.Rendering;
 
 /// <summary>The window-free parts of the desktop backend: SVG rasterizing, radial fills, raster scale steps.</summary>
 public sealed class DesktopDrawingTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "pinchvale-svg", Guid.NewGuid().ToString("N"));
+    private readonly string _folder = Directory.CreateTempSubdirectory("pinchvale-svg-").FullName;
     private readonly CapturingLogSink _sink = new();
-
-    public DesktopDrawingTests() => Directory.CreateDirectory(_folder);
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 

@@ -1,25 +1,24 @@
 using Pinchvale.Engine.Desktop.Rendering;
 using Pinchvale.Engine.Logging;
-using Pinchvale.Engine.Tests.Platform;
 
-namespace Pinchvale.Engine.Tests.Rendering;
+namespace Pinchvale.Engine.Desktop.Tests.Rendering;
 
 public sealed class SpritePixelCacheTests : IDisposable
 {
     private const string Red = """<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 2 2"><rect width="2" height="2" fill="#ff0000"/></svg>""";
     private const string Blue = """<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 2 2"><rect width="2" height="2" fill="#0000ff"/></svg>""";
 
-    private readonly TempDirectory _folder = new();
+    private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("pinchvale-sprite-cache-");
     private readonly CapturingLogSink _log = new();
 
-    public void Dispose() => _folder.Dispose();
+    public void Dispose() => _folder.Delete(recursive: true);
 
     [Fact]
     public void ALaterRunGetsThePixelsBackWithoutParsingAndAnEditedPictureIsDrawnAnew()
     {
-        var sprite = Path.Combine(_folder.Path, "sprite.svg");
+        var sprite = Path.Combine(_folder.FullName, "sprite.svg");
         File.WriteAllText(sprite, Red);
-        var cacheFolder = Path.Combine(_folder.Path, "cache");
+        var cacheFolder = Path.Combine(_folder.FullName, "cache");
         using (var first = new SvgRasterizer(new Logger(true, _log), new SpritePixelCache(cacheFolder, new Logger(true, _log))))
         {
             Assert.Equal([255, 0, 0, 255], first.Rasterize(sprite, 4, 4)![..4]);
@@ -39,9 +38,9 @@ public sealed class SpritePixelCacheTests : IDisposable
     [Fact]
     public void AFileCutShortIsAMissAndGoes()
     {
-        var sprite = Path.Combine(_folder.Path, "sprite.svg");
+        var sprite = Path.Combine(_folder.FullName, "sprite.svg");
         File.WriteAllText(sprite, Red);
-        var cacheFolder = Path.Combine(_folder.Path, "cache");
+        var cacheFolder = Path.Combine(_folder.FullName, "cache");
         var cache = new SpritePixelCache(cacheFolder, new Logger(true, _log));
         cache.Store(sprite, 4, 4, new byte[64]);
         var stored = Assert.Single(Directory.GetFiles(cacheFolder));

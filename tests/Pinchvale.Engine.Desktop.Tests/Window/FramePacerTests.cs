@@ -1,6 +1,5 @@
-using Pinchvale.Engine.Desktop;
 
-namespace Pinchvale.Engine.Tests.Desktop;
+namespace Pinchvale.Engine.Desktop.Tests.Window;
 
 public sealed class FramePacerTests
 {
