@@ -26,7 +26,7 @@ internal sealed partial class VirtualDisplay : IDisposable
         }
         for (var number = 140; number < 180; number++)
         {
-            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}"))
+            if (InUse(number))
             {
                 continue;
             }
@@ -48,6 +48,27 @@ internal sealed partial class VirtualDisplay : IDisposable
             display.Dispose();
         }
         return null;
+    }
+
+    /// <summary>
+    /// Whether a display number is held by a running X server. A lock left by a server that was killed
+    /// names a process that is gone; Xvfb takes such a number over.
+    /// </summary>
+    private static bool InUse(int number)
+    {
+        var lockFile = $"/tmp/.X{number}-lock";
+        if (!File.Exists(lockFile))
+        {
+            return File.Exists($"/tmp/.X11-unix/X{number}");
+        }
+        try
+        {
+            return !int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) || Directory.Exists($"/proc/{pid}");
+        }
+        catch (IOException)
+        {
+            return true;
+        }
     }
 
     /// <summary>A press and a release of the left button at a point, sent together, so both come between two frames of a window.</summary>

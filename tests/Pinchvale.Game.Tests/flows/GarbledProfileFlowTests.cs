@@ -19,6 +19,8 @@ public sealed class GarbledProfileFlowTests() : GameServerFixture(startServer: f
     [InlineData("""[{"code":0,"result":{"username":"Mia","points":"lots"}}]""")]
     public void AGarbledProfileEndsInTheFailurePopupAndOKFetchesAgain(string reply)
     {
+        Host.ExpectError("GetMyInfo got no outcome");
+        Host.ExpectError("The profile's points are not a whole number");
         Host.Context.SetService(new ServerConnection("game.example", 4000, ClientKey, "grabmoor-v0.0.1", ClientVersion, transport: _server));
         Host.Context.Scenes.LoadScene(0);
         Host.Step(2);

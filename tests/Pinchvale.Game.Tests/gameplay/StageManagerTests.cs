@@ -101,6 +101,10 @@ public sealed class StageManagerTests : UiFixture
     [InlineData("""[{"code":0,"result":["1","2","3"]}]""", """[{"code":0,"result":[true,true]}]""", 0)]
     public void EveryFailedLoadEndsInAPopupWhoseOkLoadsAgain(string listReply, string completionReply, double waitSeconds)
     {
+        Host.ExpectError("Unable to load stages");
+        Host.ExpectError("GetStageApi got no outcome");
+        Host.ExpectError("GetStageAvailabilityApi got no outcome");
+        Host.ExpectError("The completion reply holds");
         Stages.LoadStages(() => _loads++);
         Reply(listReply);
         if (completionReply.Length > 0)

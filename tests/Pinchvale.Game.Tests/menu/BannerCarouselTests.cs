@@ -89,6 +89,7 @@ public sealed class BannerCarouselTests : HomeContentFixture
     public void AFailedFetchLeavesTheCarouselEmptyAndThrowsNothing(Failure failure)
     {
         Host.ExpectError("GetAllBannersApi got no outcome");
+        Host.ExpectError("Unable to fetch news");
         Host.ExpectError("Unable to fetch banners from the server.");
         OpenMenuWith();
         switch (failure)
@@ -121,6 +122,9 @@ public sealed class BannerCarouselTests : HomeContentFixture
     [InlineData("""[{"code":3,"error":"maintenance"}]""", 0)]
     public void AFetchThatFailsOrNeverGetsAnOutcomeIsTriedAgainUntilTheBannersCome(string reply, float noOutcomeWait)
     {
+        Host.ExpectError("Unable to fetch banners");
+        Host.ExpectError("GetAllBannersApi got no outcome");
+        Host.ExpectError("Unable to fetch news");
         OpenMenuWith();
         Answer("get_all_banners", reply);
         Host.StepSeconds(noOutcomeWait + BackgroundFetch.RetryPauses[0] + 0.5);

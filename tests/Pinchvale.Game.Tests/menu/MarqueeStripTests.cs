@@ -10,6 +10,8 @@ public sealed class MarqueeStripTests : MenuFixture
     [Fact]
     public void ThePillShowsOnlyWhileSomeOfItsTextIsInsideItsWindow()
     {
+        Host.ExpectError("Unable to fetch banners");
+        Host.ExpectError("Unable to fetch news");
         OpenMenuWith();
         var strip = SceneObject.FindObjectOfType<MarqueeStrip>()!;
         var label = strip.m_label!;

@@ -60,6 +60,7 @@ public sealed class NewsPanelTests : HomeContentFixture
     public void WithoutNewsThePanelStaysEmptyAndBrowsingIsIgnored(Reply reply)
     {
         Host.ExpectError("GetNewsApi got no outcome");
+        Host.ExpectError("Unable to fetch banners");
         Host.ExpectError("Unable to fetch news from server.");
         OpenMenuWith();
         switch (reply)
@@ -90,6 +91,9 @@ public sealed class NewsPanelTests : HomeContentFixture
     [InlineData("""[{"code":1,"error":"down"}]""", 0)]
     public void AFetchThatFailsOrNeverGetsAnOutcomeIsTriedAgainUntilTheNewsCome(string reply, float noOutcomeWait)
     {
+        Host.ExpectError("Unable to fetch news");
+        Host.ExpectError("GetNewsApi got no outcome");
+        Host.ExpectError("Unable to fetch banners");
         OpenMenuWith();
         Answer("get_news", reply);
         Host.StepSeconds(noOutcomeWait + BackgroundFetch.RetryPauses[0] + 0.5);

@@ -48,6 +48,7 @@ public sealed class StorePagesTests : MenuFixture
     [Fact]
     public void AFailedPrizeListLeavesTheStoreEmptyAndLogsIt()
     {
+        Host.ExpectError("Unable to fetch prizes list");
         OpenMenuWith();
         Answer("get_all_prizes", """[{"code":1,"error":"unavailable"}]""");
         Assert.Empty(Items());

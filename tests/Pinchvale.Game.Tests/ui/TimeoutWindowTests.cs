@@ -29,6 +29,7 @@ public sealed class TimeoutWindowTests : UiFixture
     [Fact]
     public void CallThatThrowsIsNeverCompletedAndTimesOut()
     {
+        Host.ExpectError("threw OutOfMemoryException");
         var completed = 0;
         var timedOut = 0;
         var window = MavrinUtils.SetTimeout(_screen.Throw(0.5f), _screen.Behaviour)
