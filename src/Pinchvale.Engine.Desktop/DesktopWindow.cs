@@ -54,7 +54,9 @@ public sealed class DesktopWindow(DesktopOptions options, Logger log)
             loadingFonts.GetAwaiter().GetResult().Dispose();
             return false;
         }
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        // No multisampling: everything is drawn from filtered textures, so it smooths little (the claw's turning
+        // arms), while a software renderer pays for it at start and on every frame.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         var fonts = loadingFonts.GetAwaiter().GetResult();
         if (!Raylib.IsWindowReady())
