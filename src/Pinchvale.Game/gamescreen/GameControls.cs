@@ -17,7 +17,7 @@ public sealed class GameControls : Behaviour
 {
     public const string GiveUpTitle = "GIVE UP?";
     public const string GiveUpMessage = "Leave this stage and go back to the menu?";
-    public const string KeepPlayingText = "Keep playing";
+    public const string KeepPlayingText = "Play on";
     public const string GiveUpText = "Give up";
 
     public MVButton? m_leftButton;
