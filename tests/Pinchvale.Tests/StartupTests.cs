@@ -72,8 +72,9 @@ public sealed class StartupTests : IDisposable
 
         var (exitCode, _, _) = Run(start => start.Environment["DISPLAY"] = display.Name, line =>
         {
-            // The cover starts the ads once its scene runs, so by then the window is up and taking input.
-            if (line.Contains("House ads ready", StringComparison.Ordinal))
+            // By the time the embedded server answers, the cover has long been running and taking input; a busy
+            // machine can take seconds to start the server, and the page the click opens waits for its check.
+            if (line.Contains("Embedded game server on", StringComparison.Ordinal))
             {
                 windowOpen.Set();
             }
@@ -82,7 +83,7 @@ public sealed class StartupTests : IDisposable
             Assert.True(windowOpen.Wait(TimeSpan.FromSeconds(30)), "the window did not open");
             Thread.Sleep(1000);
             display.QuickClick(225, 560);
-        }, "--scene", "Scenes/Login", "--frames", "600", "--screenshot", shot);
+        }, "--scene", "Scenes/Login", "--frames", "900", "--screenshot", shot);
 
         Assert.Equal(0, exitCode);
         // The click leads from the cover to the log-in page, whose header is Grape (#5B3FA8); the cover's sky there is Night.
