@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pinchvale.Engine.Core;
+using Pinchvale.Engine.Rendering;
 using Pinchvale.Engine.UI;
 using Pinchvale.Game.ads;
 using Pinchvale.Game.gamescreen;
@@ -66,11 +67,11 @@ public static class GameHud
     }
 
     /// <summary>The target's picture of every stage of today's list, by its place in the list.</summary>
-    private static Engine.Rendering.Sprite?[] TodaysTargets()
+    private static Sprite?[] TodaysTargets()
     {
         var count = StageManager.Instance.stages?.Length ?? 0;
         var catalog = EngineContext.Current.GetOrAddService(() => new StageCatalog(EngineContext.Current));
-        var sprites = new Engine.Rendering.Sprite?[Math.Max(count, StageManager.Instance.currentStageIndex + 1)];
+        var sprites = new Sprite?[Math.Max(count, StageManager.Instance.currentStageIndex + 1)];
         for (var i = 0; i < sprites.Length; i++)
         {
             sprites[i] = catalog.TargetSpriteName(i + 1) is { } name ? UiKit.Sprites(name) : null;
