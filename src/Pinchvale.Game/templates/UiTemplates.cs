@@ -12,6 +12,7 @@ public static class UiTemplates
     public const int PageCanvasOrder = 10;
     public const int PopupCanvasOrder = 100;
     private const float PopupWidth = 600f;
+    private const string ReplayIcon = "replay";
 
     public static void Register(EngineContext context)
     {
@@ -23,7 +24,7 @@ public static class UiTemplates
         t.Register("UI/TimeoutWindow", TimeoutWindowTemplate);
         t.Register("UI/Toast", ToastTemplate);
         t.Register("UI/ToastList", ToastListTemplate);
-        t.Register("UI/ReplayButton", p => ButtonTemplate(p, "ReplayButton", "Replay", Palette.Sky));
+        t.Register("UI/ReplayButton", p => ButtonTemplate(p, "ReplayButton", "Replay", Palette.Sky, ReplayIcon));
         t.Register("UI/ConfirmButton", p => ButtonTemplate(p, "ConfirmButton", "Confirm", Palette.Mint));
         t.Register("UI/OkButton", p => ButtonTemplate(p, "OkButton", "OK", Palette.Sky));
     }
@@ -144,10 +145,17 @@ public static class UiTemplates
         return root;
     }
 
-    private static SceneObject ButtonTemplate(SceneObject? parent, string name, string label, Color color)
+    /// <summary>A pill button under a holder; with an icon, the round picture sits before the label.</summary>
+    private static SceneObject ButtonTemplate(SceneObject? parent, string name, string label, Color color, string? icon = null)
     {
         var holder = UiKit.Rect(parent, name, new Vector2(250f, UiKit.ButtonHeight));
-        UiKit.PillButton(holder, "Button", label, color, 250f);
+        var (_, text) = UiKit.PillButton(holder, "Button", label, color, 250f);
+        if (icon is not null)
+        {
+            UiKit.Rect(text.SceneObject.Parent, "Icon", new Vector2(60f, 60f), new Vector2(26f, 0f)).Anchor(0f, 0.5f)
+                .AddImage(Color.White, icon, sliced: false, raycastTarget: false);
+            text.RectTransform!.OffsetMin = new Vector2(70f, text.RectTransform.OffsetMin.Y);
+        }
         return holder;
     }
 
