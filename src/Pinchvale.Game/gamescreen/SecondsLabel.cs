@@ -10,7 +10,7 @@ public static class SecondsLabel
 {
     private const int Cached = 600;
 
-    private static readonly string[] Labels = [.. Enumerable.Range(0, Cached).Select(Format)];
+    private static readonly string[] Labels = [.. Enumerable.Range(0, Cached).Select(seconds => Format(seconds))];
 
     public static string Of(float seconds)
     {
@@ -19,6 +19,4 @@ public static class SecondsLabel
     }
 
     private static string Format(float seconds) => seconds.ToString("0", CultureInfo.InvariantCulture) + "s";
-
-    private static string Format(int seconds) => Format((float)seconds);
 }

@@ -30,7 +30,6 @@ public sealed class StageCatalog
     private readonly EngineContext _context;
     private readonly Dictionary<string, List<ItemTemplate>> _items = new(StringComparer.Ordinal);
     private readonly SortedSet<int> _numbers = [];
-    private readonly Dictionary<int, string?> _targetSprites = [];
 
     internal StageCatalog(EngineContext context) => _context = context;
 
@@ -45,7 +44,8 @@ public sealed class StageCatalog
     public IReadOnlyList<ItemTemplate> ItemsUnder(string itemPath) => _items.TryGetValue(itemPath, out var items) ? items : [];
 
     /// <summary>The sprite name of a stage's target prize (the last one tagged "Target"); none for an unknown stage.</summary>
-    public string? TargetSpriteName(int stageNumber) => _targetSprites.GetValueOrDefault(stageNumber);
+    public string? TargetSpriteName(int stageNumber) =>
+        ItemsUnder(ItemPath(stageNumber)).LastOrDefault(item => item.Tag == ItemTemplate.TargetTag)?.SpriteName;
 
     /// <summary>Reads every "*.json" file of <paramref name="folder"/> in name order; returns how many stages it registered.</summary>
     public int LoadFolder(string folder)
@@ -131,7 +131,6 @@ public sealed class StageCatalog
             templates.Add(new ItemTemplate(path, tag, StagePrizes.SpriteOf(item.itemId)));
         }
         _items[itemPath] = templates;
-        _targetSprites[number] = StagePrizes.SpriteOf(items.Last(item => item.isTarget).itemId);
         _numbers.Add(number);
         _context.Templates.Register(LayoutPath(number), parent => BuildLayout(description, items, parent, source));
         return true;
