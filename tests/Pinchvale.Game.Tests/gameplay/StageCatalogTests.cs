@@ -46,6 +46,24 @@ public sealed class StageCatalogTests : IDisposable
         Assert.Equal("Target", _host.Context.Templates.Instantiate("Stage4/Item/1")!.Tag);
     }
 
+    [Fact]
+    public void ADesignersFileMayCarryCommentsTrailingCommasAndAnyKeyCase()
+    {
+        File.WriteAllText(Path.Combine(_folder, "stage05.json"), """
+            // stage 5, second draft
+            { "StageId": 5, "GAMETIME": 40, /* a shorter stage */
+              "Items": [ { "ItemId": 3, "IsTarget": true, }, ],
+              "SpawnPoints": [ { "Position": { "X": 0.5, "Y": -1.3 } }, ], }
+            """);
+
+        Assert.Equal(1, Catalog.LoadFolder(_folder));
+
+        Assert.Empty(Errors);
+        var layout = _host.Context.Templates.Instantiate("Prefabs/Stage5")!;
+        Assert.Equal(40, layout.GetComponentInChildren<StageData>()!.gameTime);
+        Assert.Equal(0.5f, SceneObject.FindAllWithTag(GameControlBase.SpawnTag).Single().Transform.Position.X);
+    }
+
     [Theory]
     [InlineData("{ \"stageId\": 4, ", "not a readable stage description")]
     [InlineData("[1, 2, 3]", "not a readable stage description")]

@@ -20,13 +20,6 @@ public sealed class StageCatalog
     /// <summary>Where the desktop app copies the stage descriptions, beside the executable.</summary>
     public static readonly string DefaultFolder = Path.Combine(AppContext.BaseDirectory, "assets", "stages");
 
-    private static readonly JsonSerializerOptions ReadOptions = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     private readonly EngineContext _context;
     private readonly Dictionary<string, List<ItemTemplate>> _items = new(StringComparer.Ordinal);
     private readonly SortedSet<int> _numbers = [];
@@ -81,7 +74,7 @@ public sealed class StageCatalog
     {
         try
         {
-            var description = JsonSerializer.Deserialize<StageDescription>(json, ReadOptions);
+            var description = JsonSerializer.Deserialize(json, StageJsonContext.Default.StageDescription);
             if (description is null)
             {
                 _context.Log.Error($"The stage file '{source}' holds no stage description.");
