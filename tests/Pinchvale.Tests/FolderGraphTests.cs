@@ -2,8 +2,10 @@ namespace Pinchvale.Tests;
 
 public sealed class FolderGraphTests
 {
-    [Fact]
-    public void TheServersFoldersHaveNoCycle() => Assert.Empty(FolderGraph.Of("Pinchvale.Server").Cycles());
+    [Theory]
+    [InlineData("Pinchvale.Server")]
+    [InlineData("Pinchvale.Game")]
+    public void TheFoldersHaveNoCycle(string project) => Assert.Empty(FolderGraph.Of(project).Cycles());
 
     [Fact]
     public void TheServersProtocolUsesNoOtherFolder() => Assert.Empty(FolderGraph.Of("Pinchvale.Server").UsesOf("Protocol"));
