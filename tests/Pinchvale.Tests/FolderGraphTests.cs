@@ -7,6 +7,12 @@ public sealed class FolderGraphTests
     [InlineData("Pinchvale.Game")]
     public void TheFoldersHaveNoCycle(string project) => Assert.Empty(FolderGraph.Of(project).Cycles());
 
+    [Theory]
+    [InlineData("core", new[] { "audio", "input", "physics", "rendering", "ui", "hosting" })]
+    [InlineData("rendering", new[] { "ui", "hosting" })]
+    public void TheEnginesLowerFoldersUseNoneAboveThem(string folder, string[] above) =>
+        Assert.Empty(FolderGraph.Of("Pinchvale.Engine").UsesOf(folder).Intersect(above));
+
     [Fact]
     public void TheServersProtocolUsesNoOtherFolder() => Assert.Empty(FolderGraph.Of("Pinchvale.Server").UsesOf("Protocol"));
 

@@ -1,4 +1,4 @@
-using Pinchvale.Engine.Core;
+using Pinchvale.Engine.Hosting;
 using Pinchvale.Engine.Rendering;
 using Pinchvale.Game.net.pictures;
 using Pinchvale.Game.Tests.util;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Pinchvale.Engine.Core;
+using Pinchvale.Engine.Hosting;
 using Pinchvale.Game.Tests.util;
 using Pinchvale.Game.ui;
 
