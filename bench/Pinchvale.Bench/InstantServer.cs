@@ -6,14 +6,15 @@ namespace Pinchvale.Bench;
 /// <summary>
 /// A game server that answers every packet the moment it is sent, from a table of replies by action
 /// (success with an empty result for the rest), so a benchmark measures the client alone. The
-/// action is found by looking for its bytes, not by parsing, so the stand-in allocates only its answer.
+/// action is found by looking for its bytes, not by parsing, and every answer is made once, done
+/// from the start, so the stand-in allocates nothing.
 /// </summary>
 internal sealed class InstantServer(IReadOnlyDictionary<string, string> replies) : IRemoteTransport
 {
-    private static readonly byte[] Success = Encoding.UTF8.GetBytes("""[{"code":0,"result":{}}]""");
+    private static readonly Answer Success = new(Encoding.UTF8.GetBytes("""[{"code":0,"result":{}}]"""));
 
-    private readonly (byte[] Action, byte[] Reply)[] _replies =
-        [.. replies.Select(r => (Encoding.UTF8.GetBytes($"\"action\": \"{r.Key}\""), Encoding.UTF8.GetBytes(r.Value)))];
+    private readonly (byte[] Action, Answer Reply)[] _replies =
+        [.. replies.Select(r => (Encoding.UTF8.GetBytes($"\"action\": \"{r.Key}\""), new Answer(Encoding.UTF8.GetBytes(r.Value))))];
 
     public int Answered { get; private set; }
 
@@ -24,10 +25,10 @@ internal sealed class InstantServer(IReadOnlyDictionary<string, string> replies)
         {
             if (body.AsSpan().IndexOf(action) >= 0)
             {
-                return new Answer(reply);
+                return reply;
             }
         }
-        return new Answer(Success);
+        return Success;
     }
 
     private sealed class Answer(byte[] reply) : IRemoteExchange

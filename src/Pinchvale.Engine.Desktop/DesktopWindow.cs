@@ -157,12 +157,9 @@ public sealed class DesktopWindow(DesktopOptions options, Logger log)
 
     private bool SaveScreenshot(string path)
     {
-        Rlgl.DrawRenderBatchActive();
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        var image = Raylib.LoadImageFromScreen();
-        var saved = Raylib.ExportImage(image, full);
-        Raylib.UnloadImage(image);
+        var saved = ScreenCapture.Save(full);
         if (saved)
         {
             log.Info($"Window: saved the screen to {full}.");

@@ -35,7 +35,8 @@ public sealed class PreparedGame : IDisposable
     /// <summary>Sets the game up; on failure gives no game and the exit code, having said why on the error output.</summary>
     public static (PreparedGame? Game, int ExitCode) Prepare(LaunchOptions options, Logger log, bool developmentBuild)
     {
-        var settings = AppSettings.Load(options.Server);
+        // Reading the configuration loads its libraries first, so it runs beside the host's own start.
+        var loadingSettings = Task.Run(() => AppSettings.Load(options.Server));
         var host = new Host(log);
         var context = host.Context;
         // Registering the scenes needs neither the server nor audio, so a wrong name fails before either starts.
@@ -45,6 +46,7 @@ public sealed class PreparedGame : IDisposable
             host.Dispose();
             return (null, 2);
         }
+        var settings = loadingSettings.GetAwaiter().GetResult();
         var appVersion = context.RequireService<AppInfo>().Version;
         context.SetService(new SettingsStore(ConfigPaths.Resolve(), log, context.RequireService<IClock>()));
         context.SetService(new BuildSettings(developmentBuild));

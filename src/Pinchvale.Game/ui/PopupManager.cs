@@ -30,6 +30,8 @@ public class PopupManager : Singleton<PopupManager>
     protected readonly List<Toast> m_toasts = [];
     protected readonly List<PopupWindow> m_timeoutQueue = [];
     protected readonly List<PopupWindow> m_popupsQueue = [];
+    protected readonly Stack<TimeoutWindow> m_idleTimeoutWindows = new();
+    protected readonly Stack<Toast> m_idleToasts = new();
     protected CanvasGroup? m_timeoutBlock;
     protected readonly string m_timeoutBlockId = "PopupManager.timeoutBlock";
 
@@ -95,8 +97,13 @@ public class PopupManager : Singleton<PopupManager>
             m_toasts[0].SceneObject.SetActive(false);
             m_toasts.RemoveAt(0);
         }
-        var toast = Instantiate(toastTemplatePath, m_toastListTransform!.SceneObject).GetComponent<Toast>()!;
-        toast.Display(message, duration, _ => m_toasts.Remove(toast));
+        var toast = TakeIdle(m_idleToasts, m_toastListTransform!.SceneObject)
+            ?? Instantiate(toastTemplatePath, m_toastListTransform.SceneObject).GetComponent<Toast>()!;
+        toast.Display(message, duration, _ =>
+        {
+            m_toasts.Remove(toast);
+            m_idleToasts.Push(toast);
+        });
         m_toasts.Add(toast);
         return toast;
     }
@@ -173,6 +180,15 @@ public class PopupManager : Singleton<PopupManager>
         m_popupsQueue.Clear();
         m_timeoutQueue.Clear();
         m_toasts.Clear();
+        m_idleTimeoutWindows.Clear();
+        m_idleToasts.Clear();
+    }
+
+    /// <summary>A dismissed timeout window waits, hidden, to serve the next wait on the same canvas.</summary>
+    public void KeepForReuse(TimeoutWindow window)
+    {
+        window.SceneObject.SetActive(false);
+        m_idleTimeoutWindows.Push(window);
     }
 
     private T CreatePopup<T>(string path) where T : PopupWindow
@@ -206,8 +222,28 @@ public class PopupManager : Singleton<PopupManager>
     {
         var canvas = canvasTransform;
         var layer = canvas.GetChild(1).SceneObject;
+        if (TakeIdle(m_idleTimeoutWindows, layer) is { } idle)
+        {
+            idle.PrepareForReuse();
+            return idle;
+        }
         return Instantiate(timeoutWindowTemplatePath, layer).GetComponent<TimeoutWindow>()
             ?? throw new InvalidOperationException($"Template '{timeoutWindowTemplatePath}' has no {nameof(TimeoutWindow)}.");
+    }
+
+    /// <summary>A finished toast or window still under <paramref name="parent"/>, shown again as its newest child; windows of an old canvas are dropped.</summary>
+    private static T? TakeIdle<T>(Stack<T> idle, SceneObject parent) where T : Behaviour
+    {
+        while (idle.TryPop(out var item))
+        {
+            if (!item.SceneObject.IsDestroyed && item.SceneObject.Parent == parent)
+            {
+                item.Transform.SetAsLastSibling();
+                item.SceneObject.SetActive(true);
+                return item;
+            }
+        }
+        return null;
     }
 
     private Action Then(Action? callback, PopupWindow window) => () =>

@@ -32,6 +32,8 @@ public class TimeoutWindow : PopupWindow
 
     private Routine? _awaited;
     private bool _outcomeGiven;
+    private Action? _reportDismissed;
+    private TimeoutWindowSettings _made;
 
     /// <summary>True when the window is fully shown.</summary>
     public bool m_isDisplayed => m_windowCanvasGroup?.Alpha == 1f;
@@ -68,7 +70,10 @@ public class TimeoutWindow : PopupWindow
         {
             PopupManager.Instance.BlockScreenForTimeout();
         }
-        m_id = "timeout" + SceneObject.InstanceId.ToString(CultureInfo.InvariantCulture);
+        if (m_id.Length == 0)
+        {
+            m_id = "timeout" + SceneObject.InstanceId.ToString(CultureInfo.InvariantCulture);
+        }
         if (m_windowCanvasGroup is { } group)
         {
             group.Alpha = 0f;
@@ -94,7 +99,7 @@ public class TimeoutWindow : PopupWindow
     /// <summary>Finishes a window made through the setters: reports to the popup manager when dismissed, starts, and queues.</summary>
     public TimeoutWindow Init()
     {
-        onDismissed += () => PopupManager.Instance.OnPopupWindowButtonPressed(this);
+        onDismissed += _reportDismissed ??= () => PopupManager.Instance.OnPopupWindowButtonPressed(this);
         InitWindow();
         PopupManager.Instance.TryPoppingUp(PopupType.TIMEOUT);
         return this;
@@ -210,8 +215,36 @@ public class TimeoutWindow : PopupWindow
         {
             onDismissed?.Invoke();
             tweens.Kill(m_id);
-            SceneObject.Destroy();
+            PopupManager.Instance.KeepForReuse(this);
         });
+    }
+
+    /// <summary>
+    /// Puts a dismissed window back as its template made it, for the next wait: windows are reused
+    /// because every server call of a play shows one, and building one costs a whole object tree.
+    /// </summary>
+    public void PrepareForReuse()
+    {
+        (message, cancelButtonText, showWindowTime, timeout, allowCancelTime, blocksScreen) =
+            (_made.Message, _made.CancelButtonText, _made.ShowWindowTime, _made.Timeout, _made.AllowCancelTime, _made.BlocksScreen);
+        (onCompleted, onCancelled, onTimeout, onDismissed) = (null, null, null, null);
+        (m_timeElapsed, _awaited, _outcomeGiven, Outcome) = (0f, null, false, null);
+        if (m_windowTransform is { } frame)
+        {
+            frame.AnchoredPosition = _made.FramePosition;
+        }
+        if (m_firstButton is { } cancel)
+        {
+            cancel.OnClick.RemoveAllListeners();
+            cancel.Interactable = _made.CancelInteractable;
+        }
+    }
+
+    protected override void OnWindowCreated()
+    {
+        base.OnWindowCreated();
+        _made = new TimeoutWindowSettings(message, cancelButtonText, showWindowTime, timeout, allowCancelTime, blocksScreen,
+            m_windowTransform?.AnchoredPosition ?? default, m_firstButton?.Interactable ?? false);
     }
 
     protected override void OnFrame()

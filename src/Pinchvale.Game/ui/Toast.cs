@@ -4,7 +4,10 @@ using Pinchvale.Engine.UI;
 
 namespace Pinchvale.Game.ui;
 
-/// <summary>A short notice that fades in, stands, fades out and destroys itself.</summary>
+/// <summary>
+/// A short notice that fades in, stands, fades out and then hides, for the popup manager to reuse
+/// (a missed catch shows one every time, and building one costs a whole object tree).
+/// </summary>
 public class Toast : Behaviour
 {
     public CanvasGroup? canvasGroup;
@@ -35,7 +38,7 @@ public class Toast : Behaviour
         DelayedCall(duration, () =>
         {
             onDestroy?.Invoke(SceneObject);
-            SceneObject.Destroy();
+            SceneObject.SetActive(false);
         });
     }
 }

@@ -110,8 +110,26 @@ public sealed class PopupManagerTests : UiFixture
         Assert.False(toasts[0].SceneObject.ActiveSelf);
         Assert.False(toasts[0].IsDestroyed);
         Host.StepSeconds(3.1);
-        Assert.All(toasts, t => Assert.True(t.IsDestroyed));
+        Assert.All(toasts, t => Assert.False(t.IsActiveAndEnabled));
         Assert.Empty(Popups.Toasts);
+    }
+
+    [Fact]
+    public void AFinishedToastServesTheNextMessageAsTheNewest()
+    {
+        var first = Popups.ShowToast("first", 1f);
+        Host.StepSeconds(0.5);
+        var standing = Popups.ShowToast("standing");
+        Host.StepSeconds(0.6);
+        var again = Popups.ShowToast("again", 1f);
+        Assert.Same(first, again);
+        Assert.Equal("again", again.messageText!.Text);
+        Assert.Equal(0f, again.canvasGroup!.Alpha);
+        Assert.True(again.Transform.SiblingIndex > standing.Transform.SiblingIndex);
+        Assert.Equal([standing, again], Popups.Toasts);
+        Host.StepSeconds(1.1);
+        Assert.False(again.IsActiveAndEnabled);
+        Assert.Equal([standing], Popups.Toasts);
     }
 
     [Fact]
@@ -126,7 +144,7 @@ public sealed class PopupManagerTests : UiFixture
         Host.StepSeconds(0.15);
         Assert.InRange(toast.canvasGroup.Alpha, 0.05f, 0.95f);
         Host.StepSeconds(0.1);
-        Assert.True(toast.IsDestroyed);
+        Assert.False(toast.IsActiveAndEnabled);
     }
 
     [Fact]
@@ -193,7 +211,7 @@ public sealed class PopupManagerTests : UiFixture
         Assert.Equal(0f, second.m_windowCanvasGroup!.Alpha);
         routineA.Stop();
         Host.StepSeconds(1.5);
-        Assert.True(first.IsDestroyed);
+        Assert.False(first.IsActiveAndEnabled);
         Assert.Equal(1f, second.m_windowCanvasGroup.Alpha);
         Assert.Equal(1f, Popups.TimeoutBlock!.Alpha);
         routineB.Stop();

@@ -20,7 +20,7 @@ public sealed class TimeoutWindowTests : UiFixture
         var seenAlpha = window.m_windowCanvasGroup!.Alpha;
         Host.StepSeconds(3);
         Assert.Equal(0f, seenAlpha);
-        Assert.True(window.IsDestroyed);
+        Assert.False(window.IsActiveAndEnabled);
         Assert.Equal(1, completed);
         Assert.Empty(PopupManager.Instance.TimeoutQueue);
     }
@@ -65,7 +65,7 @@ public sealed class TimeoutWindowTests : UiFixture
         Assert.True(call.IsStopped);
         Assert.Equal(TimeoutOutcome.TIMED_OUT, window.Outcome);
         Host.StepSeconds(1);
-        Assert.True(window.IsDestroyed);
+        Assert.False(window.IsActiveAndEnabled);
     }
 
     [Fact]
@@ -90,9 +90,9 @@ public sealed class TimeoutWindowTests : UiFixture
         Assert.True(window.m_firstButton!.Click());
         Assert.Equal(TimeoutOutcome.CANCELLED, window.Outcome);
         Host.StepSeconds(0.45);
-        Assert.False(window.IsDestroyed);
+        Assert.True(window.IsActiveAndEnabled);
         Host.StepSeconds(0.1);
-        Assert.True(window.IsDestroyed);
+        Assert.False(window.IsActiveAndEnabled);
         Assert.Equal(-20f, window.m_windowTransform!.AnchoredPosition.Y);
 
         Host.StepSeconds(7.1);
@@ -127,9 +127,9 @@ public sealed class TimeoutWindowTests : UiFixture
         call.Stop();
         Host.Step();
         Host.StepSeconds(alpha * 0.5f - 0.05f);
-        Assert.False(window.IsDestroyed);
+        Assert.True(window.IsActiveAndEnabled);
         Host.StepSeconds(0.1);
-        Assert.True(window.IsDestroyed);
+        Assert.False(window.IsActiveAndEnabled);
     }
 
     [Fact]
@@ -139,5 +139,50 @@ public sealed class TimeoutWindowTests : UiFixture
         var direct = PopupManager.Instance.ShowTimeoutBox(_screen.Run(), "m");
         Assert.Equal(1f, viaUtils.showWindowTime);
         Assert.Equal(2f, direct.showWindowTime);
+    }
+
+    [Fact]
+    public void NextWaitReusesTheDismissedWindowAsItsTemplateMadeIt()
+    {
+        var firstCancelled = 0;
+        var firstCompleted = 0;
+        var first = MavrinUtils.SetTimeout(_screen.Run(), _screen.Behaviour).SetMessage("first").SetAllowCancelTime(1)
+            .SetTimeoutLength(4).SetBlocksScreen(false).SetCancelButtonText("Abort")
+            .SetOnCancelled(() => firstCancelled++).SetOnCompleted(() => firstCompleted++).Init();
+        Host.StepSeconds(2.6);
+        Assert.True(first.m_firstButton!.Click());
+        Host.StepSeconds(1);
+        Assert.False(first.IsActiveAndEnabled);
+
+        var secondCompleted = 0;
+        var call = _screen.Run();
+        var second = MavrinUtils.SetTimeout(call, _screen.Behaviour).SetOnCompleted(() => secondCompleted++).Init();
+        Assert.Same(first, second);
+        Assert.True(second.IsActiveAndEnabled);
+        Assert.Null(second.Outcome);
+        Assert.True(second.blocksScreen);
+        Assert.Equal(15f, second.timeout);
+        Assert.Equal(0f, second.m_windowCanvasGroup!.Alpha);
+        Host.StepSeconds(1.55);
+        Assert.Equal("Please wait... (15)", second.m_contentText!.Text);
+        Assert.Equal("Cancel (5)", second.m_firstButtonText!.Text);
+        Assert.False(second.m_firstButton!.IsInteractable());
+        Assert.NotEqual(-20f, second.m_windowTransform!.AnchoredPosition.Y);
+
+        Host.StepSeconds(5.1);
+        Assert.True(second.m_firstButton.Click());
+        Assert.Equal(TimeoutOutcome.CANCELLED, second.Outcome);
+        Host.StepSeconds(1);
+        Assert.Equal((1, 0, 0), (firstCancelled, firstCompleted, secondCompleted));
+        Assert.Empty(PopupManager.Instance.TimeoutQueue);
+    }
+
+    [Fact]
+    public void WaitsThatOverlapGetWindowsOfTheirOwn()
+    {
+        var first = MavrinUtils.SetTimeout(_screen.Run(), _screen.Behaviour).Init();
+        var second = MavrinUtils.SetTimeout(_screen.Run(), _screen.Behaviour).Init();
+        Assert.NotSame(first, second);
+        Assert.Equal([first, second], PopupManager.Instance.TimeoutQueue);
     }
 }
