@@ -1,5 +1,5 @@
 using Pinchvale.Engine.Audio;
-using Pinchvale.Engine.Core;
+using Pinchvale.Engine.Hosting;
 using Pinchvale.Engine.Rendering;
 using Pinchvale.Game.devscenes;
 using Pinchvale.Game.gameplay;

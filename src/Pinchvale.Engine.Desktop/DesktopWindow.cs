@@ -2,6 +2,7 @@ using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Desktop.Fonts;
 using Pinchvale.Engine.Desktop.Input;
 using Pinchvale.Engine.Desktop.Rendering;
+using Pinchvale.Engine.Hosting;
 using Pinchvale.Engine.Input;
 using Pinchvale.Engine.Logging;
 using Pinchvale.Engine.Rendering;

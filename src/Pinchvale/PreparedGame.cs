@@ -1,6 +1,7 @@
 using Pinchvale.Engine.Audio;
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Desktop.Audio;
+using Pinchvale.Engine.Hosting;
 using Pinchvale.Engine.Logging;
 using Pinchvale.Engine.Platform;
 using Pinchvale.Game.account;

@@ -1,7 +1,7 @@
 using System.Runtime;
 using System.Runtime.InteropServices;
-using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Desktop;
+using Pinchvale.Engine.Hosting;
 using Pinchvale.Engine.Logging;
 using Pinchvale.Engine.Platform;
 using Pinchvale.Game.sound;

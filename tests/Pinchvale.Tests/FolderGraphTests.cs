@@ -2,8 +2,16 @@ namespace Pinchvale.Tests;
 
 public sealed class FolderGraphTests
 {
-    [Fact]
-    public void TheServersFoldersHaveNoCycle() => Assert.Empty(FolderGraph.Of("Pinchvale.Server").Cycles());
+    [Theory]
+    [InlineData("Pinchvale.Server")]
+    [InlineData("Pinchvale.Game")]
+    public void TheFoldersHaveNoCycle(string project) => Assert.Empty(FolderGraph.Of(project).Cycles());
+
+    [Theory]
+    [InlineData("core", new[] { "audio", "input", "physics", "rendering", "ui", "hosting" })]
+    [InlineData("rendering", new[] { "ui", "hosting" })]
+    public void TheEnginesLowerFoldersUseNoneAboveThem(string folder, string[] above) =>
+        Assert.Empty(FolderGraph.Of("Pinchvale.Engine").UsesOf(folder).Intersect(above));
 
     [Fact]
     public void TheServersProtocolUsesNoOtherFolder() => Assert.Empty(FolderGraph.Of("Pinchvale.Server").UsesOf("Protocol"));

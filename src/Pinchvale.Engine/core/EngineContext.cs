@@ -9,8 +9,8 @@ namespace Pinchvale.Engine.Core;
 /// random generator, routines, tweens, log) are properties; everything else a host or the game
 /// provides (systems, wall clock, settings, HTTP, the game's services and per-game records) is
 /// found in one registry by type: <see cref="RequireService{T}"/>, <see cref="GetService{T}"/>,
-/// <see cref="GetOrAddService{T}"/>. There is one context per <see cref="Host"/>, current on the
-/// thread that runs it, which is how objects created by game code find their host.
+/// <see cref="GetOrAddService{T}"/>. There is one context per host (the window's or a test's),
+/// current on the thread that runs it, which is how objects created by game code find their host.
 /// </summary>
 public sealed class EngineContext
 {

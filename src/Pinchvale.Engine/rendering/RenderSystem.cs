@@ -1,6 +1,5 @@
 using System.Numerics;
 using Pinchvale.Engine.Core;
-using Pinchvale.Engine.UI;
 
 namespace Pinchvale.Engine.Rendering;
 

@@ -9,7 +9,6 @@ using Pinchvale.Game.net.push;
 using Pinchvale.Game.profile;
 using Pinchvale.Game.sound;
 using Pinchvale.Game.ui;
-using Pinchvale.Game.util;
 
 namespace Pinchvale.Game.account;
 

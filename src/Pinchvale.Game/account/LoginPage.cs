@@ -70,6 +70,7 @@ public class LoginPage : GeneralPage
         }
         if (api.isOk)
         {
+            UserProfile.Instance.token = api.token;
             UIPageManager.Instance.ShowPage<VerifyPage>(m_verifyPage).Set(VerifyMode.LOGIN, new PersonalInfo(countryCode, phoneNumber), api.resendAfter);
             yield break;
         }

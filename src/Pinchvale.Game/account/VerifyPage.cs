@@ -145,27 +145,24 @@ public class VerifyPage : GeneralPage
     {
         var info = personalInfo ?? new PersonalInfo("", "");
         bool sent;
+        string? token;
         string? refusal;
         int? resendAfter;
         if (verifyMode == VerifyMode.REGISTER)
         {
             var api = new BeginSignupApi(info.username ?? "", info.email ?? "", info.countryCode ?? "", info.phoneNumber ?? "");
             yield return api;
-            if (api.isOk)
-            {
-                UserProfile.Instance.token = api.token;
-            }
-            (sent, refusal, resendAfter) = (api.isOk, api.errorMessage, api.resendAfter);
+            (sent, token, refusal, resendAfter) = (api.isOk, api.token, api.errorMessage, api.resendAfter);
         }
         else
         {
-            // On success the command itself replaces the login token.
             var api = new BeginLoginApi(info.countryCode ?? "", info.phoneNumber ?? "");
             yield return api;
-            (sent, refusal, resendAfter) = (api.isOk, api.errorMessage, api.resendAfter);
+            (sent, token, refusal, resendAfter) = (api.isOk, api.token, api.errorMessage, api.resendAfter);
         }
         if (sent)
         {
+            UserProfile.Instance.token = token;
             // The server's wait runs from its sending, so the countdown starts again from the reply.
             StartResendCountdown(resendAfter);
             PopupManager.Instance.ShowToast(CodeSentMessage);

@@ -3,7 +3,6 @@ using Pinchvale.Engine.Platform;
 using Pinchvale.Engine.Rendering;
 using Pinchvale.Game.ads.house;
 using Pinchvale.Game.ads.mediation;
-using Pinchvale.Game.profile;
 using Pinchvale.Game.ui;
 using Pinchvale.Game.util;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Tweening;
-using Pinchvale.Game.util;
+using Pinchvale.Game.ui;
 
 namespace Pinchvale.Game.ads;
 

@@ -6,7 +6,6 @@ using Pinchvale.Engine.UI;
 using Pinchvale.Game.look;
 using Pinchvale.Game.scenes;
 using Pinchvale.Game.ui;
-using Pinchvale.Game.util;
 
 namespace Pinchvale.Game.devscenes;
 

@@ -2,7 +2,7 @@ using System.Text;
 using System.Text.Json.Nodes;
 using Pinchvale.Engine.Core;
 using Pinchvale.Game.net;
-using Pinchvale.Game.util;
+using Pinchvale.Game.ui;
 
 namespace Pinchvale.Game.devscenes;
 

@@ -6,6 +6,7 @@ using Pinchvale.Engine.StateMachine;
 using Pinchvale.Engine.Tweening;
 using Pinchvale.Game.gameplay.rig;
 using Pinchvale.Game.sound;
+using Pinchvale.Game.ui;
 using Pinchvale.Game.util;
 
 namespace Pinchvale.Game.gameplay;

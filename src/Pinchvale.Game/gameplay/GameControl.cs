@@ -1,7 +1,6 @@
 using System.Collections;
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.UI;
-using Pinchvale.Game.gamescreen;
 using Pinchvale.Game.gameplay.stages;
 using Pinchvale.Game.net.commands;
 using Pinchvale.Game.profile;
@@ -29,6 +28,8 @@ public sealed class GameControl : GameControlBase
     public static new GameControl? Instance => GameControlBase.Instance as GameControl;
 
     private static int StageNumber => StageManager.Instance.currentStageIndex + 1;
+
+    private IGameResultsView? ResultsView => SceneObject.Context.GetService<IGameResultsView>() is { IsDestroyed: false } view ? view : null;
 
     /// <summary>"STAGE zone-place" of a stage index, both counted from 1.</summary>
     public static string StageLabel(int stageIndex) =>
@@ -74,11 +75,11 @@ public sealed class GameControl : GameControlBase
         yield return api;
         if (api.isOK)
         {
-            ClawMachineUIHandler.Instance?.OnRewardCollected(scores);
+            ResultsView?.OnRewardCollected(scores);
         }
         else
         {
-            PopupManager.Instance.ShowPopup(AddPointFailedTitle, AddPointFailedMessage, "OK", () => ClawMachineUIHandler.Instance?.OnNextStageButtonClicked());
+            PopupManager.Instance.ShowPopup(AddPointFailedTitle, AddPointFailedMessage, "OK", () => ResultsView?.OnNextStageButtonClicked());
         }
     }
 

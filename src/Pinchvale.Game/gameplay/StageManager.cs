@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using Pinchvale.Engine.Core;
 using Pinchvale.Game.net.commands;
-using Pinchvale.Game.profile;
 using Pinchvale.Game.ui;
 using Pinchvale.Game.util;
 

@@ -3,6 +3,7 @@ using Pinchvale.Engine.Input;
 using Pinchvale.Engine.Rendering;
 using Pinchvale.Engine.Tweening;
 using Pinchvale.Engine.UI;
+using Pinchvale.Game.ui;
 using Pinchvale.Game.util;
 
 namespace Pinchvale.Game.gameplay;

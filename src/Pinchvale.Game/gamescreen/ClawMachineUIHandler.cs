@@ -18,7 +18,7 @@ namespace Pinchvale.Game.gamescreen;
 /// claim, the Special Can after the third stage of a zone, and the defeat popup with its continue by
 /// video. One per scene; a second one removes itself.
 /// </summary>
-public sealed class ClawMachineUIHandler : ClawMachineUIHandlerBase
+public sealed class ClawMachineUIHandler : ClawMachineUIHandlerBase, IGameResultsView
 {
     public const string DefeatTitle = "Oops... (´ﾟдﾟ`)";
     public const string DefeatMessage = "You don't have any lives, watch a video ads or wait until tomorrow to play!";
@@ -271,6 +271,7 @@ public sealed class ClawMachineUIHandler : ClawMachineUIHandlerBase
             return;
         }
         SceneInstance<ClawMachineUIHandler>.Set(this);
+        SceneObject.Context.SetService<IGameResultsView>(this);
     }
 
     protected override void OnStarted()

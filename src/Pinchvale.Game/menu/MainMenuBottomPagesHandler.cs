@@ -19,7 +19,7 @@ namespace Pinchvale.Game.menu;
 /// zone already played today, lives (with the daily refill notice, or a rewarded video when none are
 /// left), then the game scene.
 /// </summary>
-public class MainMenuBottomPagesHandler : Behaviour
+public class MainMenuBottomPagesHandler : Behaviour, IGuestCheck
 {
     public const int ZoneCount = 4;
 
@@ -73,6 +73,7 @@ public class MainMenuBottomPagesHandler : Behaviour
     protected override void OnCreated()
     {
         SceneInstance<MainMenuBottomPagesHandler>.Set(this);
+        SceneObject.Context.SetService<IGuestCheck>(this);
         var profile = UserProfile.Instance;
         OnSwitchPageButtonPressed(profile.startAtMapPage ? 1 : 0);
         profile.startAtMapPage = false;

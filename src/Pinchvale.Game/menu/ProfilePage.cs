@@ -2,7 +2,6 @@ using Pinchvale.Engine.Platform;
 using Pinchvale.Engine.UI;
 using Pinchvale.Game.profile;
 using Pinchvale.Game.ui;
-using Pinchvale.Game.util;
 
 namespace Pinchvale.Game.menu;
 

@@ -1,6 +1,7 @@
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Platform;
 using Pinchvale.Game.net;
+using Pinchvale.Game.util;
 
 namespace Pinchvale.Game.profile;
 

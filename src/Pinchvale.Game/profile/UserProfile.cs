@@ -3,6 +3,7 @@ using System.Globalization;
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Routines;
 using Pinchvale.Game.net.commands;
+using Pinchvale.Game.ui;
 using Pinchvale.Game.util;
 
 namespace Pinchvale.Game.profile;

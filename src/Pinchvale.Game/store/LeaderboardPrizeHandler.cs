@@ -1,5 +1,6 @@
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.UI;
+using Pinchvale.Game.net.commands;
 using Pinchvale.Game.ui;
 
 namespace Pinchvale.Game.store;

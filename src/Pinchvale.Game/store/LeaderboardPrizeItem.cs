@@ -1,7 +1,8 @@
 using System.Globalization;
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.UI;
-using Pinchvale.Game.menu;
+using Pinchvale.Game.net.commands;
+using Pinchvale.Game.net.pictures;
 
 namespace Pinchvale.Game.store;
 

@@ -2,7 +2,7 @@ using System.Globalization;
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Rendering;
 using Pinchvale.Engine.UI;
-using Pinchvale.Game.util;
+using Pinchvale.Game.ui;
 
 namespace Pinchvale.Game.store;
 

@@ -1,11 +1,10 @@
 using System.Collections;
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.UI;
-using Pinchvale.Game.menu;
 using Pinchvale.Game.net.commands;
+using Pinchvale.Game.net.pictures;
 using Pinchvale.Game.profile;
 using Pinchvale.Game.ui;
-using Pinchvale.Game.util;
 using Prize = Pinchvale.Game.net.commands.GetAllPrizesApi.Prize;
 
 namespace Pinchvale.Game.store;

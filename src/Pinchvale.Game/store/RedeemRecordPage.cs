@@ -3,7 +3,6 @@ using Pinchvale.Engine.Core;
 using Pinchvale.Engine.UI;
 using Pinchvale.Game.net.commands;
 using Pinchvale.Game.ui;
-using Pinchvale.Game.util;
 
 namespace Pinchvale.Game.store;
 

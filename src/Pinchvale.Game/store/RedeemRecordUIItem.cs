@@ -2,8 +2,8 @@ using System.Globalization;
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Rendering;
 using Pinchvale.Engine.UI;
-using Pinchvale.Game.menu;
-using Pinchvale.Game.util;
+using Pinchvale.Game.net.pictures;
+using Pinchvale.Game.ui;
 
 namespace Pinchvale.Game.store;
 

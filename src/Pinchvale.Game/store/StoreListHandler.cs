@@ -1,7 +1,6 @@
 using System.Collections;
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.UI;
-using Pinchvale.Game.menu;
 using Pinchvale.Game.net.commands;
 using Pinchvale.Game.profile;
 using Pinchvale.Game.ui;
@@ -76,7 +75,7 @@ public class StoreListHandler : Behaviour
 
     public void OnRedeemItemClicked(Prize prize)
     {
-        if (MainMenuBottomPagesHandler.Instance is { } menu && menu.CheckGuest())
+        if (SceneObject.Context.GetService<IGuestCheck>() is { IsDestroyed: false } menu && menu.CheckGuest())
         {
             return;
         }

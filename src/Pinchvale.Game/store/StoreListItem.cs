@@ -1,7 +1,7 @@
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.UI;
-using Pinchvale.Game.menu;
-using Pinchvale.Game.util;
+using Pinchvale.Game.net.pictures;
+using Pinchvale.Game.ui;
 using Prize = Pinchvale.Game.net.commands.GetAllPrizesApi.Prize;
 
 namespace Pinchvale.Game.store;

@@ -1,5 +1,6 @@
 using Pinchvale.Engine.Audio;
 using Pinchvale.Engine.Core;
+using Pinchvale.Engine.Hosting;
 
 namespace Pinchvale.Engine.Tests.Audio;
 

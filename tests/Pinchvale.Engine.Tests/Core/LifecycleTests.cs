@@ -1,4 +1,5 @@
 using Pinchvale.Engine.Core;
+using Pinchvale.Engine.Hosting;
 
 namespace Pinchvale.Engine.Tests.Core;
 

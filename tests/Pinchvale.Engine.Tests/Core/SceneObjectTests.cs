@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pinchvale.Engine.Core;
+using Pinchvale.Engine.Hosting;
 
 namespace Pinchvale.Engine.Tests.Core;
 

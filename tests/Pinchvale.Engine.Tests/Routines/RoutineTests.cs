@@ -1,5 +1,6 @@
 using System.Collections;
 using Pinchvale.Engine.Core;
+using Pinchvale.Engine.Hosting;
 using Pinchvale.Engine.Routines;
 
 namespace Pinchvale.Engine.Tests.Routines;

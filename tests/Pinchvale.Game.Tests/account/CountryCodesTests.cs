@@ -1,4 +1,4 @@
-using Pinchvale.Engine.Core;
+using Pinchvale.Engine.Hosting;
 using Pinchvale.Game.account;
 using Pinchvale.Game.templates;
 using Pinchvale.Game.ui;

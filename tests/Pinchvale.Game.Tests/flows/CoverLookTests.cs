@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pinchvale.Engine.Audio;
 using Pinchvale.Engine.Core;
+using Pinchvale.Engine.Hosting;
 using Pinchvale.Game.scenes;
 
 namespace Pinchvale.Game.Tests.flows;

@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text;
 using System.Text.Json.Nodes;
 using Pinchvale.Engine.Audio;
-using Pinchvale.Engine.Core;
+using Pinchvale.Engine.Hosting;
 using Pinchvale.Engine.Input;
 using Pinchvale.Game.net;
 using Pinchvale.Game.scenes;

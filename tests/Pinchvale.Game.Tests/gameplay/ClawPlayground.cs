@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pinchvale.Engine.Audio;
 using Pinchvale.Engine.Core;
+using Pinchvale.Engine.Hosting;
 using Pinchvale.Engine.Physics;
 using Pinchvale.Engine.Rendering;
 using Pinchvale.Game.gameplay;

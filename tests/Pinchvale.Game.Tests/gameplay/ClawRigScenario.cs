@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pinchvale.Engine.Core;
+using Pinchvale.Engine.Hosting;
 using Pinchvale.Engine.Physics;
 using Pinchvale.Game.gameplay.rig;
 

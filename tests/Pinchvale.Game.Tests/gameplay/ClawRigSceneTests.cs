@@ -1,4 +1,5 @@
 using Pinchvale.Engine.Core;
+using Pinchvale.Engine.Hosting;
 using Pinchvale.Engine.Input;
 using Pinchvale.Engine.Physics;
 using Pinchvale.Engine.Rendering;

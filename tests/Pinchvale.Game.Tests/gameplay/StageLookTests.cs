@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Pinchvale.Engine.Core;
+using Pinchvale.Engine.Hosting;
 using Pinchvale.Engine.Logging;
 using Pinchvale.Engine.Rendering;
 using Pinchvale.Game.gameplay;

@@ -3,7 +3,6 @@ using Pinchvale.Engine.Platform;
 using Pinchvale.Game.net;
 using Pinchvale.Game.net.commands;
 using Pinchvale.Game.net.push;
-using Pinchvale.Game.profile;
 
 namespace Pinchvale.Game.Tests.net;
 
@@ -61,13 +60,13 @@ public sealed class AccountCommandTests : CommandTestBase
     }
 
     [Fact]
-    public void BeginLoginKeepsTheLoginTokenInTheProfile()
+    public void BeginLoginGivesTheLoginToken()
     {
         var login = new BeginLoginApi("+852", "91234567");
 
         Assert.True(Answer(login, """[{"code":0,"result":{"token":"lt-1"}}]"""));
         Assert.True(login.isOk);
-        Assert.Equal("lt-1", UserProfile.Instance.token);
+        Assert.Equal("lt-1", login.token);
     }
 
     [Theory]

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Text;
 using System.Text.Json.Nodes;
 using Pinchvale.Engine.Core;
+using Pinchvale.Engine.Hosting;
 using Pinchvale.Engine.Logging;
 using Pinchvale.Engine.Platform;
 using Pinchvale.Game.net;

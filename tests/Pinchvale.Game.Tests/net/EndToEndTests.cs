@@ -2,8 +2,6 @@ using Pinchvale.Engine.Core;
 using Pinchvale.Game.net;
 using Pinchvale.Game.net.commands;
 using Pinchvale.Game.net.push;
-using Pinchvale.Game.profile;
-using Pinchvale.Game.store;
 using Pinchvale.Game.Tests.support;
 
 namespace Pinchvale.Game.Tests.net;
@@ -85,7 +83,7 @@ public sealed class EndToEndTests : CommandTestBase
 
         var login = Run(new BeginLoginApi("+852", "91234567"));
         Assert.True(login.isOk);
-        var complete = Run(new CompleteLoginApi(UserProfile.Instance.token!, NextCode()));
+        var complete = Run(new CompleteLoginApi(login.token!, NextCode()));
         Assert.True(complete.isOk);
         Assert.False(string.IsNullOrEmpty(complete.sessionToken));
         Assert.Empty(ErrorLines);

@@ -2,11 +2,9 @@ using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Pinchvale.Engine.Core;
+using Pinchvale.Engine.Hosting;
 using Pinchvale.Engine.Logging;
 using Pinchvale.Game.net.commands;
-using Pinchvale.Game.profile;
-using Pinchvale.Game.store;
 
 namespace Pinchvale.Game.Tests.net;
 
@@ -214,14 +212,15 @@ public sealed class RemoteCallTests : CommandTestBase
         var login = new BeginLoginApi("+1", "5550100");
         Answer(login, """[{"code":0,"result":{"token":"first"}}]""");
         Assert.True(login.hasFetchedResponse);
-        UserProfile.Instance.token = "changed elsewhere";
+        var token = login.token;
         var news = new GetNewsApi();
         Answer(news, """[{"code":0,"result":["a"]}]""");
         var list = news.news;
 
         Assert.True(login.isDone());
         Assert.True(news.isDone());
-        Assert.Equal("changed elsewhere", UserProfile.Instance.token);
+        Assert.Equal("first", token);
+        Assert.Same(token, login.token);
         Assert.Same(list, news.news);
         Assert.True(login.isOk && !login.isError);
     }

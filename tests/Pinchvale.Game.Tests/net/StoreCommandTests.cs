@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using Pinchvale.Game.net.commands;
-using Pinchvale.Game.store;
 
 namespace Pinchvale.Game.Tests.net;
 

@@ -2,6 +2,7 @@ using System.Text;
 using System.Text.Json.Nodes;
 using Pinchvale.Engine.Audio;
 using Pinchvale.Engine.Core;
+using Pinchvale.Engine.Hosting;
 using Pinchvale.Engine.Platform;
 using Pinchvale.Game.net;
 using Pinchvale.Game.profile;

@@ -1,5 +1,5 @@
 using Pinchvale.Engine.Audio;
-using Pinchvale.Engine.Core;
+using Pinchvale.Engine.Hosting;
 using Pinchvale.Engine.Platform;
 using Pinchvale.Game.sound;
 

@@ -1,5 +1,6 @@
 using Pinchvale.Engine.Audio;
 using Pinchvale.Engine.Core;
+using Pinchvale.Engine.Hosting;
 using Pinchvale.Engine.Net;
 using Pinchvale.Engine.Platform;
 using Pinchvale.Engine.UI;

@@ -2,10 +2,12 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using Pinchvale.Engine.UI;
 using Pinchvale.Game.menu;
+using Pinchvale.Game.net.pictures;
 using Pinchvale.Game.profile;
 using Pinchvale.Game.store;
 using Pinchvale.Game.templates;
 using Pinchvale.Game.Tests.menu;
+using Pinchvale.Game.Tests.net;
 using Pinchvale.Game.Tests.util;
 using Pinchvale.Game.ui;
 

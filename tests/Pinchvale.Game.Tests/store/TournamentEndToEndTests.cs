@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pinchvale.Engine.Audio;
 using Pinchvale.Engine.Core;
+using Pinchvale.Engine.Hosting;
 using Pinchvale.Engine.UI;
 using Pinchvale.Game.net;
 using Pinchvale.Game.net.commands;

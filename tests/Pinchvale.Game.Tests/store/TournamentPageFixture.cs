@@ -7,6 +7,7 @@ using Pinchvale.Engine.Platform;
 using Pinchvale.Engine.Rendering;
 using Pinchvale.Engine.UI;
 using Pinchvale.Game.net;
+using Pinchvale.Game.net.commands;
 using Pinchvale.Game.store;
 using Pinchvale.Game.templates;
 using Pinchvale.Game.Tests.menu;

@@ -1,5 +1,6 @@
-using Pinchvale.Engine.UI;
 using Pinchvale.Engine.Input;
+using Pinchvale.Engine.UI;
+using Pinchvale.Game.net.commands;
 using Pinchvale.Game.store;
 using Pinchvale.Game.ui;
 

@@ -1,4 +1,4 @@
-using Pinchvale.Engine.Core;
+using Pinchvale.Engine.Hosting;
 
 namespace Pinchvale.Game.Tests.support;
 

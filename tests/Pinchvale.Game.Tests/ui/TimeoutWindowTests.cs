@@ -1,5 +1,4 @@
 using Pinchvale.Game.ui;
-using Pinchvale.Game.util;
 
 namespace Pinchvale.Game.Tests.ui;
 

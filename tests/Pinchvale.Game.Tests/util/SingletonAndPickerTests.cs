@@ -1,4 +1,5 @@
 using Pinchvale.Engine.Core;
+using Pinchvale.Engine.Hosting;
 using Pinchvale.Game.util;
 
 namespace Pinchvale.Game.Tests.util;

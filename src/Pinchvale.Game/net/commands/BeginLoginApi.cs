@@ -1,9 +1,8 @@
 using System.Text.Json.Nodes;
-using Pinchvale.Game.profile;
 
 namespace Pinchvale.Game.net.commands;
 
-/// <summary>"begin_login": asks for a verification code; the reply's login token goes to <see cref="UserProfile.token"/>.</summary>
+/// <summary>"begin_login": asks for a verification code and gets the login token, which the caller keeps with the player's profile.</summary>
 public sealed class BeginLoginApi(string countryCode, string phoneNumber) : ReplyCommand(
     "begin_login",
     new JsonObject
@@ -16,6 +15,9 @@ public sealed class BeginLoginApi(string countryCode, string phoneNumber) : Repl
     /// <summary>The number has no account yet.</summary>
     public bool isNewUser { get; private set; }
 
+    /// <summary>The login token for "complete_login".</summary>
+    public string? token { get; private set; }
+
     /// <summary>The server's "error": why no code was sent (a throttled number's text says when one can be).</summary>
     public string? errorMessage { get; private set; }
 
@@ -27,7 +29,7 @@ public sealed class BeginLoginApi(string countryCode, string phoneNumber) : Repl
     protected override void ReadResult(JsonObject item)
     {
         var result = ReplyReader.Object(item, "result");
-        UserProfile.Instance.token = ReplyReader.String(result, "token");
+        token = ReplyReader.String(result, "token");
         resendAfter = ReplyReader.NaturalIntOnly(result, "resend_after");
     }
 

@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 using Pinchvale.Engine.Rendering;
-using Pinchvale.Game.util;
+using Pinchvale.Game.ui;
 
 namespace Pinchvale.Game.net.commands;
 

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Pinchvale.Game.store;
 
 namespace Pinchvale.Game.net.commands;
 

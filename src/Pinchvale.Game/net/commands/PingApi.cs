@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Platform;
+using Pinchvale.Game.ui;
 using Pinchvale.Game.util;
 
 namespace Pinchvale.Game.net.commands;

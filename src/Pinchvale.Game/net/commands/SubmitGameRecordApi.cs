@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using Pinchvale.Game.util;
+using Pinchvale.Game.ui;
 
 namespace Pinchvale.Game.net.commands;
 

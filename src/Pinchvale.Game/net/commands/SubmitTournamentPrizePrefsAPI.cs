@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Pinchvale.Game.store;
 
 namespace Pinchvale.Game.net.commands;
 

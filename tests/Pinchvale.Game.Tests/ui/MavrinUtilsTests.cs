@@ -1,9 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using Pinchvale.Engine.Core;
-using Pinchvale.Game.util;
+using Pinchvale.Engine.Hosting;
+using Pinchvale.Game.Tests.util;
+using Pinchvale.Game.ui;
 
-namespace Pinchvale.Game.Tests.util;
+namespace Pinchvale.Game.Tests.ui;
 
 public sealed class MavrinUtilsTests : IDisposable
 {

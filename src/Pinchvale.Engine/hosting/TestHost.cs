@@ -1,7 +1,7 @@
 using Pinchvale.Engine.Logging;
 using Pinchvale.Engine.Platform;
 
-namespace Pinchvale.Engine.Core;
+namespace Pinchvale.Engine.Hosting;
 
 /// <summary>
 /// A host without a window that steps a fixed frame time, for tests and tools. Its log is on and

@@ -1,9 +1,9 @@
-using Pinchvale.Engine.Core;
+using Pinchvale.Engine.Hosting;
 using Pinchvale.Engine.Rendering;
-using Pinchvale.Game.menu;
+using Pinchvale.Game.net.pictures;
 using Pinchvale.Game.Tests.util;
 
-namespace Pinchvale.Game.Tests.menu;
+namespace Pinchvale.Game.Tests.net;
 
 public sealed class ImageDownloaderTests : IDisposable
 {

@@ -1,4 +1,4 @@
-namespace Pinchvale.Game.store;
+namespace Pinchvale.Game.net.commands;
 
 /// <summary>One entry of a tournament ranking.</summary>
 public sealed class Rank(int rank, string? username, int totalPoints)

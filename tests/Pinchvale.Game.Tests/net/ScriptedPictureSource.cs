@@ -1,8 +1,7 @@
-using Pinchvale.Game.menu;
 using Pinchvale.Game.net;
-using Pinchvale.Game.Tests.net;
+using Pinchvale.Game.net.pictures;
 
-namespace Pinchvale.Game.Tests.menu;
+namespace Pinchvale.Game.Tests.net;
 
 /// <summary>Records every picture download and leaves it pending until the test answers or fails it.</summary>
 internal sealed class ScriptedPictureSource : IPictureSource

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Pinchvale.Engine.Rendering;
 
-namespace Pinchvale.Engine.UI;
+namespace Pinchvale.Engine.Rendering;
 
 /// <summary>
 /// How the 720 × 1280 portrait reference canvas sits in the window: scaled uniformly to fit and

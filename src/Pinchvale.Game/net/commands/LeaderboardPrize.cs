@@ -1,4 +1,4 @@
-namespace Pinchvale.Game.store;
+namespace Pinchvale.Game.net.commands;
 
 /// <summary>One prize of a monthly tournament.</summary>
 public sealed class LeaderboardPrize(int amount = 0, string? name = "", string? previewLink = "", string? id = "")

@@ -1,4 +1,4 @@
-namespace Pinchvale.Game.store;
+namespace Pinchvale.Game.net.commands;
 
 /// <summary>One past redemption of a prize.</summary>
 public sealed class PurchaseRecord

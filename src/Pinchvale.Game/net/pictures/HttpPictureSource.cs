@@ -1,7 +1,6 @@
 using Pinchvale.Engine.Net;
-using Pinchvale.Game.net;
 
-namespace Pinchvale.Game.menu;
+namespace Pinchvale.Game.net.pictures;
 
 /// <summary>
 /// Downloads pictures with plain HTTP GETs through the engine's HTTP facility, reading at most

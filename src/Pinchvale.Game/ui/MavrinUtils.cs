@@ -5,9 +5,9 @@ using Pinchvale.Engine.Rendering;
 using Pinchvale.Engine.Routines;
 using Pinchvale.Engine.Tweening;
 using Pinchvale.Engine.UI;
-using Pinchvale.Game.ui;
+using Pinchvale.Game.util;
 
-namespace Pinchvale.Game.util;
+namespace Pinchvale.Game.ui;
 
 /// <summary>Small routines many screens share: formatting, Unix time, data-URL images, random picks, edge insets, tween lists.</summary>
 public static class MavrinUtils

@@ -1,7 +1,6 @@
-using Pinchvale.Game.profile;
 using Pinchvale.Game.util;
 
-namespace Pinchvale.Game.store;
+namespace Pinchvale.Game.net.commands;
 
 /// <summary>
 /// This month's and last month's tournament, as the last "get_tournament_data" reply gave them.

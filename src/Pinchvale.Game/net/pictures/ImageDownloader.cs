@@ -3,10 +3,9 @@ using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Net;
 using Pinchvale.Engine.Rendering;
 using Pinchvale.Engine.UI;
-using Pinchvale.Game.net;
 using Pinchvale.Game.util;
 
-namespace Pinchvale.Game.menu;
+namespace Pinchvale.Game.net.pictures;
 
 /// <summary>
 /// Loads pictures from web addresses and hands back ready sprites (whole picture, pivot at the

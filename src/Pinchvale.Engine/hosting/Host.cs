@@ -1,4 +1,5 @@
 using Pinchvale.Engine.Audio;
+using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Input;
 using Pinchvale.Engine.Logging;
 using Pinchvale.Engine.Net;
@@ -7,7 +8,7 @@ using Pinchvale.Engine.Platform;
 using Pinchvale.Engine.Rendering;
 using Pinchvale.Engine.UI;
 
-namespace Pinchvale.Engine.Core;
+namespace Pinchvale.Engine.Hosting;
 
 /// <summary>
 /// Drives one game: a window or a test calls <see cref="RunFrame"/> once per frame with the real

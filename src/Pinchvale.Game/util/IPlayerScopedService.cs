@@ -1,4 +1,4 @@
-namespace Pinchvale.Game.profile;
+namespace Pinchvale.Game.util;
 
 /// <summary>
 /// A scene-persistent service holding state of the signed-in player (profile, ads, stages); log-out

@@ -1,6 +1,4 @@
-using Pinchvale.Game.net;
-
-namespace Pinchvale.Game.menu;
+namespace Pinchvale.Game.net.pictures;
 
 /// <summary>Downloads pictures by web address; the game uses HTTP GET, tests put a scripted source in its place.</summary>
 public interface IPictureSource
