@@ -30,4 +30,17 @@ internal static class InterleavedSlices
         var median = (ratios[(ratios.Length - 1) / 2] + ratios[ratios.Length / 2]) / 2;
         return $"{median:F2} (rounds {ratios[0]:F2}–{ratios[^1]:F2})";
     }
+
+    /// <summary>
+    /// The anchor's CPU per request (this process and the database together) over the measured variant's: the
+    /// throughput ratio a machine with nothing else to run would show once the CPU is the limit. Empty unless measured.
+    /// </summary>
+    public static string CpuRatio(List<LatencyStats> measured, List<LatencyStats> anchor)
+    {
+        static double PerRequest(List<LatencyStats> runs) =>
+            runs.Sum(r => (r.ProcessCpu + r.DatabaseCpu).TotalMicroseconds) / Math.Max(1, runs.Sum(r => r.Count));
+
+        var cost = PerRequest(measured);
+        return cost > 0 ? $", {PerRequest(anchor) / cost:F2} by CPU per request" : "";
+    }
 }

@@ -8,7 +8,8 @@ namespace Pinchvale.Server.Bench;
 
 /// <summary>
 /// Sends requests to a loopback server from a fixed number of concurrent workers over pinned HTTPS (HTTP/1.1,
-/// kept-alive connections) for a bounded time and count, and records each request's latency.
+/// kept-alive connections) for a bounded time and count, and records each request's latency and, given a
+/// <see cref="CpuMeter"/>, the CPU time the run took.
 /// </summary>
 internal sealed class LoadRunner : IDisposable
 {
@@ -16,10 +17,12 @@ internal sealed class LoadRunner : IDisposable
     private const int MaxRequests = 5_000_000;
 
     private readonly HttpClient _http;
+    private readonly CpuMeter? _cpu;
 
-    public LoadRunner(Uri baseAddress, string certificateSha256, int workers)
+    public LoadRunner(Uri baseAddress, string certificateSha256, int workers, CpuMeter? cpu = null)
     {
         Workers = workers;
+        _cpu = cpu;
         _http = new HttpClient(new SocketsHttpHandler
         {
             MaxConnectionsPerServer = workers,
@@ -38,9 +41,14 @@ internal sealed class LoadRunner : IDisposable
     public async Task<LatencyStats> RunAsync(string name, string path, Func<Random, (string Body, string? Session)> makeBody, TimeSpan duration)
     {
         var latencies = new List<long>[Workers];
+        var cpuBefore = _cpu?.Read();
         var clock = Stopwatch.StartNew();
         await LoopAsync(path, makeBody, duration, latencies);
-        return LatencyStats.Of(name, latencies.SelectMany(l => l), clock.Elapsed.TotalSeconds);
+        var seconds = clock.Elapsed.TotalSeconds;
+        var cpuAfter = _cpu?.Read();
+        return cpuBefore is var (processBefore, databaseBefore) && cpuAfter is var (processAfter, databaseAfter)
+            ? LatencyStats.Of(name, latencies.SelectMany(l => l), seconds, processAfter - processBefore, databaseAfter - databaseBefore)
+            : LatencyStats.Of(name, latencies.SelectMany(l => l), seconds);
     }
 
     /// <summary>The same load, unmeasured: by time, so the JIT has tiered up every path it takes before anything counts.</summary>

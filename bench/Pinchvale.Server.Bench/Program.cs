@@ -10,7 +10,8 @@ using Pinchvale.Testing.Postgres;
 
 // Server benchmarks over pinned HTTPS on loopback, on SQLite and PostgreSQL, each figure beside its anchors:
 //   dotnet run -c Release --project bench/Pinchvale.Server.Bench -- [--seconds 5] [--warmup 3] [--slices 10]
-//       [--ranked 1000000] [--databases sqlite,postgres] [--no-scale-out]
+//       [--ranked 1000000] [--databases sqlite,postgres] [--no-scale-out] [--ratio-only]
+// --ratio-only measures no more than the get_player_lives ratio and its anchors.
 var options = BenchOptions.Parse(args);
 var workers = Math.Max(8, Environment.ProcessorCount * 2);
 Console.WriteLine($"Pinchvale server benchmarks: {Environment.ProcessorCount} cores, {workers} concurrent workers, {options.Duration.TotalSeconds} s per run, "
@@ -27,7 +28,7 @@ foreach (var provider in options.Databases.Where(d => d == "sqlite" || cluster i
     try
     {
         var database = new BenchDatabase(provider, provider == "postgres" ? await cluster!.CreateDatabaseAsync() : null, Path.Combine(folder, "pinchvale.db"));
-        await RunDatabaseAsync(database, folder);
+        await RunDatabaseAsync(database, folder, CpuMeter.For(provider == "postgres" ? Path.Combine(cluster!.Folder, "data") : null));
     }
     finally
     {
@@ -43,7 +44,7 @@ if (cluster is not null && options.ScaleOut)
 await PostgresCluster.DisposeSharedAsync();
 return;
 
-async Task RunDatabaseAsync(BenchDatabase database, string folder)
+async Task RunDatabaseAsync(BenchDatabase database, string folder, CpuMeter cpu)
 {
     var clock = new FixedClock(new DateTimeOffset(2025, 6, 20, 12, 0, 0, TimeSpan.Zero));
     await using var server = await EmbeddedServer.StartAsync(new EmbeddedServerOptions
@@ -55,8 +56,8 @@ async Task RunDatabaseAsync(BenchDatabase database, string folder)
         MapEndpoints = endpoints => endpoints.MapPost("/bench/constant", () => Results.Text(BareKestrel.ConstantReply, "application/json; charset=utf-8")),
     });
     await using var anchor = await BareKestrel.StartAsync(Path.Combine(folder, "server-certificate.pfx"));
-    using var bare = new LoadRunner(anchor.BaseAddress, anchor.CertificateSha256, workers);
-    using var load = new LoadRunner(server.BaseAddress, server.CertificateSha256, workers);
+    using var bare = new LoadRunner(anchor.BaseAddress, anchor.CertificateSha256, workers, cpu);
+    using var load = new LoadRunner(server.BaseAddress, server.CertificateSha256, workers, cpu);
     Console.WriteLine();
     Console.WriteLine($"== {database.Provider} ==");
 
@@ -77,9 +78,11 @@ async Task RunDatabaseAsync(BenchDatabase database, string folder)
     var records = Records(sessions);
     Func<Random, (string, string?)> purchases = r => (purchaseBody, Pick(r, buyers));
 
-    Console.WriteLine($"warming up: bare Kestrel, constant reply, get_player_lives, submit_game_record, purchase_prize ({options.WarmUp.TotalSeconds} s each)");
+    var warmUps = new[] { ("/bench/constant", lives), (api, lives), (api, records), (api, purchases) }[..(options.RatioOnly ? 2 : 4)];
+    Console.WriteLine($"warming up: bare Kestrel, constant reply, get_player_lives{(options.RatioOnly ? "" : ", submit_game_record, purchase_prize")} "
+        + $"({options.WarmUp.TotalSeconds} s each)");
     await bare.WarmUpAsync("/", lives, options.WarmUp);
-    foreach (var (path, scenario) in new[] { ("/bench/constant", lives), (api, lives), (api, records), (api, purchases) })
+    foreach (var (path, scenario) in warmUps)
     {
         await load.WarmUpAsync(path, scenario, options.WarmUp);
     }
@@ -92,7 +95,13 @@ async Task RunDatabaseAsync(BenchDatabase database, string folder)
     var constant = LatencyStats.Merge("constant reply, same server (slices)", constantSlices);
     Console.WriteLine(LatencyStats.Merge("bare Kestrel, constant reply (anchor, slices)", anchorSlices));
     Console.WriteLine($"{constant}   {InterleavedSlices.Ratio(constantSlices, anchorSlices)} of bare Kestrel");
-    Console.WriteLine($"{LatencyStats.Merge("get_player_lives (slices)", livesSlices)}   {InterleavedSlices.Ratio(livesSlices, constantSlices)} of constant");
+    Console.WriteLine($"{LatencyStats.Merge("get_player_lives (slices)", livesSlices)}   {InterleavedSlices.Ratio(livesSlices, constantSlices)} of constant"
+        + InterleavedSlices.CpuRatio(livesSlices, constantSlices));
+    if (options.RatioOnly)
+    {
+        return;
+    }
+
     var recordStats = await load.RunAsync("submit_game_record", api, records, options.Duration);
     Console.WriteLine($"{recordStats}   {recordStats.PerSecond / constant.PerSecond:F2} of constant");
     var purchaseStats = await load.RunAsync("purchase_prize", api, purchases, options.Duration);

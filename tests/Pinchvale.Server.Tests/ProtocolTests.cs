@@ -180,6 +180,22 @@ public sealed class ProtocolTests() : ServerTest(DatabaseKind.Sqlite)
         Assert.Equal(HttpStatusCode.MethodNotAllowed, reply.Status);
     }
 
+    [SkippableTheory]
+    [InlineData("[{\"action\":\"get_news\",\"params\":{}}]")]
+    [InlineData("[{\"action\":\"launch_rockets\",\"params\":{}}]")]
+    [InlineData("not json")]
+    public async Task RepliesCarryTheirLengthRatherThanComingInChunks(string body)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, "/grabmoor/api/v1/") { Content = new StringContent(body, Encoding.UTF8, "application/json") };
+        request.Headers.Add("X-Game-Sec-Key", GameServer.ClientKey);
+        using var response = await Client.Http.SendAsync(request);
+        var bytes = await response.Content.ReadAsByteArrayAsync();
+
+        Assert.NotEqual(true, response.Headers.TransferEncodingChunked);
+        Assert.Equal(bytes.Length, response.Content.Headers.ContentLength);
+        Assert.Equal((byte)'[', bytes[0]);
+    }
+
     [SkippableFact]
     public async Task CommandsWithoutParametersTakeAnEmptyParamsObject()
     {

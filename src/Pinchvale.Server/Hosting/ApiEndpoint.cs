@@ -70,7 +70,7 @@ internal sealed class ApiEndpoint(
         }
 
         metrics.CommandAnswered(action, outcome, Stopwatch.GetElapsedTime(started));
-        await WriteAsync(http, outcome);
+        Write(http, outcome);
     }
 
     private async Task<(CommandOutcome Outcome, string Action)> AnswerAsync(HttpContext http, string address)
@@ -168,15 +168,21 @@ internal sealed class ApiEndpoint(
     private string MediaBaseUrl(HttpRequest request) =>
         string.IsNullOrEmpty(server.PublicBaseUrl) ? $"{request.Scheme}://{request.Host}" : server.PublicBaseUrl.TrimEnd('/');
 
-    private static async Task WriteAsync(HttpContext http, CommandOutcome outcome)
+    /// <summary>
+    /// Writes the reply with its length, so that it leaves in one piece when the request ends: a reply flushed as it is
+    /// written goes out chunked, its last chunk in a second send of its own.
+    /// </summary>
+    private static void Write(HttpContext http, CommandOutcome outcome)
     {
-        http.Response.StatusCode = outcome.HttpStatus;
-        http.Response.ContentType = "application/json; charset=utf-8";
-        using (var writer = new Utf8JsonWriter(http.Response.BodyWriter))
+        var reply = new ArrayBufferWriter<byte>(256);
+        using (var writer = new Utf8JsonWriter(reply))
         {
             outcome.WriteReply(writer);
         }
 
-        await http.Response.BodyWriter.FlushAsync(http.RequestAborted);
+        http.Response.StatusCode = outcome.HttpStatus;
+        http.Response.ContentType = "application/json; charset=utf-8";
+        http.Response.ContentLength = reply.WrittenCount;
+        http.Response.BodyWriter.Write(reply.WrittenSpan);
     }
 }
