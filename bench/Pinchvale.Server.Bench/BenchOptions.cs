@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Pinchvale.Server.Bench;
 
 /// <summary>The benchmark's command line, and the settings every benchmarked server runs with.</summary>
-internal sealed record BenchOptions(TimeSpan Duration, TimeSpan WarmUp, int Slices, int[] RankedSizes, string[] Databases, bool ScaleOut, bool RatioOnly)
+internal sealed record BenchOptions(TimeSpan Duration, TimeSpan WarmUp, int Slices, int[] RankedSizes, string[] Databases, bool ScaleOut, bool RatioOnly, bool PostgresSocket)
 {
     public static BenchOptions Parse(string[] args)
     {
@@ -16,7 +16,8 @@ internal sealed record BenchOptions(TimeSpan Duration, TimeSpan WarmUp, int Slic
             (After("--ranked") ?? "1000000").Split(',').Select(t => int.Parse(t, CultureInfo.InvariantCulture)).ToArray(),
             (After("--databases") ?? "sqlite,postgres").Split(','),
             !args.Contains("--no-scale-out") && !args.Contains("--ratio-only"),
-            args.Contains("--ratio-only"));
+            args.Contains("--ratio-only"),
+            args.Contains("--postgres-socket"));
     }
 
     /// <summary>No rate limits (the load comes from one address), UTC days, the development client key.</summary>

@@ -4,9 +4,9 @@ using System.Globalization;
 namespace Pinchvale.Server.Bench;
 
 /// <summary>
-/// The CPU time spent so far by this process (servers and load generator alike) and by the database server's processes.
-/// On a shared machine throughput follows what the others run; the CPU a request costs follows it far less, so it
-/// tells where a figure's time goes and whether a change made a request cheaper.
+/// The CPU time spent so far by this process (servers and load generator alike) and by the database server's processes:
+/// where a request's time goes, and whether a change made it cheaper, with less of the noise that throughput takes
+/// from whatever else the shared machine runs.
 /// </summary>
 internal sealed class CpuMeter(int? databaseServerPid)
 {

@@ -2,6 +2,7 @@ using System.Globalization;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
+using Npgsql;
 using Pinchvale.Server.Bench;
 using Pinchvale.Server.Hosting;
 using Pinchvale.Server.Storage;
@@ -10,8 +11,9 @@ using Pinchvale.Testing.Postgres;
 
 // Server benchmarks over pinned HTTPS on loopback, on SQLite and PostgreSQL, each figure beside its anchors:
 //   dotnet run -c Release --project bench/Pinchvale.Server.Bench -- [--seconds 5] [--warmup 3] [--slices 10]
-//       [--ranked 1000000] [--databases sqlite,postgres] [--no-scale-out] [--ratio-only]
-// --ratio-only measures no more than the get_player_lives ratio and its anchors.
+//       [--ranked 1000000] [--databases sqlite,postgres] [--no-scale-out] [--ratio-only] [--postgres-socket]
+// --ratio-only measures no more than the get_player_lives ratio and its anchors; --postgres-socket has the benchmarked
+// server reach PostgreSQL through the cluster's Unix socket instead of loopback TCP.
 var options = BenchOptions.Parse(args);
 var workers = Math.Max(8, Environment.ProcessorCount * 2);
 Console.WriteLine($"Pinchvale server benchmarks: {Environment.ProcessorCount} cores, {workers} concurrent workers, {options.Duration.TotalSeconds} s per run, "
@@ -27,7 +29,13 @@ foreach (var provider in options.Databases.Where(d => d == "sqlite" || cluster i
     var folder = Path.Combine(Path.GetTempPath(), $"pinchvale-bench-{Guid.NewGuid():N}");
     try
     {
-        var database = new BenchDatabase(provider, provider == "postgres" ? await cluster!.CreateDatabaseAsync() : null, Path.Combine(folder, "pinchvale.db"));
+        var connectionString = provider == "postgres" ? await cluster!.CreateDatabaseAsync() : null;
+        if (connectionString is not null && options.PostgresSocket)
+        {
+            connectionString = new NpgsqlConnectionStringBuilder(connectionString) { Host = cluster!.Folder }.ConnectionString;
+        }
+
+        var database = new BenchDatabase(provider, connectionString, Path.Combine(folder, "pinchvale.db"));
         await RunDatabaseAsync(database, folder, CpuMeter.For(provider == "postgres" ? Path.Combine(cluster!.Folder, "data") : null));
     }
     finally
@@ -59,7 +67,7 @@ async Task RunDatabaseAsync(BenchDatabase database, string folder, CpuMeter cpu)
     using var bare = new LoadRunner(anchor.BaseAddress, anchor.CertificateSha256, workers, cpu);
     using var load = new LoadRunner(server.BaseAddress, server.CertificateSha256, workers, cpu);
     Console.WriteLine();
-    Console.WriteLine($"== {database.Provider} ==");
+    Console.WriteLine($"== {database.Provider}{(database.IsPostgres && options.PostgresSocket ? " (Unix socket)" : "")} ==");
 
     var store = server.Services.GetRequiredService<IGameStore>();
     var sessions = await GuestsAsync(load, 200);
