@@ -41,19 +41,7 @@ public sealed class RemoteCall : IKeepWaiting
             return;
         }
 
-        List<KeyValuePair<string, string>> headers =
-        [
-            new("Content-Type", "application/json"),
-            new("X-Game-Sec-Key", connection.ClientKey),
-            new("X-Game-Client", connection.ClientName),
-            new("X-Game-Version", connection.AppVersion),
-        ];
-        if (sessionToken is not null)
-        {
-            headers.Add(new("X-Game-Session-Token", sessionToken));
-        }
-
-        req = connection.Transport.Send(connection.ServerUrl, headers, codec.GetBytes(packetText));
+        req = connection.Transport.Send(connection.ServerUrl, connection.HeadersFor(sessionToken), codec.GetBytes(packetText));
     }
 
     /// <summary>The exchange of this call.</summary>

@@ -14,6 +14,8 @@ public sealed class ServerConnection
     public const string ApiPath = "/grabmoor/api/v1/";
 
     private IRemoteTransport? _transport;
+    private KeyValuePair<string, string>[]? _headers;
+    private (string Token, KeyValuePair<string, string>[] Headers)? _sessionHeaders;
 
     /// <param name="host">Server host name or address, without scheme or port.</param>
     /// <param name="port">The server's HTTPS port.</param>
@@ -72,6 +74,32 @@ public sealed class ServerConnection
         url.Scheme == Uri.UriSchemeHttps && url.Port == ServerUrl.Port && string.Equals(url.IdnHost, ServerUrl.IdnHost, StringComparison.OrdinalIgnoreCase)
             ? Tls
             : TlsPolicy.SystemValidation;
+
+    /// <summary>
+    /// The headers of every packet, in the order they are sent, and "X-Game-Session-Token" last when a
+    /// token is given, even an empty one. Kept between calls (they change only with the session), so a
+    /// command does not build them again.
+    /// </summary>
+    public IReadOnlyList<KeyValuePair<string, string>> HeadersFor(string? sessionToken)
+    {
+        _headers ??=
+        [
+            new("Content-Type", "application/json"),
+            new("X-Game-Sec-Key", ClientKey),
+            new("X-Game-Client", ClientName),
+            new("X-Game-Version", AppVersion),
+        ];
+        if (sessionToken is null)
+        {
+            return _headers;
+        }
+        if (_sessionHeaders is not { } kept || !string.Equals(kept.Token, sessionToken, StringComparison.Ordinal))
+        {
+            kept = (sessionToken, [.. _headers, new("X-Game-Session-Token", sessionToken)]);
+            _sessionHeaders = kept;
+        }
+        return kept.Headers;
+    }
 
     /// <summary>The same server, trust and client, over another transport.</summary>
     public ServerConnection WithTransport(IRemoteTransport transport) => new(this, transport);
