@@ -18,6 +18,7 @@ public static class ScreenCapture
     {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
+        var temporary = $"{path}.{Environment.ProcessId}.tmp";
         try
         {
             var info = new SKImageInfo(image.Width, image.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
@@ -27,7 +28,6 @@ public static class ScreenCapture
             {
                 return false;
             }
-            var temporary = $"{path}.{Environment.ProcessId}.tmp";
             using (var file = File.Create(temporary))
             {
                 png.SaveTo(file);
@@ -37,6 +37,7 @@ public static class ScreenCapture
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            File.Delete(temporary);
             return false;
         }
         finally

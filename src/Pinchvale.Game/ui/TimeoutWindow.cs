@@ -70,10 +70,6 @@ public class TimeoutWindow : PopupWindow
         {
             PopupManager.Instance.BlockScreenForTimeout();
         }
-        if (m_id.Length == 0)
-        {
-            m_id = "timeout" + SceneObject.InstanceId.ToString(CultureInfo.InvariantCulture);
-        }
         if (m_windowCanvasGroup is { } group)
         {
             group.Alpha = 0f;
@@ -243,6 +239,7 @@ public class TimeoutWindow : PopupWindow
     protected override void OnWindowCreated()
     {
         base.OnWindowCreated();
+        m_id = "timeout" + SceneObject.InstanceId.ToString(CultureInfo.InvariantCulture);
         _made = new TimeoutWindowSettings(message, cancelButtonText, showWindowTime, timeout, allowCancelTime, blocksScreen,
             m_windowTransform?.AnchoredPosition ?? default, m_firstButton?.Interactable ?? false);
     }
