@@ -20,6 +20,7 @@ public static class LeaderboardTemplates
     public static readonly IReadOnlyList<string> BadgeSprites = ["badge_gold", "badge_silver", "badge_bronze"];
 
     private const float Width = 640f;
+    private const float RankSize = 46f;
     private const float TabHeight = 80f;
     private const float CarouselHeight = 240f;
     private const float RowHeight = 84f;
@@ -86,8 +87,10 @@ public static class LeaderboardTemplates
         card.Anchor(0.5f, 1f).RectTransform!.AnchoredPosition = new Vector2(0f, -572f);
         UiKit.Rect(card, "Caption", new Vector2(220f, 40f), new Vector2(28f, -22f)).Anchor(0f, 1f)
             .AddLabel("YOUR RANK", UiKit.SmallSize, Palette.Cream with { A = 0.7f }, bold: true, Alignment.MiddleLeft);
-        page.m_rankText = UiKit.Rect(card, "Rank", new Vector2(260f, 100f), new Vector2(28f, 26f)).Anchor(0f, 0f)
-            .AddLabel("", UiKit.TitleSize, Color.White with { A = 0.4f }, bold: true, Alignment.MiddleLeft);
+        // Sized so that "Unranked" stays on one line beside last month's wish-list button.
+        page.m_rankText = UiKit.Rect(card, "Rank", new Vector2(250f, 100f), new Vector2(28f, 26f)).Anchor(0f, 0f)
+            .AddLabel("", RankSize, Color.White with { A = 0.4f }, bold: true, Alignment.MiddleLeft);
+        page.m_rankText.Wrap = false;
         page.m_gpointText = UiKit.Rect(card, "Points", new Vector2(340f, 56f), new Vector2(-28f, -24f)).Anchor(1f, 1f)
             .AddLabel("", UiKit.BodySize, Palette.Sunny, bold: true, Alignment.MiddleRight);
 
