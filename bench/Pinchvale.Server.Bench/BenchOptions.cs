@@ -5,6 +5,9 @@ namespace Pinchvale.Server.Bench;
 /// <summary>The benchmark's command line, and the settings every benchmarked server runs with.</summary>
 internal sealed record BenchOptions(TimeSpan Duration, TimeSpan WarmUp, int Slices, int[] RankedSizes, string[] Databases, bool ScaleOut, bool RatioOnly, bool PostgresSocket)
 {
+    /// <summary>Each benchmarked database's connection pool: as deep as the load's concurrency, so no request waits for a connection.</summary>
+    public const int PoolSize = 200;
+
     public static BenchOptions Parse(string[] args)
     {
         string? After(string name) => Array.IndexOf(args, name) is var i and >= 0 && i + 1 < args.Length ? args[i + 1] : null;

@@ -29,7 +29,7 @@ foreach (var provider in options.Databases.Where(d => d == "sqlite" || cluster i
     var folder = Path.Combine(Path.GetTempPath(), $"pinchvale-bench-{Guid.NewGuid():N}");
     try
     {
-        var connectionString = provider == "postgres" ? await cluster!.CreateDatabaseAsync() : null;
+        var connectionString = provider == "postgres" ? await cluster!.CreateDatabaseAsync(BenchOptions.PoolSize) : null;
         if (connectionString is not null && options.PostgresSocket)
         {
             connectionString = new NpgsqlConnectionStringBuilder(connectionString) { Host = cluster!.Folder }.ConnectionString;

@@ -18,7 +18,7 @@ internal static class ScaleOut
         var folder = Path.Combine(Path.GetTempPath(), $"pinchvale-bench-scale-{Guid.NewGuid():N}");
         try
         {
-            var settings = BenchOptions.ServerSettings("postgres", await cluster.CreateDatabaseAsync());
+            var settings = BenchOptions.ServerSettings("postgres", await cluster.CreateDatabaseAsync(BenchOptions.PoolSize));
             settings["Security:CodeSecret"] = Convert.ToBase64String(new byte[32]);
             settings["Tls:CertificatePath"] = Path.Combine(folder, "certificate.pfx");
             await using var first = await ServerProcess.StartAsync(Path.Combine(folder, "a"), settings);

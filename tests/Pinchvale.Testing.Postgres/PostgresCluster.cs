@@ -54,8 +54,15 @@ public sealed class PostgresCluster : IAsyncDisposable
         }
     }
 
-    /// <summary>Creates an empty database and returns its connection string.</summary>
-    public async Task<string> CreateDatabaseAsync()
+    /// <summary>How many connections one database's pool may hold unless its caller asks for more.</summary>
+    public const int DefaultPoolSize = 25;
+
+    /// <summary>
+    /// Creates an empty database and returns its connection string. Its pool is capped (<paramref name="maxPoolSize"/>)
+    /// so that the tests running side by side, each with its own database and pool, stay within the cluster's
+    /// connections: past them the cluster refuses a newcomer outright instead of letting it wait.
+    /// </summary>
+    public async Task<string> CreateDatabaseAsync(int maxPoolSize = DefaultPoolSize)
     {
         var name = $"pinchvale_{Guid.NewGuid():N}";
         await using (var connection = new NpgsqlConnection(_adminConnectionString))
@@ -65,7 +72,7 @@ public sealed class PostgresCluster : IAsyncDisposable
             await command.ExecuteNonQueryAsync();
         }
 
-        return new NpgsqlConnectionStringBuilder(_adminConnectionString) { Database = name }.ConnectionString;
+        return new NpgsqlConnectionStringBuilder(_adminConnectionString) { Database = name, MaxPoolSize = maxPoolSize }.ConnectionString;
     }
 
     private static string? FindBinaries()
@@ -187,7 +194,7 @@ public sealed class PostgresCluster : IAsyncDisposable
         {
             await RunPostgresAsync(asRoot, "initdb", "-D", data, "-A", "trust", "-U", "postgres", "-E", "UTF8", "--no-sync");
             await RunPostgresAsync(asRoot, "pg_ctl", "-D", data, "-l", Path.Combine(folder, "server.log"), "-w", "-o",
-                $"-p {port} -k {folder} -c listen_addresses=127.0.0.1 -c fsync=off -c synchronous_commit=off -c full_page_writes=off -c max_connections=300",
+                $"-p {port} -k {folder} -c listen_addresses=127.0.0.1 -c fsync=off -c synchronous_commit=off -c full_page_writes=off -c max_connections=400",
                 "start");
         }
         catch
@@ -202,7 +209,6 @@ public sealed class PostgresCluster : IAsyncDisposable
             Port = port,
             Username = "postgres",
             Database = "postgres",
-            MaxPoolSize = 200,
         }.ConnectionString, folder, asRoot);
         return cluster;
     }

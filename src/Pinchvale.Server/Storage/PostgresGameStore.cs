@@ -74,7 +74,17 @@ internal sealed class PostgresGameStore(string connectionString) : SqlGameStore
     /// runs inside the database, never across a round trip. An order that cannot be paid or whose stock is gone makes
     /// the statement fail on purpose (a text that is no number, naming the reason), which undoes all of it.
     /// </summary>
+    /// <remarks>
+    /// The connection goes back to the pool before the reason for a missing stock is looked up on another: holding one
+    /// while waiting for a second lets a crowd of buyers of a sold-out prize take the whole pool and wait on each other.
+    /// </remarks>
     protected override async Task<PurchaseResult> BuyAsync(PurchaseOrder order, PrizeRow prize)
+    {
+        var result = await BuyOnceAsync(order, prize);
+        return result.Status == PurchaseStatus.SoldOut ? await NotTakenAsync(order) : result;
+    }
+
+    private async Task<PurchaseResult> BuyOnceAsync(PurchaseOrder order, PrizeRow prize)
     {
         await using var connection = await _dataSource.OpenConnectionAsync();
         try
@@ -88,7 +98,7 @@ internal sealed class PostgresGameStore(string connectionString) : SqlGameStore
         }
         catch (PostgresException e) when (e.SqlState == PostgresErrorCodes.InvalidTextRepresentation && e.MessageText.Contains(NotTaken))
         {
-            return await NotTakenAsync(order);
+            return new PurchaseResult(PurchaseStatus.SoldOut);
         }
     }
 

@@ -13,6 +13,8 @@ internal sealed class ConsoleBrowser : IDisposable
     public const string DriverFolder = "/usr/bin";
     public const string DriverName = "chromedriver";
 
+    private static readonly TimeSpan NavigationTimeout = TimeSpan.FromSeconds(30);
+
     private readonly Uri _root;
     private readonly ChromeDriver _driver;
 
@@ -45,8 +47,25 @@ internal sealed class ConsoleBrowser : IDisposable
         field.SendKeys(value);
     }
 
-    public void Press(string buttonText) =>
+    /// <summary>
+    /// Presses a form's button and waits for the page it posts to: the click returns before the browser navigates,
+    /// and reading on at once could find the old page, or a page that is going away.
+    /// </summary>
+    public void Press(string buttonText)
+    {
+        var page = _driver.FindElement(By.TagName("html"));
         _driver.FindElement(By.XPath($"//button[normalize-space()='{buttonText}']")).Click();
+        var deadline = DateTime.UtcNow + NavigationTimeout;
+        while (!IsGone(page))
+        {
+            if (DateTime.UtcNow > deadline)
+            {
+                throw new TimeoutException($"Pressing '{buttonText}' led to no new page within {NavigationTimeout.TotalSeconds} s.");
+            }
+
+            Thread.Sleep(20);
+        }
+    }
 
     public void LogIn(string name, string password)
     {
@@ -64,6 +83,19 @@ internal sealed class ConsoleBrowser : IDisposable
         {
             Directory.CreateDirectory(folder);
             _driver.GetScreenshot().SaveAsFile(Path.Combine(folder, name + ".png"));
+        }
+    }
+
+    private static bool IsGone(IWebElement element)
+    {
+        try
+        {
+            _ = element.Enabled;
+            return false;
+        }
+        catch (StaleElementReferenceException)
+        {
+            return true;
         }
     }
 
