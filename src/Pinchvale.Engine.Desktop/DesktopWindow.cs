@@ -152,6 +152,12 @@ public sealed class DesktopWindow(DesktopOptions options, Logger log)
             }
             Raylib.EndDrawing();
         }
+        if (options.ScreenshotPath is { } unsaved)
+        {
+            // Whoever asked for the picture waits for it: a window closed first has not done what it was started for.
+            log.Error($"Window: closed after {frames} of {options.ScreenshotFrames} frames; the screen was not saved to {Path.GetFullPath(unsaved)}.");
+            return 1;
+        }
         return 0;
     }
 

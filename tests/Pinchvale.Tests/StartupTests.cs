@@ -70,7 +70,7 @@ public sealed class StartupTests : IDisposable
         var shot = Path.Combine(_root, "shot.png");
         var windowOpen = new ManualResetEventSlim();
 
-        var (exitCode, _, _) = Run(start => start.Environment["DISPLAY"] = display.Name, line =>
+        var (exitCode, output, errors) = Run(start => start.Environment["DISPLAY"] = display.Name, line =>
         {
             // By the time the embedded server answers, the cover has long been running and taking input; a busy
             // machine can take seconds to start the server, and the page the click opens waits for its check.
@@ -78,27 +78,55 @@ public sealed class StartupTests : IDisposable
             {
                 windowOpen.Set();
             }
-        }, () =>
+        }, _ =>
         {
             Assert.True(windowOpen.Wait(TimeSpan.FromSeconds(30)), "the window did not open");
             Thread.Sleep(1000);
             display.QuickClick(225, 560);
         }, "--scene", "Scenes/Login", "--frames", "900", "--screenshot", shot);
 
-        Assert.Equal(0, exitCode);
+        // The app's own words say why when it ended early or saved nothing (a closed window, a signal).
+        Assert.True(exitCode == 0 && File.Exists(shot), $"exit code {exitCode}, screenshot {(File.Exists(shot) ? "saved" : "missing")}:\n{output}{errors}");
         // The click leads from the cover to the log-in page, whose header is Grape (#5B3FA8); the cover's sky there is Night.
         var picture = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(shot), StbImageSharp.ColorComponents.RedGreenBlue);
         var at = (40 * picture.Width + 30) * 3;
         Assert.Equal((0x5B, 0x3F, 0xA8), (picture.Data[at], picture.Data[at + 1], picture.Data[at + 2]));
     }
 
+    [SkippableFact]
+    public void TerminatedBeforeItsScreenshotTheAppClosesCleanlyAndSaysItSavedNothing()
+    {
+        using var display = VirtualDisplay.Start(450, 800);
+        Skip.If(display is null, "Xvfb or the X test extension's library is not installed");
+        var shot = Path.Combine(_root, "shot.png");
+        var running = new ManualResetEventSlim();
+
+        var (exitCode, output, errors) = Run(start => start.Environment["DISPLAY"] = display.Name, line =>
+        {
+            if (line.Contains("Embedded game server on", StringComparison.Ordinal))
+            {
+                running.Set();
+            }
+        }, app =>
+        {
+            Assert.True(running.Wait(TimeSpan.FromSeconds(30)), "the app did not start");
+            using var kill = Process.Start("kill", ["-TERM", app.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+            kill.WaitForExit();
+        }, "--frames", "100000", "--screenshot", shot);
+
+        Assert.True(exitCode == 1, $"exit code {exitCode}:\n{output}{errors}");
+        Assert.False(File.Exists(shot));
+        Assert.Contains("the screen was not saved", output, StringComparison.Ordinal);
+    }
+
     private (int ExitCode, string Output, string Errors) Run(params string[] args) => Run(_ => { }, args);
 
     private (int ExitCode, string Output, string Errors) Run(Action<ProcessStartInfo> configure, params string[] args) =>
-        Run(configure, _ => { }, () => { }, args);
+        Run(configure, _ => { }, _ => { }, args);
 
     /// <summary>Runs the app; <paramref name="onOutput"/> sees each line it writes, and <paramref name="whileRunning"/> runs as it does.</summary>
-    private (int ExitCode, string Output, string Errors) Run(Action<ProcessStartInfo> configure, Action<string> onOutput, Action whileRunning, params string[] args)
+    private (int ExitCode, string Output, string Errors) Run(
+        Action<ProcessStartInfo> configure, Action<string> onOutput, Action<Process> whileRunning, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -128,7 +156,7 @@ public sealed class StartupTests : IDisposable
         var errors = process.StandardError.ReadToEndAsync();
         try
         {
-            whileRunning();
+            whileRunning(process);
         }
         finally
         {
