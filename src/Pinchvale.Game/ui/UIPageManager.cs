@@ -9,7 +9,7 @@ namespace Pinchvale.Game.ui;
 /// The stack of full-screen pages over the current scene. Showing a page fades it in on the page
 /// canvas and pushes it; dismissing fades it out (or slides it off to the left, for a page that
 /// slides out), destroys it and hands input back to the page beneath. Only the top page is
-/// interactable. A scene load forgets the canvas and the stack.
+/// interactable, and Escape presses its back arrow. A scene load forgets the canvas and the stack.
 /// </summary>
 public class UIPageManager : Singleton<UIPageManager>
 {
@@ -74,6 +74,11 @@ public class UIPageManager : Singleton<UIPageManager>
 
     public void OnDismissPageButtonClicked(GeneralPage page)
     {
+        // A leaving page takes no more input: a second press of its back arrow (or of Escape) would dismiss it twice.
+        if (page.canvasGroup is { } leaving)
+        {
+            leaving.Interactable = false;
+        }
         var tween = page.m_slidesOut ? SlideOut(page) : FadeOut(page);
         tween.SetTarget(page.SceneObject).OnComplete(() =>
         {
@@ -100,22 +105,35 @@ public class UIPageManager : Singleton<UIPageManager>
         });
     }
 
-    /// <summary>Slides the page its own width to the left, snapping to whole units; input stays off it meanwhile.</summary>
+    /// <summary>Slides the page its own width to the left, snapping to whole units.</summary>
     private Tween SlideOut(GeneralPage page)
     {
         var rt = page.SceneObject.RectTransform!;
-        if (page.canvasGroup is { } group)
-        {
-            group.Interactable = false;
-        }
         var start = rt.AnchoredPosition;
         return Tweens.Value(start, new System.Numerics.Vector2(start.X - rt.GetSize().X, start.Y), pageSlideDuration, p => rt.AnchoredPosition = p)
             .SetSnapping(true);
     }
 
-    protected override void OnInstanceCreated() => SceneObject.Context.Scenes.SceneLoaded += OnSceneLoaded;
+    protected override void OnInstanceCreated()
+    {
+        SceneObject.Context.Scenes.SceneLoaded += OnSceneLoaded;
+        SceneObject.Context.RequireService<UISystem>().Events.BackPressed += OnBackKeyPressed;
+    }
 
-    protected override void OnDestroyed() => SceneObject.Context.Scenes.SceneLoaded -= OnSceneLoaded;
+    protected override void OnDestroyed()
+    {
+        SceneObject.Context.Scenes.SceneLoaded -= OnSceneLoaded;
+        SceneObject.Context.RequireService<UISystem>().Events.BackPressed -= OnBackKeyPressed;
+    }
+
+    /// <summary>Escape goes back as the top page's back arrow would, and only where a tap could reach the arrow (no popup over it).</summary>
+    private void OnBackKeyPressed()
+    {
+        if (m_pages.Count > 0)
+        {
+            DeviceButtons.Click(m_pages[^1].m_backButton);
+        }
+    }
 
     private void OnSceneLoaded(Scene scene)
     {

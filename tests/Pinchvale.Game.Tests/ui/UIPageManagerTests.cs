@@ -1,3 +1,4 @@
+using Pinchvale.Engine.Input;
 using Pinchvale.Engine.UI;
 using Pinchvale.Game.look;
 using Pinchvale.Game.ui;
@@ -23,6 +24,8 @@ public sealed class UIPageManagerTests : UiFixture
     }
 
     private UIPageManager Pages => UIPageManager.Instance;
+
+    private SimulatedInput Keys => Host.Context.RequireService<InputSystem>().Simulated;
 
     [Fact]
     public void SecondPageCoversTheFirstUntilItIsDismissed()
@@ -78,6 +81,41 @@ public sealed class UIPageManagerTests : UiFixture
         Host.StepSeconds(0.2);
         Assert.True(second.IsDestroyed);
         Assert.False(first.IsDestroyed);
+    }
+
+    [Fact]
+    public void EscapeClosesTheTopPageAsItsBackArrowWouldOncePerPage()
+    {
+        var first = Pages.ShowPage<TestPage>("UI/TestPage");
+        var second = Pages.ShowPage<TestPage>("UI/TestPage");
+        Host.StepSeconds(0.2);
+
+        Keys.TapKey(Key.Escape);
+        Host.Step();
+        Keys.TapKey(Key.Escape);
+        Host.StepSeconds(0.3);
+
+        Assert.True(second.IsDestroyed);
+        Assert.Equal(1, second.Dismissed);
+        Assert.Equal([first], Pages.Pages);
+        Keys.TapKey(Key.Escape);
+        Host.StepSeconds(0.3);
+        Assert.Empty(Pages.Pages);
+    }
+
+    [Fact]
+    public void EscapeLeavesAPageAloneWhileAPopupCoversItsBackArrow()
+    {
+        var page = Pages.ShowPage<TestPage>("UI/TestPage");
+        Host.StepSeconds(0.2);
+        PopupManager.Instance.ShowPopup("Wait", "A popup is open.");
+        Host.StepSeconds(0.5);
+
+        Keys.TapKey(Key.Escape);
+        Host.StepSeconds(0.3);
+
+        Assert.False(page.IsDestroyed);
+        Assert.Equal([page], Pages.Pages);
     }
 
     [Fact]
