@@ -86,6 +86,27 @@ public sealed class UISystem : IEngineSystem, IDrawLayer
 
     internal UIHit? RaycastHit(Vector2 canvasPoint) => _hits.Find(canvasPoint);
 
+    /// <summary>
+    /// Whether the pointer could use a control: it is interactable and, at its centre, nothing drawn
+    /// last frame lies over it (a popup, a panel in front). Keys and pads that stand in for the
+    /// pointer ask this first, so they never reach what a tap could not.
+    /// </summary>
+    public bool CanReach(Selectable selectable)
+    {
+        if (!selectable.IsInteractable() || selectable.SceneObject.RectTransform is not { } rect)
+        {
+            return false;
+        }
+        for (var hit = Raycast(rect.GetCanvasRect().Center)?.Transform; hit is not null; hit = hit.Parent)
+        {
+            if (hit.SceneObject == selectable.SceneObject)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     internal void MarkLayoutDirty() => _layoutDirty = true;
 
     internal void Register(Canvas canvas)

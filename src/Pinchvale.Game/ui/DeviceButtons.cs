@@ -9,22 +9,8 @@ namespace Pinchvale.Game.ui;
 /// </summary>
 public static class DeviceButtons
 {
-    public static bool CanReach(Selectable? button)
-    {
-        if (button is null || !button.IsInteractable() || button.SceneObject.RectTransform is not { } rect)
-        {
-            return false;
-        }
-        var centre = rect.GetCanvasRect().Center;
-        for (var hit = button.SceneObject.Context.RequireService<UISystem>().Raycast(centre)?.Transform; hit is not null; hit = hit.Parent)
-        {
-            if (hit.SceneObject == button.SceneObject)
-            {
-                return true;
-            }
-        }
-        return false;
-    }
+    public static bool CanReach(Selectable? button) =>
+        button is not null && button.SceneObject.Context.RequireService<UISystem>().CanReach(button);
 
     /// <summary>Clicks <paramref name="button"/> when the pointer could; returns whether it clicked.</summary>
     public static bool Click(Button? button) => CanReach(button) && button!.Click();

@@ -33,6 +33,8 @@ public class PopupWindow : Behaviour
         SetTitleAndContent(title, content);
         m_firstButton = SetupButton(m_firstButton, m_firstButtonText, buttonText, onButtonPressed);
         m_secondButton?.SceneObject.Parent?.SetActive(false);
+        // A message has one way on, so Enter takes it; a choice between two waits for a click.
+        SetDefault(m_firstButton, true);
         if (m_firstButton?.TargetGraphic is Image face && m_buttonBlueSprite is not null)
         {
             face.Sprite = m_buttonBlueSprite;
@@ -45,6 +47,7 @@ public class PopupWindow : Behaviour
         SetTitleAndContent(title, content);
         m_firstButton = SetupButton(m_firstButton, m_firstButtonText, firstButtonText, onFirstButtonPressed);
         m_secondButton = SetupButton(m_secondButton, m_secondButtonText, secondButtonText, onSecondButtonPressed);
+        SetDefault(m_firstButton, false);
         if (m_secondButton is not null && !m_secondButton.SceneObject.ActiveSelf)
         {
             m_secondButton.SceneObject.SetActive(true);
@@ -116,6 +119,14 @@ public class PopupWindow : Behaviour
             inUse.OnClick.AddListener(callback);
         }
         return inUse;
+    }
+
+    private static void SetDefault(Button? button, bool isDefault)
+    {
+        if (button is not null)
+        {
+            button.IsDefault = isDefault;
+        }
     }
 
     /// <summary>Handler run when the window is made: it starts transparent and unusable.</summary>

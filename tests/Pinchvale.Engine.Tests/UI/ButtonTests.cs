@@ -68,22 +68,30 @@ public sealed class ButtonTests : IDisposable
     }
 
     [Fact]
-    public void EnterPressesTheTopmostDefaultButtonThatCanBeUsed()
+    public void EnterPressesTheTopmostDefaultButtonATapCouldReach()
     {
         _button.IsDefault = true;
-        var covered = 0;
+        var above = 0;
         var second = UIFactory.Button(_bed.Root, "Other");
+        second.SceneObject.RectTransform!.AnchoredPosition = new Vector2(0, -300);
         second.IsDefault = true;
-        second.OnClick.AddListener(() => covered++);
+        second.OnClick.AddListener(() => above++);
         _bed.Step();
 
         _bed.Tap(Key.Enter);
-        Assert.Equal((0, 1), (_clicks, covered));
+        Assert.Equal((0, 1), (_clicks, above));
 
         second.Interactable = false;
         _bed.Step();
         _bed.Tap(Key.Enter);
-        Assert.Equal((1, 1), (_clicks, covered));
+        Assert.Equal((1, 1), (_clicks, above));
+
+        // A popup's backdrop over both: a tap could press neither, and neither can Enter.
+        second.Interactable = true;
+        _bed.Panel("Backdrop", new Rect(0, 0, 720, 1280));
+        _bed.Step();
+        _bed.Tap(Key.Enter);
+        Assert.Equal((1, 1), (_clicks, above));
     }
 
     [Fact]

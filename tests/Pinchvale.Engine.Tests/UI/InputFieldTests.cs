@@ -150,6 +150,7 @@ public sealed class InputFieldTests : IDisposable
         var second = UIFactory.InputField(_bed.Root, "Second");
         second.SceneObject.RectTransform!.AnchoredPosition = new Vector2(0, -200);
         var off = UIFactory.InputField(_bed.Root, "Off");
+        off.SceneObject.RectTransform!.AnchoredPosition = new Vector2(0, 200);
         off.Interactable = false;
         _bed.Step();
 
@@ -164,6 +165,21 @@ public sealed class InputFieldTests : IDisposable
 
         _bed.Click(new Vector2(360, 1000));
         Assert.Null(_bed.Events.Focused);
+    }
+
+    [Fact]
+    public void TabSkipsAFieldThatSomethingIsDrawnOver()
+    {
+        var second = UIFactory.InputField(_bed.Root, "Second");
+        second.SceneObject.RectTransform!.AnchoredPosition = new Vector2(0, -200);
+        _bed.Step();
+        _bed.Panel("Popup", second.SceneObject.RectTransform.GetCanvasRect());
+        _bed.Step();
+
+        _bed.Tap(Key.Tab);
+        _bed.Tap(Key.Tab);
+
+        Assert.Same(_field, _bed.Events.Focused);
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using Pinchvale.Engine.Input;
+using Pinchvale.Game.look;
 using Pinchvale.Game.ui;
 
 namespace Pinchvale.Game.Tests.ui;
@@ -5,6 +7,8 @@ namespace Pinchvale.Game.Tests.ui;
 public sealed class PopupManagerTests : UiFixture
 {
     private PopupManager Popups => PopupManager.Instance;
+
+    private SimulatedInput Keys => Host.Context.RequireService<InputSystem>().Simulated;
 
     [Fact]
     public void SecondPopupWaitsUntilTheFirstIsAnswered()
@@ -37,6 +41,33 @@ public sealed class PopupManagerTests : UiFixture
         Assert.True(popup.m_firstButton.Click());
         Assert.False(popup.m_firstButton.Click());
         Assert.Equal(1, presses);
+    }
+
+    [Fact]
+    public void EnterAnswersAMessageButNeitherAChoiceNorTheFormBeneathIt()
+    {
+        var pressed = new List<string>();
+        var form = UiKit.PillButton(UiKit.Canvas("Form", 0), "LogIn", "Log in", Palette.Sky).Button;
+        form.IsDefault = true;
+        form.OnClick.AddListener(() => pressed.Add("form"));
+        Popups.ShowYesNoPopup("Give up?", "Leave?", "Give up", "Play on", () => pressed.Add("yes"), () => pressed.Add("no"));
+        Host.StepSeconds(0.6);
+
+        Keys.TapKey(Key.Enter);
+        Host.Step();
+        Assert.Empty(pressed);
+
+        Popups.PopupQueue[0].m_secondButton!.Click();
+        Host.StepSeconds(0.6);
+        Popups.ShowPopup("Error", "Invalid phone number.", onComfirmPressed: () => pressed.Add("ok"));
+        Host.StepSeconds(0.6);
+        Keys.TapKey(Key.Enter);
+        Host.StepSeconds(0.6);
+        Assert.Equal(["no", "ok"], pressed);
+
+        Keys.TapKey(Key.Enter);
+        Host.Step();
+        Assert.Equal(["no", "ok", "form"], pressed);
     }
 
     [Fact]

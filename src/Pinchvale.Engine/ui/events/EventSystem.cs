@@ -13,7 +13,8 @@ namespace Pinchvale.Engine.UI;
 /// pointer moves past <see cref="DragThreshold"/>. A drag that starts on another object than the press cancels
 /// the press (a button inside a scroll view lets go when the list is dragged). Keyboard: typing goes
 /// to the focused control, Tab moves the focus, Enter submits the focused input and presses the
-/// default button, Escape closes an open drop-down or raises <see cref="BackPressed"/>.
+/// default button, Escape closes an open drop-down or raises <see cref="BackPressed"/>. Tab and Enter
+/// reach only what a tap could (<see cref="UISystem.CanReach"/>).
 /// </summary>
 public sealed class EventSystem
 {
@@ -282,10 +283,15 @@ public sealed class EventSystem
         }
         if (input.WasKeyPressed(Key.Enter) && OpenDropdown is null)
         {
+            // The topmost default button the pointer could press: a form's button under a popup is not pressed.
             var buttons = _ui.DefaultButtons;
-            if (buttons.Count > 0 && buttons[^1] is { IsActiveAndEnabled: true } button && button.IsInteractable())
+            for (var i = buttons.Count - 1; i >= 0; i--)
             {
-                SafeCall(button, static (b, _) => b.OnClick.Invoke(), 0);
+                if (_ui.CanReach(buttons[i]))
+                {
+                    SafeCall(buttons[i], static (b, _) => b.OnClick.Invoke(), 0);
+                    break;
+                }
             }
         }
     }
@@ -297,9 +303,17 @@ public sealed class EventSystem
         {
             return;
         }
+        // Fields behind a popup are skipped: typing must not go where a tap could not.
         var at = Focused is null ? -1 : IndexOf(order, Focused);
-        var next = at < 0 ? (step > 0 ? 0 : order.Count - 1) : ((at + step) % order.Count + order.Count) % order.Count;
-        SetFocus(order[next]);
+        for (var tried = 0; tried < order.Count; tried++)
+        {
+            at = at < 0 && tried == 0 ? (step > 0 ? 0 : order.Count - 1) : ((at + step) % order.Count + order.Count) % order.Count;
+            if (_ui.CanReach(order[at]))
+            {
+                SetFocus(order[at]);
+                return;
+            }
+        }
     }
 
     private static int IndexOf(IReadOnlyList<Selectable> list, Selectable item)
