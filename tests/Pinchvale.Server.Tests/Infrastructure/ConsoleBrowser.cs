@@ -49,14 +49,15 @@ internal sealed class ConsoleBrowser : IDisposable
 
     /// <summary>
     /// Presses a form's button and waits for the page it posts to: the click returns before the browser navigates,
-    /// and reading on at once could find the old page, or a page that is going away.
+    /// and reading on at once could find the old page, or a page that is going away. The old page is marked before
+    /// the click, so the new one is told by the mark's absence.
     /// </summary>
     public void Press(string buttonText)
     {
-        var page = _driver.FindElement(By.TagName("html"));
+        _driver.ExecuteScript("window.pinchvaleLeaving = true;");
         _driver.FindElement(By.XPath($"//button[normalize-space()='{buttonText}']")).Click();
         var deadline = DateTime.UtcNow + NavigationTimeout;
-        while (!IsGone(page))
+        while (!IsNewPageLoaded())
         {
             if (DateTime.UtcNow > deadline)
             {
@@ -86,16 +87,16 @@ internal sealed class ConsoleBrowser : IDisposable
         }
     }
 
-    private static bool IsGone(IWebElement element)
+    private bool IsNewPageLoaded()
     {
         try
         {
-            _ = element.Enabled;
-            return false;
+            return _driver.ExecuteScript("return window.pinchvaleLeaving !== true && document.readyState === 'complete';") is true;
         }
-        catch (StaleElementReferenceException)
+        catch (WebDriverException)
         {
-            return true;
+            // Between two pages the browser may answer nothing useful; ask again.
+            return false;
         }
     }
 
