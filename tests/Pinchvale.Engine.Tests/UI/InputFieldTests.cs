@@ -168,6 +168,24 @@ public sealed class InputFieldTests : IDisposable
     }
 
     [Fact]
+    public void TypingWaitsWhileSomethingIsDrawnOverTheFocusedField()
+    {
+        Focus();
+        _bed.Type("ab");
+        var popup = _bed.Panel("Popup", new Rect(0, 0, 720, 1280));
+        _bed.Step();
+        _bed.Type("cd");
+        _bed.Tap(Key.Enter);
+        Assert.Equal("ab", _field.Text);
+        Assert.Same(_field, _bed.Events.Focused);
+
+        popup.SceneObject.Destroy();
+        _bed.Step();
+        _bed.Type("e");
+        Assert.Equal("abe", _field.Text);
+    }
+
+    [Fact]
     public void TabSkipsAFieldThatSomethingIsDrawnOver()
     {
         var second = UIFactory.InputField(_bed.Root, "Second");

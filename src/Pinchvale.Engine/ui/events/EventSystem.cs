@@ -13,8 +13,8 @@ namespace Pinchvale.Engine.UI;
 /// pointer moves past <see cref="DragThreshold"/>. A drag that starts on another object than the press cancels
 /// the press (a button inside a scroll view lets go when the list is dragged). Keyboard: typing goes
 /// to the focused control, Tab moves the focus, Enter submits the focused input and presses the
-/// default button, Escape closes an open drop-down or raises <see cref="BackPressed"/>. Tab and Enter
-/// reach only what a tap could (<see cref="UISystem.CanReach"/>).
+/// default button, Escape closes an open drop-down or raises <see cref="BackPressed"/>. Typing, Tab and
+/// Enter reach only what a tap could (<see cref="UISystem.CanReach"/>).
 /// </summary>
 public sealed class EventSystem
 {
@@ -277,7 +277,8 @@ public sealed class EventSystem
             MoveFocus(input.IsShiftHeld ? -1 : 1);
             return;
         }
-        if (Focused is not null)
+        // A focused field keeps its focus under a popup, but the keys go to the popup's world until it is gone.
+        if (Focused is not null && _ui.CanReach(Focused))
         {
             SafeCall(Focused, static (s, a) => s.OnKeyboard(a.Input, a.Clipboard), (Input: input, Clipboard: clipboard));
         }
