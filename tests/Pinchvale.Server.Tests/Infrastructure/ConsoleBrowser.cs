@@ -5,7 +5,8 @@ namespace Pinchvale.Server.Tests.Infrastructure;
 
 /// <summary>
 /// Debian's headless Chromium driven through its own chromedriver, both named by path so that nothing is ever
-/// downloaded; it trusts the test server's self-signed certificate.
+/// downloaded; it trusts the test server's self-signed certificate. Its profile lives in the test run's folder, and
+/// the socket folder the browser makes beside it in the system temp folder is removed with it.
 /// </summary>
 internal sealed class ConsoleBrowser : IDisposable
 {
@@ -16,7 +17,9 @@ internal sealed class ConsoleBrowser : IDisposable
     private static readonly TimeSpan NavigationTimeout = TimeSpan.FromSeconds(30);
 
     private readonly Uri _root;
+    private readonly string _profile = TestRunFolder.NewFolderPath();
     private readonly ChromeDriver _driver;
+    private readonly string? _socketFolder;
 
     public ConsoleBrowser(Uri root)
     {
@@ -25,8 +28,10 @@ internal sealed class ConsoleBrowser : IDisposable
         service.HideCommandPromptWindow = true;
         service.SuppressInitialDiagnosticInformation = true;
         var options = new ChromeOptions { BinaryLocation = BrowserPath, AcceptInsecureCertificates = true };
-        options.AddArguments("--headless=new", "--no-sandbox", "--disable-gpu", "--disable-dev-shm-usage", "--window-size=1280,900");
+        options.AddArguments("--headless=new", "--no-sandbox", "--disable-gpu", "--disable-dev-shm-usage", "--window-size=1280,900",
+            $"--user-data-dir={_profile}");
         _driver = new ChromeDriver(service, options, TimeSpan.FromSeconds(60));
+        _socketFolder = SocketFolderOf(_profile);
     }
 
     /// <summary>Whether this machine has the browser and its driver; without them the browser tests are skipped.</summary>
@@ -104,5 +109,26 @@ internal sealed class ConsoleBrowser : IDisposable
     {
         _driver.Quit();
         _driver.Dispose();
+        if (_socketFolder is not null && Directory.Exists(_socketFolder))
+        {
+            Directory.Delete(_socketFolder, recursive: true);
+        }
+
+        if (Directory.Exists(_profile))
+        {
+            Directory.Delete(_profile, recursive: true);
+        }
+    }
+
+    /// <summary>
+    /// The folder of the browser's single-instance socket, which the profile's "SingletonSocket" link names
+    /// ("/tmp/org.chromium.Chromium.XXXXXX/SingletonSocket"); a browser that is stopped rather than closed leaves it.
+    /// </summary>
+    private static string? SocketFolderOf(string profile)
+    {
+        var link = new FileInfo(Path.Combine(profile, "SingletonSocket")).LinkTarget;
+        return link is not null && Path.GetFileName(Path.GetDirectoryName(link))?.StartsWith("org.chromium.Chromium.", StringComparison.Ordinal) == true
+            ? Path.GetDirectoryName(link)
+            : null;
     }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 
@@ -92,9 +93,14 @@ internal sealed partial class ServerProcess : IAsyncDisposable
             Path.Combine(dataDirectory, "sms-outbox.jsonl"), killOnExit);
     }
 
+    /// <summary>Stops the server as an operator would (SIGTERM), so that it shuts down cleanly; one that hangs is killed.</summary>
     public async ValueTask DisposeAsync()
     {
-        Kill(_process);
+        if (!Terminate(_process) || !_process.WaitForExit(StopTimeout))
+        {
+            Kill(_process);
+        }
+
         await _process.WaitForExitAsync();
         AppDomain.CurrentDomain.ProcessExit -= _killOnExit;
         _process.Dispose();
@@ -116,6 +122,15 @@ internal sealed partial class ServerProcess : IAsyncDisposable
         }
 
         return text ?? throw new InvalidOperationException($"No message was sent to {to}.");
+    }
+
+    private static readonly TimeSpan StopTimeout = TimeSpan.FromSeconds(10);
+
+    private static bool Terminate(Process process)
+    {
+        using var kill = Process.Start("kill", ["-TERM", process.Id.ToString(CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
+        return kill.ExitCode == 0;
     }
 
     private static void Kill(Process process)
