@@ -141,6 +141,14 @@ public sealed class StartupTests : IDisposable
         }
         start.Environment["PINCHVALE_CONFIG_DIR"] = Path.Combine(_root, "config");
         start.Environment["PINCHVALE_Embedded__DataDirectory"] = Path.Combine(_root, "data");
+        // The sound library's clients keep their runtime files here rather than in a folder of their own under /tmp.
+        var runtime = Path.Combine(_root, "runtime");
+        Directory.CreateDirectory(runtime);
+        if (!OperatingSystem.IsWindows())
+        {
+            File.SetUnixFileMode(runtime, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+        start.Environment["XDG_RUNTIME_DIR"] = runtime;
         configure(start);
         using var process = Process.Start(start)!;
         var output = Task.Run(() =>
