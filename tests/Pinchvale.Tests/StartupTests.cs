@@ -65,22 +65,12 @@ public sealed class StartupTests : IDisposable
     [SkippableFact]
     public void ClickQuickerThanAFrameOnTheCoverIsCaught()
     {
-        using var display = VirtualDisplay.Start(450, 800);
-        Skip.If(display is null, "Xvfb or the X test extension's library is not installed");
+        using var display = StartDisplay();
         var shot = Path.Combine(_root, "shot.png");
-        var windowOpen = new ManualResetEventSlim();
-
-        var (exitCode, output, errors) = Run(start => start.Environment["DISPLAY"] = display.Name, line =>
+        // By the time the embedded server answers, the cover has long been running and taking input; a busy
+        // machine can take seconds to start the server, and the page the click opens waits for its check.
+        var (exitCode, output, errors) = RunOnDisplay(display, _ =>
         {
-            // By the time the embedded server answers, the cover has long been running and taking input; a busy
-            // machine can take seconds to start the server, and the page the click opens waits for its check.
-            if (line.Contains("Embedded game server on", StringComparison.Ordinal))
-            {
-                windowOpen.Set();
-            }
-        }, _ =>
-        {
-            Assert.True(windowOpen.Wait(TimeSpan.FromSeconds(30)), "the window did not open");
             Thread.Sleep(1000);
             display.QuickClick(225, 560);
         }, "--scene", "Scenes/Login", "--frames", "900", "--screenshot", shot);
@@ -96,20 +86,10 @@ public sealed class StartupTests : IDisposable
     [SkippableFact]
     public void TerminatedBeforeItsScreenshotTheAppClosesCleanlyAndSaysItSavedNothing()
     {
-        using var display = VirtualDisplay.Start(450, 800);
-        Skip.If(display is null, "Xvfb or the X test extension's library is not installed");
+        using var display = StartDisplay();
         var shot = Path.Combine(_root, "shot.png");
-        var running = new ManualResetEventSlim();
-
-        var (exitCode, output, errors) = Run(start => start.Environment["DISPLAY"] = display.Name, line =>
+        var (exitCode, output, errors) = RunOnDisplay(display, app =>
         {
-            if (line.Contains("Embedded game server on", StringComparison.Ordinal))
-            {
-                running.Set();
-            }
-        }, app =>
-        {
-            Assert.True(running.Wait(TimeSpan.FromSeconds(30)), "the app did not start");
             using var kill = Process.Start("kill", ["-TERM", app.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
             kill.WaitForExit();
         }, "--frames", "100000", "--screenshot", shot);
@@ -117,6 +97,31 @@ public sealed class StartupTests : IDisposable
         Assert.True(exitCode == 1, $"exit code {exitCode}:\n{output}{errors}");
         Assert.False(File.Exists(shot));
         Assert.Contains("the screen was not saved", output, StringComparison.Ordinal);
+    }
+
+    /// <summary>An X server for the app's window; the test is skipped on a machine without one.</summary>
+    private static VirtualDisplay StartDisplay()
+    {
+        var display = VirtualDisplay.Start(450, 800);
+        Skip.If(display is null, "Xvfb or the X test extension's library is not installed");
+        return display;
+    }
+
+    /// <summary>Runs the app on <paramref name="display"/> and, once its embedded server answers, <paramref name="onceServing"/>.</summary>
+    private (int ExitCode, string Output, string Errors) RunOnDisplay(VirtualDisplay display, Action<Process> onceServing, params string[] args)
+    {
+        var serving = new ManualResetEventSlim();
+        return Run(start => start.Environment["DISPLAY"] = display.Name, line =>
+        {
+            if (line.Contains("Embedded game server on", StringComparison.Ordinal))
+            {
+                serving.Set();
+            }
+        }, app =>
+        {
+            Assert.True(serving.Wait(TimeSpan.FromSeconds(30)), "the app did not start");
+            onceServing(app);
+        }, args);
     }
 
     private (int ExitCode, string Output, string Errors) Run(params string[] args) => Run(_ => { }, args);
