@@ -17,6 +17,10 @@ public sealed class PostgresCluster : IAsyncDisposable
     /// <summary>How the folders of our clusters are named under the system temp folder.</summary>
     public const string FolderPrefix = "pinchvale-pg-";
 
+    private const int StartAttempts = 5;
+    private const int FirstPort = 20000;
+    private const int EphemeralPorts = 32768;
+
     private static readonly Lazy<Task<PostgresCluster?>> Shared = new(StartSharedAsync);
 
     private readonly string _adminConnectionString;
@@ -189,13 +193,11 @@ public sealed class PostgresCluster : IAsyncDisposable
             await RunAsync("chown", "postgres:postgres", folder);
         }
 
-        var port = FreePort();
+        int port;
         try
         {
             await RunPostgresAsync(asRoot, "initdb", "-D", data, "-A", "trust", "-U", "postgres", "-E", "UTF8", "--no-sync");
-            await RunPostgresAsync(asRoot, "pg_ctl", "-D", data, "-l", Path.Combine(folder, "server.log"), "-w", "-o",
-                $"-p {port} -k {folder} -c listen_addresses=127.0.0.1 -c fsync=off -c synchronous_commit=off -c full_page_writes=off -c max_connections=400",
-                "start");
+            port = await StartServerAsync(asRoot, folder, data);
         }
         catch
         {
@@ -237,10 +239,56 @@ public sealed class PostgresCluster : IAsyncDisposable
         }
     }
 
+    /// <summary>
+    /// Starts the cluster's server on a free port and returns the port. A port found free can be taken before the
+    /// server binds it (by another test's server, or by a client connection's local end), so a start that could not
+    /// bind tries another; any other failure says what the server's log says.
+    /// </summary>
+    private static async Task<int> StartServerAsync(bool asRoot, string folder, string data)
+    {
+        var log = Path.Combine(folder, "server.log");
+        for (var attempt = 1; ; attempt++)
+        {
+            var port = FreePort();
+            try
+            {
+                await RunPostgresAsync(asRoot, "pg_ctl", "-D", data, "-l", log, "-w", "-o",
+                    $"-p {port} -k {folder} -c listen_addresses=127.0.0.1 -c fsync=off -c synchronous_commit=off -c full_page_writes=off -c max_connections=400",
+                    "start");
+                return port;
+            }
+            catch (InvalidOperationException e)
+            {
+                var said = File.Exists(log) ? await File.ReadAllTextAsync(log) : "";
+                if (attempt < StartAttempts && said.Contains("could not bind", StringComparison.Ordinal))
+                {
+                    continue;
+                }
+
+                throw new InvalidOperationException($"{e.Message}\nThe server's log:\n{said}", e);
+            }
+        }
+    }
+
+    /// <summary>
+    /// A port that nothing listens on, below the kernel's range for the local ends of client connections (from 32768),
+    /// so that no connection of this machine's can take it meanwhile.
+    /// </summary>
     private static int FreePort()
     {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
+        while (true)
+        {
+            var port = Random.Shared.Next(FirstPort, EphemeralPorts);
+            try
+            {
+                using var listener = new TcpListener(IPAddress.Loopback, port);
+                listener.Start();
+                return port;
+            }
+            catch (SocketException)
+            {
+                // Taken: try another.
+            }
+        }
     }
 }
