@@ -1,4 +1,4 @@
--- Pinchvale game server schema, version 2.
+-- Pinchvale game server schema, version 3.
 -- Every code sent is kept for a day, so the daily limit counts the sends of the last 24 hours (a sliding window)
 -- instead of a window that starts afresh in one step. code_throttle keeps the last send, for the resend interval.
 

@@ -1,4 +1,4 @@
--- Pinchvale game server schema, version 3: the operators of the web console, the audit log of every operator's
+-- Pinchvale game server schema, version 2: the operators of the web console, the audit log of every operator's
 -- changes, and the day's counters that no other table keeps.
 
 CREATE TABLE operators (
