@@ -250,6 +250,8 @@ public sealed class PostgresCluster : IAsyncDisposable
         for (var attempt = 1; ; attempt++)
         {
             var port = FreePort();
+            // pg_ctl appends to the log: each attempt starts a new one, so that its cause is the one read.
+            File.Delete(log);
             try
             {
                 await RunPostgresAsync(asRoot, "pg_ctl", "-D", data, "-l", log, "-w", "-o",

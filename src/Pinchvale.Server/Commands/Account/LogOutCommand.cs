@@ -10,10 +10,12 @@ internal sealed class LogOutCommand(SessionService sessions, ILogger<LogOutComma
 {
     public override string Action => "log_out";
 
+    public override bool NeedsPlayerRow => false;
+
     public override async Task<CommandOutcome> ExecuteAsync(CommandContext context)
     {
         await sessions.RevokeAsync(context.SessionToken!);
-        log.LoggedOut(context.Player.Id);
+        log.LoggedOut(context.PlayerId);
         return CommandOutcome.Ok(true, ReplyJsonContext.Default.Boolean);
     }
 }
