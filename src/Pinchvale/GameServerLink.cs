@@ -46,9 +46,10 @@ public sealed class GameServerLink : IAsyncDisposable
                 ["Console:Urls"] = settings.Embedded.ConsoleUrls,
             },
         };
+        // A URL that does not read fails here, before a server is started that nobody would stop.
+        var configured = new Uri(settings.Embedded.Url);
         var starting = Task.Run(() => EmbeddedServer.StartAsync(options));
         var connected = ConnectionTo(starting, server, appVersion);
-        var configured = new Uri(settings.Embedded.Url);
         context.SetService(new ServerConnection(configured.Host, configured.Port, server.ClientKey, server.ClientName, appVersion, transport: new StartingServerTransport(connected)));
         var inbox = new PhoneInbox();
         context.SetService(inbox);
@@ -63,14 +64,17 @@ public sealed class GameServerLink : IAsyncDisposable
         {
             return;
         }
+        RunningServer running;
         try
         {
-            await (await _embedded).DisposeAsync();
+            running = await _embedded;
         }
-        catch (Exception e) when (e is IOException or InvalidOperationException or FormatException or System.Data.Common.DbException)
+        catch (Exception)
         {
-            // It never started; the bridge has said why.
+            // It never started, whatever the reason; the bridge has said why. A server that fails to stop is another matter.
+            return;
         }
+        await running.DisposeAsync();
     }
 
     private static async Task<ServerConnection> ConnectionTo(Task<RunningServer> starting, AppSettings.ServerSection server, string appVersion)
