@@ -146,6 +146,7 @@ public sealed class StartupTests : IDisposable
         }
         start.Environment["PINCHVALE_CONFIG_DIR"] = Path.Combine(_root, "config");
         start.Environment["PINCHVALE_Embedded__DataDirectory"] = Path.Combine(_root, "data");
+        start.Environment["XDG_CACHE_HOME"] = Path.Combine(_root, "cache");
         // The sound library's clients keep their runtime files here rather than in a folder of their own under /tmp.
         var runtime = Path.Combine(_root, "runtime");
         Directory.CreateDirectory(runtime);
