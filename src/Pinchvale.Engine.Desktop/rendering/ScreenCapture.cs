@@ -1,3 +1,4 @@
+using Pinchvale.Engine.Platform;
 using Raylib_cs;
 using SkiaSharp;
 
@@ -18,7 +19,6 @@ public static class ScreenCapture
     {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
-        var temporary = $"{path}.{Environment.ProcessId}.tmp";
         try
         {
             var info = new SKImageInfo(image.Width, image.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
@@ -28,16 +28,11 @@ public static class ScreenCapture
             {
                 return false;
             }
-            using (var file = File.Create(temporary))
-            {
-                png.SaveTo(file);
-            }
-            File.Move(temporary, path, overwrite: true);
+            AtomicFile.Write(path, png.SaveTo);
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (AtomicFile.IsDiskFault(e))
         {
-            File.Delete(temporary);
             return false;
         }
         finally

@@ -1,12 +1,13 @@
 using System.Security.Cryptography;
 using Pinchvale.Engine.Logging;
+using Pinchvale.Engine.Platform;
 
 namespace Pinchvale.Engine.Desktop.Rendering;
 
 /// <summary>
 /// Rasterized sprites kept on disk between runs, so a later launch draws its first frame without
 /// parsing a single SVG: one file of raw premultiplied RGBA per picture and pixel size, named by the
-/// hash of the SVG's bytes (and of the rasterizer's version), so an edited picture misses and is drawn
+/// hash of the SVG's bytes (and of the rasterizer's and our format's versions), so an edited picture misses and is drawn
 /// anew. The folder is only a cache: a file that is missing, short or unreadable is a miss, a failed
 /// write is logged once and writing stops, and past <see cref="Budget"/> bytes the oldest files go.
 /// </summary>
@@ -15,7 +16,10 @@ public sealed class SpritePixelCache(string folder, Logger log)
     private const long Budget = 64L * 1024 * 1024;
     private const string Extension = ".rgba";
 
-    private static readonly string RasterizerVersion = typeof(Svg.Skia.SKSvg).Assembly.GetName().Version?.ToString() ?? "";
+    /// <summary>Bumped whenever our own drawing of a picture or the file's layout changes, so older files miss.</summary>
+    private const string FormatVersion = "1";
+
+    private static readonly string RasterizerVersion = $"{typeof(Svg.Skia.SKSvg).Assembly.GetName().Version}/{FormatVersion}";
 
     private readonly Dictionary<string, string?> _hashes = new(StringComparer.Ordinal);
     private long? _bytesHeld;
@@ -57,16 +61,14 @@ public sealed class SpritePixelCache(string folder, Logger log)
         {
             Directory.CreateDirectory(folder);
             _bytesHeld ??= Files().Sum(f => f.Length);
-            var temporary = $"{file}.{Environment.ProcessId}.tmp";
-            File.WriteAllBytes(temporary, pixels);
-            File.Move(temporary, file, overwrite: true);
+            AtomicFile.Write(file, stream => stream.Write(pixels));
             _bytesHeld += pixels.LongLength;
             if (_bytesHeld > Budget)
             {
                 Prune();
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (AtomicFile.IsDiskFault(e))
         {
             _writeFailed = true;
             log.Warning($"Sprites: the sprite cache in {folder} cannot be written ({e.Message}); sprites are drawn anew on each launch.");

@@ -58,25 +58,19 @@ public sealed class SettingsStore
     /// <summary>Writes every value to the file. Returns false, with an error line, when the disk refuses.</summary>
     public bool Save()
     {
-        var directory = Path.GetDirectoryName(FilePath)!;
-        var tempPath = FilePath + TempSuffix;
         try
         {
-            CreatePrivateDirectory(directory);
-            using (var stream = new FileStream(tempPath, PrivateFileOptions()))
+            CreatePrivateDirectory(Path.GetDirectoryName(FilePath)!);
+            AtomicFile.Write(FilePath, stream =>
             {
                 stream.Write(SettingsFileFormat.Serialize(_values));
                 stream.Flush(flushToDisk: true);
-            }
-
-            BeforeReplace?.Invoke();
-            File.Move(tempPath, FilePath, overwrite: true);
+            }, PrivateFileOptions(), TempSuffix, BeforeReplace);
             return true;
         }
-        catch (Exception exception) when (IsDiskFault(exception))
+        catch (Exception exception) when (AtomicFile.IsDiskFault(exception))
         {
             _logger.Error($"Settings could not be saved to {FilePath}: {exception.Message}");
-            TryDelete(tempPath);
             return false;
         }
     }
@@ -96,7 +90,7 @@ public sealed class SettingsStore
 
             bytes = File.ReadAllBytes(FilePath);
         }
-        catch (Exception exception) when (IsDiskFault(exception))
+        catch (Exception exception) when (AtomicFile.IsDiskFault(exception))
         {
             _logger.Error($"Settings could not be read from {FilePath}, starting empty: {exception.Message}");
             return new Dictionary<string, object>(StringComparer.Ordinal);
@@ -136,14 +130,12 @@ public sealed class SettingsStore
             transfer(FilePath, asidePath);
             return asidePath;
         }
-        catch (Exception exception) when (IsDiskFault(exception))
+        catch (Exception exception) when (AtomicFile.IsDiskFault(exception))
         {
             _logger.Error($"Settings file {FilePath} could not be kept aside: {exception.Message}");
             return null;
         }
     }
-
-    private static bool IsDiskFault(Exception exception) => exception is IOException or UnauthorizedAccessException;
 
     private static void CreatePrivateDirectory(string directory)
     {
@@ -166,17 +158,5 @@ public sealed class SettingsStore
         }
 
         return options;
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception exception) when (IsDiskFault(exception))
-        {
-            // A stale temporary file is harmless: the next save truncates it.
-        }
     }
 }
