@@ -16,11 +16,8 @@ internal sealed class InstantServer(IReadOnlyDictionary<string, string> replies)
     private readonly (byte[] Action, Answer Reply)[] _replies =
         [.. replies.Select(r => (Encoding.UTF8.GetBytes($"\"action\": \"{r.Key}\""), new Answer(Encoding.UTF8.GetBytes(r.Value))))];
 
-    public int Answered { get; private set; }
-
     public IRemoteExchange Send(Uri url, IReadOnlyList<KeyValuePair<string, string>> headers, byte[] body)
     {
-        Answered++;
         foreach (var (action, reply) in _replies)
         {
             if (body.AsSpan().IndexOf(action) >= 0)

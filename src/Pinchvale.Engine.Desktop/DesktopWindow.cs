@@ -75,12 +75,12 @@ public sealed class DesktopWindow(DesktopOptions options, Logger log)
         return true;
     }
 
-    /// <summary>Runs the opened window (opening it if need be) and then closes it; returns the process exit code (0, or 1 when the window or the screenshot failed).</summary>
+    /// <summary>Runs the window <see cref="Open"/> opened and then closes it; returns the process exit code (0, or 1 when the screenshot failed).</summary>
     public int Run(Host host)
     {
-        if (_renderer is null && !Open())
+        if (_renderer is null)
         {
-            return 1;
+            throw new InvalidOperationException("The window is not open: open it first.");
         }
         try
         {

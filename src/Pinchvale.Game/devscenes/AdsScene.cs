@@ -54,10 +54,7 @@ public static class AdsScene
             UiKit.PillButton(holder, "Button", buttons[i].Label, i == 0 ? Palette.Bubblegum : Palette.Sky, 420f).Button.OnClick.AddListener(buttons[i].Pressed);
         }
 
-        var bannerArea = UiKit.Rect(canvas, "BannerArea", new Vector2(0f, 0f)).Anchor(0.5f, 0f);
-        bannerArea.RectTransform!.AnchorMin = Vector2.Zero;
-        bannerArea.RectTransform.AnchorMax = new Vector2(1f, 0f);
-        bannerArea.AddComponent(new BannerAD { m_affectTargetBottomAsTransform = screen.RectTransform });
+        PageKit.ReserveBanner(canvas, screen.RectTransform!);
     }
 
     private enum Opening

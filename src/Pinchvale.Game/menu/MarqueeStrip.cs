@@ -22,7 +22,7 @@ public sealed class MarqueeStrip : Behaviour
     {
         get
         {
-            if (m_window is null || m_label is null || !m_label.IsActiveAndEnabled || m_label.PlainText.Length == 0)
+            if (m_window is null || m_label is null || !m_label.IsActiveAndEnabled || m_label.PlainLength == 0)
             {
                 return false;
             }

@@ -2,11 +2,11 @@ using System.Numerics;
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Rendering;
 using Pinchvale.Engine.UI;
-using Pinchvale.Game.ads;
 using Pinchvale.Game.gamescreen;
 using Pinchvale.Game.gameplay;
 using Pinchvale.Game.gameplay.stages;
 using Pinchvale.Game.look;
+using Pinchvale.Game.templates;
 using Pinchvale.Game.ui;
 
 namespace Pinchvale.Game.scenes;
@@ -43,10 +43,7 @@ public static class GameHud
         var stageText = BuildTopBand(top, hud, controls);
 
         var deckArea = UiKit.Fill(canvas, "DeckArea");
-        var bannerSpace = UiKit.Rect(canvas, "BannerSpace", Vector2.Zero).Anchor(0.5f, 0f);
-        bannerSpace.RectTransform!.AnchorMin = Vector2.Zero;
-        bannerSpace.RectTransform.AnchorMax = new Vector2(1f, 0f);
-        bannerSpace.AddComponent(new BannerAD { m_affectTargetBottomAsTransform = deckArea.RectTransform });
+        PageKit.ReserveBanner(canvas, deckArea.RectTransform!);
         BuildDeck(deckArea, controls);
 
         VictoryView.Build(canvas, hud);

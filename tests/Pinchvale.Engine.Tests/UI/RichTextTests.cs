@@ -15,7 +15,7 @@ public sealed class RichTextTests : IDisposable
     private static List<string> Describe(string source)
     {
         var runs = new List<TextRun>();
-        var plain = RichText.Parse(source, runs);
+        var plain = Parse(source, runs);
         return runs.Select(r => string.Join("|",
             plain.Substring(r.Start, r.Length),
             float.IsNaN(r.Size) ? "-" : r.Size.ToString(System.Globalization.CultureInfo.InvariantCulture),
@@ -48,7 +48,7 @@ public sealed class RichTextTests : IDisposable
         {
             reader.Read(text, runs);
             var fresh = new List<TextRun>();
-            Assert.Equal(RichText.Parse(text, fresh), reader.Plain.ToString());
+            Assert.Equal(Parse(text, fresh), reader.Plain.ToString());
             Assert.Equal(fresh, runs);
         }
     }
@@ -64,7 +64,7 @@ public sealed class RichTextTests : IDisposable
     [InlineData("Oops... (´ﾟдﾟ`)")]
     public void AnythingThatIsNotAWellFormedTagStaysText(string source)
     {
-        var plain = RichText.Parse(source, []);
+        var plain = Parse(source, []);
         // Every character of the source survives, except the closing tags of tags that did open.
         Assert.StartsWith(source.Split("</size>")[0], plain + "</size>");
     }
@@ -157,5 +157,13 @@ public sealed class RichTextTests : IDisposable
         var label = Label("a<color=#00FF00>b</color>", 500f);
         label.Color = Color.FromHex("#112233");
         Assert.Equal([Color.FromHex("#112233"), Color.FromHex("#00FF00")], label.Layout.Glyphs.ToArray().Select(g => g.Color));
+    }
+
+    /// <summary>The runs of <paramref name="source"/> (added to <paramref name="runs"/>) and the plain text they index, from a fresh reader.</summary>
+    private static string Parse(string source, List<TextRun> runs)
+    {
+        var reader = new RichText();
+        reader.Read(source, runs);
+        return reader.Plain.ToString();
     }
 }

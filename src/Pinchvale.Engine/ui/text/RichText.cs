@@ -46,14 +46,6 @@ public sealed class RichText
     /// <summary>The plain text of the last <see cref="Read"/>, which its runs index; valid until the next one.</summary>
     public ReadOnlySpan<char> Plain => _copied ? _buffer.AsSpan(0, _length) : _source.AsSpan();
 
-    /// <summary>Splits <paramref name="source"/> into styled runs (added to <paramref name="runs"/>) and returns the plain text they index.</summary>
-    public static string Parse(string source, List<TextRun> runs)
-    {
-        var parser = new RichText();
-        parser.Read(source, runs);
-        return parser.Plain.ToString();
-    }
-
     /// <summary>Splits <paramref name="source"/> into styled runs (added to <paramref name="runs"/>); the plain text is then <see cref="Plain"/>.</summary>
     public void Read(string source, List<TextRun> runs)
     {

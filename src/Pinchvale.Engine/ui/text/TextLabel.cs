@@ -103,6 +103,16 @@ public sealed class TextLabel : Graphic, ILayoutElement
         }
     }
 
+    /// <summary>How many characters are shown, with the markup taken out (read without making the string).</summary>
+    public int PlainLength
+    {
+        get
+        {
+            Parse();
+            return Plain.Length;
+        }
+    }
+
     /// <summary>The layout for the rectangle's current size.</summary>
     public TextLayout Layout
     {
