@@ -14,13 +14,16 @@ internal sealed class SessionService(IGameStore store, GameCalendar calendar, Se
 
     /// <summary>
     /// Opens a session; beyond the account's allowance of live sessions, its oldest ones end, and this
-    /// server forgets what it remembered of the player's sessions so that an ended one is refused at once.
+    /// server forgets what it remembered of those so that an ended one is refused at once.
     /// </summary>
     public async Task<string> StartAsync(long playerId)
     {
         var token = SecretTokens.Create();
-        await store.CreateSessionAsync(SecretTokens.Hash(token), playerId, calendar.NowMilliseconds, options.MaxPerPlayer);
-        cache.ForgetPlayer(playerId);
+        foreach (var ended in await store.CreateSessionAsync(SecretTokens.Hash(token), playerId, calendar.NowMilliseconds, options.MaxPerPlayer))
+        {
+            cache.Forget(ended);
+        }
+
         return token;
     }
 

@@ -32,8 +32,11 @@ internal interface IGameStore : IAsyncDisposable
     Task<IReadOnlyList<PlayerRow>> ListPlayersAsync(int limit);
 
     // sessions
-    /// <summary>Opens a session and ends the player's oldest live ones beyond <paramref name="maxLive"/>, the new one counted.</summary>
-    Task CreateSessionAsync(string tokenHash, long playerId, long now, int maxLive);
+    /// <summary>
+    /// Opens a session and ends the player's oldest live ones beyond <paramref name="maxLive"/>, the new one counted;
+    /// returns the token hashes of the sessions it ended.
+    /// </summary>
+    Task<IReadOnlyList<string>> CreateSessionAsync(string tokenHash, long playerId, long now, int maxLive);
 
     /// <summary>The player of a live session (not revoked, used since <paramref name="idleCutoff"/>); marks it used.</summary>
     Task<PlayerRow?> FindSessionPlayerAsync(string tokenHash, long now, long idleCutoff);

@@ -59,19 +59,20 @@ internal abstract partial class SqlGameStore
     public Task<IReadOnlyList<PlayerRow>> ListPlayersAsync(int limit) =>
         QueryListAsync<PlayerRow>($"SELECT {PlayerColumns} FROM players ORDER BY id DESC LIMIT @limit", new { limit });
 
-    public Task CreateSessionAsync(string tokenHash, long playerId, long now, int maxLive) => WriteAsync(async tx =>
+    public Task<IReadOnlyList<string>> CreateSessionAsync(string tokenHash, long playerId, long now, int maxLive) => WriteAsync(async tx =>
     {
         var parameters = new { tokenHash, playerId, now, keep = maxLive - 1 };
         await tx.ExecuteAsync("INSERT INTO sessions (token_hash, player_id, created_at, last_seen_at) VALUES (@tokenHash, @playerId, @now, @now)",
             parameters);
-        await tx.ExecuteAsync("""
+        var ended = await tx.QueryAsync<string>("""
             UPDATE sessions SET revoked_at = @now
             WHERE player_id = @playerId AND revoked_at IS NULL AND token_hash <> @tokenHash AND token_hash NOT IN (
                 SELECT token_hash FROM sessions WHERE player_id = @playerId AND revoked_at IS NULL AND token_hash <> @tokenHash
                 ORDER BY created_at DESC LIMIT @keep)
+            RETURNING token_hash
             """, parameters);
         await tx.CommitAsync();
-        return true;
+        return ended;
     });
 
     public async Task<PlayerRow?> FindSessionPlayerAsync(string tokenHash, long now, long idleCutoff)

@@ -30,6 +30,10 @@ internal sealed class WriteTransaction(
         ? connection.QuerySingleOrDefaultAsync<T>(sql, parameters, transaction)
         : PreparedStatements.AsTask(() => statements.Query<T?>(sql, parameters, firstOnly: true, transaction) is [var row, ..] ? row : default);
 
+    public async Task<IReadOnlyList<T>> QueryAsync<T>(string sql, object? parameters = null) => statements is null
+        ? [.. await connection.QueryAsync<T>(sql, parameters, transaction)]
+        : await PreparedStatements.AsTask(() => statements.Query<T>(sql, parameters, firstOnly: false, transaction));
+
     public Task<T?> ScalarAsync<T>(string sql, object? parameters = null) => statements is null
         ? connection.ExecuteScalarAsync<T>(sql, parameters, transaction)
         : QueryOneAsync<T>(sql, parameters);
