@@ -27,16 +27,14 @@ internal sealed class PostgresGameStore(string connectionString) : SqlGameStore
     /// </summary>
     private static readonly string PurchaseStatement = $"""
         WITH debit AS (
-            UPDATE players SET points = points - @PrizePrice WHERE id = @PlayerId AND points >= @PrizePrice RETURNING points
+            {DebitSql}
         ), taken AS (
             UPDATE prizes SET stock = stock - 1
             WHERE @Limited AND id = @PrizeId AND active = 1 AND stock > 0 AND EXISTS (SELECT 1 FROM debit)
             RETURNING id
         ), bought AS (
-            INSERT INTO purchases (player_id, prize_id, prize_name, prize_price, prize_media_id, recipient_name, email, address,
-                country_code, phone_number, purchased_at)
-            SELECT @PlayerId, @PrizeId, @PrizeName, @PrizePrice, @PrizeMediaId, @RecipientName, @Email, @Address,
-                @CountryCode, @PhoneNumber, @Now
+            INSERT INTO purchases ({PurchaseRecordColumns})
+            SELECT {PurchaseRecordValues}
             FROM debit
             RETURNING id
         )

@@ -11,13 +11,17 @@ internal abstract partial class SqlGameStore
     private const string InsertPrizeSql =
         "INSERT INTO prizes (name, price, stock, media_id, active, created_at) VALUES (@Name, @Price, @Stock, @MediaId, 1, @Now) RETURNING id";
 
-    /// <summary>Records an order; the values come from <see cref="PurchaseParameters"/>.</summary>
-    private const string InsertPurchaseSql = """
-        INSERT INTO purchases (player_id, prize_id, prize_name, prize_price, prize_media_id, recipient_name, email, address,
-            country_code, phone_number, purchased_at)
-        VALUES (@PlayerId, @PrizeId, @PrizeName, @PrizePrice, @PrizeMediaId, @RecipientName, @Email, @Address,
-            @CountryCode, @PhoneNumber, @Now)
-        """;
+    /// <summary>A purchase's record: its columns and their values, which come from <see cref="PurchaseParameters"/>.</summary>
+    protected const string PurchaseRecordColumns =
+        "player_id, prize_id, prize_name, prize_price, prize_media_id, recipient_name, email, address, country_code, phone_number, purchased_at";
+
+    protected const string PurchaseRecordValues =
+        "@PlayerId, @PrizeId, @PrizeName, @PrizePrice, @PrizeMediaId, @RecipientName, @Email, @Address, @CountryCode, @PhoneNumber, @Now";
+
+    /// <summary>Takes the price from the player when the points cover it, and gives the balance left.</summary>
+    protected const string DebitSql = "UPDATE players SET points = points - @PrizePrice WHERE id = @PlayerId AND points >= @PrizePrice RETURNING points";
+
+    private const string InsertPurchaseSql = $"INSERT INTO purchases ({PurchaseRecordColumns}) VALUES ({PurchaseRecordValues})";
 
     private const string PurchaseColumns = """
         id, player_id, prize_id, prize_name, prize_price, prize_media_id, recipient_name, email, address, country_code, phone_number,
@@ -106,8 +110,7 @@ internal abstract partial class SqlGameStore
         var parameters = PurchaseParameters(order, prize);
         var result = await WriteAsync(async tx =>
         {
-            var balance = await tx.QueryOneAsync<long?>(
-                "UPDATE players SET points = points - @PrizePrice WHERE id = @PlayerId AND points >= @PrizePrice RETURNING points", parameters);
+            var balance = await tx.QueryOneAsync<long?>(DebitSql, parameters);
             if (balance is null)
             {
                 return new PurchaseResult(PurchaseStatus.NotEnoughPoints);
