@@ -16,6 +16,8 @@ public static class GameScenes
         PhoneBannerTemplate.Register(context);
         LeaderboardTemplates.Register(context);
         WishListTemplates.Register(context);
+        StoreTemplates.Register(context);
+        MenuPageTemplates.Register(context);
         context.Scenes.Register(SceneNames.Login, LoginScene.Build, 0);
         context.Scenes.Register(SceneNames.Home, HomeScene.Build, 1, SceneNames.HomeAlias);
         GameSceneRegistration.Register(context);

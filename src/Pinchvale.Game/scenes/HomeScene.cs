@@ -53,7 +53,6 @@ public static class HomeScene
 
     public static void Build(Scene scene)
     {
-        MenuPageTemplates.Register(EngineContext.Current);
         var canvas = SceneKit.MainCanvas();
         canvas.AddComponent<CheckLogin>();
         var background = canvas.Find("Background")!.GetComponent<Image>();

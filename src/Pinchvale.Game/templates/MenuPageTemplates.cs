@@ -22,7 +22,6 @@ public static class MenuPageTemplates
 
     public static void Register(EngineContext context)
     {
-        StoreTemplates.Register(context);
         var t = context.Templates;
         t.Register(OptionPagePath, OptionPageTemplate);
         t.Register(SettingPagePath, SettingPageTemplate);

@@ -27,6 +27,8 @@ public abstract class MenuFixture : UiFixture
     {
         AdTemplates.Register(Host.Context);
         AccountTemplates.Register(Host.Context);
+        StoreTemplates.Register(Host.Context);
+        MenuPageTemplates.Register(Host.Context);
         Host.Context.RequireService<SpriteLibrary>().AddFolder(SpriteFolder());
         Host.Context.SetService<IAdService>(Ads);
         Host.Context.SetService(Permissions);
