@@ -30,9 +30,7 @@ public static class MenuPageTemplates
 
     private static SceneObject OptionPageTemplate(SceneObject? parent)
     {
-        var root = PageChrome.Root(parent, "OptionPage", "Options", out _, out var title);
-        var back = PageChrome.BackButton(title.SceneObject.Parent!);
-        var body = PageKit.Body(root, PageChrome.HeaderHeight);
+        var (root, back, body) = PageKit.StackedPage(parent, "OptionPage", "Options");
         var card = AccountTemplates.Card(body, CardTop);
         var page = root.AddComponent(new OptionPage { m_slidesOut = true, m_backButton = back });
         var entries = new (string Name, string Icon, string Text, string Page)[]
@@ -70,9 +68,7 @@ public static class MenuPageTemplates
 
     private static SceneObject SettingPageTemplate(SceneObject? parent)
     {
-        var root = PageChrome.Root(parent, "SettingPage", "Settings", out _, out var title);
-        var back = PageChrome.BackButton(title.SceneObject.Parent!);
-        var body = PageKit.Body(root, PageChrome.HeaderHeight);
+        var (root, back, body) = PageKit.StackedPage(parent, "SettingPage", "Settings");
         var card = AccountTemplates.Card(body, CardTop);
         var music = VolumeRow(card, "MusicVolume", "music", "Music");
         var effects = VolumeRow(card, "EffectsVolume", "speaker", "Sound effects");
@@ -101,9 +97,7 @@ public static class MenuPageTemplates
 
     private static SceneObject ProfilePageTemplate(SceneObject? parent)
     {
-        var root = PageChrome.Root(parent, "ProfilePage", "Profile", out _, out var title);
-        var back = PageChrome.BackButton(title.SceneObject.Parent!);
-        var body = PageKit.Body(root, PageChrome.HeaderHeight);
+        var (root, back, body) = PageKit.StackedPage(parent, "ProfilePage", "Profile");
         var card = AccountTemplates.Card(body, CardTop);
 
         var pointsRow = UiKit.Rect(card, "Points", new Vector2(AccountTemplates.FieldWidth, 96f));

@@ -50,6 +50,13 @@ public static class PageKit
         return content;
     }
 
+    /// <summary>A page stacked over another: the chrome with its title and back arrow, and the body under the header.</summary>
+    public static (SceneObject Root, Button Back, SceneObject Body) StackedPage(SceneObject? parent, string name, string title)
+    {
+        var root = PageChrome.Root(parent, name, title, out _, out var titleLabel);
+        return (root, PageChrome.BackButton(titleLabel.SceneObject.Parent!), Body(root, PageChrome.HeaderHeight));
+    }
+
     /// <summary>
     /// The part of a page under its header and above the banner strip: the banner area along the
     /// bottom keeps it lifted by the strip's height.

@@ -49,9 +49,7 @@ public static class StoreTemplates
 
     private static SceneObject RedeemPageTemplate(SceneObject? parent)
     {
-        var root = PageChrome.Root(parent, "RedeemPage", "Redeem", out _, out var title);
-        var back = PageChrome.BackButton(title.SceneObject.Parent!);
-        var body = PageKit.Body(root, PageChrome.HeaderHeight);
+        var (root, back, body) = PageKit.StackedPage(parent, "RedeemPage", "Redeem");
         var card = AccountTemplates.Card(body, 28f);
 
         var prize = UiKit.Rect(card, "Prize", new Vector2(AccountTemplates.FieldWidth, 140f));
@@ -92,9 +90,7 @@ public static class StoreTemplates
 
     private static SceneObject RedeemRecordPageTemplate(SceneObject? parent)
     {
-        var root = PageChrome.Root(parent, "RedeemRecordPage", "Records", out _, out var title);
-        var back = PageChrome.BackButton(title.SceneObject.Parent!);
-        var body = PageKit.Body(root, PageChrome.HeaderHeight);
+        var (root, back, body) = PageKit.StackedPage(parent, "RedeemRecordPage", "Records");
         var content = PageKit.VerticalList(body, "Records", new VerticalLayout
         {
             Padding = new Padding(40f, 40f, 28f, 28f),
