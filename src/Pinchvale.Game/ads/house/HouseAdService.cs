@@ -96,14 +96,23 @@ public sealed class HouseAdService : IAdService
         {
             return;
         }
-        var root = _context.Templates.Instantiate(InterstitialTemplate);
+        if (Show(InterstitialTemplate) is { } player)
+        {
+            player.Play(_options.InterstitialSeconds, _ => { }, player.OnCloseButtonPressed);
+        }
+    }
+
+    /// <summary>Puts up a full-screen ad's template as the one showing; null, with a log line, when the template has no player.</summary>
+    private HouseAdPlayer? Show(string template)
+    {
+        var root = _context.Templates.Instantiate(template);
         if (root?.GetComponent<HouseAdPlayer>() is not { } player)
         {
-            MissingTemplate(InterstitialTemplate, root);
-            return;
+            MissingTemplate(template, root);
+            return null;
         }
         _showing = player;
-        player.Play(_options.InterstitialSeconds, _ => { }, player.OnCloseButtonPressed);
+        return player;
     }
 
     /// <summary>The player of a filled request; null, after telling the listener, when there is none.</summary>
@@ -114,14 +123,11 @@ public sealed class HouseAdService : IAdService
             listener.OnAdUnavailable();
             return null;
         }
-        var root = _context.Templates.Instantiate(template);
-        if (root?.GetComponent<HouseAdPlayer>() is not { } player)
+        if (Show(template) is not { } player)
         {
-            MissingTemplate(template, root);
             listener.OnAdUnavailable();
             return null;
         }
-        _showing = player;
         return player;
     }
 
