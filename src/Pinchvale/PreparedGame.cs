@@ -16,17 +16,15 @@ namespace Pinchvale;
 /// <summary>
 /// The running game before its window: the host with its settings and services, the sound device,
 /// the server link and the first scene asked for. Disposing it saves the settings, stops the
-/// embedded server and closes the sound device.
+/// embedded server and ends the host, which closes the sound device.
 /// </summary>
 public sealed class PreparedGame : IDisposable
 {
-    private readonly AudioSystem _audio;
     private readonly GameServerLink _link;
 
-    private PreparedGame(Host host, AudioSystem audio, GameServerLink link)
+    private PreparedGame(Host host, GameServerLink link)
     {
         Host = host;
-        _audio = audio;
         _link = link;
     }
 
@@ -53,8 +51,7 @@ public sealed class PreparedGame : IDisposable
         context.SetService(new AccountOptions { DefaultCountryCode = settings.Account.DefaultCountryCode });
         context.SetService(new PushNotificationService(settings.Push.ApplicationId));
         context.SetService(settings.HouseAds);
-        var audio = context.RequireService<AudioSystem>();
-        audio.UseBackend(DesktopAudio.CreateBackend(log));
+        context.RequireService<AudioSystem>().UseBackend(DesktopAudio.CreateBackend(log));
 
         GameServerLink link;
         try
@@ -64,11 +61,10 @@ public sealed class PreparedGame : IDisposable
         catch (FormatException e)
         {
             Console.Error.WriteLine($"Pinchvale could not reach its game server: {e.Message}");
-            audio.Dispose();
             host.Dispose();
             return (null, 1);
         }
-        var game = new PreparedGame(host, audio, link);
+        var game = new PreparedGame(host, link);
 
         if (link.IsEmbedded)
         {
@@ -96,7 +92,6 @@ public sealed class PreparedGame : IDisposable
     {
         Host.Context.GetService<SettingsStore>()?.Save();
         Task.Run(async () => await _link.DisposeAsync()).GetAwaiter().GetResult();
-        _audio.Dispose();
         Host.Dispose();
     }
 }

@@ -14,6 +14,7 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
     private readonly List<AudioSource> _sources = [];
     private bool _backendChosen;
     private bool _silenceTold;
+    private bool _disposed;
 
     internal AudioSystem(EngineContext context)
     {
@@ -48,8 +49,14 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
     }
 
     /// <summary>Stops every source and closes the backend (the desktop app calls this on shutdown).</summary>
+    /// <summary>Stops every source and closes the backend; the host does it as it ends, and a second call does nothing.</summary>
     public void Dispose()
     {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
         for (var i = _sources.Count - 1; i >= 0; i--)
         {
             _sources[i].Stop();

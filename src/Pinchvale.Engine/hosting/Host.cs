@@ -122,6 +122,7 @@ public class Host : IDisposable
 
     public virtual void Dispose()
     {
+        Context.RequireService<AudioSystem>().Dispose();
         _http.Dispose();
         EngineContext.ClearCurrent(Context);
         GC.SuppressFinalize(this);
