@@ -12,21 +12,11 @@ public static class CachePaths
 
     internal static string Resolve(Func<string, string?> environment, OSPlatform platform)
     {
-        if (platform == OSPlatform.Windows)
-        {
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), ConfigPaths.AppFolderName, "Cache");
-        }
-        var home = environment("HOME");
-        if (string.IsNullOrEmpty(home))
-        {
-            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        }
-        if (platform == OSPlatform.OSX)
-        {
-            return Path.Combine(home, "Library", "Caches", ConfigPaths.AppFolderName);
-        }
-        // As for the configuration, a relative XDG_CACHE_HOME is ignored.
-        var xdg = environment("XDG_CACHE_HOME");
-        return Path.Combine(!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".cache"), ConfigPaths.AppFolderName);
+        var root = ConfigPaths.PlatformRoot(
+            environment, platform, Environment.SpecialFolder.LocalApplicationData, Path.Combine("Library", "Caches"), "XDG_CACHE_HOME", ".cache");
+        // On Windows the local application data folder holds the app's other files too.
+        return platform == OSPlatform.Windows
+            ? Path.Combine(root, ConfigPaths.AppFolderName, "Cache")
+            : Path.Combine(root, ConfigPaths.AppFolderName);
     }
 }

@@ -31,11 +31,19 @@ public static class ConfigPaths
         return Path.Combine(PlatformConfigRoot(environment, platform), AppFolderName);
     }
 
-    private static string PlatformConfigRoot(Func<string, string?> environment, OSPlatform platform)
+    private static string PlatformConfigRoot(Func<string, string?> environment, OSPlatform platform) =>
+        PlatformRoot(environment, platform, Environment.SpecialFolder.ApplicationData, Path.Combine("Library", "Application Support"), "XDG_CONFIG_HOME", ".config");
+
+    /// <summary>
+    /// One of the user's base folders: the given special folder on Windows, a folder under Library on macOS, else the
+    /// XDG variable or its default under the home folder. The XDG base directory rules ignore a relative variable.
+    /// </summary>
+    internal static string PlatformRoot(
+        Func<string, string?> environment, OSPlatform platform, Environment.SpecialFolder windowsFolder, string macFolder, string xdgVariable, string xdgDefault)
     {
         if (platform == OSPlatform.Windows)
         {
-            return Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
+            return Environment.GetFolderPath(windowsFolder);
         }
 
         var home = environment("HOME");
@@ -46,12 +54,11 @@ public static class ConfigPaths
 
         if (platform == OSPlatform.OSX)
         {
-            return Path.Combine(home, "Library", "Application Support");
+            return Path.Combine(home, macFolder);
         }
 
-        // The XDG base directory rules ignore a relative XDG_CONFIG_HOME.
-        var xdg = environment("XDG_CONFIG_HOME");
-        return !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".config");
+        var xdg = environment(xdgVariable);
+        return !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, xdgDefault);
     }
 
     internal static OSPlatform CurrentPlatform() =>
