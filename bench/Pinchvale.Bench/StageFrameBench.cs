@@ -60,6 +60,7 @@ public static class StageFrameBench
 
         var player = new Player(host);
         var whole = FrameMeter.Measure(player.Frame, Frames);
+        player.ReturnToSteering();
         var cycles = player.TakeCounts();
         var steady = FrameMeter.Measure(player.SteadyFrame, Frames);
         var swept = player.TakeCounts();
@@ -131,6 +132,17 @@ public static class StageFrameBench
                 }
             }
             Step(claw);
+        }
+
+        /// <summary>Plays on until a drop in progress has ended and the claw steers again, so steady frames start from rest.</summary>
+        public void ReturnToSteering()
+        {
+            var claw = ClawController.Instance!;
+            for (var i = 0; i < CycleSeconds / FrameTime && claw.fsm.CurrentState != ClawState.CONTROLABLE; i++)
+            {
+                Step(claw);
+            }
+            _frame = 0;
         }
 
         /// <summary>What happened since the last call, and starts counting again.</summary>

@@ -84,22 +84,26 @@ internal static class ContentSeeder
     private static Pictures Paint()
     {
         Plush[] kinds = [Plush.Bear, Plush.Bunny, Plush.Cat, Plush.Panda, Plush.Frog, Plush.Penguin, Plush.Fox, Plush.Duck, Plush.Unicorn];
-        Func<byte[]>[] jobs =
+        Func<byte[]>[] prizes = [.. kinds.Select(kind => (Func<byte[]>)(() => SeedPictures.Prize(kind)))];
+        Func<byte[]>[] banners =
         [
-            .. kinds.Select(kind => (Func<byte[]>)(() => SeedPictures.Prize(kind))),
             () => SeedPictures.Banner(1, Plush.Bear, Plush.Bunny, Plush.Cat),
             () => SeedPictures.Banner(2, Plush.Frog, Plush.Duck, Plush.Penguin),
             () => SeedPictures.Banner(3, Plush.Fox, Plush.Unicorn, Plush.Panda),
+        ];
+        Func<byte[]>[] tournamentBanners =
+        [
             () => SeedPictures.TournamentBanner(4, Plush.Bear, Plush.Unicorn),
             () => SeedPictures.TournamentBanner(5, Plush.Fox, Plush.Panda),
         ];
+        Func<byte[]>[] jobs = [.. prizes, .. banners, .. tournamentBanners];
         var pngs = new byte[jobs.Length][];
         Parallel.For(0, jobs.Length, i => pngs[i] = jobs[i]());
 
         var all = pngs.Select(png => new MediaRow { Id = MediaIds.Of(png), ContentType = "image/png", Bytes = png }).ToList();
         var ids = all.Select(row => row.Id).ToArray();
         var plushes = kinds.Select((kind, i) => (kind, i)).ToDictionary(k => k.kind, k => ids[k.i]);
-        return new Pictures(all, plushes, ids[kinds.Length..(kinds.Length + 3)], ids[(kinds.Length + 3)..]);
+        return new Pictures(all, plushes, ids[prizes.Length..(prizes.Length + banners.Length)], ids[(prizes.Length + banners.Length)..]);
     }
 
     private sealed record Pictures(
