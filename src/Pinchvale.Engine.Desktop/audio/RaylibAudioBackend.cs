@@ -57,11 +57,16 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     public static RaylibAudioBackend? TryOpen(Logger log)
     {
         AlsaErrorSilencer.Install();
-        // Without a device raylib warns too; the caller's single log line says it instead.
+        return OpenDevice() ? new RaylibAudioBackend(log) : null;
+    }
+
+    /// <summary>Opens raylib's sound device; without one raylib warns too, and our own single log line says it instead.</summary>
+    private static bool OpenDevice()
+    {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        return Raylib.IsAudioDeviceReady() ? new RaylibAudioBackend(log) : null;
+        return Raylib.IsAudioDeviceReady();
     }
 
     public IAudioVoice CreateVoice(AudioClip clip, bool loop)
@@ -145,8 +150,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         {
             return !_disposed;
         }
-        Raylib.InitAudioDevice();
-        if (!Raylib.IsAudioDeviceReady())
+        if (!OpenDevice())
         {
             _log.Warning("Audio: the sound device did not open again; the game runs silent.");
             Dispose();
