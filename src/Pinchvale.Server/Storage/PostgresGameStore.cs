@@ -107,10 +107,16 @@ internal sealed class PostgresGameStore(string connectionString) : SqlGameStore
         exception is PostgresException { SqlState: PostgresErrorCodes.UniqueViolation };
 
     /// <summary>Single statements outside a transaction commit by themselves: one round trip instead of three.</summary>
-    protected override async Task<T> WriteOneAsync<T>(Func<DbConnection, DbTransaction?, Task<T>> write)
+    protected override async Task<int> ExecuteWriteAsync(string sql, object? parameters)
     {
         await using var connection = await _dataSource.OpenConnectionAsync();
-        return await write(connection, null);
+        return await connection.ExecuteAsync(sql, parameters);
+    }
+
+    protected override async Task<T?> QueryWriteAsync<T>(string sql, object? parameters) where T : default
+    {
+        await using var connection = await _dataSource.OpenConnectionAsync();
+        return await connection.QuerySingleOrDefaultAsync<T>(sql, parameters);
     }
 
     public override ValueTask DisposeAsync() => _dataSource.DisposeAsync();

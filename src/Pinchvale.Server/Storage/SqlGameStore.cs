@@ -101,19 +101,11 @@ internal abstract partial class SqlGameStore : IGameStore
         return await write(tx);
     }
 
-    /// <summary>Runs one writing statement, atomic by itself; by default in a write transaction of its own.</summary>
-    protected virtual Task<T> WriteOneAsync<T>(Func<DbConnection, DbTransaction?, Task<T>> write) => WriteAsync(async tx =>
-    {
-        var result = await tx.RunAsync(write);
-        await tx.CommitAsync();
-        return result;
-    });
+    /// <summary>Runs one writing statement, atomic by itself, and returns the rows it changed.</summary>
+    protected abstract Task<int> ExecuteWriteAsync(string sql, object? parameters);
 
-    /// <summary>Runs one statement and returns the rows it changed.</summary>
-    protected virtual Task<int> ExecuteWriteAsync(string sql, object? parameters) => WriteOneAsync((c, t) => c.ExecuteAsync(sql, parameters, t));
-
-    /// <summary>Runs one statement with <c>RETURNING</c>.</summary>
-    protected virtual Task<T?> QueryWriteAsync<T>(string sql, object? parameters) => WriteOneAsync((c, t) => c.QuerySingleOrDefaultAsync<T>(sql, parameters, t));
+    /// <summary>Runs one writing statement with <c>RETURNING</c>, atomic by itself.</summary>
+    protected abstract Task<T?> QueryWriteAsync<T>(string sql, object? parameters);
 
     protected virtual Task<IReadOnlyList<T>> QueryListAsync<T>(string sql, object? parameters = null) =>
         ReadAsync<IReadOnlyList<T>>(async c => (await c.QueryAsync<T>(sql, parameters)).AsList());

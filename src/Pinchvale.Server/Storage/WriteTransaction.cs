@@ -38,9 +38,6 @@ internal sealed class WriteTransaction(
         ? connection.ExecuteScalarAsync<T>(sql, parameters, transaction)
         : QueryOneAsync<T>(sql, parameters);
 
-    /// <summary>Runs statements of the caller's own on this transaction.</summary>
-    public Task<T> RunAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work) => work(connection, transaction);
-
     public async Task CommitAsync()
     {
         await (savepoint is null ? transaction.CommitAsync() : transaction.ReleaseAsync(savepoint));
