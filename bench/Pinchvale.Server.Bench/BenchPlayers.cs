@@ -8,6 +8,9 @@ namespace Pinchvale.Server.Bench;
 /// <summary>The players the scenarios play as: guests with a few points, and registered players who can buy.</summary>
 internal static partial class BenchPlayers
 {
+    /// <summary>The game's command endpoint.</summary>
+    public const string Api = "/grabmoor/api/v1/";
+
     public static string Packet(string action, object parameters) => JsonSerializer.Serialize(new object[] { new { action, @params = parameters } });
 
     public static string Pick(Random random, string[] sessions) => sessions[random.Next(sessions.Length)];

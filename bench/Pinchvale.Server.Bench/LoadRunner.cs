@@ -58,7 +58,7 @@ internal sealed class LoadRunner : IDisposable
     /// <summary>One request outside any measurement; returns the reply body.</summary>
     public async Task<string> SendAsync(string body, string? session)
     {
-        using var request = Request("/grabmoor/api/v1/", body, session);
+        using var request = Request(BenchPlayers.Api, body, session);
         using var response = await _http.SendAsync(request);
         return await response.Content.ReadAsStringAsync();
     }

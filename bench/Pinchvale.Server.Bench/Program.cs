@@ -76,7 +76,6 @@ async Task RunDatabaseAsync(BenchDatabase database, string folder, CpuMeter cpu)
     var picture = (await store.ListPrizesAsync(includeRemoved: false))[0].MediaId;
     var prizeId = await store.AddPrizeAsync("Bench plush", 1, null, picture, clock.GetUtcNow().ToUnixTimeMilliseconds());
 
-    const string api = "/grabmoor/api/v1/";
     var purchaseBody = Packet("purchase_prize", new
     {
         prize_id = prizeId.ToString(CultureInfo.InvariantCulture), name = "Bench Buyer", email = "buyer@example.com", address = "1 Candy Lane",
@@ -86,7 +85,7 @@ async Task RunDatabaseAsync(BenchDatabase database, string folder, CpuMeter cpu)
     var records = Records(sessions);
     Func<Random, (string, string?)> purchases = r => (purchaseBody, Pick(r, buyers));
 
-    var warmUps = new[] { ("/bench/constant", lives), (api, lives), (api, records), (api, purchases) }[..(options.RatioOnly ? 2 : 4)];
+    var warmUps = new[] { ("/bench/constant", lives), (Api, lives), (Api, records), (Api, purchases) }[..(options.RatioOnly ? 2 : 4)];
     Console.WriteLine($"warming up: bare Kestrel, constant reply, get_player_lives{(options.RatioOnly ? "" : ", submit_game_record, purchase_prize")} "
         + $"({options.WarmUp.TotalSeconds} s each)");
     await bare.WarmUpAsync("/", lives, options.WarmUp);
@@ -98,7 +97,7 @@ async Task RunDatabaseAsync(BenchDatabase database, string folder, CpuMeter cpu)
     var slices = await InterleavedSlices.RunAsync(options.Slices,
         () => bare.RunAsync("", "/", lives, InterleavedSlices.Slice),
         () => load.RunAsync("", "/bench/constant", lives, InterleavedSlices.Slice),
-        () => load.RunAsync("", api, lives, InterleavedSlices.Slice));
+        () => load.RunAsync("", Api, lives, InterleavedSlices.Slice));
     var (anchorSlices, constantSlices, livesSlices) = (slices[0], slices[1], slices[2]);
     var constant = LatencyStats.Merge("constant reply, same server (slices)", constantSlices);
     Console.WriteLine(LatencyStats.Merge("bare Kestrel, constant reply (anchor, slices)", anchorSlices));
@@ -110,11 +109,11 @@ async Task RunDatabaseAsync(BenchDatabase database, string folder, CpuMeter cpu)
         return;
     }
 
-    var recordStats = await load.RunAsync("submit_game_record", api, records, options.Duration);
+    var recordStats = await load.RunAsync("submit_game_record", Api, records, options.Duration);
     Console.WriteLine($"{recordStats}   {recordStats.PerSecond / constant.PerSecond:F2} of constant");
-    var purchaseStats = await load.RunAsync("purchase_prize", api, purchases, options.Duration);
+    var purchaseStats = await load.RunAsync("purchase_prize", Api, purchases, options.Duration);
     Console.WriteLine($"{purchaseStats}   {purchaseStats.PerSecond / constant.PerSecond:F2} of constant");
-    await PurchaseLoad.RunAsync(server, options.WarmUp, options.Duration);
+    await PurchaseLoad.RunAsync(server, store, prizeId, buyers, purchaseBody, options.WarmUp, options.Duration);
 
     var loaded = 0;
     long? firstRanked = null;
@@ -129,16 +128,16 @@ async Task RunDatabaseAsync(BenchDatabase database, string folder, CpuMeter cpu)
         Console.WriteLine($"-- {size:N0} ranked players (loaded in {started.Elapsed.TotalSeconds:F1} s)");
         await RankedPlayers.RankAsync(store, firstRanked.Value, size, "warm-up", options.WarmUp);
         Console.WriteLine(await RankedPlayers.RankAsync(store, firstRanked.Value, size, "rank of one player (store, 1 caller)", options.Duration));
-        var busy = load.RunAsync("", api, lives, options.Duration);
+        var busy = load.RunAsync("", Api, lives, options.Duration);
         Console.WriteLine(await RankedPlayers.RankAsync(store, firstRanked.Value, size,
             $"rank of one player (1 caller, get_player_lives on {workers})", options.Duration));
         await busy;
         var rankBody = Packet("get_current_rank", new { });
-        await load.WarmUpAsync(api, r => (rankBody, Pick(r, sessions)), options.WarmUp);
-        Console.WriteLine(await load.RunAsync($"get_current_rank, {workers} workers", api, r => (rankBody, Pick(r, sessions)), options.Duration));
+        await load.WarmUpAsync(Api, r => (rankBody, Pick(r, sessions)), options.WarmUp);
+        Console.WriteLine(await load.RunAsync($"get_current_rank, {workers} workers", Api, r => (rankBody, Pick(r, sessions)), options.Duration));
         var tournamentBody = Packet("get_tournament_data", new { });
         using var one = new LoadRunner(server.BaseAddress, server.CertificateSha256, 1);
-        Console.WriteLine(await one.RunAsync("get_tournament_data, 1 worker", api, _ => (tournamentBody, sessions[0]), options.Duration));
-        Console.WriteLine(await load.RunAsync($"get_tournament_data, {workers} workers", api, r => (tournamentBody, Pick(r, sessions)), options.Duration));
+        Console.WriteLine(await one.RunAsync("get_tournament_data, 1 worker", Api, _ => (tournamentBody, sessions[0]), options.Duration));
+        Console.WriteLine(await load.RunAsync($"get_tournament_data, {workers} workers", Api, r => (tournamentBody, Pick(r, sessions)), options.Duration));
     }
 }

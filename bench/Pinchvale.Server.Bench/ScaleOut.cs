@@ -11,8 +11,6 @@ namespace Pinchvale.Server.Bench;
 /// </summary>
 internal static class ScaleOut
 {
-    private const string Api = "/grabmoor/api/v1/";
-
     public static async Task RunAsync(PostgresCluster cluster, int workers, BenchOptions options)
     {
         var folder = Path.Combine(Path.GetTempPath(), $"pinchvale-bench-scale-{Guid.NewGuid():N}");
