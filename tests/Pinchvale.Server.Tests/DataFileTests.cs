@@ -33,4 +33,28 @@ public sealed class DataFileTests
             Assert.Equal(OwnerOnlyFile, File.GetUnixFileMode(Path.Combine(folder, name)));
         }
     }
+
+    [SkippableFact]
+    public async Task ADatabaseInAnOperatorsOwnFolderIs0600AndLeavesTheFolderAsItWas()
+    {
+        Skip.If(OperatingSystem.IsWindows(), "Unix file modes only");
+        var shared = GameServer.NewFolder();
+        const UnixFileMode SharedMode = OwnerOnlyFolder | Open | UnixFileMode.GroupExecute | UnixFileMode.OtherExecute;
+        Directory.CreateDirectory(shared, SharedMode);
+        var database = Path.Combine(shared, "game.db");
+        try
+        {
+            await using (var server = await GameServer.StartAsync(DatabaseKind.Sqlite, new Dictionary<string, string?> { ["Database:Path"] = database }))
+            {
+                (await server.Client.SendAsync("begin_signup", new { phone_number = "guest" })).ShouldSucceed();
+            }
+
+            Assert.Equal(SharedMode, File.GetUnixFileMode(shared));
+            Assert.Equal(OwnerOnlyFile, File.GetUnixFileMode(database));
+        }
+        finally
+        {
+            Directory.Delete(shared, recursive: true);
+        }
+    }
 }

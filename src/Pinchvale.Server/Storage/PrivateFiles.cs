@@ -24,11 +24,17 @@ internal static class PrivateFiles
 
     /// <summary>
     /// Makes sure the SQLite database file exists for the owner alone before SQLite opens it (SQLite creates its
-    /// "-wal" and "-shm" files with the database file's mode), and takes existing ones back to that.
+    /// "-wal" and "-shm" files with the database file's mode), and takes existing ones back to that. A folder made for
+    /// it is the owner's alone; an operator's existing folder (the database may live anywhere) keeps its mode.
     /// </summary>
     public static void PrepareDatabase(string path)
     {
-        PrepareFolder(Path.GetDirectoryName(path)!);
+        var folder = Path.GetDirectoryName(path)!;
+        if (!Directory.Exists(folder))
+        {
+            PrepareFolder(folder);
+        }
+
         if (OperatingSystem.IsWindows())
         {
             return;
