@@ -96,7 +96,19 @@ internal sealed partial class ServerProcess : IAsyncDisposable
     /// <summary>Stops the server as an operator would (SIGTERM), so that it shuts down cleanly; one that hangs is killed.</summary>
     public async ValueTask DisposeAsync()
     {
-        if (!Terminate(_process) || !_process.WaitForExit(StopTimeout))
+        if (Terminate(_process))
+        {
+            using var patience = new CancellationTokenSource(StopTimeout);
+            try
+            {
+                await _process.WaitForExitAsync(patience.Token);
+            }
+            catch (OperationCanceledException)
+            {
+                Kill(_process);
+            }
+        }
+        else
         {
             Kill(_process);
         }
