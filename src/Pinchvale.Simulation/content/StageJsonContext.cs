@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Pinchvale.Game.gameplay.stages;
+namespace Pinchvale.Simulation.Content;
 
 /// <summary>
 /// The stage files' JSON contract, generated at build time: reading the stage folder at start-up then

@@ -1,6 +1,4 @@
-using Pinchvale.Engine.Logging;
-
-namespace Pinchvale.Engine.StateMachine;
+namespace Pinchvale.Simulation.Play;
 
 /// <summary>
 /// A state machine driven by named commands through a fixed transition table.
@@ -22,13 +20,14 @@ public sealed class CommandStateMachine<TState, TCommand>
 
     private readonly Dictionary<(TState State, TCommand Command), TState> _transitions = [];
     private readonly Dictionary<TState, Action> _entryActions = [];
-    private readonly Logger _logger;
+    private readonly Action<string> _warn;
     private bool _runningHandlers;
 
-    public CommandStateMachine(TState initialState, Logger logger)
+    /// <param name="warn">Where a refused re-entrant command is reported.</param>
+    public CommandStateMachine(TState initialState, Action<string> warn)
     {
         CurrentState = initialState;
-        _logger = logger;
+        _warn = warn;
     }
 
     public TState CurrentState { get; private set; }
@@ -60,7 +59,7 @@ public sealed class CommandStateMachine<TState, TCommand>
     {
         if (_runningHandlers)
         {
-            _logger.Warning(ReentrantCommandWarning);
+            _warn(ReentrantCommandWarning);
             return false;
         }
 

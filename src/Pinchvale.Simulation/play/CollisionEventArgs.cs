@@ -1,4 +1,4 @@
-namespace Pinchvale.Game.gameplay;
+namespace Pinchvale.Simulation.Play;
 
 /// <summary>What a contact sensor met, by the other object's tag.</summary>
 public sealed class CollisionEventArgs(string tagName) : EventArgs

@@ -1,4 +1,4 @@
-namespace Pinchvale.Game.gameplay.stages;
+namespace Pinchvale.Simulation.Content;
 
 /// <summary>A place where one prize is put when the stage is built.</summary>
 public sealed class StageSpawnPoint

@@ -1,4 +1,4 @@
-namespace Pinchvale.Game.gameplay;
+namespace Pinchvale.Simulation.Play;
 
 /// <summary>The phases of one claw play; the values are fixed.</summary>
 public enum ClawState

@@ -1,6 +1,6 @@
-using Pinchvale.Game.gameplay.rig;
+using Pinchvale.Simulation.Machine;
 
-namespace Pinchvale.Game.gameplay.stages;
+namespace Pinchvale.Simulation.Content;
 
 /// <summary>Where a stage's designer put the claw's start and end; a point left out is the rig's own travel end.</summary>
 public sealed class StageClawPath

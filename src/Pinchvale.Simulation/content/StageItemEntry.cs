@@ -1,4 +1,4 @@
-namespace Pinchvale.Game.gameplay.stages;
+namespace Pinchvale.Simulation.Content;
 
 /// <summary>One prize of a stage: its kind, whether it is the stage's target, and what it scores.</summary>
 public sealed class StageItemEntry

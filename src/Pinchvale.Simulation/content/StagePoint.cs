@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Pinchvale.Game.gameplay.stages;
+namespace Pinchvale.Simulation.Content;
 
 /// <summary>A point of a stage description, in world units.</summary>
 public sealed class StagePoint

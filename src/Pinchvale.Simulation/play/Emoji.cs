@@ -1,4 +1,4 @@
-namespace Pinchvale.Game.gameplay;
+namespace Pinchvale.Simulation.Play;
 
 /// <summary>The faces shown above the claw; a value indexes the claw's face sprites.</summary>
 public enum Emoji

@@ -1,6 +1,6 @@
-namespace Pinchvale.Game.gameplay.stages;
+namespace Pinchvale.Simulation.Content;
 
-/// <summary>A fixed obstacle in the pit: its kind (<see cref="StageObstacles"/>), pose and size.</summary>
+/// <summary>A fixed obstacle in the pit: its kind (<see cref="Machine.ObstacleKinds"/>), pose and size.</summary>
 public sealed class StageObstacle
 {
     public int obstacleId { get; set; }

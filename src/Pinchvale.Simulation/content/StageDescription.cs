@@ -1,4 +1,4 @@
-namespace Pinchvale.Game.gameplay.stages;
+namespace Pinchvale.Simulation.Content;
 
 /// <summary>A stage as its designer laid it out, read from a JSON file of the stage folder.</summary>
 public sealed class StageDescription

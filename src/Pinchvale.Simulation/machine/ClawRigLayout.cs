@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Pinchvale.Game.gameplay.rig;
+namespace Pinchvale.Simulation.Machine;
 
 /// <summary>
 /// The claw machine's measurements in world units (metres; the camera shows 10 units top to
