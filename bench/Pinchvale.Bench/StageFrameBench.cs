@@ -7,6 +7,7 @@ using Pinchvale.Game.net;
 using Pinchvale.Game.profile;
 using Pinchvale.Game.scenes;
 using Pinchvale.Game.util;
+using Pinchvale.Simulation.Play;
 
 namespace Pinchvale.Bench;
 
@@ -74,10 +75,9 @@ public static class StageFrameBench
 
     /// <summary>
     /// Plays the claw on the game's own button handlers, by the game's clock, and keeps the play
-    /// going: the countdown starts through the game controller's own start (what the HUD calls once the
-    /// target has been shown) if nothing has started it, the time and the lives are put back before
-    /// they run out, and a game that ended (a won target) and stayed ended is opened again through the
-    /// controller's own reset. It counts what really happened, for the report.
+    /// going: the target's introduction is skipped as a tap would, and a play whose countdown is about
+    /// to run out, or that ended (a won target, a defeat) and stayed ended, is followed by a fresh one
+    /// (the stage opened again), with the lives put back. It counts what really happened, for the report.
     /// </summary>
     private sealed class Player(TestHost host)
     {
@@ -138,7 +138,7 @@ public static class StageFrameBench
         public void ReturnToSteering()
         {
             var claw = ClawController.Instance!;
-            for (var i = 0; i < CycleSeconds / FrameTime && claw.fsm.CurrentState != ClawState.CONTROLABLE; i++)
+            for (var i = 0; i < CycleSeconds / FrameTime && claw.state != ClawState.CONTROLABLE; i++)
             {
                 Step(claw);
             }
@@ -158,11 +158,11 @@ public static class StageFrameBench
         {
             KeepPlaying();
             host.Step();
-            var state = claw.fsm.CurrentState;
+            var state = claw.state;
             _drops += state == ClawState.GO_DOWN && _state != state ? 1 : 0;
             _returns += state == ClawState.CONTROLABLE && _state == ClawState.RELEASE ? 1 : 0;
             _state = state;
-            var x = claw.m_claw.Position.X;
+            var x = GameControlBase.Instance!.play!.Sim.Machine.Claw.Position.X;
             _left = MathF.Min(_left, x);
             _right = MathF.Max(_right, x);
             var countdown = ClawGameTimer.Instance!.countdownTime;
@@ -173,24 +173,15 @@ public static class StageFrameBench
         private void KeepPlaying()
         {
             var control = GameControlBase.Instance!;
+            TargetPanel.Instance?.Skip();
             _endedFrames = control.isGameEnded ? _endedFrames + 1 : 0;
-            if (_endedFrames > EndedSeconds / FrameTime)
-            {
-                control.ResetGame();
-                _reopened++;
-            }
-            var timer = ClawGameTimer.Instance!;
-            if (timer.countdownTime <= 0f)
-            {
-                control.StartGame();
-            }
-            else if (timer.countdownTime < 5f)
-            {
-                timer.Reset();
-            }
-            if (UserProfile.Instance.lives < 3)
+            var countdown = control.play?.Sim.countdown;
+            if (_endedFrames > EndedSeconds / FrameTime || countdown is { isPause: false, Seconds: > 0 and < 5 })
             {
                 UserProfile.Instance.lives = 5;
+                host.Context.Scenes.LoadScene(SceneNames.Game);
+                _endedFrames = 0;
+                _reopened++;
             }
         }
     }

@@ -1,76 +1,105 @@
 using System.Collections;
+using System.Numerics;
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Input;
 using Pinchvale.Engine.Rendering;
 using Pinchvale.Game.gameplay;
 using Pinchvale.Game.gameplay.rig;
 using Pinchvale.Game.gameplay.stages;
+using Pinchvale.Simulation.Content;
+using Pinchvale.Simulation.Play;
 
 namespace Pinchvale.Game.devscenes;
 
 /// <summary>
-/// A developer scene for playing the claw as the game drives it: left and right arrows steer,
-/// space catches. A stand-in game-scene controller logs each end of a play and resets the claw at
-/// once. The scene opens with one play of its own (over the glowing target) so that a screenshot
-/// shows a catch; any key takes over.
+/// A developer scene for playing the claw as the game drives it, on the first shipped stage without
+/// a server: left and right arrows steer, space catches. A stand-in game-scene controller logs each
+/// reset and continues at once after a defeat. The scene opens with one play of its own (over the
+/// glowing target) so that a screenshot shows a catch; any key takes over. "ClawRig" and
+/// "ClawRig:N" (<see cref="ClawRigScene"/>) open the same machine in the cabinet theme of stage
+/// background N without the opening play.
 /// </summary>
 public static class ClawPlayScene
 {
     public const string SceneName = "ClawPlay";
+    public const string ResetLine = "ClawPlay: the claw is reset.";
 
-    /// <summary>Registers the scene and the rig template it is built from.</summary>
+    private const int StageNumber = 1;
+    private const string ItemPathFormat = "ClawPlay/Item/{0}";
+
+    /// <summary>Registers the scene and the rig and prize templates it is built from.</summary>
     public static void Register(EngineContext context)
     {
         ClawRigBuilder.Register(context);
-        context.Scenes.Register(SceneName, Build);
+        var stage = Stage;
+        for (var i = 0; i < stage.Items.Count; i++)
+        {
+            var item = stage.Items[i];
+            context.Templates.Register(ItemPath(i), parent => StagePrizes.Build(item.itemId, parent, item.isTarget ? ItemTemplate.TargetTag : Simulation.Machine.ClawRigLayout.ItemTag));
+        }
+        context.Scenes.Register(SceneName, scene => Build(scene, null, opening: true));
     }
 
-    public static void Build(Scene scene)
+    /// <summary>The machine playing stage 1; painted in the cabinet theme of <paramref name="background"/> when one is given.</summary>
+    public static void Build(Scene scene, int? background, bool opening)
     {
         var context = EngineContext.Current;
         new SceneObject("Main Camera").AddComponent(new Camera());
-        new SceneObject("GameControl").AddComponent(new StandInGameControl { gameDifficulties = [80] });
+        var control = new SceneObject("GameControl").AddComponent(new StandInGameControl());
         new SceneObject("GameTimer").AddComponent(new ClawGameTimer());
         var rig = ClawRigBuilder.InstantiateDressed(context);
-        var target = rig.m_prizes.Transform.GetChild(0).SceneObject;
-        target.Tag = ClawRigLayout.TargetTag;
         var claw = ClawFitting.Fit(rig, new ClawController());
-        rig.SceneObject.AddComponent(new KeyboardControls { m_claw = claw, m_target = target.Transform });
+        control.m_stagePictures = rig.SceneObject.GetComponent<StagePictures>();
+        if (background is { } theme)
+        {
+            var home = Simulation.Machine.ClawRigLayout.Home;
+            var look = new StageData { background = theme, clawInitPos = new Vector2(home.X, home.Y), clawEndPos = new Vector2(-home.X, home.Y) };
+            var zoneTarget = theme * StageManager.STAGE_PER_ZONE % Simulation.Machine.PrizeKinds.CharacterCount + 1;
+            rig.SceneObject.AddComponent<StageLook>().Show(look, StagePrizes.SpriteOf(zoneTarget));
+        }
+        rig.SceneObject.AddComponent(new KeyboardControls { m_claw = claw, m_opening = opening });
     }
 
-    /// <summary>Stands in for the game scene's controller: every play is a miss with lives to spare.</summary>
+    private static StageFile Stage => StageContent.Find(StageNumber)!;
+
+    private static string ItemPath(int index) => string.Format(System.Globalization.CultureInfo.InvariantCulture, ItemPathFormat, index);
+
+    /// <summary>Stands in for the game scene's controller: lives never run out, and a defeat continues at once.</summary>
     private sealed class StandInGameControl : GameControlBase
     {
-        public override int GetGameDifficulty() => gameDifficulties[0];
+        private int m_lives = StageSim.TotalLives;
 
-        public override SceneObject? SpawnStagePrefab() => null;
+        public override SceneObject? SpawnStagePrefab() => new SceneObject("Stage").AddComponent(new StageData { gameTime = Stage.GameSeconds }).SceneObject;
 
-        public override List<ItemTemplate> SpawnStageItems() => [];
+        public override List<ItemTemplate> SpawnStageItems() =>
+            [.. Stage.Items.Select((item, i) => new ItemTemplate(ItemPath(i), item.isTarget ? ItemTemplate.TargetTag : Simulation.Machine.ClawRigLayout.ItemTag))];
 
-        public override int GetTotalLives() => 1;
+        public override StageFile? StageFileOf() => Stage;
 
-        public override int GetLives() => 1;
+        public override int GetTotalLives() => StageSim.TotalLives;
 
-        public override void SetLives(int lives)
-        {
-        }
+        public override int GetLives() => m_lives;
+
+        public override void SetLives(int lives) => m_lives = lives;
 
         public override IEnumerator AddPointToServer(int scores)
         {
             yield break;
         }
 
-        /// <summary>Every end is a miss that costs nothing: the claw is reset at once.</summary>
-        public override void EndGame(bool win)
+        public override void Lose()
         {
-            Log.Info($"{SceneName}: EndGame({win}); the claw is reset.");
+            base.Lose();
             ResetGame();
         }
 
+        protected override int StageIndex => 0;
+
         protected override void OnStarted()
         {
-            ClawGameTimer.Instance?.StartTimer(60, 0);
-            onGameLoaded?.Invoke(0);
+            base.OnStarted();
+            onGameReset += () => Log.Info(ResetLine);
+            Inputs.Press(PlayInput.Skip);
         }
     }
 
@@ -78,8 +107,7 @@ public static class ClawPlayScene
     private sealed class KeyboardControls : Behaviour
     {
         public ClawController m_claw = null!;
-        public Transform m_target = null!;
-        private bool m_opening = true;
+        public bool m_opening;
         private bool m_steering;
 
         protected override void OnFrame()
@@ -116,10 +144,14 @@ public static class ClawPlayScene
             }
         }
 
-        /// <summary>Steers left until over the target, then catches.</summary>
+        /// <summary>Once the introduction is over, steers left until over the target, then catches.</summary>
         private void PlayOpening()
         {
-            if (m_claw.m_claw.Position.X > m_target.Position.X)
+            if (GameControlBase.Instance?.play?.Sim is not { intro.isPlaying: false, targetItem: { } target } sim)
+            {
+                return;
+            }
+            if (sim.Machine.Claw.Position.X > target.Target.Body.Position.X)
             {
                 m_claw.OnLeftButtonPressed();
                 return;

@@ -5,6 +5,7 @@ using Pinchvale.Game.gamescreen;
 using Pinchvale.Game.gameplay;
 using Pinchvale.Game.profile;
 using Pinchvale.Game.scenes;
+using Pinchvale.Simulation.Play;
 
 namespace Pinchvale.Game.devscenes;
 
@@ -50,11 +51,12 @@ public static class GameScenePreviews
         claw.OnLeftRightButtonReleased();
     }
 
-    /// <summary>The target has fallen into the chute.</summary>
+    /// <summary>The target has fallen into the chute; the play stands still behind the view.</summary>
     private static IEnumerator VictoryMoment(GameControl control, ClawMachineUIHandler hud)
     {
+        control.Freeze(hud, true);
         control.currentPoint = CheckTarget.TargetPoints;
-        control.EndGame(true);
+        control.Win();
         yield break;
     }
 
@@ -73,8 +75,9 @@ public static class GameScenePreviews
 
     private static IEnumerator DefeatMoment(GameControl control, ClawMachineUIHandler hud)
     {
-        UserProfile.Instance.lives = 1;
-        control.EndGame(false);
+        control.Freeze(hud, true);
+        UserProfile.Instance.lives = 0;
+        control.Lose();
         yield break;
     }
 

@@ -7,9 +7,9 @@ using Pinchvale.Game.util;
 namespace Pinchvale.Game.gameplay;
 
 /// <summary>
-/// The claw of the game scene: every press of catch first records a play of the current stage with
-/// the server, and only a recorded play marks the stage as played today and drops the claw. A play
-/// the server has not recorded does not happen: every failure leads back to the main menu.
+/// The claw of the game scene: a catch waits in the play until it is recorded with the server, and
+/// only a recorded play marks the stage as played today and drops the claw. A play the server has
+/// not recorded does not happen: every failure leads back to the main menu.
 /// </summary>
 public class ClawControllerMobile : ClawController
 {
@@ -20,9 +20,9 @@ public class ClawControllerMobile : ClawController
     public const string NoConnectionMessage = "Could not connect to server.";
     public const string HomepageButton = "Homepage";
 
-    /// <summary>Records the play, then runs the claw's own catch; never looks at the claw's state.</summary>
-    public override void OnCatchButtonPressed() =>
-        MavrinUtils.SetTimeout(StartRoutine(SubmitPlayRecord(base.OnCatchButtonPressed)), this, WaitMessage, 1f,
+    /// <summary>Records the play, then lets the claw drop.</summary>
+    public override void OnCatchRecorded(Action release) =>
+        MavrinUtils.SetTimeout(StartRoutine(SubmitPlayRecord(release)), this, WaitMessage, 1f,
             GoHome,
             () => PopupManager.Instance.ShowPopup(AbortTitle, NoConnectionMessage, "OK", GoHome),
             15f, 5f, AbortButton);

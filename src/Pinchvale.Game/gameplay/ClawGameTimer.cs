@@ -1,50 +1,19 @@
 using Pinchvale.Game.util;
+using Pinchvale.Simulation.Physics;
+using Pinchvale.Simulation.Play;
 
 namespace Pinchvale.Game.gameplay;
 
 /// <summary>
-/// The stage countdown of the game scene; one per scene, the first one created. Every game reset
-/// restarts it at full time. Going to the background pauses it; coming back lets it run again only
-/// if it was running when the app left and lives remain, so a countdown that a catch, a win or a
-/// loss had stopped stays stopped.
+/// The stage countdown of the game scene as the play counts it: it shows the play's whole seconds
+/// and ticks with them, but counts nothing by frame time, so it stands still whenever the play does
+/// (a question over the stage, the background, a wait for the server). One per scene, the first one created.
 /// </summary>
 public class ClawGameTimer : CountdownTimer
 {
     private GameControlBase? m_gameControl;
-    private bool m_runningWhenPaused;
-    private bool m_inBackground;
 
     public static ClawGameTimer? Instance => SceneInstance<ClawGameTimer>.Get();
-
-    /// <summary>Back to the full time of the run, and running.</summary>
-    public override void Reset()
-    {
-        countdownTime = m_totalTime;
-        isPause = false;
-    }
-
-    protected override void OnApplicationPause(bool pause)
-    {
-        if (pause)
-        {
-            if (!m_inBackground)
-            {
-                m_runningWhenPaused = !isPause;
-                m_inBackground = true;
-            }
-            isPause = true;
-            return;
-        }
-        if (!m_inBackground)
-        {
-            return;
-        }
-        m_inBackground = false;
-        if (m_runningWhenPaused && GameControlBase.Instance is { } control && control.GetLives() >= 1)
-        {
-            isPause = false;
-        }
-    }
 
     protected override void OnCreated()
     {
@@ -59,17 +28,48 @@ public class ClawGameTimer : CountdownTimer
     protected override void OnStarted()
     {
         m_gameControl = GameControlBase.Instance;
-        if (m_gameControl is { } control)
-        {
-            control.onGameReset += Reset;
-        }
+        m_gameControl?.onStepped += OnStepped;
     }
 
     protected override void OnDestroyed()
     {
         if (m_gameControl is { } control)
         {
-            control.onGameReset -= Reset;
+            control.onStepped -= OnStepped;
+        }
+    }
+
+    protected override void OnApplicationPause(bool pause)
+    {
+    }
+
+    protected override void OnFrame()
+    {
+    }
+
+    private void OnStepped(StageSim play)
+    {
+        var countdown = play.countdown;
+        if (countdown.TotalSeconds <= 0)
+        {
+            return;
+        }
+        if (m_totalTime <= 0f)
+        {
+            StartTimer(countdown.TotalSeconds, GameControlBase.TickInterval);
+        }
+        isPause = countdown.isPause;
+        if (countdown.Seconds != m_countdownTime)
+        {
+            countdownTime = countdown.Seconds;
+            if (countdown.Seconds <= 0)
+            {
+                onEnded?.Invoke();
+            }
+        }
+        if (!isPause && countdown.Seconds > 0)
+        {
+            TickTock(SimWorld.StepSeconds);
         }
     }
 }

@@ -77,11 +77,17 @@ public class CountdownTimer : Behaviour
                 onEnded?.Invoke();
             }
         }
+        TickTock(dt);
+    }
+
+    /// <summary>Gathers <paramref name="seconds"/> toward the next tick sound, which comes twice as often in the last ten seconds.</summary>
+    protected void TickTock(float seconds)
+    {
         if (m_tictacInterval == 0f)
         {
             return;
         }
-        m_tictacCount += dt;
+        m_tictacCount += seconds;
         if ((m_tictacCount >= m_tictacInterval * 0.5f && m_countdownTime <= 10f) || m_tictacCount >= m_tictacInterval)
         {
             m_tictacCount = 0f;

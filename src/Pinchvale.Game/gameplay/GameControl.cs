@@ -6,13 +6,15 @@ using Pinchvale.Game.net.commands;
 using Pinchvale.Game.profile;
 using Pinchvale.Game.ui;
 using Pinchvale.Game.util;
+using Pinchvale.Simulation.Content;
 
 namespace Pinchvale.Game.gameplay;
 
 /// <summary>
 /// The game scene's controller for the stage chosen in the main menu: its layout and prizes come
-/// from the stage templates, its lives are the player's, and a defeat or a reset is only settled
-/// once the server has the lives; a cancelled or timed-out update gives the game up.
+/// from the stage templates, its lives are the player's, and the play goes on after a miss, a
+/// defeat or a continue only once the server has the lives; a cancelled or timed-out update gives
+/// the game up.
 /// </summary>
 public sealed class GameControl : GameControlBase
 {
@@ -29,22 +31,13 @@ public sealed class GameControl : GameControlBase
 
     private static int StageNumber => StageManager.Instance.currentStageIndex + 1;
 
+    private StageCatalog Catalog => SceneObject.Context.RequireService<StageCatalog>();
+
     private IGameResultsView? ResultsView => SceneObject.Context.GetService<IGameResultsView>() is { IsDestroyed: false } view ? view : null;
 
     /// <summary>"STAGE zone-place" of a stage index, both counted from 1.</summary>
     public static string StageLabel(int stageIndex) =>
         $"STAGE {stageIndex / StageManager.STAGE_PER_ZONE + 1}-{stageIndex % StageManager.STAGE_PER_ZONE + 1}";
-
-    public override int GetGameDifficulty()
-    {
-        var zone = StageManager.Instance.currentStageIndex / StageManager.STAGE_PER_ZONE;
-        if (zone < 0 || zone >= gameDifficulties.Length)
-        {
-            Log.Error($"{this}: no difficulty is set for zone {zone}; the claw keeps its own.");
-            return ClawController.Instance?.releaseWhileCatching ?? 0;
-        }
-        return gameDifficulties[zone];
-    }
 
     public override SceneObject? SpawnStagePrefab()
     {
@@ -57,17 +50,15 @@ public sealed class GameControl : GameControlBase
         return layout;
     }
 
-    public override List<ItemTemplate> SpawnStageItems() => [.. SceneObject.Context.GetOrAddService(() => new StageCatalog(SceneObject.Context)).ItemsUnder(StageCatalog.ItemPath(StageNumber))];
+    public override List<ItemTemplate> SpawnStageItems() => [.. Catalog.ItemsUnder(StageCatalog.ItemPath(StageNumber))];
+
+    public override StageFile? StageFileOf() => Catalog.FileOf(StageNumber);
 
     public override int GetTotalLives() => TotalLives;
 
     public override int GetLives() => UserProfile.Instance.lives;
 
     public override void SetLives(int lives) => UserProfile.Instance.UpdateLives(lives, null, null);
-
-    public override void Lose() => AfterLivesSent(base.Lose);
-
-    public override void ResetGame() => AfterLivesSent(base.ResetGame);
 
     public override IEnumerator AddPointToServer(int scores)
     {
@@ -96,15 +87,15 @@ public sealed class GameControl : GameControlBase
     public static void GiveUp() =>
         PopupManager.Instance.ShowPopup(GiveUpTitle, GiveUpMessage, "OK", () => EngineContext.Current.Scenes.LoadScene(SceneNames.HomeAlias));
 
-    /// <summary>Sends the current lives, then settles with <paramref name="settle"/>; a cancel or time-out gives up.</summary>
-    private void AfterLivesSent(Action settle) =>
-        MavrinUtils.SetTimeout(StartRoutine(SendLives()), this)
+    /// <summary>Sends the current lives, then lets the play go on; a cancel or time-out gives up.</summary>
+    protected override void SendLives(Action release) =>
+        MavrinUtils.SetTimeout(StartRoutine(SendLivesRoutine()), this)
             .SetOnCancelled(GiveUp)
             .SetOnTimeout(GiveUp)
-            .SetOnCompleted(settle)
+            .SetOnCompleted(release)
             .Init();
 
-    private IEnumerator SendLives()
+    private IEnumerator SendLivesRoutine()
     {
         yield return new UpdateLivesApi(GetLives());
     }

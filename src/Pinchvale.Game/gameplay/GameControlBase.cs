@@ -1,22 +1,25 @@
 using System.Collections;
-using System.Numerics;
 using Pinchvale.Engine.Core;
 using Pinchvale.Game.gameplay.stages;
 using Pinchvale.Game.sound;
 using Pinchvale.Game.ui;
 using Pinchvale.Game.util;
+using Pinchvale.Simulation.Content;
+using Pinchvale.Simulation.Play;
 
 namespace Pinchvale.Game.gameplay;
 
 /// <summary>
-/// The game scene's controller: builds the stage, starts its countdown, and settles every play as a
-/// win, a miss (a life lost, the claw and countdown reset) or a defeat once no lives are left. It
-/// tells the claw, the countdown and the HUD through its callbacks, which listeners add themselves
-/// to. The latest one created is the scene's.
+/// The game scene's controller: builds the chosen stage's play (<see cref="RecordedPlay"/>) and its
+/// pictures, steps the play once per physics step with what the controls latched, and tells the
+/// claw, the countdown and the HUD what each step did through its callbacks. The play itself decides
+/// every win, miss and defeat; where it waits for the server (a catch to record, lives to write) this
+/// controller makes the call and lets it go on. The play takes no step while the app is in the
+/// background or something is asked over it (<see cref="Freeze"/>), so nothing counts down there.
+/// The latest one created is the scene's.
 /// </summary>
 public abstract class GameControlBase : Behaviour
 {
-    public const string SpawnTag = "Spawn";
     public const string MissedToast = "Claw Missed! (>_<)";
     public const float MissedToastSeconds = 1.5f;
     public const int TickInterval = 1;
@@ -34,24 +37,39 @@ public abstract class GameControlBase : Behaviour
     /// <summary>Raised with the new count whenever the lives are written.</summary>
     public Action<int>? onLiveChanged;
 
-    /// <summary>Per zone of three stages: the percent chance that the claw's arms go limp after closing.</summary>
-    public int[] gameDifficulties = [];
+    /// <summary>Raised after every step the play takes.</summary>
+    public Action<StageSim>? onStepped;
 
-    /// <summary>The stage score, raised by the prize chute: 2 per target, 1 per other prize.</summary>
+    /// <summary>The stage score as the play last counted it: 2 per target, 1 per other prize.</summary>
     public int currentPoint;
 
-    private ClawGameTimer? m_subscribedTimer;
+    /// <summary>Draws the play's bodies; none in a scene that shows no machine.</summary>
+    public StagePictures? m_stagePictures;
+
+    private readonly HashSet<object> m_freezers = [];
+    private ClawController? m_claw;
+    private bool m_inBackground;
+    private int m_warningsLogged;
 
     public static GameControlBase? Instance => SceneInstance<GameControlBase>.Get();
 
+    /// <summary>Where the controls put their presses for the next step.</summary>
+    public PlayInputLatch Inputs { get; } = new();
+
+    /// <summary>The play of the loaded stage; none until the stage is built.</summary>
+    public RecordedPlay? play { get; private set; }
+
     /// <summary>True from the first end of the game until the next reset.</summary>
-    public bool isGameEnded { get; private set; }
+    public bool isGameEnded => play?.Sim.isGameEnded ?? false;
 
     /// <summary>Settings of the loaded stage; none until the stage is built.</summary>
     public StageData? stageData { get; private set; }
 
     /// <summary>The loaded stage's item template tagged "Target".</summary>
     public ItemTemplate? targetItem { get; private set; }
+
+    /// <summary>Whether the play steps: not while frozen, in the background, or waiting for the server.</summary>
+    public bool isRunning => play is { Sim.Hold: SimHold.None } && m_freezers.Count == 0 && !m_inBackground;
 
     /// <summary>The player's lives; writing stores them and tells the listeners.</summary>
     public int live
@@ -65,7 +83,7 @@ public abstract class GameControlBase : Behaviour
     }
 
     /// <summary>The limp chance of the claw's arms for the loaded stage.</summary>
-    public abstract int GetGameDifficulty();
+    public int GetGameDifficulty() => StageSim.DifficultyOf(StageIndex);
 
     /// <summary>Builds the stage's layout and returns its root.</summary>
     public abstract SceneObject? SpawnStagePrefab();
@@ -73,117 +91,58 @@ public abstract class GameControlBase : Behaviour
     /// <summary>The stage's item templates in load order.</summary>
     public abstract List<ItemTemplate> SpawnStageItems();
 
+    /// <summary>The stage description the play is built from; none when the stage is not known.</summary>
+    public abstract StageFile? StageFileOf();
+
     public abstract int GetTotalLives();
 
     public abstract int GetLives();
 
     public abstract void SetLives(int lives);
 
-    /// <summary>Builds the stage: the layout, the target on a random spawn point, the other prizes in order on the rest.</summary>
+    /// <summary>The seed of the next play.</summary>
+    protected virtual ulong NextSeed() => ((ulong)(uint)SceneObject.Context.Random.Range(int.MinValue, int.MaxValue) << 32)
+        | (uint)SceneObject.Context.Random.Range(int.MinValue, int.MaxValue);
+
+    /// <summary>The stage's place in the day's list, from 0.</summary>
+    protected virtual int StageIndex => StageManager.Instance.currentStageIndex;
+
+    /// <summary>Builds the stage: its layout, its play (which places the target on a random spawn point and the other prizes in order on the rest) and the prizes' pictures.</summary>
     public virtual void LoadStage()
     {
         var layout = SpawnStagePrefab();
         var templates = SpawnStageItems();
         stageData = layout?.GetComponentInChildren<StageData>();
-        var ordinary = new List<ItemTemplate>();
-        foreach (var template in templates)
+        targetItem = templates.LastOrDefault(t => t.Tag == ItemTemplate.TargetTag);
+        if (StageFileOf() is not { } stage || stageData is null)
         {
-            if (template.Tag == ItemTemplate.TargetTag)
-            {
-                targetItem = template;
-            }
-            else
-            {
-                ordinary.Add(template);
-            }
+            Log.Error($"{this}: stage {StageIndex + 1} is not known, so it cannot be played.");
+            return;
         }
-        var spawns = SceneObject.FindAllWithTag(SpawnTag).ToList();
-        MavrinUtils.Shuffle(spawns);
-        if (targetItem is null || stageData is null || spawns.Count == 0)
-        {
-            Log.Error($"{this}: the stage needs its settings, a target and a spawn point; it has {(stageData is null ? "no" : "its")} settings, {(targetItem is null ? "no" : "a")} target and {spawns.Count} spawn points.");
-        }
-        for (var i = 0; i < spawns.Count; i++)
-        {
-            var template = i == 0 ? targetItem : i - 1 < ordinary.Count ? ordinary[i - 1] : null;
-            var at = spawns[i].Transform.Position;
-            if (template?.Instantiate(layout, new Vector3(at.X, at.Y, 0f)) is { } prize && i == 0)
-            {
-                prize.AddComponent<TargetItem>();
-            }
-        }
-        if (spawns.Count - 1 > ordinary.Count)
-        {
-            Log.Warning($"{this}: {spawns.Count - 1 - ordinary.Count} spawn points are left empty for want of prizes.");
-        }
-        onGameLoaded?.Invoke(StageManager.Instance.currentStageIndex);
+        play = new RecordedPlay(stage, StageIndex, NextSeed(), GetLives());
+        m_stagePictures?.Show(play.Sim, templates, layout);
+        onGameLoaded?.Invoke(StageIndex);
     }
 
-    /// <summary>Starts the stage countdown once the target has been shown.</summary>
-    public virtual void StartGame()
+    /// <summary>Stops the play stepping for as long as <paramref name="by"/> asks (a question over the stage); a second ask by the same one counts once.</summary>
+    public void Freeze(object by, bool frozen)
     {
-        if (stageData is null)
+        if (frozen)
         {
-            Log.Error($"{this}: no stage is loaded, so the countdown cannot start.");
-            return;
-        }
-        ClawGameTimer.Instance?.StartTimer(stageData.gameTime, TickInterval);
-    }
-
-    /// <summary>
-    /// Settles the game once: a win ends it; a miss takes a life (with a toast while one is left),
-    /// then resets or, with none left, loses. Calls after the game has ended are ignored until
-    /// <see cref="ResetGame"/>.
-    /// </summary>
-    public virtual void EndGame(bool win)
-    {
-        if (isGameEnded)
-        {
-            return;
-        }
-        isGameEnded = true;
-        if (win)
-        {
-            Win();
-            return;
-        }
-        if (GetLives() >= 1)
-        {
-            var lives = GetLives();
-            live = lives - 1;
-            if (lives > 1)
-            {
-                PopupManager.Instance.ShowToast(MissedToast, MissedToastSeconds);
-            }
-        }
-        if (GetLives() >= 1)
-        {
-            ResetGame();
+            m_freezers.Add(by);
         }
         else
         {
-            Lose();
+            m_freezers.Remove(by);
         }
     }
 
-    public virtual void Win()
-    {
-        PauseCountdown();
-        onGameEnded?.Invoke(true);
-    }
+    public virtual void Win() => onGameEnded?.Invoke(true);
 
-    public virtual void Lose()
-    {
-        PauseCountdown();
-        onGameEnded?.Invoke(false);
-    }
+    public virtual void Lose() => onGameEnded?.Invoke(false);
 
-    /// <summary>Opens the game for the next play and tells the listeners.</summary>
-    public virtual void ResetGame()
-    {
-        isGameEnded = false;
-        onGameReset?.Invoke();
-    }
+    /// <summary>Continues after a defeat: the play restores the lives and resets at its next step.</summary>
+    public void ResetGame() => Inputs.Press(PlayInput.Continue);
 
     /// <summary>Claims points for the stage behind a timeout window.</summary>
     public void AddPoint(int scores) => MavrinUtils.SetTimeout(StartRoutine(AddPointToServer(scores)), this, SubmittingScoresMessage);
@@ -191,39 +150,90 @@ public abstract class GameControlBase : Behaviour
     /// <summary>Sends the stage's points to the server; resumes each frame until the call is finished.</summary>
     public abstract IEnumerator AddPointToServer(int scores);
 
-    /// <summary>The end of the stage time counts as a miss.</summary>
-    public void TimesUp() => EndGame(false);
+    /// <summary>Writes the lives the play now holds to the server, then lets the play go on with <paramref name="release"/>.</summary>
+    protected virtual void SendLives(Action release) => release();
 
     protected override void OnCreated() => SceneInstance<GameControlBase>.Set(this);
 
     protected override void OnStarted()
     {
         SoundManager.Instance.PlayBGM(BGM.STAGE, true);
-        m_subscribedTimer = ClawGameTimer.Instance;
-        if (m_subscribedTimer is { } timer)
-        {
-            timer.onEnded += TimesUp;
-        }
-        else
-        {
-            Log.Warning($"{this}: no stage countdown; the stage time never runs out.");
-        }
+        m_claw = ClawController.Instance;
         LoadStage();
     }
 
-    protected override void OnDestroyed()
+    protected override void OnAppPaused() => m_inBackground = true;
+
+    protected override void OnAppResumed() => m_inBackground = false;
+
+    protected override void OnPhysicsStep()
     {
-        if (m_subscribedTimer is { } timer)
+        if (!isRunning)
         {
-            timer.onEnded -= TimesUp;
+            return;
         }
+        var recorded = play!;
+        recorded.Step(Inputs.Take());
+        var sim = recorded.Sim;
+        foreach (var e in sim.Events)
+        {
+            OnPlayEvent(sim, e);
+        }
+        for (; m_warningsLogged < sim.Warnings.Count; m_warningsLogged++)
+        {
+            Log.Warning(sim.Warnings[m_warningsLogged]);
+        }
+        onStepped?.Invoke(sim);
     }
 
-    private static void PauseCountdown()
+    private void OnPlayEvent(StageSim sim, SimEvent e)
     {
-        if (ClawGameTimer.Instance is { } timer)
+        m_claw?.OnPlayEvent(sim, e);
+        switch (e.Kind)
         {
-            timer.isPause = true;
+            case SimEventKind.PrizeScored:
+                currentPoint = sim.currentPoint;
+                break;
+            case SimEventKind.LivesChanged:
+                live = e.Value;
+                break;
+            case SimEventKind.Missed when e.Value >= 1:
+                PopupManager.Instance.ShowToast(MissedToast, MissedToastSeconds);
+                break;
+            case SimEventKind.Reset:
+                onGameReset?.Invoke();
+                break;
+            case SimEventKind.Won:
+                Win();
+                break;
+            case SimEventKind.Lost:
+                Lose();
+                break;
+            case SimEventKind.Held:
+                var held = play;
+                var release = () =>
+                {
+                    if (held is { Sim.Hold: not SimHold.None })
+                    {
+                        held.Release();
+                    }
+                };
+                if ((SimHold)e.Value == SimHold.CatchRecord)
+                {
+                    if (m_claw is { } claw)
+                    {
+                        claw.OnCatchRecorded(release);
+                    }
+                    else
+                    {
+                        release();
+                    }
+                }
+                else
+                {
+                    SendLives(release);
+                }
+                break;
         }
     }
 }

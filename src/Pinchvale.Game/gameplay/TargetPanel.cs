@@ -1,36 +1,36 @@
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Input;
 using Pinchvale.Engine.Rendering;
-using Pinchvale.Engine.Tweening;
 using Pinchvale.Engine.UI;
 using Pinchvale.Game.ui;
 using Pinchvale.Game.util;
+using Pinchvale.Simulation.Play;
 
 namespace Pinchvale.Game.gameplay;
 
 /// <summary>
-/// Introduces the stage's target before play: fades in with the target's picture and reward, holds,
-/// fades out and then reports that it has finished. A tap while it shows skips to the fade-out.
-/// One per scene; a second panel removes its whole object.
+/// Shows the stage's target before play with its picture and reward. How long it shows is the
+/// play's (<see cref="TargetIntro"/>): the panel fades as the play's introduction does and reports
+/// that it has finished when the introduction ends; a tap while it shows asks the play to skip to
+/// the fade-out at its next step. One per scene; a second panel removes its whole object.
 /// </summary>
 public sealed class TargetPanel : Behaviour
 {
     public CanvasGroup? m_canvasGroup;
     public Image? m_targetImage;
     public TextLabel? m_rewardText;
-    public float fadeDuration = 0.5f;
-    public float showDuration = 3f;
 
     private bool m_isPlaying;
     private Action? m_onFinished;
-    private readonly List<object> m_ids = [];
 
     public static TargetPanel? Instance => SceneInstance<TargetPanel>.Get();
 
     /// <summary>Whether the introduction is showing (from the set-up until it has finished).</summary>
     public bool isPlaying => m_isPlaying;
 
-    /// <summary>Shows <paramref name="targetSprite"/> with <paramref name="reward"/>, then calls <paramref name="onFinished"/>.</summary>
+    private static TargetIntro? Intro => GameControlBase.Instance?.play?.Sim.intro;
+
+    /// <summary>Shows <paramref name="targetSprite"/> with <paramref name="reward"/>, then calls <paramref name="onFinished"/> when the play's introduction ends.</summary>
     public void SetUp(Sprite? targetSprite, int reward, Action? onFinished)
     {
         if (m_targetImage is { } image)
@@ -44,8 +44,15 @@ public sealed class TargetPanel : Behaviour
         m_onFinished = onFinished;
         TakeInput(true);
         m_isPlaying = true;
-        MavrinUtils.KillAllTweens(m_ids);
-        Fade(1f, () => m_ids.Add(DelayedCall(showDuration, () => Fade(0f, Finish))));
+    }
+
+    /// <summary>Skips the rest of the introduction to its fade-out, as a tap does.</summary>
+    public void Skip()
+    {
+        if (m_isPlaying)
+        {
+            GameControlBase.Instance?.Inputs.Press(PlayInput.Skip);
+        }
     }
 
     protected override void OnCreated()
@@ -58,36 +65,27 @@ public sealed class TargetPanel : Behaviour
         SceneInstance<TargetPanel>.Set(this);
     }
 
-    /// <summary>Skips the rest of the introduction to its fade-out, as a tap does.</summary>
-    public void Skip()
+    protected override void OnFrame()
     {
         if (!m_isPlaying)
         {
             return;
         }
-        MavrinUtils.KillAllTweens(m_ids);
-        Fade(0f, Finish);
-    }
-
-    protected override void OnFrame()
-    {
         if (Input.WasPointerPressed())
         {
             Skip();
         }
-    }
-
-    /// <summary>Fades the panel to <paramref name="alpha"/>, keeping the step's handle so that a tap or a new set-up can cancel it.</summary>
-    private void Fade(float alpha, Action then)
-    {
-        var group = m_canvasGroup;
-        m_ids.Add(Tweens.Value(group?.Alpha ?? alpha, alpha, fadeDuration, a => group?.Alpha = a).SetTarget(SceneObject).OnComplete(then).Handle);
+        var intro = Intro;
+        m_canvasGroup?.Alpha = intro?.Alpha ?? 0f;
+        if (intro is { isPlaying: false })
+        {
+            Finish();
+        }
     }
 
     private void Finish()
     {
         m_isPlaying = false;
-        m_ids.Clear();
         m_onFinished?.Invoke();
         TakeInput(false);
     }

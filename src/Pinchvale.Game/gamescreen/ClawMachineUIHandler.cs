@@ -130,17 +130,10 @@ public sealed class ClawMachineUIHandler : ClawMachineUIHandlerBase, IGameResult
         scenes.LoadScene(scenes.ActiveScene!.Name);
     }
 
-    /// <summary>Two lives for a video watched to the end, and the same stage from the start.</summary>
+    /// <summary>Two lives for a video watched to the end (the play restores them), and the same stage from the start.</summary>
     public override void OnContinueButtonPressed() =>
         RewardedVideo.Create()
-            .SetOnCompleted(() =>
-            {
-                if (GameControlBase.Instance is { } control)
-                {
-                    control.live = ContinueLives;
-                    control.ResetGame();
-                }
-            })
+            .SetOnCompleted(() => GameControlBase.Instance?.ResetGame())
             .SetOnUnavailable(() => PopupManager.Instance.ShowPopup(NoAdsTitle, NoAdsMessage, "OK", ShowDefeatView))
             .Show();
 

@@ -39,9 +39,8 @@ public abstract class ClawMachineUIHandlerBase : Behaviour
     /// <summary>Shows the stage's target in the HUD.</summary>
     public abstract void SetupUI(int stage);
 
-    /// <summary>Introduces the stage's target; the countdown starts when the introduction ends.</summary>
-    public virtual void ShowTarget(int stage) =>
-        TargetPanel.Instance?.SetUp(TargetSprite(stage), TargetReward, () => GameControlBase.Instance?.StartGame());
+    /// <summary>Introduces the stage's target; the play starts its countdown when the introduction ends.</summary>
+    public virtual void ShowTarget(int stage) => TargetPanel.Instance?.SetUp(TargetSprite(stage), TargetReward, null);
 
     public abstract void ShowVictoryView();
 

@@ -33,20 +33,13 @@ public sealed class GameControls : Behaviour
     private bool m_catchHeld;
     private bool m_giveUpHeld;
 
-    /// <summary>Asks before leaving the stage; the countdown holds while the question is up.</summary>
+    /// <summary>Asks before leaving the stage; the play stands still while the question is up, so nothing counts down under it.</summary>
     public void OnQuitButtonPressed()
     {
-        var timer = ClawGameTimer.Instance;
-        var wasRunning = timer is { isPause: false };
-        timer?.isPause = true;
+        var control = GameControlBase.Instance;
+        control?.Freeze(this, true);
         PopupManager.Instance.ShowYesNoPopup(GiveUpTitle, GiveUpMessage, KeepPlayingText, GiveUpText,
-            () =>
-            {
-                if (wasRunning && ClawGameTimer.Instance is { } running)
-                {
-                    running.isPause = false;
-                }
-            },
+            () => control?.Freeze(this, false),
             GameControl.GiveUp);
     }
 

@@ -67,7 +67,7 @@ public static class GameHud
     private static Sprite?[] TodaysTargets()
     {
         var count = StageManager.Instance.stages?.Length ?? 0;
-        var catalog = EngineContext.Current.GetOrAddService(() => new StageCatalog(EngineContext.Current));
+        var catalog = EngineContext.Current.RequireService<StageCatalog>();
         var sprites = new Sprite?[Math.Max(count, StageManager.Instance.currentStageIndex + 1)];
         for (var i = 0; i < sprites.Length; i++)
         {

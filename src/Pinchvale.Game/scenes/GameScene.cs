@@ -11,17 +11,14 @@ using Pinchvale.Game.util;
 namespace Pinchvale.Game.scenes;
 
 /// <summary>
-/// The game scene: the HUD, the game-scene controller (which builds the chosen stage into the pit
-/// when it first becomes active), the stage countdown, the dressed claw machine without sample
-/// prizes and its chute, and the target's introduction. The HUD comes first so that it listens
+/// The game scene: the HUD, the game-scene controller (which builds the chosen stage's play and its
+/// pictures when it first becomes active), the stage countdown, the dressed claw machine that
+/// follows the play, and the target's introduction. The HUD comes first so that it listens
 /// before the stage is built; the controller is created before the claw, which subscribes to it
 /// when created.
 /// </summary>
 public static class GameScene
 {
-    /// <summary>Limp-arm chance per zone of three stages, in percent.</summary>
-    public static readonly IReadOnlyList<int> ZoneDifficulties = [20, 35, 50, 65, 80];
-
     public const int HudCanvasOrder = 10;
     public const string TargetPanelTitle = "Catch the target!";
 
@@ -40,17 +37,13 @@ public static class GameScene
         var canvas = UiKit.Canvas("HudCanvas", HudCanvasOrder);
         canvas.Tag = SceneNames.MainCanvasTag;
         var hud = GameHud.Build(canvas);
-        new SceneObject("GameControl").AddComponent(new GameControl { gameDifficulties = [.. ZoneDifficulties], m_stageText = hud.StageText });
+        var control = new SceneObject("GameControl").AddComponent(new GameControl { m_stageText = hud.StageText });
         new SceneObject("GameTimer").AddComponent(new ClawGameTimer());
 
         var rig = ClawRigBuilder.InstantiateDressed(context);
         rig.SceneObject.AddComponent<StageLook>();
-        for (var i = 0; i < rig.m_prizes.Transform.ChildCount; i++)
-        {
-            rig.m_prizes.Transform.GetChild(i).SceneObject.Destroy();
-        }
-        rig.m_chuteTrigger.AddComponent<CheckTarget>();
         GameHud.Bind(hud, ClawFitting.Fit(rig, new ClawControllerMobile()));
+        control.m_stagePictures = rig.SceneObject.GetComponent<StagePictures>();
         BuildTargetPanel(canvas);
     }
 

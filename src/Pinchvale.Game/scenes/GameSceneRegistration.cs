@@ -10,13 +10,18 @@ public static class GameSceneRegistration
 {
     public const int BuildIndex = 2;
 
-    /// <summary>Registers the stages found in the default stage folder.</summary>
-    public static void Register(EngineContext context) => Register(context, StageCatalog.DefaultFolder);
+    /// <summary>Registers the game scene with the stages shipped with the game.</summary>
+    public static void Register(EngineContext context) => Register(context, catalog => catalog.LoadShipped());
 
-    public static void Register(EngineContext context, string stageFolder)
+    /// <summary>Registers the game scene with the stages found in <paramref name="stageFolder"/> instead.</summary>
+    public static void Register(EngineContext context, string stageFolder) => Register(context, catalog => catalog.LoadFolder(stageFolder));
+
+    private static void Register(EngineContext context, Func<StageCatalog, int> load)
     {
         ClawRigBuilder.Register(context);
-        context.GetOrAddService(() => new StageCatalog(context)).LoadFolder(stageFolder);
+        var catalog = new StageCatalog(context);
+        context.SetService(catalog);
+        load(catalog);
         context.Scenes.Register(SceneNames.Game, GameScene.Build, BuildIndex);
     }
 }

@@ -204,11 +204,7 @@ public sealed class SimClaw
         NextRoll = null;
         if (roll < releaseWhileCatching)
         {
-            Delay(LimpDelaySeconds, () =>
-            {
-                grabbingForce = 0f;
-                _play.Raise(SimEventKind.ArmsChanged);
-            });
+            Delay(LimpDelaySeconds, () => grabbingForce = 0f);
         }
         Delay(stateTransitionTime, () => fsm.IssueCommand(FSM_GO_UP));
     }

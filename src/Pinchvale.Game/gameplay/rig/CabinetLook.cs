@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Rendering;
-using static Pinchvale.Game.gameplay.rig.ClawRigLayout;
+using static Pinchvale.Simulation.Machine.ClawRigLayout;
 
 namespace Pinchvale.Game.gameplay.rig;
 

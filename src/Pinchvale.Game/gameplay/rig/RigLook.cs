@@ -2,7 +2,8 @@ using System.Numerics;
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Rendering;
 using Pinchvale.Game.look;
-using static Pinchvale.Game.gameplay.rig.ClawRigLayout;
+using Pinchvale.Simulation.Machine;
+using static Pinchvale.Simulation.Machine.ClawRigLayout;
 
 namespace Pinchvale.Game.gameplay.rig;
 
@@ -56,10 +57,6 @@ public static class RigLook
         var shapes = rigRoot.Context.GetOrAddService(() => new ShapeSprites());
         DressCabinet(new SceneObject("Look", rigRoot), shapes);
         DressClaw(rig, shapes);
-        for (var i = 0; i < rig.m_prizes.Transform.ChildCount; i++)
-        {
-            DressPrize(rig.m_prizes.Transform.GetChild(i).SceneObject);
-        }
     }
 
     /// <summary>Dresses one prize made by <see cref="RigPrizes"/>, by its kind.</summary>
@@ -68,14 +65,14 @@ public static class RigLook
         var shapes = prize.Context.GetOrAddService(() => new ShapeSprites());
         if (prize.CompareTag(TargetTag))
         {
-            var reach = MathF.Max(RigPrizes.PlushRadius * 2f, MathF.Max(RigPrizes.CandyBoxSize.X, RigPrizes.CapsuleHeight));
+            var reach = MathF.Max(PrizeKinds.PlushRadius * 2f, MathF.Max(PrizeKinds.CandyBoxSize.X, PrizeKinds.CapsuleHeight));
             Paint(prize, shapes.Disc, Vector2.Zero, new Vector2(reach + 0.35f), Glow, PrizeOrder - 2);
             Paint(prize, shapes.Disc, Vector2.Zero, new Vector2(reach + 0.18f), Glow, PrizeOrder - 2);
         }
         switch (prize.Name)
         {
             case RigPrizes.PlushName:
-                var d = RigPrizes.PlushRadius * 2f;
+                var d = PrizeKinds.PlushRadius * 2f;
                 Paint(prize, shapes.Disc, new Vector2(-0.19f, 0.2f), new Vector2(0.2f), PlushPink, PrizeOrder - 1);
                 Paint(prize, shapes.Disc, new Vector2(0.19f, 0.2f), new Vector2(0.2f), PlushPink, PrizeOrder - 1);
                 Paint(prize, shapes.Disc, Vector2.Zero, new Vector2(d), PlushPink, PrizeOrder);
@@ -87,15 +84,15 @@ public static class RigLook
                 Paint(prize, shapes.Disc, new Vector2(0f, -0.09f), new Vector2(0.07f, 0.05f), Palette.Ink, PrizeOrder + 1);
                 break;
             case RigPrizes.CandyBoxName:
-                var size = RigPrizes.CandyBoxSize;
+                var size = PrizeKinds.CandyBoxSize;
                 Paint(prize, shapes.Square, Vector2.Zero, size, Palette.Sky, PrizeOrder);
                 Paint(prize, shapes.Square, Vector2.Zero, new Vector2(0.08f, size.Y), Palette.Sunny, PrizeOrder + 1);
                 Paint(prize, shapes.Square, Vector2.Zero, new Vector2(size.X, 0.08f), Palette.Sunny, PrizeOrder + 1);
                 Paint(prize, shapes.Disc, new Vector2(0f, size.Y / 2f), new Vector2(0.16f, 0.1f), Palette.Sunny, PrizeOrder + 2);
                 break;
             case RigPrizes.CapsuleName:
-                var w = RigPrizes.CapsuleWidth;
-                var core = RigPrizes.CapsuleHeight - w;
+                var w = PrizeKinds.CapsuleWidth;
+                var core = PrizeKinds.CapsuleHeight - w;
                 Paint(prize, shapes.Disc, new Vector2(0f, -core / 2f), new Vector2(w), Palette.Mint, PrizeOrder);
                 Paint(prize, shapes.Square, new Vector2(0f, -core / 4f), new Vector2(w, core / 2f), Palette.Mint, PrizeOrder);
                 Paint(prize, shapes.Disc, new Vector2(0f, core / 2f), new Vector2(w), CapsuleTop, PrizeOrder);
@@ -224,7 +221,7 @@ public static class RigLook
         var rail = new SceneObject("Cable", root);
         var trolley = Paint(rail, shapes.Square, Vector2.Zero, new Vector2(0.5f, 0.22f), Silver, ClawOrder - 1);
         var cable = Paint(rail, shapes.Square, Vector2.Zero, Vector2.One, SilverShade, ClawOrder - 1);
-        rail.AddComponent(new RigCable { m_carriage = rig.m_claw.Transform, m_trolley = trolley.Transform, m_cable = cable.Transform, railY = RailY, cableWidth = 0.05f });
+        rail.AddComponent(new RigCable { m_carriage = rig.m_claw, m_trolley = trolley.Transform, m_cable = cable.Transform, railY = RailY, cableWidth = 0.05f });
 
         var hub = rig.m_clawBodyTransform.SceneObject;
         Paint(hub, shapes.Square, Vector2.Zero, HubSize, Palette.Bubblegum, ClawOrder + 2);

@@ -1,33 +1,30 @@
 using System.Globalization;
-using System.Numerics;
-using System.Text.Json;
 using Pinchvale.Engine.Core;
-using Pinchvale.Game.gameplay.rig;
+using Pinchvale.Simulation.Content;
+using Pinchvale.Simulation.Machine;
 
 namespace Pinchvale.Game.gameplay.stages;
 
 /// <summary>
-/// The stages of the game, read from the JSON stage descriptions of a folder and registered as
-/// templates: each stage's layout as "Prefabs/Stage{n}" (its settings, spawn points tagged "Spawn"
-/// and obstacles) and its prizes as "Stage{n}/Item/{i}" in description order. A description that
-/// cannot be read, or lacks a target or a spawn point, is logged and left out. One catalog per host.
+/// The stages of the game, registered as templates from their descriptions: each stage's layout as
+/// "Prefabs/Stage{n}" (its settings and its obstacles' pictures) and its prizes' pictures as
+/// "Stage{n}/Item/{i}" in description order; the description itself (<see cref="FileOf"/>) is what
+/// the stage's play is built from. A description that cannot be played is logged and left out. One
+/// catalog per host.
 /// </summary>
 public sealed class StageCatalog
 {
     public const string LayoutPathFormat = "Prefabs/Stage{0}";
     public const string ItemPathFormat = "Stage{0}/Item";
 
-    /// <summary>Where the desktop app copies the stage descriptions, beside the executable.</summary>
-    public static readonly string DefaultFolder = Path.Combine(AppContext.BaseDirectory, "assets", "stages");
-
     private readonly EngineContext _context;
     private readonly Dictionary<string, List<ItemTemplate>> _items = new(StringComparer.Ordinal);
-    private readonly SortedSet<int> _numbers = [];
+    private readonly SortedDictionary<int, StageFile> _files = [];
 
     internal StageCatalog(EngineContext context) => _context = context;
 
     /// <summary>The numbers of the stages registered so far.</summary>
-    public IEnumerable<int> StageNumbers => _numbers;
+    public IEnumerable<int> StageNumbers => _files.Keys;
 
     public static string LayoutPath(int stageNumber) => string.Format(CultureInfo.InvariantCulture, LayoutPathFormat, stageNumber);
 
@@ -36,9 +33,22 @@ public sealed class StageCatalog
     /// <summary>The prize templates registered under <paramref name="itemPath"/>, in load order; none for an unknown stage.</summary>
     public IReadOnlyList<ItemTemplate> ItemsUnder(string itemPath) => _items.TryGetValue(itemPath, out var items) ? items : [];
 
+    /// <summary>The description of stage <paramref name="stageNumber"/>; none for an unknown stage.</summary>
+    public StageFile? FileOf(int stageNumber) => _files.GetValueOrDefault(stageNumber);
+
     /// <summary>The sprite name of a stage's target prize (the last one tagged "Target"); none for an unknown stage.</summary>
     public string? TargetSpriteName(int stageNumber) =>
         ItemsUnder(ItemPath(stageNumber)).LastOrDefault(item => item.Tag == ItemTemplate.TargetTag)?.SpriteName;
+
+    /// <summary>Registers the stages shipped with the game.</summary>
+    public int LoadShipped()
+    {
+        foreach (var stage in StageContent.Stages)
+        {
+            Add(stage);
+        }
+        return StageContent.Stages.Count;
+    }
 
     /// <summary>Reads every "*.json" file of <paramref name="folder"/> in name order; returns how many stages it registered.</summary>
     public int LoadFolder(string folder)
@@ -51,123 +61,80 @@ public sealed class StageCatalog
         var added = 0;
         foreach (var file in Directory.GetFiles(folder, "*.json").Order(StringComparer.Ordinal))
         {
-            string json;
+            byte[] bytes;
             try
             {
-                json = File.ReadAllText(file);
+                bytes = File.ReadAllBytes(file);
             }
             catch (IOException e)
             {
                 _context.Log.Error($"The stage file '{file}' cannot be read: {e.Message}");
                 continue;
             }
-            if (Parse(json, Path.GetFileName(file)) is { } description && Add(description, Path.GetFileName(file)))
+            if (Read(bytes, Path.GetFileName(file)) is { } stage)
             {
+                Add(stage);
                 added++;
             }
         }
         return added;
     }
 
-    /// <summary>The description in <paramref name="json"/>; none, with an error line naming <paramref name="source"/>, when it is not one.</summary>
-    public StageDescription? Parse(string json, string source)
+    /// <summary>The stage in <paramref name="bytes"/>; none, with an error line naming <paramref name="source"/>, when it cannot be played.</summary>
+    public StageFile? Read(byte[] bytes, string source)
     {
-        try
+        var warnings = new List<string>();
+        var stage = StageFile.TryRead(source, bytes, out var problem, warnings);
+        foreach (var warning in warnings)
         {
-            var description = JsonSerializer.Deserialize(json, StageJsonContext.Default.StageDescription);
-            if (description is null)
-            {
-                _context.Log.Error($"The stage file '{source}' holds no stage description.");
-            }
-            return description;
+            _context.Log.Warning($"The stage in '{source}': {warning}.");
         }
-        catch (JsonException e)
-        {
-            _context.Log.Error($"The stage file '{source}' is not a readable stage description: {e.Message}");
-            return null;
-        }
-    }
-
-    /// <summary>Registers the stage's layout and prize templates; false, with an error line, when the stage cannot be played.</summary>
-    public bool Add(StageDescription description, string source)
-    {
-        var number = description.stageId;
-        var items = (description.items ?? []).Where(item => KnownItem(item, source)).ToList();
-        var spawns = description.spawnPoints ?? [];
-        var problem = number < 1 ? $"its stage id {number} is not a stage number from 1"
-            : !items.Any(item => item.isTarget) ? "it has no target prize"
-            : spawns.Count == 0 ? "it has no spawn point"
-            : description.gameTime <= 0f ? $"its game time {description.gameTime} is not positive"
-            : null;
-        if (problem is not null)
+        if (stage is null)
         {
             _context.Log.Error($"The stage in '{source}' is left out: {problem}.");
-            return false;
         }
-        if (_numbers.Contains(number))
-        {
-            _context.Log.Warning($"Stage {number} is described again in '{source}'; this description replaces the earlier one.");
-        }
-        if (items.Count(item => !item.isTarget) < spawns.Count - 1)
-        {
-            _context.Log.Warning($"Stage {number} ('{source}') has fewer ordinary prizes than spawn points besides the target's; some stay empty.");
-        }
+        return stage;
+    }
 
-        var itemPath = ItemPath(number);
-        var templates = new List<ItemTemplate>(items.Count);
-        for (var i = 0; i < items.Count; i++)
+    /// <summary>Registers the stage's layout and prize templates.</summary>
+    public void Add(StageFile stage)
+    {
+        var number = stage.Number;
+        if (_files.ContainsKey(number))
         {
-            var item = items[i];
+            _context.Log.Warning($"Stage {number} is described again in '{stage.Source}'; this description replaces the earlier one.");
+        }
+        var itemPath = ItemPath(number);
+        var templates = new List<ItemTemplate>(stage.Items.Count);
+        for (var i = 0; i < stage.Items.Count; i++)
+        {
+            var item = stage.Items[i];
             var tag = item.isTarget ? ItemTemplate.TargetTag : ClawRigLayout.ItemTag;
             var path = $"{itemPath}/{i}";
             _context.Templates.Register(path, parent => StagePrizes.Build(item.itemId, parent, tag));
             templates.Add(new ItemTemplate(path, tag, StagePrizes.SpriteOf(item.itemId)));
         }
         _items[itemPath] = templates;
-        _numbers.Add(number);
-        _context.Templates.Register(LayoutPath(number), parent => BuildLayout(description, items, parent, source));
-        return true;
+        _files[number] = stage;
+        _context.Templates.Register(LayoutPath(number), parent => BuildLayout(stage, parent));
     }
 
-    private bool KnownItem(StageItemEntry item, string source)
+    private static SceneObject BuildLayout(StageFile stage, SceneObject? parent)
     {
-        if (StagePrizes.Knows(item.itemId))
-        {
-            return true;
-        }
-        _context.Log.Warning($"The stage in '{source}' names the unknown prize {item.itemId}; it is left out.");
-        return false;
-    }
-
-    private SceneObject BuildLayout(StageDescription description, List<StageItemEntry> items, SceneObject? parent, string source)
-    {
+        var description = stage.Description;
         var root = new SceneObject($"Stage{description.stageId}", parent);
-        var rigTravel = new StageClawPath();
         root.AddComponent(new StageData
         {
-            gameTime = (int)MathF.Round(description.gameTime),
-            numberOfChoices = items.Select(item => item.itemId).Distinct().Count(),
-            targetSocre = items.Sum(item => item.score),
+            gameTime = stage.GameSeconds,
+            numberOfChoices = stage.Items.Select(item => item.itemId).Distinct().Count(),
+            targetSocre = stage.Items.Sum(item => item.score),
             background = description.background,
-            clawInitPos = (description.claw?.initPos ?? rigTravel.initPos).ToVector(),
-            clawEndPos = (description.claw?.endPos ?? rigTravel.endPos).ToVector(),
+            clawInitPos = description.claw.initPos.ToVector(),
+            clawEndPos = description.claw.endPos.ToVector(),
         });
-        foreach (var spawn in description.spawnPoints)
+        foreach (var obstacle in description.obstacles.Where(o => ObstacleKinds.Knows(o.obstacleId)))
         {
-            var point = new SceneObject("Spawn", root) { Tag = GameControlBase.SpawnTag };
-            point.Transform.Position = new Vector3(spawn.position.ToVector(), 0f);
-            point.Transform.Rotation = spawn.rotation;
-        }
-        foreach (var obstacle in description.obstacles ?? [])
-        {
-            if (StageObstacles.Knows(obstacle.obstacleId))
-            {
-                StageObstacles.Build(obstacle, root);
-            }
-            else
-            {
-                _context.Log.Warning($"The stage in '{source}' names the unknown obstacle {obstacle.obstacleId}; it is left out.");
-            }
+            StageObstacles.Build(obstacle, root);
         }
         return root;
     }

@@ -2,20 +2,17 @@ using System.Numerics;
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Rendering;
 using Pinchvale.Game.gameplay.rig;
+using Pinchvale.Simulation.Machine;
 
 namespace Pinchvale.Game.gameplay.stages;
 
 /// <summary>
-/// The prize kinds a stage description names by item id: the twelve big-eyed plush characters
-/// (ids 1–12, each drawn in its own sprite on the rig's plush body) and the rig's small prizes
-/// (ids 20–22: candy box, capsule, small pink plush).
+/// The pictures of the prize kinds a stage description names by item id (<see cref="PrizeKinds"/>):
+/// the twelve big-eyed plush characters (ids 1–12, each drawn in its own sprite on a plush body)
+/// and the small prizes (ids 20–22: candy box, capsule, small pink plush).
 /// </summary>
 public static class StagePrizes
 {
-    public const int CandyBoxId = 20;
-    public const int CapsuleId = 21;
-    public const int SmallPlushId = 22;
-
     /// <summary>Drawn a little wider than the body so that ears and fins stick out.</summary>
     private const float CharacterWorldSize = 0.72f;
     private const int CharacterOrder = 10;
@@ -23,25 +20,14 @@ public static class StagePrizes
     private static readonly string[] Characters =
         ["bear", "bunny", "duck", "cat", "penguin", "frog", "octopus", "dino", "unicorn", "panda", "fox", "whale"];
 
-    /// <summary>How many plush characters there are: ids 1 to this.</summary>
-    public static int CharacterCount => Characters.Length;
-
-    public static bool Knows(int itemId) => CharacterOf(itemId) is not null || itemId is CandyBoxId or CapsuleId or SmallPlushId;
-
     /// <summary>The sprite name of a plush character, "plush_{name}"; none for the small prizes.</summary>
     public static string? SpriteOf(int itemId) => CharacterOf(itemId) is { } name ? "plush_" + name : null;
 
-    /// <summary>Builds a dressed prize of the kind under <paramref name="parent"/>, tagged <paramref name="tag"/>.</summary>
+    /// <summary>Builds a dressed prize picture of the kind under <paramref name="parent"/>, tagged <paramref name="tag"/>.</summary>
     public static SceneObject Build(int itemId, SceneObject? parent, string tag)
     {
-        // The rig's prize makers want a parent; without one the prize sits at the scene's root all the same.
-        var holder = parent!;
-        var prize = itemId switch
-        {
-            CandyBoxId => RigPrizes.CandyBox(holder, Vector2.Zero, tag),
-            CapsuleId => RigPrizes.Capsule(holder, Vector2.Zero, tag),
-            _ => RigPrizes.Plush(holder, Vector2.Zero, tag),
-        };
+        // The prize maker wants a parent; without one the prize sits at the scene's root all the same.
+        var prize = RigPrizes.Prize(parent!, PrizeKinds.ShapeOf(itemId), Vector2.Zero, tag);
         if (CharacterOf(itemId) is { } character)
         {
             prize.Name = char.ToUpperInvariant(character[0]) + character[1..];

@@ -1,7 +1,6 @@
-using Pinchvale.Engine.Logging;
-using Pinchvale.Engine.StateMachine;
+using Pinchvale.Simulation.Play;
 
-namespace Pinchvale.Engine.Tests.StateMachine;
+namespace Pinchvale.Simulation.Tests;
 
 public class CommandStateMachineTests
 {
@@ -15,13 +14,13 @@ public class CommandStateMachineTests
         Release,
     }
 
-    private readonly CapturingLogSink _log = new();
+    private readonly List<string> _warnings = [];
     private readonly List<string> _trace = [];
     private readonly CommandStateMachine<Phase, string> _machine;
 
     public CommandStateMachineTests()
     {
-        _machine = new CommandStateMachine<Phase, string>(Phase.Idle, new Logger(true, _log))
+        _machine = new CommandStateMachine<Phase, string>(Phase.Idle, _warnings.Add)
             .AddTransition(Phase.Idle, "CATCH", Phase.Down)
             .AddTransition(Phase.Down, "GRAB", Phase.Grab)
             .AddTransition(Phase.Grab, "GO_UP", Phase.Up)
@@ -55,7 +54,7 @@ public class CommandStateMachineTests
         ];
         Assert.Equal(expected, _trace);
         Assert.Equal(Phase.Idle, _machine.CurrentState);
-        Assert.Empty(_log.Entries);
+        Assert.Empty(_warnings);
     }
 
     [Theory]
@@ -81,7 +80,7 @@ public class CommandStateMachineTests
         Assert.False(_machine.IssueCommand(command));
         Assert.Equal(state, _machine.CurrentState);
         Assert.Empty(_trace);
-        Assert.Empty(_log.Entries);
+        Assert.Empty(_warnings);
     }
 
     [Theory]
@@ -105,8 +104,8 @@ public class CommandStateMachineTests
 
         Assert.False(accepted);
         Assert.Equal(Phase.Down, _machine.CurrentState);
-        var line = Assert.Single(_log.Entries);
-        Assert.Equal(new LogEntry(LogLevel.Warning, "Do not call IssueCommand from OnStateChange and OnStateEnter handlers"), line);
+        var line = Assert.Single(_warnings);
+        Assert.Equal("Do not call IssueCommand from OnStateChange and OnStateEnter handlers", line);
     }
 
     [Fact]
@@ -118,7 +117,7 @@ public class CommandStateMachineTests
 
         Assert.Equal(Phase.Down, _machine.CurrentState);
         Assert.True(_machine.IssueCommand("GRAB"));
-        Assert.Empty(_log.Entries);
+        Assert.Empty(_warnings);
     }
 
     [Fact]
@@ -139,7 +138,7 @@ public class CommandStateMachineTests
     public void TheInitialStateIsEnteredWithoutItsEntryAction()
     {
         var entered = false;
-        var machine = new CommandStateMachine<Phase, string>(Phase.Release, new Logger(true, _log))
+        var machine = new CommandStateMachine<Phase, string>(Phase.Release, _warnings.Add)
             .SetEntryAction(Phase.Release, () => entered = true);
 
         Assert.Equal(Phase.Release, machine.CurrentState);
