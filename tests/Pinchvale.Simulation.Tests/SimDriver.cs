@@ -12,7 +12,15 @@ internal sealed class SimDriver(StageFile stage, ulong seed = 7, int lives = 2, 
 
     public List<SimEvent> Events { get; } = [];
 
+    /// <summary>Every claw state entered, with the step that entered it.</summary>
+    public List<(ClawState State, int Step)> States { get; } = [];
+
+    /// <summary>The step of the last miss; −1 before any.</summary>
+    public int MissStep { get; private set; } = -1;
+
     public List<ulong> Digests { get; } = [];
+
+    public static SimDriver Of(StageFile stage, ulong seed = 7, int lives = 2) => new(stage, seed, lives);
 
     public static SimDriver Shipped(int stageNumber, ulong seed = 7, int lives = 2) =>
         new(StageContent.Find(stageNumber)!, seed, lives, stageNumber - 1);
@@ -26,7 +34,18 @@ internal sealed class SimDriver(StageFile stage, ulong seed = 7, int lives = 2, 
                 Play.Release();
             }
             Play.Step(input);
-            Events.AddRange(Sim.Events);
+            foreach (var e in Sim.Events)
+            {
+                Events.Add(e);
+                if (e.Kind == SimEventKind.ClawStateChanged)
+                {
+                    States.Add(((ClawState)e.Value, Sim.StepIndex - 1));
+                }
+                else if (e.Kind == SimEventKind.Missed)
+                {
+                    MissStep = Sim.StepIndex - 1;
+                }
+            }
             Digests.Add(SimDigest.Of(Sim));
         }
     }

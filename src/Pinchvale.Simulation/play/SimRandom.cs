@@ -1,14 +1,15 @@
 namespace Pinchvale.Simulation.Play;
 
 /// <summary>
-/// The generator of one play: PCG32 (O'Neill's permuted congruential generator, XSH-RR output)
-/// seeded with the play's seed. Integer arithmetic only, so every platform draws the same numbers,
+/// The generator of one play: PCG32 (O'Neill's permuted congruential generator, XSH-RR output) on
+/// stream 54, seeded with the play's seed the way the reference implementation seeds it, so its
+/// published first outputs (seed 42: a15c02b7 7b47f409 ba1d3330 83d2f293) pin it. Integer arithmetic only, so every platform draws the same numbers,
 /// and every chance of a play (the spawn shuffle, each limp roll) comes from it.
 /// </summary>
 public sealed class SimRandom
 {
     private const ulong Multiplier = 6364136223846793005UL;
-    private const ulong Increment = 1442695040888963407UL;
+    private const ulong Increment = (54UL << 1) | 1UL;
 
     private ulong _state;
 

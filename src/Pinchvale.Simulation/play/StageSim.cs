@@ -145,11 +145,6 @@ public sealed class StageSim
         World.Step();
         DeliverContacts();
         targetItem?.Check();
-        if (intro.Advance())
-        {
-            _events.Add(new SimEvent(SimEventKind.IntroEnded));
-            StartGame();
-        }
         if (countdown.Advance())
         {
             _events.Add(new SimEvent(SimEventKind.CountdownChanged, countdown.Seconds));
@@ -157,6 +152,11 @@ public sealed class StageSim
             {
                 TimesUp();
             }
+        }
+        if (intro.Advance())
+        {
+            _events.Add(new SimEvent(SimEventKind.IntroEnded));
+            StartGame();
         }
         _previous = input;
         StepIndex++;
