@@ -28,7 +28,7 @@ public sealed class ReplayTests
         var edited = new InputLog();
         for (var i = 0; i < record.Inputs.Count; i++)
         {
-            edited.Add(i is >= 30 and < 40 ? PlayInput.Left : record.Inputs[i]);
+            edited.Add(i is >= 30 and < 40 ? PlayInput.Right : record.Inputs[i]);
         }
 
         var original = PlayReplay.Run(record);
