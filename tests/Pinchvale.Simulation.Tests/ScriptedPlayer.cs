@@ -13,7 +13,7 @@ internal static class ScriptedPlayer
         d.SkipIntro();
         foreach (var x in catchAt)
         {
-            if (d.Sim.isGameEnded || d.Sim.StepIndex > maxSteps)
+            if (d.Sim.IsWon || d.Sim.IsLost || d.Sim.StepIndex > maxSteps)
             {
                 break;
             }
@@ -25,7 +25,7 @@ internal static class ScriptedPlayer
             }
             d.Step(steps: 25);
             d.Catch();
-            d.StepUntil(() => d.Sim.isGameEnded || d.Sim.Claw.fsm.CurrentState == ClawState.CONTROLABLE && d.Sim.Hold == SimHold.None && d.Events.Count > 0 && d.Events[^1].Kind == SimEventKind.Reset, 2000);
+            d.StepUntil(() => d.Sim.IsWon || d.Sim.IsLost || d.Sim.Claw.fsm.CurrentState == ClawState.CONTROLABLE && d.Sim.Hold == SimHold.None && d.Events.Count > 0 && d.Events[^1].Kind == SimEventKind.Reset, 2000);
         }
         d.Step(steps: 100);
         return d;
