@@ -14,7 +14,7 @@ namespace Pinchvale.Game.devscenes;
 /// <summary>
 /// A developer scene for playing the claw as the game drives it, on the first shipped stage without
 /// a server: left and right arrows steer, space catches. A stand-in game-scene controller logs each
-/// reset and continues at once after a defeat. The scene opens with one play of its own (over the
+/// reset, continues at once after a defeat and starts a fresh play after a win. The scene opens with one play of its own (over the
 /// glowing target) so that a screenshot shows a catch; any key takes over. "ClawRig" and
 /// "ClawRig:N" (<see cref="ClawRigScene"/>) open the same machine in the cabinet theme of stage
 /// background N without the opening play.
@@ -25,6 +25,7 @@ public static class ClawPlayScene
     public const string ResetLine = "ClawPlay: the claw is reset.";
 
     private const int StageNumber = 1;
+    private const ulong OpeningSeed = 4;
     private const string ItemPathFormat = "ClawPlay/Item/{0}";
 
     /// <summary>Registers the scene and the rig and prize templates it is built from.</summary>
@@ -64,12 +65,13 @@ public static class ClawPlayScene
 
     private static string ItemPath(int index) => string.Format(System.Globalization.CultureInfo.InvariantCulture, ItemPathFormat, index);
 
-    /// <summary>Stands in for the game scene's controller: lives never run out, and a defeat continues at once.</summary>
+    /// <summary>Stands in for the game scene's controller: lives never run out, a defeat continues at once and a win starts a fresh play.</summary>
     private sealed class StandInGameControl : GameControlBase
     {
         private int m_lives = StageSim.TotalLives;
+        private SceneObject? m_stage;
 
-        public override SceneObject? SpawnStagePrefab() => new SceneObject("Stage").AddComponent(new StageData { gameTime = Stage.GameSeconds }).SceneObject;
+        public override SceneObject? SpawnStagePrefab() => m_stage ??= new SceneObject("Stage").AddComponent(new StageData { gameTime = Stage.GameSeconds }).SceneObject;
 
         public override List<ItemTemplate> SpawnStageItems() =>
             [.. Stage.Items.Select((item, i) => new ItemTemplate(ItemPath(i), item.isTarget ? ItemTemplate.TargetTag : Simulation.Machine.ClawRigLayout.ItemTag))];
@@ -93,7 +95,18 @@ public static class ClawPlayScene
             ResetGame();
         }
 
+        public override void Win()
+        {
+            base.Win();
+            Log.Info(ResetLine);
+            LoadStage();
+            Inputs.Press(PlayInput.Skip);
+        }
+
         protected override int StageIndex => 0;
+
+        /// <summary>A play whose target lies within the claw's reach, so that the opening play shows a catch.</summary>
+        protected override ulong NextSeed() => OpeningSeed;
 
         protected override void OnStarted()
         {
@@ -109,6 +122,7 @@ public static class ClawPlayScene
         public ClawController m_claw = null!;
         public bool m_opening;
         private bool m_steering;
+        private bool m_letGo;
 
         protected override void OnFrame()
         {
@@ -144,21 +158,27 @@ public static class ClawPlayScene
             }
         }
 
-        /// <summary>Once the introduction is over, steers left until over the target, then catches.</summary>
+        /// <summary>Once the introduction is over, steers left, lets go a unit before the target (the carriage glides on) and catches once it has stopped over it.</summary>
         private void PlayOpening()
         {
             if (GameControlBase.Instance?.play?.Sim is not { intro.isPlaying: false, targetItem: { } target } sim)
             {
                 return;
             }
-            if (sim.Machine.Claw.Position.X > target.Target.Body.Position.X)
+            var carriage = sim.Machine.Claw;
+            var over = MathF.Max(target.Target.Body.Position.X, -sim.Claw.Home.X);
+            if (!m_letGo && carriage.Position.X > over + 1f)
             {
                 m_claw.OnLeftButtonPressed();
                 return;
             }
+            m_letGo = true;
             m_claw.OnLeftRightButtonReleased();
-            m_claw.OnCatchButtonPressed();
-            m_opening = false;
+            if (MathF.Abs(carriage.Velocity.X) < 0.01f)
+            {
+                m_claw.OnCatchButtonPressed();
+                m_opening = false;
+            }
         }
     }
 }

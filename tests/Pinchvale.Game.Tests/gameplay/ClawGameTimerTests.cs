@@ -33,45 +33,4 @@ public sealed class ClawGameTimerTests : IDisposable
         Assert.Same(next, ClawGameTimer.Instance);
         Assert.False(next.IsDestroyed);
     }
-
-    [Fact]
-    public void AGameResetRestartsTheRunAtFullTimeAndLetsItRunUntilTheTimerIsGone()
-    {
-        var control = new SceneObject("GameControl").AddComponent(new RecordingGameControl());
-        var timer = new SceneObject("Timer").AddComponent(new ClawGameTimer());
-        _host.Step();
-        timer.StartTimer(30, 0);
-        _host.StepSeconds(4.5);
-        timer.isPause = true;
-
-        control.ResetGame();
-        var afterReset = (timer.countdownTime, timer.isPause);
-        timer.SceneObject.Destroy();
-        _host.Step();
-
-        Assert.Equal((30f, false), afterReset);
-        Assert.Null(control.onGameReset);
-    }
-
-    [Theory]
-    [InlineData(1, false, false)]
-    [InlineData(2, false, false)]
-    [InlineData(0, false, true)]
-    [InlineData(2, true, true)]
-    public void BackFromTheBackgroundTheCountdownRunsOnlyIfItRanBeforeAndLivesRemain(int lives, bool pausedBefore, bool pausedAfter)
-    {
-        new SceneObject("GameControl").AddComponent(new RecordingGameControl { Lives = lives });
-        var timer = new SceneObject("Timer").AddComponent(new ClawGameTimer());
-        timer.StartTimer(30, 0);
-        timer.isPause = pausedBefore;
-        _host.Step();
-
-        _host.SetAppPaused(true);
-        _host.Step();
-        var pausedInBackground = timer.isPause;
-        _host.SetAppPaused(false);
-        _host.Step();
-
-        Assert.Equal((true, pausedAfter), (pausedInBackground, timer.isPause));
-    }
 }

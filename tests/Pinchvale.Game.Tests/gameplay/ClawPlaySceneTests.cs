@@ -5,13 +5,13 @@ using Pinchvale.Engine.Rendering;
 using Pinchvale.Game.devscenes;
 using Pinchvale.Game.gameplay;
 using Pinchvale.Game.sound;
+using Pinchvale.Game.templates;
+using Pinchvale.Simulation.Play;
 
 namespace Pinchvale.Game.Tests.gameplay;
 
 public sealed class ClawPlaySceneTests : IDisposable
 {
-    private const string EndOfPlayLine = "ClawPlay: EndGame(False); the claw is reset.";
-
     private static readonly string SpriteFolder =
         Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "src", "Pinchvale.Game", "assets", "sprites"));
 
@@ -24,7 +24,9 @@ public sealed class ClawPlaySceneTests : IDisposable
         _host.Context.RequireService<AudioSystem>().UseBackend(new SilentAudioBackend());
         GameAudio.EnsureSoundManager();
         _host.Context.RequireService<SpriteLibrary>().AddFolder(SpriteFolder);
+        UiTemplates.Register(_host.Context);
         ClawPlayScene.Register(_host.Context);
+        ClawRigScene.Register(_host.Context);
         _host.Context.Scenes.LoadScene(ClawPlayScene.SceneName);
         _host.Step();
         _claw = ClawController.Instance!;
@@ -36,40 +38,62 @@ public sealed class ClawPlaySceneTests : IDisposable
 
     private string? Face => _claw.m_emojiSpriteRenderer?.Sprite?.Name;
 
+    private static StageSim Play => GameControlBase.Instance!.play!.Sim;
+
     private bool OpeningPlayEnded() => _host.StepUntil(() =>
     {
         if (_faces.Count == 0 || _faces[^1] != Face)
         {
             _faces.Add(Face);
         }
-        return _host.LogLines.Contains(EndOfPlayLine);
+        return _host.LogLines.Contains(ClawPlayScene.ResetLine);
     }, 60 * 20);
 
     [Fact]
-    public void TheOpeningPlayCatchesTheTargetIsLoggedAndLeavesTheClawIdle()
+    public void TheOpeningPlayCatchesOverTheTargetIsLoggedAndLeavesTheClawIdle()
     {
         Assert.True(OpeningPlayEnded());
 
         Assert.Equal(["face_idle", "face_catching", "face_success", "face_idle"], _faces);
-        Assert.Single(_host.LogLines, l => l == EndOfPlayLine);
-        Assert.Equal(ClawState.CONTROLABLE, _claw.fsm.CurrentState);
+        Assert.Single(_host.LogLines, l => l == ClawPlayScene.ResetLine);
+        Assert.Equal(ClawState.CONTROLABLE, _claw.state);
     }
 
     [Fact]
     public void ArrowsSteerAndSpaceCatchesOnceTheOpeningPlayIsOver()
     {
         Assert.True(OpeningPlayEnded());
-        var home = _claw.m_claw.Position;
+        var home = Play.Machine.Claw.Position;
 
         Keys.HoldKey(Key.Left);
         _host.StepSeconds(0.5);
         Keys.ReleaseKey(Key.Left);
         _host.StepSeconds(1);
-        var steered = _claw.m_claw.Position;
+        var steered = Play.Machine.Claw.Position;
         Keys.TapKey(Key.Space);
-        _host.Step(2);
+        _host.Step(6);
 
         Assert.InRange(home.X - steered.X, 1f, 3f);
-        Assert.Equal(ClawState.GO_DOWN, _claw.fsm.CurrentState);
+        Assert.Equal(ClawState.GO_DOWN, _claw.state);
+    }
+
+    [Theory]
+    [InlineData("ClawRig")]
+    [InlineData("ClawRig:3")]
+    public void TheRigScenesDrawTheWholeMachineThroughTheMainCameraAndPlayWithTheSameKeys(string scene)
+    {
+        _host.Context.Scenes.LoadScene(scene);
+        _host.StepSeconds(1);
+        var list = _host.Context.RequireService<RenderSystem>().DrawList;
+        var renderers = Pinchvale.Engine.Core.SceneObject.FindObjectsOfType<SpriteRenderer>().Count;
+
+        Keys.TapKey(Key.Space);
+        _host.Step(6);
+
+        Assert.NotNull(Camera.Main);
+        Assert.True(renderers > 50, $"{renderers} pictures");
+        Assert.Equal(renderers, list.Count);
+        Assert.Single(Pinchvale.Engine.Core.SceneObject.FindAllWithTag("Target"));
+        Assert.Equal(ClawState.GO_DOWN, ClawController.Instance!.state);
     }
 }

@@ -21,19 +21,4 @@ public sealed class GameControlBaseTests : IDisposable
 
         Assert.Null(GameControlBase.Instance);
     }
-
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void TheGameEndsOnceUntilAResetOpensItAgain(bool win)
-    {
-        var resets = 0;
-        _control.onGameReset += () => resets++;
-
-        _control.EndGame(win);
-        var ended = _control.isGameEnded;
-        _control.ResetGame();
-
-        Assert.Equal((true, false, 1), (ended, _control.isGameEnded, resets));
-    }
 }

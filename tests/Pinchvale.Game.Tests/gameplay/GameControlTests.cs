@@ -1,8 +1,9 @@
-using System.Numerics;
 using Pinchvale.Engine.Core;
 using Pinchvale.Game.gameplay;
+using Pinchvale.Game.gamescreen;
 using Pinchvale.Game.ui;
 using Pinchvale.Game.util;
+using Pinchvale.Simulation.Play;
 
 namespace Pinchvale.Game.Tests.gameplay;
 
@@ -19,7 +20,13 @@ public sealed class GameControlTests : GameSceneFixture
         Control.onGameReset += () => _resets++;
     }
 
-    private static SceneObject Target => SceneObject.FindWithTag("Target")!;
+    /// <summary>Lets the stage's countdown run out, which is a miss.</summary>
+    private void RunOutOfTime()
+    {
+        StartPlay();
+        Assert.True(Host.StepUntil(() => CurrentPlay.Hold == SimHold.LivesUpdate, 50 * (StageSeconds + 1)));
+        Host.Step(2);
+    }
 
     [Theory]
     [InlineData(0, "Stage1", "STAGE 1-1", 20)]
@@ -30,38 +37,36 @@ public sealed class GameControlTests : GameSceneFixture
 
         Assert.Equal(layout, SceneObject.FindObjectOfType<StageData>()!.SceneObject.Name);
         Assert.Equal(label, Control.m_stageText!.Text);
-        Assert.Equal(difficulty, Claw.releaseWhileCatching);
+        Assert.Equal(difficulty, CurrentPlay.Claw.releaseWhileCatching);
+        Assert.Equal(index, CurrentPlay.StageIndex);
     }
 
     [Fact]
-    public void EverySpawnPointGetsOnePrizeAndTheTargetWatchesTheWinLine()
+    public void EveryPrizeOfThePlayIsDrawnWhereItsBodyIs()
     {
         OpenGame();
 
-        // The prizes have had one physics step to start falling, so they are compared by their rounded places.
-        static (double, double) Place(SceneObject obj) => (Math.Round(obj.Transform.Position.X, 1), Math.Round(obj.Transform.Position.Y, 1));
-        var spawns = SceneObject.FindAllWithTag(GameControlBase.SpawnTag).Select(Place).Order().ToList();
-        Assert.Equal(spawns, SceneObject.FindAllWithTag("Item").Append(Target).Select(Place).Order());
-        Assert.Contains(Place(Target), spawns);
-        Assert.Equal(-2.4f, Target.GetComponent<TargetItem>()!.bottomY);
+        var pictures = SceneObject.FindAllWithTag("Item").Append(SceneObject.FindWithTag("Target")!).ToList();
+
+        Assert.Equal(3, CurrentPlay.Prizes.Count);
+        Assert.Equal(CurrentPlay.Prizes.Count, pictures.Count);
+        Assert.All(CurrentPlay.Prizes, prize => Assert.Contains(pictures, p =>
+            MathF.Abs(p.Transform.Position.X - prize.Body.Position.X) < 1e-4f && MathF.Abs(p.Transform.Position.Y - prize.Body.Position.Y) < 1e-4f
+            && p.CompareTag(prize.IsTarget ? "Target" : "Item")));
         Assert.Equal("Stage1/Item/0", Control.targetItem!.Path);
     }
 
     [Fact]
-    public void TheTargetBelowTheWinLineWinsOnceAndTheClawsLateReportIsIgnored()
+    public void ATargetFallingOutOfTheMachineWinsOnceWithoutTouchingTheLives()
     {
-        OpenGame(lives: 2);
+        OpenGame(WinningStage, lives: 2);
         Listen();
-        Control.StartGame();
 
-        Target.Transform.Position = new Vector3(-1.5f, -2.5f, 0f);
-        Host.Step(3);
-        Control.EndGame(false);
-        Host.Step(3);
+        Assert.True(Host.StepUntil(() => _ended.Count > 0, 200));
+        Host.StepSeconds(3);
 
         Assert.Equal([true], _ended);
-        Assert.Null(Target.GetComponent<TargetItem>());
-        Assert.True(Timer.isPause);
+        Assert.Equal(2, Control.currentPoint);
         Assert.Equal(2, Profile.lives);
         Assert.Equal(0, Sent("update_player_lives"));
     }
@@ -75,7 +80,7 @@ public sealed class GameControlTests : GameSceneFixture
         OpenGame(lives: lives);
         Listen();
 
-        Control.EndGame(false);
+        RunOutOfTime();
 
         Assert.Equal((left, left), (Profile.lives, LastParams("update_player_lives")["totalLives"]!.GetValue<int>()));
         Assert.Equal([left], _livesSeen);
@@ -86,20 +91,21 @@ public sealed class GameControlTests : GameSceneFixture
     [InlineData(2, false)]
     [InlineData(1, true)]
     [InlineData(0, true)]
-    public void TheMissSettlesOnlyOnceTheServerHasTheLives(int lives, bool defeat)
+    public void TheMissSettlesOnlyOnceTheServerHasTheLivesAndTheResetRestartsTheCountdown(int lives, bool defeat)
     {
         OpenGame(lives: lives);
         Listen();
-        Control.StartGame();
-        Control.EndGame(false);
-        Host.Step(2);
-        Assert.Equal((0, 0), (_resets, _ended.Count));
+        RunOutOfTime();
+        var stepsWhileWaiting = CurrentPlay.StepIndex;
+        Host.StepSeconds(2);
+        Assert.Equal((0, 0, stepsWhileWaiting), (_resets, _ended.Count, CurrentPlay.StepIndex));
 
         AnswerAll("update_player_lives");
 
         Assert.Equal(defeat ? 0 : 1, _resets);
         Assert.Equal(defeat ? [false] : Array.Empty<bool>(), _ended);
         Assert.Equal((defeat, defeat), (Timer.isPause, Control.isGameEnded));
+        Assert.Equal(defeat ? 0 : StageSeconds, Timer.countdownTime);
     }
 
     [Fact]
@@ -108,29 +114,13 @@ public sealed class GameControlTests : GameSceneFixture
         OpenGame(lives: 0);
         Listen();
 
-        Control.EndGame(false);
+        RunOutOfTime();
         AnswerAll("update_player_lives");
 
         Assert.Empty(_livesSeen);
         Assert.Equal(0, LastParams("update_player_lives")["totalLives"]!.GetValue<int>());
         Assert.Equal(1, Sent("update_player_lives"));
         Assert.Equal([false], _ended);
-    }
-
-    [Fact]
-    public void TheCountdownRunningOutIsAMissAndTheResetRestartsItAtFullTime()
-    {
-        OpenGame(lives: 2);
-        Listen();
-        Control.StartGame();
-
-        Host.StepSeconds(StageSeconds + 0.5);
-        Assert.Equal(1, Profile.lives);
-        AnswerAll("update_player_lives");
-
-        Assert.Equal(1, _resets);
-        Assert.Equal((StageSeconds, false), (Timer.countdownTime, Timer.isPause));
-        Assert.False(Control.isGameEnded);
     }
 
     [Theory]
@@ -140,7 +130,7 @@ public sealed class GameControlTests : GameSceneFixture
     {
         OpenGame(lives: 2);
         Listen();
-        Control.EndGame(false);
+        RunOutOfTime();
         AnswerOldest("update_player_lives");
 
         if (cancel)
@@ -160,6 +150,37 @@ public sealed class GameControlTests : GameSceneFixture
         Assert.True(popup.m_firstButton!.Click());
         Host.Step(2);
         Assert.Equal(SceneNames.Home, ActiveScene);
+    }
+
+    [Fact]
+    public void NothingCountsDownWhileTheGiveUpQuestionIsUp()
+    {
+        OpenGame(lives: 2);
+        StartPlay();
+        var controls = SceneObject.FindObjectOfType<GameControls>()!;
+
+        controls.OnQuitButtonPressed();
+        var asked = CurrentPlay.StepIndex;
+        Host.StepSeconds(StageSeconds + 2);
+
+        Assert.Equal(asked, CurrentPlay.StepIndex);
+        Assert.Equal(2, Profile.lives);
+        Assert.Equal(StageSeconds, Timer.countdownTime);
+    }
+
+    [Fact]
+    public void ThePlayStandsStillInTheBackground()
+    {
+        OpenGame(lives: 2);
+        StartPlay();
+
+        Host.SetAppPaused(true);
+        var left = CurrentPlay.StepIndex;
+        Host.StepSeconds(StageSeconds + 2);
+        Host.SetAppPaused(false);
+
+        Assert.Equal(left, CurrentPlay.StepIndex);
+        Assert.Equal(2, Profile.lives);
     }
 
     [Theory]

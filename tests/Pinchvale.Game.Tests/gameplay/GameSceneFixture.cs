@@ -11,17 +11,22 @@ using Pinchvale.Game.Tests.net;
 using Pinchvale.Game.Tests.ui;
 using Pinchvale.Game.ui;
 using Pinchvale.Game.util;
+using Pinchvale.Simulation.Play;
 
 namespace Pinchvale.Game.Tests.gameplay;
 
 /// <summary>
 /// The real game scene against a scripted server, built from small stages written for the test:
-/// stage 1 (three spawn points, a 3-second countdown) and stages 2 to 9 (two spawn points, 20 seconds).
+/// stage 1 (three spawn points, a 3-second countdown), stages 2 to 8 (two spawn points, 20 seconds)
+/// and stage 9, whose target lies over the chute and falls in at once (a win).
 /// The main menu is an empty stand-in. Today's list holds those nine stages, none played.
 /// </summary>
 public abstract class GameSceneFixture : UiFixture, IDisposable
 {
     public const int StageSeconds = 3;
+
+    /// <summary>The index of the stage whose target falls into the chute by itself.</summary>
+    public const int WinningStage = 8;
 
     private const string Success = """[{"code":0,"result":{}}]""";
 
@@ -34,10 +39,11 @@ public abstract class GameSceneFixture : UiFixture, IDisposable
         Host.Context.RequireService<SettingsStore>().SetString("session", "s3ss10n");
         Host.Context.Scenes.Register(SceneNames.Home, _ => { }, 5, SceneNames.HomeAlias);
         File.WriteAllText(Path.Combine(_stageFolder, "stage01.json"), Stage(1, StageSeconds, [(-1.5f, -1.3f), (-0.5f, -1.3f), (0.4f, -1.3f)]));
-        for (var id = 2; id <= 9; id++)
+        for (var id = 2; id <= 8; id++)
         {
             File.WriteAllText(Path.Combine(_stageFolder, $"stage{id:D2}.json"), Stage(id, 20, [(-1f, -1.3f), (0f, -1.3f)]));
         }
+        File.WriteAllText(Path.Combine(_stageFolder, "stage09.json"), Stage(WinningStage + 1, 20, [(1.8f, 0f)]));
         GameSceneRegistration.Register(Host.Context, _stageFolder);
         StageManager.Instance.stages = [.. Enumerable.Range(0, 9).Select(i => new Stage { id = 40 + i, seq = i })];
     }
@@ -49,6 +55,8 @@ public abstract class GameSceneFixture : UiFixture, IDisposable
     protected static ClawGameTimer Timer => ClawGameTimer.Instance!;
 
     protected static ClawControllerMobile Claw => (ClawControllerMobile)ClawController.Instance!;
+
+    protected static StageSim CurrentPlay => Control.play!.Sim;
 
     protected static UserProfile Profile => UserProfile.Instance;
 
@@ -76,6 +84,13 @@ public abstract class GameSceneFixture : UiFixture, IDisposable
         StageManager.Instance.currentStageIndex = stageIndex;
         Host.Context.Scenes.LoadScene(SceneNames.Game);
         Host.Step(2);
+    }
+
+    /// <summary>Skips the target's introduction as a tap would and waits until the countdown runs.</summary>
+    protected void StartPlay()
+    {
+        TargetPanel.Instance!.Skip();
+        Assert.True(Host.StepUntil(() => !CurrentPlay.intro.isPlaying, 200));
     }
 
     /// <summary>How many requests of <paramref name="action"/> the client has sent.</summary>

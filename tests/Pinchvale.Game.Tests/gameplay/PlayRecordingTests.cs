@@ -1,6 +1,6 @@
 using Pinchvale.Game.gameplay;
-using Pinchvale.Game.ui;
 using Pinchvale.Game.util;
+using Pinchvale.Simulation.Play;
 
 namespace Pinchvale.Game.Tests.gameplay;
 
@@ -14,44 +14,48 @@ public sealed class PlayRecordingTests : GameSceneFixture
     public void ThePlayIsRecordedAndTheStageMarkedPlayedBeforeTheClawDrops(int stage)
     {
         OpenGame(stage);
-        Control.StartGame();
+        StartPlay();
 
         Claw.OnCatchButtonPressed();
         Host.Step(2);
         Assert.Equal((stage, 0), (LastParams("submit_game_record")["seq"]!.GetValue<int>(), LastParams("submit_game_record")["points"]!.GetValue<int>()));
-        Assert.Equal((ClawState.CONTROLABLE, false, false), (Claw.fsm.CurrentState, Played(stage), Timer.isPause));
+        // The countdown holds from the press, so it cannot run out while the record is on its way.
+        Assert.Equal((ClawState.CONTROLABLE, false, true), (Claw.state, Played(stage), Timer.isPause));
 
         AnswerAll("submit_game_record");
 
-        Assert.Equal((ClawState.GO_DOWN, true, true), (Claw.fsm.CurrentState, Played(stage), Timer.isPause));
+        Assert.Equal((ClawState.GO_DOWN, true, true), (Claw.state, Played(stage), Timer.isPause));
     }
 
     [Fact]
-    public void EveryPressRecordsAPlayEvenDuringOne()
+    public void APressDuringAPlayRecordsNothingMore()
     {
         OpenGame();
+        StartPlay();
         Claw.OnCatchButtonPressed();
+        Host.Step(2);
         AnswerAll("submit_game_record");
 
         Claw.OnCatchButtonPressed();
         Host.Step(2);
 
-        Assert.Equal(2, Sent("submit_game_record"));
+        Assert.Equal(1, Sent("submit_game_record"));
     }
 
     [Fact]
-    public void ARefusedRecordLeavesTheClawIdleAndTheCountdownRunningUntilThePlayerGoesHome()
+    public void ARefusedRecordLeavesTheClawIdleAndThePlayWaitingUntilThePlayerGoesHome()
     {
         OpenGame();
-        Control.StartGame();
+        StartPlay();
         Claw.OnCatchButtonPressed();
+        Host.Step(2);
 
         FailOldest("submit_game_record");
         var popup = ShownPopup();
 
         Assert.Equal((ClawControllerMobile.ConnectionErrorTitle, ClawControllerMobile.NoConnectionMessage, ClawControllerMobile.HomepageButton),
             (popup!.m_titleText!.Text, popup.m_contentText!.Text, popup.m_firstButtonText!.Text));
-        Assert.Equal((ClawState.CONTROLABLE, false, false), (Claw.fsm.CurrentState, Played(0), Timer.isPause));
+        Assert.Equal((ClawState.CONTROLABLE, false, SimHold.CatchRecord), (Claw.state, Played(0), CurrentPlay.Hold));
         Assert.True(popup.m_firstButton!.Click());
         Host.Step(2);
         Assert.Equal(SceneNames.Home, ActiveScene);
@@ -63,12 +67,13 @@ public sealed class PlayRecordingTests : GameSceneFixture
     public void AnUnansweredRecordLeadsHome(bool cancel, string? popupTitle)
     {
         OpenGame();
+        StartPlay();
         Claw.OnCatchButtonPressed();
 
         if (cancel)
         {
             Host.StepSeconds(7);
-            var window = PopupManager.Instance.TimeoutQueue.Single(w => !w.IsDestroyed);
+            var window = Pinchvale.Game.ui.PopupManager.Instance.TimeoutQueue.Single(w => !w.IsDestroyed);
             Assert.Equal(ClawControllerMobile.AbortButton, window.m_firstButtonText!.Text);
             Assert.True(window.m_firstButton!.Click());
         }
@@ -89,15 +94,16 @@ public sealed class PlayRecordingTests : GameSceneFixture
     public void AMissedPlayResetsTheClawAndTheCountdownOnceTheLivesAreIn()
     {
         OpenGame(lives: 2);
-        Control.StartGame();
+        StartPlay();
         Claw.OnCatchButtonPressed();
+        Host.Step(2);
         AnswerAll("submit_game_record");
 
         Assert.True(Host.StepUntil(() => Sent("update_player_lives") == 2, 50 * 30));
-        Assert.Equal((ClawState.RELEASE, 1), (Claw.fsm.CurrentState, Profile.lives));
+        Assert.Equal((ClawState.RELEASE, 1), (Claw.state, Profile.lives));
         AnswerAll("update_player_lives");
 
-        Assert.Equal(ClawState.CONTROLABLE, Claw.fsm.CurrentState);
+        Assert.Equal(ClawState.CONTROLABLE, Claw.state);
         Assert.Equal((StageSeconds, false), (Timer.countdownTime, Timer.isPause));
     }
 }

@@ -1,8 +1,8 @@
-using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Hosting;
 using Pinchvale.Engine.Logging;
 using Pinchvale.Game.gameplay;
 using Pinchvale.Game.gameplay.stages;
+using Pinchvale.Simulation.Machine;
 
 namespace Pinchvale.Game.Tests.gameplay;
 
@@ -42,7 +42,7 @@ public sealed class StageCatalogTests : IDisposable
             Catalog.ItemsUnder("Stage4/Item").Select(t => (t.Path, t.Tag)));
         var layout = _host.Context.Templates.Instantiate("Prefabs/Stage4")!;
         Assert.Equal(45, layout.GetComponentInChildren<StageData>()!.gameTime);
-        Assert.Equal(2, SceneObject.FindAllWithTag(GameControlBase.SpawnTag).Count());
+        Assert.Equal(2, Catalog.FileOf(4)!.Description.spawnPoints.Count);
         Assert.NotNull(layout.Find("Peg"));
         Assert.Equal("Target", _host.Context.Templates.Instantiate("Stage4/Item/1")!.Tag);
     }
@@ -62,7 +62,7 @@ public sealed class StageCatalogTests : IDisposable
         Assert.Empty(Errors);
         var layout = _host.Context.Templates.Instantiate("Prefabs/Stage5")!;
         Assert.Equal(40, layout.GetComponentInChildren<StageData>()!.gameTime);
-        Assert.Equal(0.5f, SceneObject.FindAllWithTag(GameControlBase.SpawnTag).Single().Transform.Position.X);
+        Assert.Equal(0.5f, Catalog.FileOf(5)!.Description.spawnPoints.Single().position.x);
     }
 
     [Theory]
@@ -98,7 +98,7 @@ public sealed class StageCatalogTests : IDisposable
     [InlineData(1, "plush_bear")]
     [InlineData(7, "plush_octopus")]
     [InlineData(12, "plush_whale")]
-    [InlineData(StagePrizes.CandyBoxId, null)]
+    [InlineData(PrizeKinds.CandyBoxId, null)]
     [InlineData(13, null)]
     public void EachPlushCharacterIsDrawnInItsOwnShippedSprite(int itemId, string? sprite)
     {
@@ -109,7 +109,7 @@ public sealed class StageCatalogTests : IDisposable
     [Fact]
     public void EveryShippedStageLoadsWithATargetAndRoomForEachPrize()
     {
-        var loaded = Catalog.LoadFolder(Path.Combine(ShippedAssets, "stages"));
+        var loaded = Catalog.LoadShipped();
 
         Assert.True(loaded >= 12, $"only {loaded} stages load");
         Assert.Equal(Enumerable.Range(1, loaded), Catalog.StageNumbers);

@@ -7,6 +7,8 @@ using Pinchvale.Engine.Rendering;
 using Pinchvale.Game.gameplay;
 using Pinchvale.Game.gameplay.rig;
 using Pinchvale.Game.gameplay.stages;
+using Pinchvale.Simulation.Content;
+using Pinchvale.Simulation.Machine;
 
 namespace Pinchvale.Game.Tests.gameplay;
 
@@ -100,7 +102,7 @@ public sealed class StageLookTests : IDisposable
     public void EachZoneOfTheShippedStagesHasOneThemeAndNeighbouringZonesDiffer()
     {
         var catalog = _host.Context.GetOrAddService(() => new StageCatalog(_host.Context));
-        catalog.LoadFolder(Path.Combine(ShippedAssets, "stages"));
+        catalog.LoadShipped();
 
         var zones = catalog.StageNumbers
             .GroupBy(n => (n - 1) / StageManager.STAGE_PER_ZONE)
@@ -123,11 +125,11 @@ public sealed class StageLookTests : IDisposable
     /// <summary>Builds stage 1 from the host's stage catalog when told to, and nothing else.</summary>
     private sealed class CatalogGameControl : GameControlBase
     {
-        public override int GetGameDifficulty() => 0;
-
         public override SceneObject? SpawnStagePrefab() => SceneObject.Context.Templates.Instantiate(StageCatalog.LayoutPath(1));
 
         public override List<ItemTemplate> SpawnStageItems() => [.. SceneObject.Context.GetOrAddService(() => new StageCatalog(SceneObject.Context)).ItemsUnder(StageCatalog.ItemPath(1))];
+
+        public override StageFile? StageFileOf() => SceneObject.Context.GetOrAddService(() => new StageCatalog(SceneObject.Context)).FileOf(1);
 
         public override int GetTotalLives() => 2;
 

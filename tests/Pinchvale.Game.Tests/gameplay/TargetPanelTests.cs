@@ -16,11 +16,7 @@ public sealed class TargetPanelTests : GameSceneFixture
 
     private double Now => Host.Context.Clock.GameTime;
 
-    private void SetUp() => Panel.SetUp(_bear, 2, () =>
-    {
-        _finished.Add(Now);
-        Control.StartGame();
-    });
+    private void SetUp() => Panel.SetUp(_bear, 2, () => _finished.Add(Now));
 
     private void Tap()
     {

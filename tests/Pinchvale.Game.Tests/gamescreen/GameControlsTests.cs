@@ -32,20 +32,20 @@ public sealed class GameControlsTests : GameSceneFixture
     public void HoldingLeftOnAnyDeviceHoldsTheLeftButtonAndLettingGoReleasesIt(Action<SimulatedInput> hold, Action<SimulatedInput> release)
     {
         Play();
-        var home = Claw.m_claw.Position.X;
+        var home = CurrentPlay.Machine.Claw.Position.X;
 
         hold(Devices);
         Host.StepSeconds(0.5);
         var held = Controls.m_leftButton!.isPressing;
         release(Devices);
         Host.StepSeconds(2);
-        var stopped = Claw.m_claw.Position.X;
+        var stopped = CurrentPlay.Machine.Claw.Position.X;
         Host.StepSeconds(1);
 
         Assert.True(held);
         Assert.False(Controls.m_leftButton.isPressing);
         Assert.True(stopped < home - 0.5f, $"the claw went from {home} to {stopped}");
-        Assert.Equal(stopped, Claw.m_claw.Position.X, 2);
+        Assert.Equal(stopped, CurrentPlay.Machine.Claw.Position.X, 2);
     }
 
     [Fact]
@@ -80,6 +80,7 @@ public sealed class GameControlsTests : GameSceneFixture
         Devices.TapKey(Key.Escape);
         Host.StepSeconds(1);
         Assert.NotNull(ShownPopup());
+        var asked = CurrentPlay.StepIndex;
 
         Devices.TapKey(Key.Space);
         Devices.HoldGamepad(GamepadButton.DPadLeft);
@@ -87,7 +88,7 @@ public sealed class GameControlsTests : GameSceneFixture
 
         Assert.Equal(0, Sent("submit_game_record"));
         Assert.False(Controls.m_leftButton!.isPressing);
-        Assert.True(Timer.isPause);
+        Assert.Equal(asked, CurrentPlay.StepIndex);
     }
 
     private static GameControls Controls => SceneObject.FindObjectOfType<GameControls>()!;

@@ -8,13 +8,14 @@ using Pinchvale.Game.net.commands;
 using Pinchvale.Game.profile;
 using Pinchvale.Game.ui;
 using Pinchvale.Game.util;
+using Pinchvale.Simulation.Play;
 
 namespace Pinchvale.Game.Tests.gamescreen;
 
 public sealed class PlayAStageEndToEndTests : PlayAStageFixture
 {
     /// <summary>With this seed the first stage's target spawns where one straight drop carries it to the chute.</summary>
-    private const int WinningSeed = 5;
+    private const int WinningSeed = 2;
 
     [Fact]
     public void ANewGuestWinsTheFirstStageCollectsTheRewardAndTheServerAndTheMenuAgree()
@@ -77,6 +78,6 @@ public sealed class PlayAStageEndToEndTests : PlayAStageFixture
         Assert.False(Control.isGameEnded);
         Assert.False(ClawGameTimer.Instance!.isPause);
         Assert.Equal([1f, 1f, 0f], Hud.m_lives.Take(3).Select(icon => icon!.Color.A));
-        Assert.Equal(ClawState.CONTROLABLE, Claw.fsm.CurrentState);
+        Assert.Equal(ClawState.CONTROLABLE, Claw.state);
     }
 }

@@ -9,6 +9,7 @@ using Pinchvale.Game.Tests.flows;
 using Pinchvale.Game.Tests.support;
 using Pinchvale.Game.ui;
 using Pinchvale.Game.util;
+using Pinchvale.Simulation.Play;
 
 namespace Pinchvale.Game.Tests.gamescreen;
 
@@ -27,6 +28,9 @@ public abstract class PlayAStageFixture : GameServerFixture
     protected static ClawMachineUIHandler Hud => ClawMachineUIHandler.Instance!;
 
     protected static ClawController Claw => ClawController.Instance!;
+
+    /// <summary>Where the carriage is in the stage's play.</summary>
+    protected static float CarriageX => Control.play!.Sim.Machine.Claw.Position.X;
 
     protected static PopupManager Popups => PopupManager.Instance;
 
@@ -66,14 +70,15 @@ public abstract class PlayAStageFixture : GameServerFixture
         Assert.False(ClawGameTimer.Instance!.isPause);
     }
 
-    /// <summary>Holds ← or → until the claw hangs over <paramref name="x"/>, lets go and waits for the glide to settle.</summary>
+    /// <summary>Holds ← or → until the claw is a unit short of <paramref name="x"/>, lets go and waits for the glide, which covers that unit, to settle.</summary>
     protected void SteerTo(float x)
     {
-        var key = x < Claw.m_claw.Position.X ? Key.Left : Key.Right;
+        var key = x < CarriageX ? Key.Left : Key.Right;
         Keys.HoldKey(key);
-        Host.StepUntil(() => key == Key.Left ? Claw.m_claw.Position.X <= x + 0.3f : Claw.m_claw.Position.X >= x - 0.3f, 60 * 20);
+        Host.Step();
+        Host.StepUntil(() => key == Key.Left ? CarriageX <= x + 1f : CarriageX >= x - 1f, 60 * 20);
         Keys.ReleaseKey(key);
-        Host.StepSeconds(1.5);
+        Host.StepSeconds(2.5);
     }
 
     /// <summary>Presses Space and waits for the play to be recorded and for its end.</summary>
@@ -81,8 +86,8 @@ public abstract class PlayAStageFixture : GameServerFixture
     {
         var played = Control.isGameEnded;
         Keys.TapKey(Key.Space);
-        WaitFor(() => Claw.fsm.CurrentState != ClawState.CONTROLABLE, "the recorded play");
-        Host.StepUntil(() => Control.isGameEnded != played || Claw.fsm.CurrentState == ClawState.CONTROLABLE && !Claw.isReturningHome && Popups.TimeoutQueue.Count == 0, 60 * 60);
+        WaitFor(() => Claw.state != ClawState.CONTROLABLE, "the recorded play");
+        Host.StepUntil(() => Control.isGameEnded != played || Claw.state == ClawState.CONTROLABLE && Popups.TimeoutQueue.Count == 0, 60 * 60);
     }
 
     /// <summary>Runs frames in real time until the condition holds; a failure tells what the screen shows.</summary>

@@ -9,6 +9,7 @@ using Pinchvale.Game.templates;
 using Pinchvale.Game.Tests.ads;
 using Pinchvale.Game.Tests.gameplay;
 using Pinchvale.Game.util;
+using Pinchvale.Simulation.Play;
 
 namespace Pinchvale.Game.Tests.gamescreen;
 
@@ -27,14 +28,14 @@ public sealed class ResultsTests : GameSceneFixture
 
     private static bool Shown(SceneObject? obj) => obj is { ActiveSelf: true };
 
-    /// <summary>Opens the stage, lets the target's introduction end and wins with the target's points.</summary>
+    /// <summary>Opens the stage, lets the target's introduction end and shows a win with the target's points, the play standing still behind it.</summary>
     private void Win(int stageIndex, int lives = 2)
     {
         OpenGame(stageIndex, lives);
-        TargetPanel.Instance!.Skip();
-        Host.StepSeconds(1);
+        StartPlay();
+        Control.Freeze(this, true);
         Control.currentPoint = CheckTarget.TargetPoints;
-        Control.EndGame(true);
+        Control.Win();
         Host.StepSeconds(3);
     }
 
@@ -172,9 +173,9 @@ public sealed class ResultsTests : GameSceneFixture
     public void ContinuingAfterADefeatGivesTwoLivesAndTheSameStageFromTheStart()
     {
         OpenGame(lives: 1);
-        TargetPanel.Instance!.Skip();
-        Host.StepSeconds(1);
-        Control.EndGame(false);
+        StartPlay();
+        Assert.True(Host.StepUntil(() => CurrentPlay.Hold == SimHold.LivesUpdate, 50 * (StageSeconds + 1)));
+        Host.Step(2);
         AnswerAll("update_player_lives");
         var defeat = ShownPopup()!;
         Assert.Equal(("Oops... (´ﾟдﾟ`)", "Cancel"), (defeat.m_titleText!.Text, defeat.m_firstButtonText!.Text));
