@@ -1,5 +1,6 @@
 ﻿// Copyright (c) 2017 Kastellanos Nikolaos
 
+using Pinchvale.Maths;
 using System;
 #if XNAAPI
 using Complex = nkast.Aether.Physics2D.Common.Complex;
@@ -21,7 +22,7 @@ namespace nkast.Aether.Physics2D.Common
 
         public float Phase
         {
-            get { return (float)Math.Atan2(i, R); }
+            get { return (float)ExactMath.Atan2(i, R); }
             set 
             {
                 if (value == 0)
@@ -29,8 +30,8 @@ namespace nkast.Aether.Physics2D.Common
                     this = Complex.One;
                     return;
                 }
-                this.R = (float)Math.Cos(value);
-                this.i = (float)Math.Sin(value);
+                this.R = (float)ExactMath.Cos(value);
+                this.i = (float)ExactMath.Sin(value);
             }
         }
 
@@ -52,8 +53,8 @@ namespace nkast.Aether.Physics2D.Common
                 return Complex.One;
 
             return new Complex(
-                (float)Math.Cos(angle),
-                (float)Math.Sin(angle));
+                (float)ExactMath.Cos(angle),
+                (float)ExactMath.Sin(angle));
         }        
 
         public void Conjugate()

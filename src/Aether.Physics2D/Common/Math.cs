@@ -28,6 +28,7 @@
 * 3. This notice may not be removed or altered from any source distribution. 
 */
 
+using Pinchvale.Maths;
 using System;
 using System.Diagnostics;
 using System.Runtime.InteropServices;
@@ -192,8 +193,8 @@ namespace nkast.Aether.Physics2D.Common
         /// </summary>
         public static double VectorAngle(ref Vector2 p1, ref Vector2 p2)
         {
-            double theta1 = Math.Atan2(p1.Y, p1.X);
-            double theta2 = Math.Atan2(p2.Y, p2.X);
+            double theta1 = ExactMath.Atan2(p1.Y, p1.X);
+            double theta2 = ExactMath.Atan2(p2.Y, p2.X);
             double dtheta = theta2 - theta1;
             while (dtheta > Math.PI)
                 dtheta -= (2 * Math.PI);

@@ -3,6 +3,7 @@
  * Microsoft Permissive License (Ms-PL) v1.1
  */
 
+using Pinchvale.Maths;
 using System;
 using System.Collections.Generic;
 using System.Text;
@@ -340,7 +341,7 @@ namespace nkast.Aether.Physics2D.Common
             for (int i = 1; i < divisions; i++)
             {
                 Vector2 normal = GetPositionNormal(t);
-                float angle = (float)Math.Atan2(normal.Y, normal.X);
+                float angle = (float)ExactMath.Atan2(normal.Y, normal.X);
 
                 verts.Add(new Vector3(end.X, end.Y, angle));
 

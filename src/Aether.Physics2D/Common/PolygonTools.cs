@@ -3,6 +3,7 @@
  * Microsoft Permissive License (Ms-PL) v1.1
  */
 
+using Pinchvale.Maths;
 using System;
 using System.Collections.Generic;
 using System.Diagnostics;
@@ -113,8 +114,8 @@ namespace nkast.Aether.Physics2D.Common
                         phase--;
                     }
 
-                    vertices.Add(posOffset + new Vector2(xRadius * (float)Math.Cos(stepSize * -(i + phase)),
-                                                         -yRadius * (float)Math.Sin(stepSize * -(i + phase))));
+                    vertices.Add(posOffset + new Vector2(xRadius * (float)ExactMath.Cos(stepSize * -(i + phase)),
+                                                         -yRadius * (float)ExactMath.Sin(stepSize * -(i + phase))));
                 }
             }
 
@@ -161,8 +162,8 @@ namespace nkast.Aether.Physics2D.Common
 
             vertices.Add(new Vector2(xRadius, 0));
             for (int i = numberOfEdges - 1; i > 0; --i)
-                vertices.Add(new Vector2(xRadius * (float)Math.Cos(stepSize * i),
-                                         -yRadius * (float)Math.Sin(stepSize * i)));
+                vertices.Add(new Vector2(xRadius * (float)ExactMath.Cos(stepSize * i),
+                                         -yRadius * (float)ExactMath.Sin(stepSize * i)));
 
             return vertices;
         }
@@ -178,8 +179,8 @@ namespace nkast.Aether.Physics2D.Common
             float stepSize = radians / sides;
             for (int i = sides - 1; i > 0; i--)
             {
-                vertices.Add(new Vector2(radius * (float)Math.Cos(stepSize * i),
-                                         radius * (float)Math.Sin(stepSize * i)));
+                vertices.Add(new Vector2(radius * (float)ExactMath.Cos(stepSize * i),
+                                         radius * (float)ExactMath.Sin(stepSize * i)));
             }
 
             return vertices;
@@ -253,8 +254,8 @@ namespace nkast.Aether.Physics2D.Common
             float stepSize = Constant.Pi / topEdges;
             for (int i = 1; i < topEdges; i++)
             {
-                vertices.Add(new Vector2(topRadius * (float)Math.Cos(stepSize * i),
-                                         topRadius * (float)Math.Sin(stepSize * i) + newHeight));
+                vertices.Add(new Vector2(topRadius * (float)ExactMath.Cos(stepSize * i),
+                                         topRadius * (float)ExactMath.Sin(stepSize * i) + newHeight));
             }
 
             vertices.Add(new Vector2(-topRadius, newHeight));
@@ -265,8 +266,8 @@ namespace nkast.Aether.Physics2D.Common
             stepSize = Constant.Pi / bottomEdges;
             for (int i = 1; i < bottomEdges; i++)
             {
-                vertices.Add(new Vector2(-bottomRadius * (float)Math.Cos(stepSize * i),
-                                         -bottomRadius * (float)Math.Sin(stepSize * i) - newHeight));
+                vertices.Add(new Vector2(-bottomRadius * (float)ExactMath.Cos(stepSize * i),
+                                         -bottomRadius * (float)ExactMath.Sin(stepSize * i) - newHeight));
             }
 
             vertices.Add(new Vector2(bottomRadius, -newHeight));
@@ -299,24 +300,24 @@ namespace nkast.Aether.Physics2D.Common
                 {
                     vertices.Add(
                         new Vector2(radius *
-                                    (float)Math.Cos(stepSize * i + toothAngleStepSize * 2f + toothTipStepSize),
+                                    (float)ExactMath.Cos(stepSize * i + toothAngleStepSize * 2f + toothTipStepSize),
                                     -radius *
-                                    (float)Math.Sin(stepSize * i + toothAngleStepSize * 2f + toothTipStepSize)));
+                                    (float)ExactMath.Sin(stepSize * i + toothAngleStepSize * 2f + toothTipStepSize)));
 
                     vertices.Add(
                         new Vector2((radius + toothHeight) *
-                                    (float)Math.Cos(stepSize * i + toothAngleStepSize + toothTipStepSize),
+                                    (float)ExactMath.Cos(stepSize * i + toothAngleStepSize + toothTipStepSize),
                                     -(radius + toothHeight) *
-                                    (float)Math.Sin(stepSize * i + toothAngleStepSize + toothTipStepSize)));
+                                    (float)ExactMath.Sin(stepSize * i + toothAngleStepSize + toothTipStepSize)));
                 }
 
                 vertices.Add(new Vector2((radius + toothHeight) *
-                                         (float)Math.Cos(stepSize * i + toothAngleStepSize),
+                                         (float)ExactMath.Cos(stepSize * i + toothAngleStepSize),
                                          -(radius + toothHeight) *
-                                         (float)Math.Sin(stepSize * i + toothAngleStepSize)));
+                                         (float)ExactMath.Sin(stepSize * i + toothAngleStepSize)));
 
-                vertices.Add(new Vector2(radius * (float)Math.Cos(stepSize * i),
-                                         -radius * (float)Math.Sin(stepSize * i)));
+                vertices.Add(new Vector2(radius * (float)ExactMath.Cos(stepSize * i),
+                                         -radius * (float)ExactMath.Sin(stepSize * i)));
             }
 
             return vertices;

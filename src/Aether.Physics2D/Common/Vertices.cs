@@ -8,6 +8,7 @@
 * Copyright (c) 2012 Ian Qvist
 */
 
+using Pinchvale.Maths;
 using System;
 using System.Collections.Generic;
 using System.Diagnostics;
@@ -290,8 +291,8 @@ namespace nkast.Aether.Physics2D.Common
         {
             Debug.Assert(!AttachedToBody, "Rotating vertices that are used by a Body can result in unstable behavior.");
 
-            float num1 = (float)Math.Cos(value);
-            float num2 = (float)Math.Sin(value);
+            float num1 = (float)ExactMath.Cos(value);
+            float num2 = (float)ExactMath.Sin(value);
 
             for (int i = 0; i < Count; i++)
             {

@@ -28,6 +28,7 @@
 * 3. This notice may not be removed or altered from any source distribution.
 */
 
+using Pinchvale.Maths;
 using System;
 using System.Diagnostics;
 using nkast.Aether.Physics2D.Common;
@@ -182,8 +183,8 @@ namespace nkast.Aether.Physics2D.Collision.Shapes
 
             //Magic
             float l2 = l * l;
-            float area = _2radius * (float)((Math.Asin(l / Radius) + Constant.Pi / 2) + l * Math.Sqrt(_2radius - l2));
-            float com = -2.0f / 3.0f * (float)Math.Pow(_2radius - l2, 1.5f) / area;
+            float area = _2radius * (float)((ExactMath.Asin(l / Radius) + Constant.Pi / 2) + l * Math.Sqrt(_2radius - l2));
+            float com = -2.0f / 3.0f * (float)ExactMath.Pow(_2radius - l2, 1.5f) / area;
 
             sc.X = p.X + normal.X * com;
             sc.Y = p.Y + normal.Y * com;

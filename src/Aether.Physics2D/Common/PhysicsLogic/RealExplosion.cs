@@ -3,6 +3,7 @@
  * Microsoft Permissive License (Ms-PL) v1.1
  */
 
+using Pinchvale.Maths;
 using System;
 using System.Collections.Generic;
 using System.Linq;
@@ -188,7 +189,7 @@ namespace nkast.Aether.Physics2D.Common.PhysicsLogic
                 if ((shapes[i].Body.BodyType == BodyType.Dynamic) && ps != null)
                 {
                     Vector2 toCentroid = shapes[i].Body.GetWorldPoint(ps.MassData.Centroid) - pos;
-                    float angleToCentroid = (float)Math.Atan2(toCentroid.Y, toCentroid.X);
+                    float angleToCentroid = (float)ExactMath.Atan2(toCentroid.Y, toCentroid.X);
                     float min = float.MaxValue;
                     float max = float.MinValue;
                     float minAbsolute = 0.0f;
@@ -197,7 +198,7 @@ namespace nkast.Aether.Physics2D.Common.PhysicsLogic
                     for (int j = 0; j < ps.Vertices.Count; ++j)
                     {
                         Vector2 toVertex = (shapes[i].Body.GetWorldPoint(ps.Vertices[j]) - pos);
-                        float newAngle = (float)Math.Atan2(toVertex.Y, toVertex.X);
+                        float newAngle = (float)ExactMath.Atan2(toVertex.Y, toVertex.X);
                         float diff = (newAngle - angleToCentroid);
 
                         diff = (diff - Constant.Pi) % (2 * Constant.Pi);
@@ -256,7 +257,7 @@ namespace nkast.Aether.Physics2D.Common.PhysicsLogic
                 midpt = midpt / 2;
 
                 Vector2 p1 = pos;
-                Vector2 p2 = radius * new Vector2((float)Math.Cos(midpt), (float)Math.Sin(midpt)) + pos;
+                Vector2 p2 = radius * new Vector2((float)ExactMath.Cos(midpt), (float)ExactMath.Sin(midpt)) + pos;
 
                 // RaycastOne
                 bool hitClosest = false;
@@ -346,7 +347,7 @@ namespace nkast.Aether.Physics2D.Common.PhysicsLogic
                      j += offset)
                 {
                     Vector2 p1 = pos;
-                    Vector2 p2 = pos + radius * new Vector2((float)Math.Cos(j), (float)Math.Sin(j));
+                    Vector2 p2 = pos + radius * new Vector2((float)ExactMath.Cos(j), (float)ExactMath.Sin(j));
                     Vector2 hitpoint = Vector2.Zero;
                     float minlambda = float.MaxValue;
 
@@ -372,7 +373,7 @@ namespace nkast.Aether.Physics2D.Common.PhysicsLogic
                         float impulse = (arclen / (MinRays + insertedRays)) * maxForce * 180.0f / Constant.Pi * (1.0f - Math.Min(1.0f, minlambda));
 
                         // We Apply the impulse!!!
-                        Vector2 vectImp = Vector2.Dot(impulse * new Vector2((float)Math.Cos(j), (float)Math.Sin(j)), -ro.Normal) * new Vector2((float)Math.Cos(j), (float)Math.Sin(j));
+                        Vector2 vectImp = Vector2.Dot(impulse * new Vector2((float)ExactMath.Cos(j), (float)ExactMath.Sin(j)), -ro.Normal) * new Vector2((float)ExactMath.Cos(j), (float)ExactMath.Sin(j));
                         _data[i].Body.ApplyLinearImpulse(ref vectImp, ref hitpoint);
 
                         // We gather the fixtures for returning them

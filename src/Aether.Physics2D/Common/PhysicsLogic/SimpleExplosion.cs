@@ -3,6 +3,7 @@
  * Microsoft Permissive License (Ms-PL) v1.1
  */
 
+using Pinchvale.Maths;
 using System;
 using System.Collections.Generic;
 using nkast.Aether.Physics2D.Collision;
@@ -88,7 +89,7 @@ namespace nkast.Aether.Physics2D.Common.PhysicsLogic
         private float GetPercent(float distance, float radius)
         {
             //(1-(distance/radius))^power-1
-            float percent = (float)Math.Pow(1 - ((distance - radius) / radius), Power) - 1;
+            float percent = (float)ExactMath.Pow(1 - ((distance - radius) / radius), Power) - 1;
 
             if (float.IsNaN(percent))
                 return 0f;

@@ -3,6 +3,7 @@
  * Microsoft Permissive License (Ms-PL) v1.1
  */
 
+using Pinchvale.Maths;
 using System;
 using System.Collections.Generic;
 using System.Diagnostics;
@@ -150,14 +151,14 @@ namespace nkast.Aether.Physics2D.Common.Decomposition.Seidel
         {
             Point a = (p.Next - p);
             Point b = (p.Prev - p);
-            return (float)Math.Atan2(a.Cross(b), a.Dot(b));
+            return (float)ExactMath.Atan2(a.Cross(b), a.Dot(b));
         }
 
         private bool AngleSign()
         {
             Point a = (_head.Next - _head);
             Point b = (_tail - _head);
-            return Math.Atan2(a.Cross(b), a.Dot(b)) >= 0;
+            return ExactMath.Atan2(a.Cross(b), a.Dot(b)) >= 0;
         }
 
         // Determines if the inslide angle is convex or reflex

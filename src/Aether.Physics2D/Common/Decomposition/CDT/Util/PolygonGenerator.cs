@@ -34,6 +34,7 @@
  * SOFTWARE, EVEN IF ADVISED OF THE POSSIBILITY OF SUCH DAMAGE.
  */
 
+using Pinchvale.Maths;
 using System;
 using nkast.Aether.Physics2D.Common.Decomposition.CDT.Polygon;
 
@@ -71,8 +72,8 @@ namespace nkast.Aether.Physics2D.Common.Decomposition.CDT.Util
                     radius = radius > scale/2 ? scale/2 : radius;
                     radius = radius < scale/10 ? scale/10 : radius;
                 } while (radius < scale/10 || radius > scale/2);
-                point = new PolygonPoint(radius*Math.Cos((PI_2*i)/vertexCount),
-                                         radius*Math.Sin((PI_2*i)/vertexCount));
+                point = new PolygonPoint(radius*ExactMath.Cos((PI_2*i)/vertexCount),
+                                         radius*ExactMath.Sin((PI_2*i)/vertexCount));
                 points[i] = point;
             }
             return new Polygon.Polygon(points);
@@ -93,8 +94,8 @@ namespace nkast.Aether.Physics2D.Common.Decomposition.CDT.Util
                     radius = radius > scale/2 ? scale/2 : radius;
                     radius = radius < scale/10 ? scale/10 : radius;
                 } while (radius < scale/10 || radius > scale/2);
-                point = new PolygonPoint(radius*Math.Cos((PI_2*i)/vertexCount),
-                                         radius*Math.Sin((PI_2*i)/vertexCount));
+                point = new PolygonPoint(radius*ExactMath.Cos((PI_2*i)/vertexCount),
+                                         radius*ExactMath.Sin((PI_2*i)/vertexCount));
                 points[i] = point;
             }
             return new Polygon.Polygon(points);

@@ -50,6 +50,7 @@
 // Future possibilities
 //   Comments!
 
+using Pinchvale.Maths;
 using System;
 using System.Collections.Generic;
 using System.Diagnostics;
@@ -827,7 +828,7 @@ namespace nkast.Aether.Physics2D.Common.Decomposition.CDT.Delaunay.Sweep
             double by = pb.Y - py;
             double x = ax * by - ay * bx;
             double y = ax * bx + ay * by;
-            double angle = Math.Atan2(x, y);
+            double angle = ExactMath.Atan2(x, y);
             return angle;
         }
 
@@ -973,7 +974,7 @@ namespace nkast.Aether.Physics2D.Common.Decomposition.CDT.Delaunay.Sweep
             double ay = node.Next.Point.Y - py;
             double bx = node.Prev.Point.X - px;
             double by = node.Prev.Point.Y - py;
-            return Math.Atan2(ax * by - ay * bx, ax * bx + ay * by);
+            return ExactMath.Atan2(ax * by - ay * bx, ax * bx + ay * by);
         }
 
         /// <summary>
@@ -983,7 +984,7 @@ namespace nkast.Aether.Physics2D.Common.Decomposition.CDT.Delaunay.Sweep
         {
             double ax = node.Point.X - node.Next.Next.Point.X;
             double ay = node.Point.Y - node.Next.Next.Point.Y;
-            return Math.Atan2(ay, ax);
+            return ExactMath.Atan2(ay, ax);
         }
 
         /// <summary>
