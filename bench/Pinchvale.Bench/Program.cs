@@ -12,6 +12,7 @@ public static class Program
         ["ui"] = (output, _) => UiFrameBench.Run(output),
         ["physics"] = (output, _) => PhysicsStepBench.Run(output),
         ["stage"] = (output, _) => StageFrameBench.Run(output),
+        ["maths"] = (output, _) => MathsBench.Run(output),
         ["launch"] = LaunchBench.Run,
         ["idle"] = IdleBench.Run,
         ["soak"] = SoakBench.Run,

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pinchvale.Maths;
 
 namespace Pinchvale.Engine.Core;
 
@@ -140,7 +141,7 @@ public class Transform
             return v;
         }
         var r = degrees * (MathF.PI / 180f);
-        var (s, c) = MathF.SinCos(r);
+        var (s, c) = ExactMath.SinCos(r);
         return new Vector3(v.X * c - v.Y * s, v.X * s + v.Y * c, v.Z);
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pinchvale.Engine.Core;
+using Pinchvale.Maths;
 
 namespace Pinchvale.Engine.Physics;
 
@@ -17,7 +18,7 @@ internal readonly struct ShapeFrame
     private ShapeFrame(Vector2 translation, float radians)
     {
         _translation = translation;
-        (_sin, _cos) = MathF.SinCos(radians);
+        (_sin, _cos) = ExactMath.SinCos(radians);
     }
 
     public static ShapeFrame Identity => new(Vector2.Zero, 0f);
@@ -31,7 +32,7 @@ internal readonly struct ShapeFrame
         var b = bodyOwner.Transform;
         var c = colliderOwner.Transform;
         var delta = new Vector2(c.Position.X - b.Position.X, c.Position.Y - b.Position.Y);
-        var (s, co) = MathF.SinCos(-b.Rotation * AetherMath.DegreesToRadians);
+        var (s, co) = ExactMath.SinCos(-b.Rotation * AetherMath.DegreesToRadians);
         var local = new Vector2(delta.X * co - delta.Y * s, delta.X * s + delta.Y * co);
         return new ShapeFrame(local, (c.Rotation - b.Rotation) * AetherMath.DegreesToRadians);
     }
