@@ -13,7 +13,7 @@ public static class SimVersion
     public const int Rules = 1;
 
     /// <summary>The physics library and the patch that makes its maths exact.</summary>
-    public const string Physics = "aether2.2.0";
+    public const string Physics = "aether2.2.0-exactmath1";
 
     public static string Current { get; } = $"{Rules}-{StageContent.Hash[..12]}-{Physics}";
 }
