@@ -50,6 +50,7 @@ public abstract class GameControlBase : Behaviour
     private ClawController? m_claw;
     private bool m_inBackground;
     private int m_warningsLogged;
+    private int m_lastCatchStep;
 
     public static GameControlBase? Instance => SceneInstance<GameControlBase>.Get();
 
@@ -67,6 +68,9 @@ public abstract class GameControlBase : Behaviour
 
     /// <summary>The loaded stage's item template tagged "Target".</summary>
     public ItemTemplate? targetItem { get; private set; }
+
+    /// <summary>The step at which the winning play's catch was pressed (0 for a target that fell by itself), and the step of the win; none before a win.</summary>
+    public (int Catch, int Win)? winningSteps { get; private set; }
 
     /// <summary>Whether the play steps: not while frozen, in the background, or waiting for the server.</summary>
     public bool isRunning => play is { Sim.Hold: SimHold.None } && m_freezers.Count == 0 && !m_inBackground;
@@ -204,6 +208,7 @@ public abstract class GameControlBase : Behaviour
                 onGameReset?.Invoke();
                 break;
             case SimEventKind.Won:
+                winningSteps = (m_lastCatchStep, sim.StepIndex - 1);
                 Win();
                 break;
             case SimEventKind.Lost:
@@ -220,6 +225,7 @@ public abstract class GameControlBase : Behaviour
                 };
                 if ((SimHold)e.Value == SimHold.CatchRecord)
                 {
+                    m_lastCatchStep = sim.StepIndex - 1;
                     if (m_claw is { } claw)
                     {
                         claw.OnCatchRecorded(release);

@@ -18,6 +18,8 @@ public sealed class StagePictures : Behaviour
 
     private readonly List<(SimBody Body, SceneObject Picture)> m_prizes = [];
     private StageSim? m_play;
+    private IReadOnlyList<ItemTemplate> m_templates = [];
+    private SceneObject? m_layout;
 
     /// <summary>The play shown; another one (a replay) can take its place.</summary>
     public StageSim? play => m_play;
@@ -31,6 +33,8 @@ public sealed class StagePictures : Behaviour
         }
         m_prizes.Clear();
         m_play = sim;
+        m_templates = templates;
+        m_layout = layout;
         foreach (var prize in sim.Prizes)
         {
             if (prize.ItemIndex < templates.Count
@@ -41,6 +45,9 @@ public sealed class StagePictures : Behaviour
         }
         Place();
     }
+
+    /// <summary>Shows another play of the same stage (a replay, or the play again after one) with the same pictures.</summary>
+    public void Follow(StageSim sim) => Show(sim, m_templates, m_layout);
 
     protected override void OnFrame() => Place();
 

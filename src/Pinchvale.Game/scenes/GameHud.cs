@@ -31,7 +31,7 @@ public static class GameHud
     public const string GiveUpSprite = "give_up";
 
     /// <summary>What the scene binds to the claw once it exists.</summary>
-    public sealed record Parts(ClawMachineUIHandler Hud, GameControls Controls, TextLabel StageText);
+    public sealed record Parts(ClawMachineUIHandler Hud, GameControls Controls, TextLabel StageText, CatchReplay Replay);
 
     public static Parts Build(SceneObject canvas)
     {
@@ -46,15 +46,16 @@ public static class GameHud
         PageKit.ReserveBanner(canvas, deckArea.RectTransform!);
         BuildDeck(deckArea, controls);
 
-        VictoryView.Build(canvas, hud);
+        var replay = VictoryView.Build(canvas, hud);
         canvas.AddComponent(hud);
         canvas.AddComponent(controls);
-        return new Parts(hud, controls, stageText);
+        return new Parts(hud, controls, stageText, replay);
     }
 
-    /// <summary>Binds the steering and catch buttons to <paramref name="claw"/>'s handlers.</summary>
+    /// <summary>Binds the steering and catch buttons to <paramref name="claw"/>'s handlers, and the replay to the machine's pictures.</summary>
     public static void Bind(Parts parts, ClawController claw)
     {
+        parts.Replay.m_pictures = claw.SceneObject.GetComponent<StagePictures>()!;
         var controls = parts.Controls;
         controls.m_leftButton!.onDown = claw.OnLeftButtonPressed;
         controls.m_leftButton.onUp = claw.OnLeftRightButtonReleased;

@@ -26,6 +26,8 @@ public static class VictoryView
     public const string ChestSprite = "special_can";
     public const string ChestOpenSprite = "special_can_open";
     public const string RedButtonSprite = "button_red";
+    public const string WatchAgainText = "Watch again";
+    public const string ReplayBannerText = "The winning catch, again: tap to go back";
 
     private const float CardWidth = 640f;
     private const float CardHeight = 830f;
@@ -35,7 +37,8 @@ public static class VictoryView
     /// <summary>The dim silhouette of a zone prize not won yet.</summary>
     private static readonly Color Unwon = new(0.16f, 0.14f, 0.22f, 0.35f);
 
-    public static void Build(SceneObject canvas, ClawMachineUIHandler hud)
+    /// <summary>Builds the view and its replay of the winning catch, whose pictures the scene binds once the machine exists.</summary>
+    public static CatchReplay Build(SceneObject canvas, ClawMachineUIHandler hud)
     {
         var panel = UiKit.Fill(canvas, "SuccessPanel");
         panel.AddImage(Palette.Night with { A = 0.82f });
@@ -55,6 +58,22 @@ public static class VictoryView
 
         BuildButtons(panel, hud);
         panel.SetActive(false);
+        return BuildReplay(canvas, card, panel);
+    }
+
+    /// <summary>"Watch again" on the card, and the banner that says what is shown while the catch replays over the machine.</summary>
+    private static CatchReplay BuildReplay(SceneObject canvas, SceneObject card, SceneObject panel)
+    {
+        var banner = UiKit.Rect(canvas, "ReplayBanner", new Vector2(640f, 84f), new Vector2(0f, -230f)).Anchor(0.5f, 1f);
+        banner.AddImage(Palette.Night with { A = 0.85f }, UiSprites.Pill, raycastTarget: false);
+        UiKit.Label(banner, "Label", ReplayBannerText, UiKit.SmallSize, Palette.Cream, bold: true);
+        banner.SetActive(false);
+        var replay = canvas.AddComponent(new CatchReplay { m_victoryPanel = panel, m_banner = banner });
+        var watch = UiKit.Rect(card, "WatchAgainButton", new Vector2(260f, 64f), new Vector2(0f, -80f)).Anchor(0.5f, 0f);
+        var face = watch.AddImage(Palette.Sky, UiSprites.Pill);
+        UiKit.Label(watch, "Label", WatchAgainText, UiKit.SmallSize, Palette.Cream, bold: true);
+        watch.AddComponent(new Button { TargetGraphic = face }).OnClick.AddListener(replay.OnWatchAgainButtonClicked);
+        return replay;
     }
 
     private static void BuildProgressBar(SceneObject card, ClawMachineUIHandler hud)
