@@ -14,6 +14,7 @@ public sealed class AdminTests : IAsyncLifetime
 
     public Task InitializeAsync()
     {
+        Directory.CreateDirectory(_folder);
         _store = new SqliteGameStore(Path.Combine(_folder, "pinchvale.db"));
         return Task.CompletedTask;
     }

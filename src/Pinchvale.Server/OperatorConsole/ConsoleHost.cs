@@ -1,4 +1,3 @@
-using System.Security.Cryptography.X509Certificates;
 using Microsoft.AspNetCore.Authentication.Cookies;
 using Microsoft.AspNetCore.DataProtection;
 using Pinchvale.Server.Admin;
@@ -7,12 +6,12 @@ using Pinchvale.Server.Game;
 using Pinchvale.Server.Media;
 using Pinchvale.Server.Monitoring;
 using Pinchvale.Server.Storage;
-using Prometheus;
+using Pinchvale.Server.Tls;
 
 namespace Pinchvale.Server.OperatorConsole;
 
 /// <summary>
-/// The operators' console: server-rendered pages and "/metrics" on a listener of their own, apart from the game's, so
+/// The operators' console: server-rendered pages on a listener of their own, apart from the game's, so
 /// that nothing of it answers on the game's address. It works on the game server's own store, clock and metrics.
 /// </summary>
 internal sealed class ConsoleHost : IAsyncDisposable
@@ -24,9 +23,8 @@ internal sealed class ConsoleHost : IAsyncDisposable
     public IReadOnlyList<string> Urls => [.. App.Urls];
 
     /// <summary>The console over the game server's services, or null when "Console:Urls" is empty.</summary>
-    public static ConsoleHost? CreateIfEnabled(IConfiguration configuration, IServiceProvider game, X509Certificate2 certificate)
+    public static ConsoleHost? CreateIfEnabled(ConsoleOptions options, IServiceProvider game, CertificateSource certificate)
     {
-        var options = ConsoleOptions.Load(configuration);
         if (!options.Enabled)
         {
             return null;
@@ -46,7 +44,7 @@ internal sealed class ConsoleHost : IAsyncDisposable
         {
             kestrel.AddServerHeader = false;
             kestrel.Limits.MaxRequestBodySize = Pictures.MaxBytes + 64 * 1024;
-            kestrel.ConfigureHttpsDefaults(https => https.ServerCertificate = certificate);
+            kestrel.ConfigureHttpsDefaults(https => https.ServerCertificateSelector = (_, _) => certificate.Current);
         });
 
         AddConsoleServices(builder.Services, options, game);
@@ -54,7 +52,6 @@ internal sealed class ConsoleHost : IAsyncDisposable
         app.UseAuthentication();
         app.UseAuthorization();
         app.MapRazorPages();
-        app.MapMetrics("/metrics", game.GetRequiredService<GameMetrics>().Registry);
         app.MapGet("/console.css", ConsoleAssets.Stylesheet);
         app.MapGet(MediaEndpoint.Route, game.GetRequiredService<MediaEndpoint>().GetAsync).RequireAuthorization();
         return new ConsoleHost(app);

@@ -37,23 +37,7 @@ internal sealed partial class ServerProcess : IAsyncDisposable
     public static async Task<ServerProcess> StartAsync(string dataDirectory, IReadOnlyDictionary<string, string?> settings)
     {
         Directory.CreateDirectory(dataDirectory);
-        var start = new ProcessStartInfo("dotnet")
-        {
-            WorkingDirectory = dataDirectory,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Pinchvale.Server.dll"));
-        start.ArgumentList.Add("--urls=https://127.0.0.1:0");
-        start.ArgumentList.Add($"--Server:DataDirectory={dataDirectory}");
-        start.ArgumentList.Add("--Sms:Sender=outbox");
-        foreach (var (key, value) in settings)
-        {
-            start.ArgumentList.Add($"--{key}={value}");
-        }
-
-        var process = Process.Start(start)!;
+        var process = Process.Start(StartInfo(Path.Combine(AppContext.BaseDirectory, "Pinchvale.Server.dll"), dataDirectory, dataDirectory, settings))!;
         EventHandler killOnExit = (_, _) => Kill(process);
         AppDomain.CurrentDomain.ProcessExit += killOnExit;
         var listening = new TaskCompletionSource<Match>(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -91,6 +75,57 @@ internal sealed partial class ServerProcess : IAsyncDisposable
         var line = await listening.Task;
         return new ServerProcess(process, new Uri(line.Groups["url"].Value + "/"), line.Groups["fingerprint"].Value,
             Path.Combine(dataDirectory, "sms-outbox.jsonl"), killOnExit);
+    }
+
+    /// <summary>
+    /// Runs the server executable at <paramref name="serverDll"/> in <paramref name="workingDirectory"/> until it exits by
+    /// itself (a start that fails), and returns its exit code and its output, standard output then standard error.
+    /// One still running after the start timeout is killed.
+    /// </summary>
+    public static async Task<(int ExitCode, IReadOnlyList<string> Output, IReadOnlyList<string> Errors)> RunToExitAsync(
+        string workingDirectory, string dataDirectory, IReadOnlyDictionary<string, string?> settings, string? serverDll = null)
+    {
+        var start = StartInfo(serverDll ?? Path.Combine(AppContext.BaseDirectory, "Pinchvale.Server.dll"), workingDirectory, dataDirectory, settings);
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        using var patience = new CancellationTokenSource(StartTimeout);
+        try
+        {
+            await process.WaitForExitAsync(patience.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            Kill(process);
+            await process.WaitForExitAsync();
+        }
+
+        return (process.ExitCode, Lines(await output), Lines(await errors));
+
+        static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+    }
+
+    /// <summary>The server on a free loopback port, codes to the outbox and the metrics listener off (its default port is one per machine).</summary>
+    private static ProcessStartInfo StartInfo(string serverDll, string workingDirectory, string dataDirectory, IReadOnlyDictionary<string, string?> settings)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            WorkingDirectory = workingDirectory,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(serverDll);
+        start.ArgumentList.Add("--urls=https://127.0.0.1:0");
+        start.ArgumentList.Add($"--Server:DataDirectory={dataDirectory}");
+        start.ArgumentList.Add("--Sms:Sender=outbox");
+        start.ArgumentList.Add("--Metrics:Urls=");
+        foreach (var (key, value) in settings)
+        {
+            start.ArgumentList.Add($"--{key}={value}");
+        }
+
+        return start;
     }
 
     /// <summary>Stops the server as an operator would (SIGTERM), so that it shuts down cleanly; one that hangs is killed.</summary>
