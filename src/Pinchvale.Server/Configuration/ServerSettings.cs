@@ -17,6 +17,10 @@ internal sealed class ServerSettings
 
     public required TimeZoneInfo TimeZone { get; init; }
 
+    /// <summary>The configuration sections the server reads, which the admin command line takes settings of.</summary>
+    public static IReadOnlyList<string> Sections { get; } =
+        ["Server", "Database", "Tls", "Security", "Codes", "Sessions", "Sms", "Game", "Client", "RateLimits", "Metrics", "Console", "Logging"];
+
     /// <summary>This build's version as three parts, the default minimum client version.</summary>
     public static string BuildVersion { get; } = ReadBuildVersion();
 
