@@ -52,6 +52,7 @@ public sealed class StartupFailureTests : IDisposable
     [InlineData("PEM key missing", "Tls:KeyPemPath")]
     [InlineData("PEM certificate corrupt", "Tls:CertificatePemPath")]
     [InlineData("Kestrel's own certificate", "Kestrel:Certificates")]
+    [InlineData("log formatter unknown", "Logging:Console:FormatterName")]
     public async Task AStartThatCannotServeEndsInOneLineNamingWhatToFix(string mistake, string named)
     {
         var settings = new Dictionary<string, string?> { ["Security:ClientKey"] = GameServer.ClientKey };
@@ -106,6 +107,7 @@ public sealed class StartupFailureTests : IDisposable
             ["Tls:KeyPemPath"] = Write("key.pem", "-----BEGIN PRIVATE KEY-----\nbm90IGEga2V5\n-----END PRIVATE KEY-----\n", "x")["x"],
         },
         "Kestrel's own certificate" => new() { ["Kestrel:Certificates:Default:Path"] = Path.Combine(_folder, "kestrel.pem") },
+        "log formatter unknown" => new() { ["Logging:Console:FormatterName"] = "xml" },
         _ => throw new ArgumentOutOfRangeException(nameof(mistake), mistake, null),
     };
 

@@ -17,9 +17,11 @@ internal sealed partial class ServerProcess : IAsyncDisposable
     private readonly string _outboxPath;
     private readonly EventHandler _killOnExit;
 
-    private ServerProcess(Process process, Uri baseAddress, string certificateSha256, string outboxPath, EventHandler killOnExit)
+    private ServerProcess(
+        Process process, Uri baseAddress, string certificateSha256, string outboxPath, EventHandler killOnExit, IReadOnlyList<string> startOutput)
     {
         _process = process;
+        StartOutput = startOutput;
         BaseAddress = baseAddress;
         CertificateSha256 = certificateSha256;
         _outboxPath = outboxPath;
@@ -29,6 +31,9 @@ internal sealed partial class ServerProcess : IAsyncDisposable
     public Uri BaseAddress { get; }
 
     public string CertificateSha256 { get; }
+
+    /// <summary>What the server wrote until it listened, its listening line included.</summary>
+    public IReadOnlyList<string> StartOutput { get; }
 
     /// <summary>
     /// Starts the server with its data in <paramref name="dataDirectory"/> and the given settings
@@ -74,7 +79,7 @@ internal sealed partial class ServerProcess : IAsyncDisposable
 
         var line = await listening.Task;
         return new ServerProcess(process, new Uri(line.Groups["url"].Value + "/"), line.Groups["fingerprint"].Value,
-            Path.Combine(dataDirectory, "sms-outbox.jsonl"), killOnExit);
+            Path.Combine(dataDirectory, "sms-outbox.jsonl"), killOnExit, [.. output]);
     }
 
     /// <summary>
