@@ -14,11 +14,13 @@ namespace Pinchvale.Server.Monitoring;
 internal sealed class MetricsHost : IAsyncDisposable
 {
     private readonly IDisposable _meters;
+    private readonly ILogger _log;
 
-    private MetricsHost(WebApplication app, IDisposable meters)
+    private MetricsHost(WebApplication app, IDisposable meters, ILogger log)
     {
         App = app;
         _meters = meters;
+        _log = log;
     }
 
     public WebApplication App { get; }
@@ -54,13 +56,13 @@ internal sealed class MetricsHost : IAsyncDisposable
             InstrumentFilterPredicate = instrument => instrument.Meter.Scope is null || ReferenceEquals(instrument.Meter.Scope, gameMeters),
         });
         app.MapMetrics("/metrics", registry);
-        return new MetricsHost(app, meters);
+        return new MetricsHost(app, meters, game.GetRequiredService<ILogger<MetricsHost>>());
     }
 
     public async Task StartAsync(CancellationToken cancellationToken)
     {
         await App.StartAsync(cancellationToken);
-        App.Logger.MetricsStarted(string.Join(", ", App.Urls));
+        _log.MetricsStarted(string.Join(", ", App.Urls));
     }
 
     public async ValueTask DisposeAsync()

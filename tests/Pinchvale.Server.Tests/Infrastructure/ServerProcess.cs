@@ -39,10 +39,37 @@ internal sealed partial class ServerProcess : IAsyncDisposable
     /// Starts the server with its data in <paramref name="dataDirectory"/> and the given settings
     /// ("Database:Provider", …) and returns once it listens.
     /// </summary>
-    public static async Task<ServerProcess> StartAsync(string dataDirectory, IReadOnlyDictionary<string, string?> settings)
+    public static Task<ServerProcess> StartAsync(string dataDirectory, IReadOnlyDictionary<string, string?> settings)
     {
         Directory.CreateDirectory(dataDirectory);
-        var process = Process.Start(StartInfo(Path.Combine(AppContext.BaseDirectory, "Pinchvale.Server.dll"), dataDirectory, dataDirectory, settings))!;
+        return LaunchAsync(StartInfo(Path.Combine(AppContext.BaseDirectory, "Pinchvale.Server.dll"), dataDirectory, dataDirectory, settings), dataDirectory);
+    }
+
+    /// <summary>
+    /// Starts a published server as its recipe does: <c>dotnet Pinchvale.Server.dll</c> in the published folder, with no
+    /// argument and the given environment alone beside this process's, and returns once it listens.
+    /// </summary>
+    public static Task<ServerProcess> StartPublishedAsync(string publishedFolder, string dataDirectory, IReadOnlyDictionary<string, string> environment)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            WorkingDirectory = publishedFolder,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add("Pinchvale.Server.dll");
+        foreach (var (key, value) in environment)
+        {
+            start.Environment[key] = value;
+        }
+
+        return LaunchAsync(start, dataDirectory);
+    }
+
+    private static async Task<ServerProcess> LaunchAsync(ProcessStartInfo start, string dataDirectory)
+    {
+        var process = Process.Start(start)!;
         EventHandler killOnExit = (_, _) => Kill(process);
         AppDomain.CurrentDomain.ProcessExit += killOnExit;
         var listening = new TaskCompletionSource<Match>(TaskCreationOptions.RunContinuationsAsynchronously);
