@@ -75,4 +75,22 @@ public sealed class MetricsListenerTests() : ServerTest(DatabaseKind.Sqlite)
         Assert.Contains("pinchvale_codes_sent_total 1", metrics);
         Assert.Contains("pinchvale_purchases_total 1", metrics);
     }
+
+    [Fact]
+    public async Task MetricsCountTheCodesCheckedByResult()
+    {
+        await Client.SignUpAsync("7700900123");
+        var begin = (await Client.SendAsync("begin_signup", new { username = "Bea", email = "bea@example.com", country_code = "44", phone_number = "7700900456" }))
+            .ShouldSucceed();
+        var token = begin.Result.GetProperty("token").GetString()!;
+        var wrong = Client.LatestCode("44", "7700900456") == "000000" ? "111111" : "000000";
+        (await Client.SendAsync("complete_signup", new { token, verification_code = wrong, session = "" })).ShouldFail("incorrect_verification_code");
+        (await Client.SendAsync("complete_signup", new { token = "no-such-token", verification_code = wrong, session = "" })).ShouldFail("token_expired");
+
+        var metrics = await Client.Http.GetStringAsync(new Uri(Metrics, "metrics"));
+
+        Assert.Contains("pinchvale_code_checks_total{result=\"ok\"} 1", metrics);
+        Assert.Contains("pinchvale_code_checks_total{result=\"incorrect_verification_code\"} 1", metrics);
+        Assert.Contains("pinchvale_code_checks_total{result=\"token_expired\"} 1", metrics);
+    }
 }
