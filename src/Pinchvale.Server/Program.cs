@@ -27,12 +27,18 @@ internal static class Program
         {
             case ["admin", .. var command]:
                 return await AdminCommandLine.RunAsync(command, Console.Out, Console.Error);
-            case [.., "--help" or "-h"]:
-                Console.WriteLine(Usage);
-                return 0;
-            case [.., "--version"]:
-                Console.WriteLine($"Pinchvale.Server {Version}");
-                return 0;
+        }
+
+        if (args.Any(a => a is "--help" or "-h"))
+        {
+            Console.WriteLine(Usage);
+            return 0;
+        }
+
+        if (args.Contains("--version"))
+        {
+            Console.WriteLine($"Pinchvale.Server {Version}");
+            return 0;
         }
 
         ServerHost? host = null;
@@ -42,6 +48,12 @@ internal static class Program
             ServerLogging.Configure(builder);
             host = ServerHost.Create(builder, TimeProvider.System);
             await host.StartAsync();
+        }
+        catch (OperationCanceledException) when (host?.App.Lifetime.ApplicationStopping.IsCancellationRequested == true)
+        {
+            // Stopped (Ctrl+C, SIGTERM) while it waited for the database: nothing failed.
+            await host.DisposeAsync();
+            return 0;
         }
         catch (Exception e)
         {

@@ -49,7 +49,7 @@ public static class EmbeddedServer
         }
         catch
         {
-            await host.App.DisposeAsync();
+            await host.DisposeAsync();
             throw;
         }
 

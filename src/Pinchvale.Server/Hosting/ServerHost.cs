@@ -130,7 +130,9 @@ internal sealed class ServerHost : IAsyncDisposable
         }
 
         var store = App.Services.GetRequiredService<IGameStore>();
-        await DatabaseStartup.MigrateAsync(store, Settings.Database, App.Logger, cancellationToken);
+        // A stop asked for while it waits for the database ends the wait.
+        using var stopping = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken, App.Lifetime.ApplicationStopping);
+        await DatabaseStartup.MigrateAsync(store, Settings.Database, App.Logger, stopping.Token);
         var calendar = App.Services.GetRequiredService<GameCalendar>();
         await ContentSeeder.SeedAsync(store, calendar, App.Logger);
         await RivalField.SeedAsync(store, calendar, rivalPlayers, App.Logger);
