@@ -35,16 +35,7 @@ internal sealed class MetricsHost : IAsyncDisposable
             return null;
         }
 
-        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
-        builder.Configuration.Sources.Clear();
-        builder.Configuration.AddInMemoryCollection(new Dictionary<string, string?> { [WebHostDefaults.ServerUrlsKey] = string.Join(';', options.UrlList) });
-        builder.Logging.ClearProviders();
-        builder.WebHost.UseKestrelHttpsConfiguration();
-        builder.WebHost.ConfigureKestrel(kestrel =>
-        {
-            kestrel.AddServerHeader = false;
-            kestrel.ConfigureHttpsDefaults(https => https.ServerCertificateSelector = (_, _) => certificate.Current);
-        });
+        var builder = SideListener.CreateBuilder(options.UrlList, certificate);
         var app = builder.Build();
 
         var registry = game.GetRequiredService<GameMetrics>().Registry;

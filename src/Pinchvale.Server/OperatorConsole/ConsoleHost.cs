@@ -30,22 +30,9 @@ internal sealed class ConsoleHost : IAsyncDisposable
             return null;
         }
 
-        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
-        {
-            // Razor Pages are found in the application's assembly, whoever hosts it.
-            ApplicationName = typeof(ConsoleHost).Assembly.GetName().Name,
-            ContentRootPath = AppContext.BaseDirectory,
-        });
-        builder.Configuration.Sources.Clear();
-        builder.Configuration.AddInMemoryCollection(new Dictionary<string, string?> { [WebHostDefaults.ServerUrlsKey] = string.Join(';', options.UrlList) });
-        builder.Logging.ClearProviders();
-        builder.WebHost.UseKestrelHttpsConfiguration();
-        builder.WebHost.ConfigureKestrel(kestrel =>
-        {
-            kestrel.AddServerHeader = false;
-            kestrel.Limits.MaxRequestBodySize = Pictures.MaxBytes + 64 * 1024;
-            kestrel.ConfigureHttpsDefaults(https => https.ServerCertificateSelector = (_, _) => certificate.Current);
-        });
+        // Razor Pages are found in the application's assembly, whoever hosts it.
+        var builder = SideListener.CreateBuilder(options.UrlList, certificate, typeof(ConsoleHost).Assembly.GetName().Name);
+        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Limits.MaxRequestBodySize = Pictures.MaxBytes + 64 * 1024);
 
         AddConsoleServices(builder.Services, options, game);
         var app = builder.Build();
