@@ -38,6 +38,7 @@ public sealed class StartupFailureTests : IDisposable
     [InlineData("game port in use", "Urls: Failed to bind to address https://127.0.0.1:")]
     [InlineData("console port in use", "Console:Urls: Failed to bind")]
     [InlineData("metrics port in use", "Metrics:Urls: Failed to bind")]
+    [InlineData("metrics address not http", "Metrics:Urls takes http or https addresses")]
     [InlineData("PostgreSQL unreachable", "did not answer within Database:StartupWaitSeconds")]
     [InlineData("PostgreSQL connection string unreadable", "Database:ConnectionString")]
     [InlineData("malformed appsettings.json", "appsettings.json")]
@@ -73,6 +74,12 @@ public sealed class StartupFailureTests : IDisposable
             Assert.False(File.Exists(Path.Combine(Data, "pinchvale.db")), "a failed start made a database");
         }
 
+        if (mistake == "certificate missing")
+        {
+            Assert.False(File.Exists(Path.Combine(_folder, "no-such.pfx")), "a certificate was made in place of the missing one");
+            Assert.Empty(Directory.GetFiles(Data, "*.pfx"));
+        }
+
         if (mistake == "PostgreSQL unreachable")
         {
             Assert.Contains(output, l => l.Contains("does not answer yet", StringComparison.Ordinal));
@@ -84,6 +91,7 @@ public sealed class StartupFailureTests : IDisposable
         "game port in use" => new() { ["urls"] = $"https://127.0.0.1:{TakenPort}" },
         "console port in use" => new() { ["Console:Urls"] = $"https://127.0.0.1:{TakenPort}" },
         "metrics port in use" => new() { ["Metrics:Urls"] = $"http://127.0.0.1:{TakenPort}" },
+        "metrics address not http" => new() { ["Metrics:Urls"] = "ftp://127.0.0.1:9464" },
         "PostgreSQL unreachable" => new()
         {
             ["Database:Provider"] = "postgres",

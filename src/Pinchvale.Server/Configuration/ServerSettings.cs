@@ -118,8 +118,7 @@ internal sealed class ServerSettings
 
         foreach (var url in Metrics.UrlList)
         {
-            Require(Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps),
-                $"Metrics:Urls takes http or https addresses, not \"{url}\".");
+            Require(IsListenAddress(url), $"Metrics:Urls takes http or https addresses, not \"{url}\".");
         }
 
         Require(!string.IsNullOrEmpty(Security.ClientKey), "Security:ClientKey must not be empty.");
@@ -173,6 +172,19 @@ internal sealed class ServerSettings
         Require(Tls.CertificatePemPath is null == Tls.KeyPemPath is null, "Tls:CertificatePemPath and Tls:KeyPemPath go together: set both or neither.");
         Require(Tls.CertificatePemPath is null || Tls.CertificatePath is null, "Tls:CertificatePath and Tls:CertificatePemPath are two ways to the same thing: set one.");
         Require(Tls.ReloadSeconds > 0, "Tls:ReloadSeconds must be positive.");
+    }
+
+    /// <summary>An address Kestrel listens on, "http://+:9464" (every address) included.</summary>
+    private static bool IsListenAddress(string url)
+    {
+        try
+        {
+            return Microsoft.AspNetCore.Http.BindingAddress.Parse(url).Scheme is "http" or "https";
+        }
+        catch (FormatException)
+        {
+            return false;
+        }
     }
 
     private static void Require(bool condition, string message)
