@@ -2,6 +2,7 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
+using Pinchvale.Server.Configuration;
 using Pinchvale.Server.Tls;
 
 namespace Pinchvale.Server.Bench;
@@ -29,7 +30,8 @@ internal sealed class BareKestrel : IAsyncDisposable
 
     public static async Task<BareKestrel> StartAsync(string certificatePath)
     {
-        var certificate = ServerCertificate.LoadOrCreate(certificatePath, null, out _);
+        ServerCertificate.CreateIfMissing(certificatePath);
+        var certificate = ServerCertificate.Load(new TlsOptions { CertificatePath = certificatePath });
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
         builder.WebHost.UseKestrelHttpsConfiguration();

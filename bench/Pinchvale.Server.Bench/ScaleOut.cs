@@ -1,5 +1,6 @@
 using Pinchvale.Testing.Postgres;
 using Pinchvale.Server.Tests.Infrastructure;
+using Pinchvale.Server.Tls;
 using static Pinchvale.Server.Bench.BenchPlayers;
 
 namespace Pinchvale.Server.Bench;
@@ -18,7 +19,9 @@ internal static class ScaleOut
         {
             var settings = BenchOptions.ServerSettings("postgres", await cluster.CreateDatabaseAsync(BenchOptions.PoolSize));
             settings["Security:CodeSecret"] = Convert.ToBase64String(new byte[32]);
+            // Both servers serve one certificate, as several servers behind one name do.
             settings["Tls:CertificatePath"] = Path.Combine(folder, "certificate.pfx");
+            ServerCertificate.CreateIfMissing(settings["Tls:CertificatePath"]!);
             await using var first = await ServerProcess.StartAsync(Path.Combine(folder, "a"), settings);
             await using var second = await ServerProcess.StartAsync(Path.Combine(folder, "b"), settings);
             using var whole = new LoadRunner(first.BaseAddress, first.CertificateSha256, workers);

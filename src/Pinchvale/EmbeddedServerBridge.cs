@@ -44,7 +44,10 @@ public sealed class EmbeddedServerBridge(EngineContext context, Task<ServerConne
             log.Info($"Embedded game server on {running.BaseAddress} (certificate {running.CertificateSha256})");
             return;
         }
-        var problem = StartingServerTransport.Failure(connected);
+        // The start's own message names the setting or resource at fault; the innermost one would only say "Address in use".
+        var problem = starting.Exception?.InnerException is { } failure
+            ? $"The game server did not start: {failure.Message.ReplaceLineEndings(" ")}"
+            : StartingServerTransport.Failure(connected);
         log.Error(problem);
         Console.Error.WriteLine(problem);
     }

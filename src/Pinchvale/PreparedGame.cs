@@ -44,7 +44,19 @@ public sealed class PreparedGame : IDisposable
             host.Dispose();
             return (null, 2);
         }
-        var settings = loadingSettings.GetAwaiter().GetResult();
+        AppSettings settings;
+        try
+        {
+            settings = loadingSettings.GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is InvalidDataException or InvalidOperationException or FormatException)
+        {
+            // A settings file that does not parse, or a value that does not convert ("PINCHVALE_Server__Port=abc"): one line naming it.
+            var reason = e is InvalidDataException { InnerException: { } inner } ? $"{e.Message} {inner.Message}" : e.Message;
+            Console.Error.WriteLine($"Pinchvale could not read its settings: {reason.ReplaceLineEndings(" ")}");
+            host.Dispose();
+            return (null, 1);
+        }
         var appVersion = context.RequireService<AppInfo>().Version;
         context.SetService(new SettingsStore(ConfigPaths.Resolve(), log, context.RequireService<IClock>()));
         context.SetService(new BuildSettings(developmentBuild));

@@ -14,6 +14,7 @@ public sealed class AdminTests : IAsyncLifetime
 
     public Task InitializeAsync()
     {
+        Directory.CreateDirectory(_folder);
         _store = new SqliteGameStore(Path.Combine(_folder, "pinchvale.db"));
         return Task.CompletedTask;
     }
@@ -120,6 +121,34 @@ public sealed class AdminTests : IAsyncLifetime
         Assert.Equal(exitCode == 2, error.Contains("Usage:"));
     }
 
+    [Theory]
+    [InlineData("--Databse:Provider=postgres", "news", "list")]
+    [InlineData("news", "list", "--verbose")]
+    [InlineData("news", "add", "--- Big sale ---")]
+    [InlineData("news", "list", "--Database:Provider")]
+    public async Task AnOptionThatIsNoSettingIsRefusedAsUnknown(params string[] args)
+    {
+        var (code, output, error) = await RunAsync(args);
+
+        Assert.Equal(2, code);
+        Assert.StartsWith($"admin: Unknown option \"{args.First(a => a.StartsWith("--", StringComparison.Ordinal))}\"", error);
+        Assert.Equal("", output);
+    }
+
+    [Theory]
+    [InlineData("--- Big sale ---")]
+    [InlineData("--Game:DailyLives=9")]
+    [InlineData("--")]
+    public async Task WordsAfterTheEndOfOptionsAreTakenAsTheyAre(string text)
+    {
+        var (added, _, _) = await RunAsync("news", "add", "--", text);
+        var (_, listed, _) = await RunAsync("news", "list");
+
+        Assert.Equal(0, added);
+        Assert.Contains(text, listed);
+        Assert.Contains(await Store.ListNewsAsync(), n => n.Text == text);
+    }
+
     [Fact]
     public async Task AFileThatIsNotAPictureIsRefused()
     {
@@ -143,7 +172,7 @@ public sealed class AdminTests : IAsyncLifetime
     {
         var output = new StringWriter();
         var error = new StringWriter();
-        var code = await AdminCommandLine.RunAsync([.. args, $"--Server:DataDirectory={_folder}"], output, error);
+        var code = await AdminCommandLine.RunAsync([$"--Server:DataDirectory={_folder}", .. args], output, error);
         return (code, output.ToString(), error.ToString());
     }
 }

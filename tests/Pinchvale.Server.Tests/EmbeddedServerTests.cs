@@ -61,7 +61,9 @@ public sealed class EmbeddedServerTests : IDisposable
         taken.Start();
         var url = $"https://127.0.0.1:{((IPEndPoint)taken.LocalEndpoint).Port}";
 
-        await Assert.ThrowsAnyAsync<IOException>(() => StartAsync(url: url));
+        var refused = await Assert.ThrowsAnyAsync<IOException>(() => StartAsync(url: url));
+        Assert.StartsWith("Urls: Failed to bind", refused.Message);
+        Assert.False(File.Exists(Path.Combine(_folder, "pinchvale.db")), "the refused start made a database");
         await using var server = await StartAsync(url: url, fallBack: true);
 
         Assert.NotEqual(((IPEndPoint)taken.LocalEndpoint).Port, server.BaseAddress.Port);

@@ -62,6 +62,25 @@ public sealed class StartupTests : IDisposable
         Assert.DoesNotContain("AUDIO:", output, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("PINCHVALE_Server__Port", "abc", "'Server:Port'")]
+    [InlineData("PINCHVALE_Embedded__RivalPlayers", "many", "'Embedded:RivalPlayers'")]
+    public void ASettingThatDoesNotReadEndsTheAppInOneLineNamingIt(string variable, string value, string named)
+    {
+        var (exitCode, _, errors) = Run(start =>
+        {
+            start.Environment[variable] = value;
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }, "--frames", "1", "--screenshot", Path.Combine(_root, "shot.png"));
+
+        Assert.Equal(1, exitCode);
+        var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("Pinchvale could not read its settings: ", line);
+        Assert.Contains(named, line);
+        Assert.False(Directory.Exists(Path.Combine(_root, "data")), "the embedded server started on settings that do not read");
+    }
+
     [SkippableFact]
     public void ClickQuickerThanAFrameOnTheCoverIsCaught()
     {

@@ -3,6 +3,7 @@ using Pinchvale.Server.Configuration;
 using Pinchvale.Server.Game;
 using Pinchvale.Server.Logging;
 using Pinchvale.Server.Messaging;
+using Pinchvale.Server.Monitoring;
 using Pinchvale.Server.Protocol;
 using Pinchvale.Server.Storage;
 using Pinchvale.Server.Storage.Rows;
@@ -14,7 +15,8 @@ namespace Pinchvale.Server.Accounts;
 /// and checking a code against its token (single use, expiring, a limited number of tries).
 /// </summary>
 internal sealed class VerificationCodes(
-    IGameStore store, GameCalendar calendar, OneTimeCodes codes, IMessageSender sender, CodeOptions options, ILogger<VerificationCodes> log)
+    IGameStore store, GameCalendar calendar, OneTimeCodes codes, IMessageSender sender, CodeOptions options, GameMetrics metrics,
+    ILogger<VerificationCodes> log)
 {
     /// <summary>The span, in milliseconds, that never holds more than the daily number of codes to one phone.</summary>
     public static readonly long SendWindow = (long)TimeSpan.FromDays(1).TotalMilliseconds;
@@ -76,21 +78,25 @@ internal sealed class VerificationCodes(
         if (pending is null || pending.Purpose != (long)purpose)
         {
             log.VerificationFailed("unknown, used, expired or exhausted token");
+            metrics.CodeChecked(ErrorNames.TokenExpired);
             throw new CommandRefusedException(ErrorNames.TokenExpired);
         }
 
         if (!codes.Matches(tokenHash, code, pending.CodeHash))
         {
             log.VerificationFailed("wrong code");
+            metrics.CodeChecked(ErrorNames.IncorrectVerificationCode);
             throw new CommandRefusedException(ErrorNames.IncorrectVerificationCode);
         }
 
         if (!await store.ConsumeLoginTokenAsync(tokenHash, now))
         {
             log.VerificationFailed("token used by a concurrent request");
+            metrics.CodeChecked(ErrorNames.TokenExpired);
             throw new CommandRefusedException(ErrorNames.TokenExpired);
         }
 
+        metrics.CodeChecked("ok");
         return pending;
     }
 

@@ -1,3 +1,5 @@
+using Npgsql;
+
 namespace Pinchvale.Server.Configuration;
 
 /// <summary>Where the game's data lives ("Database" section).</summary>
@@ -14,4 +16,22 @@ internal sealed class DatabaseOptions
 
     /// <summary>The Npgsql connection string, used when <see cref="Provider"/> is "postgres".</summary>
     public string? ConnectionString { get; set; }
+
+    /// <summary>
+    /// How long a start waits for a database that does not answer yet (a server started beside its database under
+    /// systemd or in a container), trying again with growing pauses, before it gives up.
+    /// </summary>
+    public int StartupWaitSeconds { get; set; } = 60;
+
+    /// <summary>Which database this is, for the log: the SQLite file, or PostgreSQL's host, port and database — never the password.</summary>
+    public string Describe()
+    {
+        if (Provider != Postgres)
+        {
+            return Path;
+        }
+
+        var connection = new NpgsqlConnectionStringBuilder(ConnectionString);
+        return $"{connection.Host}:{connection.Port}/{connection.Database ?? connection.Username}";
+    }
 }

@@ -13,8 +13,13 @@ internal sealed class ServerSettings
     public required GameOptions Game { get; init; }
     public required ClientOptions Client { get; init; }
     public required RateLimitOptions RateLimits { get; init; }
+    public required MetricsOptions Metrics { get; init; }
 
     public required TimeZoneInfo TimeZone { get; init; }
+
+    /// <summary>The configuration sections the server reads, which the admin command line takes settings of.</summary>
+    public static IReadOnlyList<string> Sections { get; } =
+        ["Server", "Database", "Tls", "Security", "Codes", "Sessions", "Sms", "Game", "Client", "RateLimits", "Metrics", "Console", "Logging"];
 
     /// <summary>This build's version as three parts, the default minimum client version.</summary>
     public static string BuildVersion { get; } = ReadBuildVersion();
@@ -22,6 +27,7 @@ internal sealed class ServerSettings
     /// <summary>Reads and checks the settings; throws <see cref="InvalidOperationException"/> naming the first bad one.</summary>
     public static ServerSettings Load(IConfiguration configuration, string? smsSenderDefault = null)
     {
+        RefuseKestrelCertificates(configuration);
         var server = Bind<ServerOptions>(configuration, "Server");
         var sms = Bind<SmsOptions>(configuration, "Sms");
         if (smsSenderDefault is not null && configuration["Sms:Sender"] is null)
@@ -41,6 +47,7 @@ internal sealed class ServerSettings
             Game = Bind<GameOptions>(configuration, "Game"),
             Client = Bind<ClientOptions>(configuration, "Client"),
             RateLimits = Bind<RateLimitOptions>(configuration, "RateLimits"),
+            Metrics = Bind<MetricsOptions>(configuration, "Metrics"),
             TimeZone = FindTimeZone(configuration["Game:TimeZone"] ?? "UTC"),
         };
         settings.ResolvePaths();
@@ -72,20 +79,48 @@ internal sealed class ServerSettings
 
     private void ResolvePaths()
     {
-        Server.DataDirectory = Path.GetFullPath(Server.DataDirectory);
+        Server.DataDirectory = Path.TrimEndingDirectorySeparator(Path.GetFullPath(Server.DataDirectory));
         Database.Path = InDataDirectory(Database.Path);
-        Tls.CertificatePath = InDataDirectory(Tls.CertificatePath);
+        Tls.IsGenerated = Tls.CertificatePath is null && Tls.CertificatePemPath is null && Tls.KeyPemPath is null;
+        Tls.CertificatePath = Tls.IsGenerated ? InDataDirectory(TlsOptions.GeneratedFileName) : InDataDirectoryOrNull(Tls.CertificatePath);
+        Tls.CertificatePemPath = InDataDirectoryOrNull(Tls.CertificatePemPath);
+        Tls.KeyPemPath = InDataDirectoryOrNull(Tls.KeyPemPath);
         Security.CodeSecretPath = InDataDirectory(Security.CodeSecretPath);
         Sms.OutboxPath = InDataDirectory(Sms.OutboxPath);
     }
 
     private string InDataDirectory(string path) => Path.GetFullPath(Path.Combine(Server.DataDirectory, path));
 
+    private string? InDataDirectoryOrNull(string? path) => string.IsNullOrWhiteSpace(path) ? null : InDataDirectory(path);
+
+    /// <summary>
+    /// Kestrel's own certificate settings would be served in place of the one this server loads, watches and logs the
+    /// fingerprint of, so clients would pin a certificate they are never shown.
+    /// </summary>
+    private static void RefuseKestrelCertificates(IConfiguration configuration)
+    {
+        var endpoints = configuration.GetSection("Kestrel:Endpoints").GetChildren();
+        if (configuration.GetSection("Kestrel:Certificates").Exists() || endpoints.Any(e => e.GetSection("Certificate").Exists()))
+        {
+            throw new InvalidOperationException(
+                "Kestrel:Certificates and Kestrel:Endpoints:*:Certificate are not used: set Tls:CertificatePemPath and Tls:KeyPemPath, or Tls:CertificatePath.");
+        }
+    }
+
     private void Check()
     {
-        Require(Database.Provider is DatabaseOptions.Sqlite or DatabaseOptions.Postgres, "Database:Provider must be \"sqlite\" or \"postgres\".");
-        Require(Database.Provider != DatabaseOptions.Postgres || !string.IsNullOrWhiteSpace(Database.ConnectionString),
-            "Database:ConnectionString is required when Database:Provider is \"postgres\".");
+        CheckDatabase();
+        CheckTls();
+        foreach (var proxy in Server.KnownProxies)
+        {
+            Require(System.Net.IPAddress.TryParse(proxy, out _), $"Server:KnownProxies: \"{proxy}\" is not an IP address.");
+        }
+
+        foreach (var url in Metrics.UrlList)
+        {
+            Require(IsListenAddress(url), $"Metrics:Urls takes http or https addresses, not \"{url}\".");
+        }
+
         Require(!string.IsNullOrEmpty(Security.ClientKey), "Security:ClientKey must not be empty.");
         Require(Codes.LifetimeSeconds > 0 && Codes.MaxWrongTries > 0 && Codes.ResendSeconds >= 0 && Codes.MaxPerDay > 0,
             "Codes:LifetimeSeconds, Codes:MaxWrongTries and Codes:MaxPerDay must be positive and Codes:ResendSeconds not negative.");
@@ -103,6 +138,53 @@ internal sealed class ServerSettings
         Require(RateLimits.RequestsPerMinute >= 0 && RateLimits.CodeSendsPerMinute >= 0 && RateLimits.CodeChecksPerMinute >= 0
             && RateLimits.GuestsPerHour >= 0 && RateLimits.MediaRequestsPerMinute >= 0,
             "RateLimits values must not be negative.");
+    }
+
+    private void CheckDatabase()
+    {
+        Require(Database.Provider is DatabaseOptions.Sqlite or DatabaseOptions.Postgres, "Database:Provider must be \"sqlite\" or \"postgres\".");
+        Require(Database.StartupWaitSeconds >= 0, "Database:StartupWaitSeconds must not be negative.");
+        if (Database.Provider == DatabaseOptions.Postgres)
+        {
+            Require(!string.IsNullOrWhiteSpace(Database.ConnectionString), "Database:ConnectionString is required when Database:Provider is \"postgres\".");
+            try
+            {
+                Database.Describe();
+            }
+            catch (ArgumentException e)
+            {
+                // The message names the keyword at fault, never the string itself, which holds the password.
+                throw new InvalidOperationException($"Database:ConnectionString cannot be read: {e.Message}", e);
+            }
+
+            return;
+        }
+
+        // The data folder is made when missing; any other folder is the operator's, and a missing one is most likely a
+        // typo that would start the game afresh on an empty database.
+        var folder = Path.GetDirectoryName(Database.Path)!;
+        Require(folder == Server.DataDirectory || Directory.Exists(folder), $"Database:Path {Database.Path}: the folder {folder} does not exist.");
+        Require(!Directory.Exists(Database.Path), $"Database:Path {Database.Path} is a folder, not a database file.");
+    }
+
+    private void CheckTls()
+    {
+        Require(Tls.CertificatePemPath is null == Tls.KeyPemPath is null, "Tls:CertificatePemPath and Tls:KeyPemPath go together: set both or neither.");
+        Require(Tls.CertificatePemPath is null || Tls.CertificatePath is null, "Tls:CertificatePath and Tls:CertificatePemPath are two ways to the same thing: set one.");
+        Require(Tls.ReloadSeconds > 0, "Tls:ReloadSeconds must be positive.");
+    }
+
+    /// <summary>An address Kestrel listens on, "http://+:9464" (every address) included.</summary>
+    private static bool IsListenAddress(string url)
+    {
+        try
+        {
+            return Microsoft.AspNetCore.Http.BindingAddress.Parse(url).Scheme is "http" or "https";
+        }
+        catch (FormatException)
+        {
+            return false;
+        }
     }
 
     private static void Require(bool condition, string message)

@@ -1,6 +1,7 @@
 using Pinchvale.Server.Admin;
 using Pinchvale.Server.Configuration;
 using Pinchvale.Server.Game;
+using Pinchvale.Server.Storage;
 
 namespace Pinchvale.Server.Hosting;
 
@@ -11,7 +12,7 @@ namespace Pinchvale.Server.Hosting;
 internal static class AdminCommandLine
 {
     public const string Usage = """
-        Usage: dotnet run --project src/Pinchvale.Server -- admin AREA VERB [ARGUMENTS] [--Section:Key=value ...]
+        Usage: dotnet run --project src/Pinchvale.Server -- admin [--Section:Key=value ...] AREA VERB [--] [ARGUMENTS]
 
           news list | add TEXT | remove ID
           banners list | add IMAGE LINK | remove ID
@@ -22,14 +23,98 @@ internal static class AdminCommandLine
           client show | version X.Y.Z | link URL
           operators list | add NAME | remove NAME
 
-        IMAGE is a PNG or JPEG file. Settings such as --Database:Provider=postgres choose the database.
+          backup PATH    a consistent copy of the SQLite database, taken while the server runs
+
+        IMAGE is a PNG or JPEG file. Settings such as --Database:Provider=postgres choose the database; -- ends them,
+        so that a text starting with -- is taken as it is (news add -- "--- Big sale ---").
         """;
+
+    private static async Task<int> BackupAsync(ServerSettings settings, string[] arguments, TextWriter output, TextWriter error)
+    {
+        if (arguments is not [var target])
+        {
+            await error.WriteLineAsync($"admin: backup takes the path of the copy to write.\n\n{Usage}");
+            return 2;
+        }
+
+        if (settings.Database.Provider != DatabaseOptions.Sqlite)
+        {
+            await error.WriteLineAsync("admin: backup copies a SQLite database; back PostgreSQL up with pg_dump (see the server's README).");
+            return 1;
+        }
+
+        try
+        {
+            SqliteBackup.Write(settings.Database.Path, target);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
+        {
+            await error.WriteLineAsync($"admin: {e.Message}");
+            return 1;
+        }
+
+        await output.WriteLineAsync($"Backed up {settings.Database.Path} to {Path.GetFullPath(target)}");
+        return 0;
+    }
+
+    /// <summary>
+    /// Tells settings from words: <c>--Section:Key=value</c> of a section the server reads is a setting, <c>--</c> ends the
+    /// settings (what follows is words, also when it starts with "--", like a news text), and anything else that starts
+    /// with "--" is a misspelt setting, refused rather than taken as a word.
+    /// </summary>
+    private static (string[] Options, string[] Words) Split(IReadOnlyList<string> args)
+    {
+        var options = new List<string>();
+        var words = new List<string>();
+        var ended = false;
+        foreach (var arg in args)
+        {
+            if (ended || !arg.StartsWith("--", StringComparison.Ordinal))
+            {
+                words.Add(arg);
+            }
+            else if (arg == "--")
+            {
+                ended = true;
+            }
+            else if (arg == "--help")
+            {
+                words.Insert(0, arg);
+            }
+            else if (IsSetting(arg))
+            {
+                options.Add(arg);
+            }
+            else
+            {
+                throw new AdminUsageException($"Unknown option \"{arg}\" (settings are --Section:Key=value; put -- before words that start with --).");
+            }
+        }
+
+        return ([.. options], [.. words]);
+    }
+
+    private static bool IsSetting(string arg)
+    {
+        var equals = arg.IndexOf('=', StringComparison.Ordinal);
+        var colon = arg.IndexOf(':', StringComparison.Ordinal);
+        return equals > 0 && colon > 2 && colon < equals && ServerSettings.Sections.Contains(arg[2..colon], StringComparer.OrdinalIgnoreCase);
+    }
 
     public static async Task<int> RunAsync(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
-        var options = args.Where(a => a.StartsWith("--", StringComparison.Ordinal)).ToArray();
-        var words = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
-        if (words.Length == 0 || words[0] is "help" or "-h")
+        string[] options, words;
+        try
+        {
+            (options, words) = Split(args);
+        }
+        catch (AdminUsageException e)
+        {
+            await error.WriteLineAsync($"admin: {e.Message}\n\n{Usage}");
+            return 2;
+        }
+
+        if (words.Length == 0 || words[0] is "help" or "-h" or "--help")
         {
             await output.WriteLineAsync(Usage);
             return words.Length == 0 ? 2 : 0;
@@ -50,6 +135,11 @@ internal static class AdminCommandLine
         {
             await error.WriteLineAsync($"admin: {e.Message}");
             return 1;
+        }
+
+        if (words[0] == "backup")
+        {
+            return await BackupAsync(settings, words[1..], output, error);
         }
 
         await using var store = ServerServices.CreateStore(settings);

@@ -7,8 +7,9 @@ namespace Pinchvale.Server.Hosting;
 public static class EmbeddedServer
 {
     /// <summary>Starts a server over HTTPS and returns once it accepts requests.</summary>
-    /// <exception cref="InvalidOperationException">A setting is invalid.</exception>
+    /// <exception cref="InvalidOperationException">A setting is invalid, or the certificate cannot be read.</exception>
     /// <exception cref="IOException">The address could not be bound.</exception>
+    /// <exception cref="Exception">The database cannot be used; the message names it and its setting.</exception>
     public static async Task<RunningServer> StartAsync(EmbeddedServerOptions options, CancellationToken cancellationToken = default)
     {
         try
@@ -31,6 +32,8 @@ public static class EmbeddedServer
             ["Server:DataDirectory"] = options.DataDirectory,
             ["Game:TimeZone"] = TimeZoneInfo.Local.Id,
             [WebHostDefaults.ServerUrlsKey] = url,
+            // A game on a desktop has nobody scraping it; the host application turns it on when it wants it.
+            ["Metrics:Urls"] = "",
         });
         builder.Configuration.AddInMemoryCollection(options.Settings);
         builder.Logging.ClearProviders();
@@ -46,7 +49,7 @@ public static class EmbeddedServer
         }
         catch
         {
-            await host.App.DisposeAsync();
+            await host.DisposeAsync();
             throw;
         }
 

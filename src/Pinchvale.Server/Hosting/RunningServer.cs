@@ -25,6 +25,9 @@ public sealed class RunningServer : IAsyncDisposable
     /// <summary>The operators' console's root, e.g. "https://127.0.0.1:4001/", when one was asked for in "Console:Urls".</summary>
     public Uri? ConsoleAddress => _host.Console is { } console ? new Uri(console.Urls[0] + "/") : null;
 
+    /// <summary>Where "/metrics" is served, e.g. "http://127.0.0.1:9464/", unless "Metrics:Urls" is empty.</summary>
+    public Uri? MetricsAddress => _host.Metrics is { } metrics ? new Uri(metrics.Urls[0] + "/") : null;
+
     /// <summary>The messages (verification codes) the server sent to phones.</summary>
     public MessageInbox Inbox => _host.Inbox;
 

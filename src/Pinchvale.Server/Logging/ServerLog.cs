@@ -6,11 +6,20 @@ namespace Pinchvale.Server.Logging;
 /// </summary>
 internal static partial class ServerLog
 {
-    [LoggerMessage(1, LogLevel.Information, "Pinchvale server listening on {Url} with the {Provider} database; certificate SHA-256 {Fingerprint}")]
-    public static partial void Started(this ILogger logger, string url, string provider, string fingerprint);
+    [LoggerMessage(1, LogLevel.Information, "Pinchvale server listening on {Url} with the {Provider} database {Database}; certificate SHA-256 {Fingerprint}")]
+    public static partial void Started(this ILogger logger, string url, string provider, string database, string fingerprint);
 
     [LoggerMessage(2, LogLevel.Information, "Generated a self-signed certificate at {Path}")]
     public static partial void CertificateGenerated(this ILogger logger, string path);
+
+    [LoggerMessage(6, LogLevel.Information, "Serving the renewed certificate, SHA-256 {Fingerprint}")]
+    public static partial void CertificateReloaded(this ILogger logger, string fingerprint);
+
+    [LoggerMessage(7, LogLevel.Warning, "The certificate files changed but cannot be read; still serving SHA-256 {Fingerprint}: {Reason}")]
+    public static partial void CertificateNotReloaded(this ILogger logger, string fingerprint, string reason);
+
+    [LoggerMessage(8, LogLevel.Warning, "The database {Database} does not answer yet ({Reason}); trying again in {DelaySeconds} s, for up to {WaitSeconds} s in all (Database:StartupWaitSeconds)")]
+    public static partial void DatabaseWaiting(this ILogger logger, string database, string reason, double delaySeconds, int waitSeconds);
 
     [LoggerMessage(3, LogLevel.Information, "Seeded the first content into an empty database")]
     public static partial void ContentSeeded(this ILogger logger);

@@ -16,6 +16,7 @@ internal sealed class GameMetrics
     private readonly Counter _codesSent;
     private readonly Counter _purchases;
     private readonly Counter _databaseErrors;
+    private readonly Counter _codeChecks;
 
     public GameMetrics()
     {
@@ -31,6 +32,8 @@ internal sealed class GameMetrics
             new CounterConfiguration { LabelNames = ["reason"] });
         _codesSent = factory.CreateCounter("pinchvale_codes_sent_total", "Verification codes handed to the message sender.");
         _purchases = factory.CreateCounter("pinchvale_purchases_total", "Prizes bought.");
+        _codeChecks = factory.CreateCounter("pinchvale_code_checks_total", "Verification codes checked, by result (ok, incorrect_verification_code, token_expired).",
+            new CounterConfiguration { LabelNames = ["result"] });
         _databaseErrors = factory.CreateCounter("pinchvale_database_errors_total", "Commands that failed because the database did not answer.");
     }
 
@@ -68,4 +71,7 @@ internal sealed class GameMetrics
     }
 
     public void CodeSent() => _codesSent.Inc();
+
+    /// <summary>Counts one code checked: "ok", or the refusal the player was answered.</summary>
+    public void CodeChecked(string result) => _codeChecks.WithLabels(result).Inc();
 }

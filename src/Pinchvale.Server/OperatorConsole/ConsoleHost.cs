@@ -1,4 +1,3 @@
-using System.Security.Cryptography.X509Certificates;
 using Microsoft.AspNetCore.Authentication.Cookies;
 using Microsoft.AspNetCore.DataProtection;
 using Pinchvale.Server.Admin;
@@ -7,12 +6,12 @@ using Pinchvale.Server.Game;
 using Pinchvale.Server.Media;
 using Pinchvale.Server.Monitoring;
 using Pinchvale.Server.Storage;
-using Prometheus;
+using Pinchvale.Server.Tls;
 
 namespace Pinchvale.Server.OperatorConsole;
 
 /// <summary>
-/// The operators' console: server-rendered pages and "/metrics" on a listener of their own, apart from the game's, so
+/// The operators' console: server-rendered pages on a listener of their own, apart from the game's, so
 /// that nothing of it answers on the game's address. It works on the game server's own store, clock and metrics.
 /// </summary>
 internal sealed class ConsoleHost : IAsyncDisposable
@@ -24,37 +23,22 @@ internal sealed class ConsoleHost : IAsyncDisposable
     public IReadOnlyList<string> Urls => [.. App.Urls];
 
     /// <summary>The console over the game server's services, or null when "Console:Urls" is empty.</summary>
-    public static ConsoleHost? CreateIfEnabled(IConfiguration configuration, IServiceProvider game, X509Certificate2 certificate)
+    public static ConsoleHost? CreateIfEnabled(ConsoleOptions options, IServiceProvider game, CertificateSource certificate)
     {
-        var options = ConsoleOptions.Load(configuration);
         if (!options.Enabled)
         {
             return null;
         }
 
-        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
-        {
-            // Razor Pages are found in the application's assembly, whoever hosts it.
-            ApplicationName = typeof(ConsoleHost).Assembly.GetName().Name,
-            ContentRootPath = AppContext.BaseDirectory,
-        });
-        builder.Configuration.Sources.Clear();
-        builder.Configuration.AddInMemoryCollection(new Dictionary<string, string?> { [WebHostDefaults.ServerUrlsKey] = string.Join(';', options.UrlList) });
-        builder.Logging.ClearProviders();
-        builder.WebHost.UseKestrelHttpsConfiguration();
-        builder.WebHost.ConfigureKestrel(kestrel =>
-        {
-            kestrel.AddServerHeader = false;
-            kestrel.Limits.MaxRequestBodySize = Pictures.MaxBytes + 64 * 1024;
-            kestrel.ConfigureHttpsDefaults(https => https.ServerCertificate = certificate);
-        });
+        // Razor Pages are found in the application's assembly, whoever hosts it.
+        var builder = SideListener.CreateBuilder(options.UrlList, certificate, typeof(ConsoleHost).Assembly.GetName().Name);
+        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Limits.MaxRequestBodySize = Pictures.MaxBytes + 64 * 1024);
 
         AddConsoleServices(builder.Services, options, game);
         var app = builder.Build();
         app.UseAuthentication();
         app.UseAuthorization();
         app.MapRazorPages();
-        app.MapMetrics("/metrics", game.GetRequiredService<GameMetrics>().Registry);
         app.MapGet("/console.css", ConsoleAssets.Stylesheet);
         app.MapGet(MediaEndpoint.Route, game.GetRequiredService<MediaEndpoint>().GetAsync).RequireAuthorization();
         return new ConsoleHost(app);

@@ -18,6 +18,7 @@ internal sealed class SqliteGameStore : SqlGameStore
 {
     private const int MaxWritesPerCommit = 128;
 
+    private readonly string _path;
     private readonly string _connectionString;
     private readonly SemaphoreSlim _writerGate = new(1, 1);
     private readonly Channel<QueuedWrite> _writes = Channel.CreateUnbounded<QueuedWrite>(new UnboundedChannelOptions { SingleReader = true });
@@ -25,13 +26,15 @@ internal sealed class SqliteGameStore : SqlGameStore
     private readonly SqliteReadConnections _readers;
     private PreparedStatements? _writerConnection;
 
+    /// <summary>Opens nothing yet: <see cref="MigrateAsync"/> makes the file, so nothing is created before the server has bound its ports.</summary>
     public SqliteGameStore(string path)
     {
-        PrivateFiles.PrepareDatabase(path);
+        _path = path;
         _connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
+            // The file is made by the migration, for its owner alone; SQLite itself would make it with the process's umask.
+            Mode = SqliteOpenMode.ReadWrite,
             Pooling = true,
             ForeignKeys = true,
             DefaultTimeout = 30,
@@ -46,6 +49,7 @@ internal sealed class SqliteGameStore : SqlGameStore
 
     public override async Task MigrateAsync(CancellationToken cancellationToken = default)
     {
+        PrivateFiles.PrepareDatabase(_path);
         await using (var connection = await OpenAsync(cancellationToken))
         {
             await connection.ExecuteAsync("PRAGMA journal_mode = WAL");

@@ -3,6 +3,7 @@ using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Time.Testing;
 using Pinchvale.Server.Hosting;
 using Pinchvale.Server.Storage;
+using Pinchvale.Server.Tls;
 
 namespace Pinchvale.Server.Tests.Infrastructure;
 
@@ -12,7 +13,12 @@ internal sealed class GameServer : IAsyncDisposable
     /// <summary>Where every test clock starts: mid-month, mid-morning UTC.</summary>
     public static readonly DateTimeOffset StartTime = new(2025, 6, 15, 10, 0, 0, TimeSpan.Zero);
 
-    private static readonly string SharedCertificate = Path.Combine(TestRunFolder.Path, "certificate.pfx");
+    private static readonly Lazy<string> SharedCertificate = new(() =>
+    {
+        var path = Path.Combine(TestRunFolder.Path, "certificate.pfx");
+        ServerCertificate.CreateIfMissing(path);
+        return path;
+    });
 
     private readonly string _folder;
 
@@ -56,7 +62,7 @@ internal sealed class GameServer : IAsyncDisposable
         var settings = new Dictionary<string, string?>
         {
             ["Security:ClientKey"] = ClientKey,
-            ["Tls:CertificatePath"] = SharedCertificate,
+            ["Tls:CertificatePath"] = SharedCertificate.Value,
             ["Security:CodeSecret"] = Convert.ToBase64String(new byte[32]),
             ["Game:TimeZone"] = "UTC",
             ["RateLimits:RequestsPerMinute"] = "0",

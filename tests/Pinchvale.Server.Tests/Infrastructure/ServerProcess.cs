@@ -17,9 +17,11 @@ internal sealed partial class ServerProcess : IAsyncDisposable
     private readonly string _outboxPath;
     private readonly EventHandler _killOnExit;
 
-    private ServerProcess(Process process, Uri baseAddress, string certificateSha256, string outboxPath, EventHandler killOnExit)
+    private ServerProcess(
+        Process process, Uri baseAddress, string certificateSha256, string outboxPath, EventHandler killOnExit, IReadOnlyList<string> startOutput)
     {
         _process = process;
+        StartOutput = startOutput;
         BaseAddress = baseAddress;
         CertificateSha256 = certificateSha256;
         _outboxPath = outboxPath;
@@ -30,29 +32,43 @@ internal sealed partial class ServerProcess : IAsyncDisposable
 
     public string CertificateSha256 { get; }
 
+    /// <summary>What the server wrote until it listened, its listening line included.</summary>
+    public IReadOnlyList<string> StartOutput { get; }
+
     /// <summary>
     /// Starts the server with its data in <paramref name="dataDirectory"/> and the given settings
     /// ("Database:Provider", …) and returns once it listens.
     /// </summary>
-    public static async Task<ServerProcess> StartAsync(string dataDirectory, IReadOnlyDictionary<string, string?> settings)
+    public static Task<ServerProcess> StartAsync(string dataDirectory, IReadOnlyDictionary<string, string?> settings)
     {
         Directory.CreateDirectory(dataDirectory);
+        return LaunchAsync(StartInfo(Path.Combine(AppContext.BaseDirectory, "Pinchvale.Server.dll"), dataDirectory, dataDirectory, settings), dataDirectory);
+    }
+
+    /// <summary>
+    /// Starts a published server as its recipe does: <c>dotnet Pinchvale.Server.dll</c> in the published folder, with no
+    /// argument and the given environment alone beside this process's, and returns once it listens.
+    /// </summary>
+    public static Task<ServerProcess> StartPublishedAsync(string publishedFolder, string dataDirectory, IReadOnlyDictionary<string, string> environment)
+    {
         var start = new ProcessStartInfo("dotnet")
         {
-            WorkingDirectory = dataDirectory,
+            WorkingDirectory = publishedFolder,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Pinchvale.Server.dll"));
-        start.ArgumentList.Add("--urls=https://127.0.0.1:0");
-        start.ArgumentList.Add($"--Server:DataDirectory={dataDirectory}");
-        start.ArgumentList.Add("--Sms:Sender=outbox");
-        foreach (var (key, value) in settings)
+        start.ArgumentList.Add("Pinchvale.Server.dll");
+        foreach (var (key, value) in environment)
         {
-            start.ArgumentList.Add($"--{key}={value}");
+            start.Environment[key] = value;
         }
 
+        return LaunchAsync(start, dataDirectory);
+    }
+
+    private static async Task<ServerProcess> LaunchAsync(ProcessStartInfo start, string dataDirectory)
+    {
         var process = Process.Start(start)!;
         EventHandler killOnExit = (_, _) => Kill(process);
         AppDomain.CurrentDomain.ProcessExit += killOnExit;
@@ -90,7 +106,58 @@ internal sealed partial class ServerProcess : IAsyncDisposable
 
         var line = await listening.Task;
         return new ServerProcess(process, new Uri(line.Groups["url"].Value + "/"), line.Groups["fingerprint"].Value,
-            Path.Combine(dataDirectory, "sms-outbox.jsonl"), killOnExit);
+            Path.Combine(dataDirectory, "sms-outbox.jsonl"), killOnExit, [.. output]);
+    }
+
+    /// <summary>
+    /// Runs the server executable at <paramref name="serverDll"/> in <paramref name="workingDirectory"/> until it exits by
+    /// itself (a start that fails), and returns its exit code and its output, standard output then standard error.
+    /// One still running after the start timeout is killed.
+    /// </summary>
+    public static async Task<(int ExitCode, IReadOnlyList<string> Output, IReadOnlyList<string> Errors)> RunToExitAsync(
+        string workingDirectory, string dataDirectory, IReadOnlyDictionary<string, string?> settings, string? serverDll = null)
+    {
+        var start = StartInfo(serverDll ?? Path.Combine(AppContext.BaseDirectory, "Pinchvale.Server.dll"), workingDirectory, dataDirectory, settings);
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        using var patience = new CancellationTokenSource(StartTimeout);
+        try
+        {
+            await process.WaitForExitAsync(patience.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            Kill(process);
+            await process.WaitForExitAsync();
+        }
+
+        return (process.ExitCode, Lines(await output), Lines(await errors));
+
+        static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+    }
+
+    /// <summary>The server on a free loopback port, codes to the outbox and the metrics listener off (its default port is one per machine).</summary>
+    private static ProcessStartInfo StartInfo(string serverDll, string workingDirectory, string dataDirectory, IReadOnlyDictionary<string, string?> settings)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            WorkingDirectory = workingDirectory,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(serverDll);
+        start.ArgumentList.Add("--urls=https://127.0.0.1:0");
+        start.ArgumentList.Add($"--Server:DataDirectory={dataDirectory}");
+        start.ArgumentList.Add("--Sms:Sender=outbox");
+        start.ArgumentList.Add("--Metrics:Urls=");
+        foreach (var (key, value) in settings)
+        {
+            start.ArgumentList.Add($"--{key}={value}");
+        }
+
+        return start;
     }
 
     /// <summary>Stops the server as an operator would (SIGTERM), so that it shuts down cleanly; one that hangs is killed.</summary>

@@ -1,4 +1,5 @@
 using Npgsql;
+using Pinchvale.Server.Tls;
 
 namespace Pinchvale.Server.Tests.Infrastructure;
 
@@ -38,7 +39,9 @@ public sealed class TwoServers : IAsyncLifetime
             ["RateLimits:CodeChecksPerMinute"] = "0",
         };
 
-        // One after the other: the first creates the schema and the certificate, the second finds them.
+        Directory.CreateDirectory(_folder);
+        ServerCertificate.CreateIfMissing(settings["Tls:CertificatePath"]!);
+        // One after the other: the first creates the schema, the second finds it.
         A = await StartAsync("a", settings);
         B = await StartAsync("b", settings);
     }
