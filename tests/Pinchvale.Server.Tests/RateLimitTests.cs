@@ -48,6 +48,25 @@ public sealed class RateLimitTests() : ServerTest(DatabaseKind.Sqlite)
     }
 
     [SkippableFact]
+    public async Task RefusedCommandsJoinThePerMinuteSummaryInsteadOfALineEach()
+    {
+        var session = await Client.SignUpAsync("7700900123");
+        var before = ServerLines();
+        for (var i = 0; i < 12; i++)
+        {
+            (await Client.SendAsync("add_points", new { points = i % 2 == 0 ? -5 : 101 }, session)).ShouldFail("invalid_points");
+        }
+
+        Assert.Equal(before, ServerLines());
+        Server.Time.Advance(TimeSpan.FromMinutes(1));
+
+        var line = Assert.Single(Server.Log.Lines, l => l.Contains("Refused", StringComparison.Ordinal));
+        Assert.Equal(before + 1, ServerLines());
+        Assert.Contains("Refused 12 requests from 127.0.0.1", line, StringComparison.Ordinal);
+        Assert.Contains("200 invalid_points (add_points) x12", line, StringComparison.Ordinal);
+    }
+
+    [SkippableFact]
     public async Task GuestCreationHasALimitPerAddress()
     {
         var replies = new List<Reply>();
@@ -107,4 +126,7 @@ public sealed class RateLimitTests() : ServerTest(DatabaseKind.Sqlite)
         Assert.All(replies.Take(3), r => r.ShouldFail("token_expired"));
         replies[3].ShouldFail("too_many_requests");
     }
+
+    /// <summary>The lines the server writes itself (the framework's own request lines left out).</summary>
+    private int ServerLines() => Server.Log.Lines.Count(l => l.Contains(" Pinchvale.", StringComparison.Ordinal));
 }

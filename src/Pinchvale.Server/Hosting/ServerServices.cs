@@ -40,6 +40,7 @@ internal static class ServerServices
         services.AddSingleton(new ClientKey(settings.Security.ClientKey));
         services.AddSingleton(_ => new RequestLimiter(settings.RateLimits));
         services.AddSingleton<RefusalLog>();
+        services.AddSingleton<DatabaseFaultLog>();
         services.AddSingleton(inbox);
         services.AddSingleton<IMessageSender>(sp => ActivatorUtilities.CreateInstance<CountingMessageSender>(sp, settings.Sms.Sender switch
         {
