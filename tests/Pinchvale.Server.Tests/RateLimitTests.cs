@@ -30,6 +30,37 @@ public sealed class RateLimitTests() : ServerTest(DatabaseKind.Sqlite)
         Assert.InRange(int.Parse(replies[20].RetryAfter!), 1, 60);
     }
 
+    public static TheoryData<int[]> Bursts => new()
+    {
+        // Requests sent at each second, in order; the twentieth fills the minute's 20.
+        Enumerable.Repeat(0, 20).ToArray(),
+        Enumerable.Repeat(0, 10).Concat(Enumerable.Repeat(25, 10)).ToArray(),
+        Enumerable.Repeat(3, 5).Concat(Enumerable.Repeat(50, 15)).ToArray(),
+        Enumerable.Range(0, 20).Select(i => i * 2).ToArray(),
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(Bursts))]
+    public async Task AClientThatWaitsTheRetryAfterIsAcceptedAndOneThatWaitsASecondLessIsNot(int[] sentAt)
+    {
+        var elapsed = 0;
+        foreach (var second in sentAt)
+        {
+            Server.Time.Advance(TimeSpan.FromSeconds(second - elapsed));
+            elapsed = second;
+            (await Client.SendAsync("get_news")).ShouldSucceed();
+        }
+
+        var refused = await Client.SendAsync("get_news");
+        refused.ShouldFail("too_many_requests");
+        var wait = int.Parse(refused.RetryAfter!);
+
+        Server.Time.Advance(TimeSpan.FromSeconds(wait - 1));
+        (await Client.SendAsync("get_news")).ShouldFail("too_many_requests");
+        Server.Time.Advance(TimeSpan.FromSeconds(1));
+        (await Client.SendAsync("get_news")).ShouldSucceed();
+    }
+
     [SkippableFact]
     public async Task AFloodOfRefusedRequestsIsLoggedOncePerAddressAndMinute()
     {

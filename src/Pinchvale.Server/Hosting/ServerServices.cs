@@ -38,7 +38,7 @@ internal static class ServerServices
         services.AddSingleton<GameMetrics>();
         services.AddSingleton(new OneTimeCodes(CodeSecret.Load(settings.Security)));
         services.AddSingleton(new ClientKey(settings.Security.ClientKey));
-        services.AddSingleton(_ => new RequestLimiter(settings.RateLimits));
+        services.AddSingleton(_ => new RequestLimiter(settings.RateLimits, time));
         services.AddSingleton<RefusalLog>();
         services.AddSingleton<DatabaseFaultLog>();
         services.AddSingleton(inbox);
