@@ -1,9 +1,11 @@
 using System.Security.Cryptography.X509Certificates;
 using Microsoft.AspNetCore.Authentication.Cookies;
 using Microsoft.AspNetCore.DataProtection;
+using Microsoft.AspNetCore.Mvc;
 using Pinchvale.Server.Admin;
 using Pinchvale.Server.Configuration;
 using Pinchvale.Server.Game;
+using Pinchvale.Server.Logging;
 using Pinchvale.Server.Media;
 using Pinchvale.Server.Monitoring;
 using Pinchvale.Server.Storage;
@@ -45,12 +47,14 @@ internal sealed class ConsoleHost : IAsyncDisposable
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
-            kestrel.Limits.MaxRequestBodySize = Pictures.MaxBytes + 64 * 1024;
+            kestrel.Limits.MaxRequestBodySize = UploadSizeGuard.MaxRequestBytes;
             kestrel.ConfigureHttpsDefaults(https => https.ServerCertificate = certificate);
         });
 
         AddConsoleServices(builder.Services, options, game);
         var app = builder.Build();
+        app.Use(ConsoleHeaders.AddAsync);
+        app.Use(UploadSizeGuard.CheckAsync);
         app.UseAuthentication();
         app.UseAuthorization();
         app.MapRazorPages();
@@ -93,6 +97,9 @@ internal sealed class ConsoleHost : IAsyncDisposable
         var settings = game.GetRequiredService<ServerSettings>();
         services.AddSingleton(settings);
         services.AddSingleton(options);
+        services.AddSingleton<ConsoleSessions>();
+        services.AddSingleton<LoginThrottle>();
+        services.AddSingleton(game.GetRequiredService<RefusalLog>());
 
         var admin = AdminServices.Create(
             game.GetRequiredService<IGameStore>(), game.GetRequiredService<GameCalendar>(), settings,
@@ -128,6 +135,12 @@ internal sealed class ConsoleHost : IAsyncDisposable
             cookie.Events.OnValidatePrincipal = OperatorCookies.ValidateAsync;
         });
         services.AddAuthorization();
+        services.Configure<CookieTempDataProviderOptions>(tempData =>
+        {
+            tempData.Cookie.Name = "pinchvale-console-notice";
+            tempData.Cookie.SecurePolicy = CookieSecurePolicy.Always;
+            tempData.Cookie.SameSite = SameSiteMode.Strict;
+        });
         services.AddRazorPages(pages =>
         {
             pages.RootDirectory = "/OperatorConsole/Pages";
