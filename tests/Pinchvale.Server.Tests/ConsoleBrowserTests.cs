@@ -101,12 +101,7 @@ public sealed partial class ConsoleBrowserTests : ServerTest, IDisposable
     [SkippableFact]
     public async Task EveryConsolePageKeepsToItsSecurityPolicyAndNoOtherSiteMayFrameIt()
     {
-        var password = await AddOperatorAsync("olive");
-        Browser.LogIn("olive", password);
-        Browser.Fill("Current", password);
-        Browser.Fill("Replacement", NewPassword);
-        Browser.Fill("Repeat", NewPassword);
-        Browser.Press("Change password");
+        await LogInWithOwnPasswordAsync("olive");
         foreach (var page in new[] { "Index", "Fulfilment", "Audit", "Prizes", "Content", "Tournaments", "Players", "Settings", "ChangePassword" })
         {
             Browser.Open(page);
@@ -131,12 +126,7 @@ public sealed partial class ConsoleBrowserTests : ServerTest, IDisposable
     [SkippableFact]
     public async Task AFormPostedWithoutItsAntiforgeryTokenIsRefused()
     {
-        var password = await AddOperatorAsync("olive");
-        Browser.LogIn("olive", password);
-        Browser.Fill("Current", password);
-        Browser.Fill("Replacement", NewPassword);
-        Browser.Fill("Repeat", NewPassword);
-        Browser.Press("Change password");
+        await LogInWithOwnPasswordAsync("olive");
 
         Browser.Open("/Content");
         Browser.Fill("Text", "Forged news");
@@ -153,6 +143,17 @@ public sealed partial class ConsoleBrowserTests : ServerTest, IDisposable
     }
 
     public void Dispose() => _browser?.Dispose();
+
+    /// <summary>Makes an operator, logs in with the one-time password and replaces it, as a new operator does.</summary>
+    private async Task LogInWithOwnPasswordAsync(string name)
+    {
+        var password = await AddOperatorAsync(name);
+        Browser.LogIn(name, password);
+        Browser.Fill("Current", password);
+        Browser.Fill("Replacement", NewPassword);
+        Browser.Fill("Repeat", NewPassword);
+        Browser.Press("Change password");
+    }
 
     /// <summary>Makes an operator with the admin command line, as the server's owner does, and returns the one-time password.</summary>
     private async Task<string> AddOperatorAsync(string name)

@@ -50,7 +50,7 @@ public sealed class ConsoleDoorsTests() : ServerTest(DatabaseKind.Sqlite), IDisp
                 (await console.PostFormAsync("/Logout", [], formPage: "/Index")).Dispose();
                 break;
             case "password change":
-                (await console.PostFormAsync("/ChangePassword", [new("Current", Password), new("Replacement", "another-plush-password-77"), new("Repeat", "another-plush-password-77")])).Dispose();
+                (await ChangePasswordAsync(console, Password, "another-plush-password-77")).Dispose();
                 Assert.True(await console.OpensAsync("/Fulfilment"));
                 break;
             case "operator removed":
@@ -248,7 +248,7 @@ public sealed class ConsoleDoorsTests() : ServerTest(DatabaseKind.Sqlite), IDisp
     {
         var console = await OperatorAsync();
 
-        using var changed = await console.PostFormAsync("/ChangePassword", [new("Current", Password), new("Replacement", "another-plush-password-77"), new("Repeat", "another-plush-password-77")]);
+        using var changed = await ChangePasswordAsync(console, Password, "another-plush-password-77");
 
         var notice = Assert.Single(changed.Headers.GetValues("Set-Cookie"), c => c.StartsWith("pinchvale-console-notice=", StringComparison.Ordinal));
         Assert.Contains("secure", notice, StringComparison.OrdinalIgnoreCase);
@@ -287,10 +287,13 @@ public sealed class ConsoleDoorsTests() : ServerTest(DatabaseKind.Sqlite), IDisp
         await AddOperatorAsync(Name);
         var console = ConsoleFrom(IPAddress.Loopback);
         (await console.LogInAsync(Name, _oneTimePassword!)).Dispose();
-        using var changed = await console.PostFormAsync("/ChangePassword", [new("Current", _oneTimePassword!), new("Replacement", Password), new("Repeat", Password)]);
+        using var changed = await ChangePasswordAsync(console, _oneTimePassword!, Password);
         Assert.Equal(HttpStatusCode.Redirect, changed.StatusCode);
         return console;
     }
+
+    private static Task<HttpResponseMessage> ChangePasswordAsync(ConsoleClient console, string current, string replacement) =>
+        console.PostFormAsync("/ChangePassword", [new("Current", current), new("Replacement", replacement), new("Repeat", replacement)]);
 
     private static Task<HttpResponseMessage> AddPrizeAsync(ConsoleClient console, byte[] picture)
     {

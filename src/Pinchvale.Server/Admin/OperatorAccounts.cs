@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using Microsoft.AspNetCore.Identity;
 using Pinchvale.Server.Game;
-using Pinchvale.Server.OperatorConsole;
+using Pinchvale.Server.Security;
 using Pinchvale.Server.Storage;
 using Pinchvale.Server.Storage.Rows;
 

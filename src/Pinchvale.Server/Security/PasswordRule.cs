@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Pinchvale.Server.OperatorConsole;
+namespace Pinchvale.Server.Security;
 
 /// <summary>
 /// What makes an operator's password too easy to guess, beyond its length: one of the most common passwords (the list
@@ -88,7 +88,7 @@ internal static class PasswordRule
 
     private static HashSet<string> Load()
     {
-        using var stream = typeof(PasswordRule).Assembly.GetManifestResourceStream("Pinchvale.Server.OperatorConsole.common-passwords.txt")!;
+        using var stream = typeof(PasswordRule).Assembly.GetManifestResourceStream("Pinchvale.Server.Security.common-passwords.txt")!;
         using var reader = new StreamReader(stream);
         var words = new HashSet<string>(StringComparer.Ordinal);
         while (reader.ReadLine() is { } line)
