@@ -73,7 +73,28 @@ public abstract class AccountTests(DatabaseKind database) : ServerTest(database)
     }
 
     [SkippableTheory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(5)]
+    public async Task TheSameNumberWithLeadingZerosIsTheSameAccount(int zeros)
+    {
+        await Client.SignUpAsync(Number, username: "Alice");
+        Server.Time.Advance(TimeSpan.FromMinutes(1));
+        var typed = new string('0', zeros) + Number;
+
+        var signup = await Client.SendAsync("begin_signup", new { username = "Bob", email = "bob@example.com", country_code = "44", phone_number = typed });
+        var login = await Client.LogInAsync(typed);
+
+        signup.ShouldFail("phone number is registered");
+        var info = (await Client.SendAsync("my_info", session: login)).ShouldSucceed().Result;
+        Assert.Equal(("Alice", Number), (info.GetProperty("username").GetString(), info.GetProperty("phone_number").GetString()));
+    }
+
+    [SkippableTheory]
     [InlineData("44", "12")]
+    [InlineData("44", "00012")]
+    [InlineData("44", "0000000000")]
+    [InlineData("44", "0077009001234567")]
     [InlineData("44", "77009001234567890")]
     [InlineData("44", "7700 900123")]
     [InlineData("44", "+447700900123")]

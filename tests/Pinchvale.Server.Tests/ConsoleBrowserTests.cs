@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using OpenQA.Selenium;
 using Pinchvale.Server.Hosting;
+using Pinchvale.Server.OperatorConsole.Pages;
 using Pinchvale.Server.Tests.Infrastructure;
 
 namespace Pinchvale.Server.Tests;
@@ -20,6 +21,7 @@ public sealed partial class ConsoleBrowserTests : ServerTest, IDisposable
     {
         ["Console:Urls"] = "https://127.0.0.1:0",
         ["Console:MaxFailedLogins"] = "3",
+        ["Console:LoginAttemptsPerAddress"] = "10",
     };
 
     private ConsoleBrowser Browser
@@ -76,32 +78,55 @@ public sealed partial class ConsoleBrowserTests : ServerTest, IDisposable
     }
 
     [SkippableFact]
-    public async Task WrongPasswordsAreRefusedAndLockTheAccountAtTheLimit()
+    public async Task WrongPasswordsAreRefusedAndLockTheAccountAtTheLimitWithTheAnswerOfAnUnknownName()
     {
         var password = await AddOperatorAsync("olive");
 
-        Browser.LogIn("olive", "not-the-password");
-        Assert.Contains("Wrong name or password.", Browser.Text);
-        Browser.LogIn("olive", "still-not-it");
-        Assert.Contains("Wrong name or password.", Browser.Text);
-        Browser.LogIn("olive", "third-time");
-        Assert.Contains("this account is locked", Browser.Text);
+        Browser.LogIn("nobody", password);
+        var unknown = Browser.Text;
+        Assert.Contains(LoginModel.RefusedMessage, unknown);
+        foreach (var wrong in new[] { "not-the-password", "still-not-it", "third-time" })
+        {
+            Browser.LogIn("olive", wrong);
+            Assert.Equal(unknown, Browser.Text);
+        }
+
         Browser.LogIn("olive", password);
 
-        Assert.Contains("this account is locked", Browser.Text);
+        Assert.Equal(unknown, Browser.Text);
         Browser.Open("/Fulfilment");
         Assert.EndsWith("/Login?ReturnUrl=%2FFulfilment", Browser.Driver.Url);
     }
 
     [SkippableFact]
+    public async Task EveryConsolePageKeepsToItsSecurityPolicyAndNoOtherSiteMayFrameIt()
+    {
+        await LogInWithOwnPasswordAsync("olive");
+        foreach (var page in new[] { "Index", "Fulfilment", "Audit", "Prizes", "Content", "Tournaments", "Players", "Settings", "ChangePassword" })
+        {
+            Browser.Open(page);
+            Assert.NotEmpty(Browser.Driver.FindElements(By.CssSelector("main h1")));
+            // The stylesheet is the console's own, so the policy lets it in: the page is laid out, not bare.
+            Assert.Equal("flex", Browser.Driver.FindElement(By.CssSelector("header.bar nav")).GetCssValue("display"));
+        }
+
+        Assert.DoesNotContain(Browser.ConsoleMessages(), m => m.Contains("Content Security Policy", StringComparison.Ordinal));
+
+        // Another site's page (the game's health answer, on its own origin) frames itself, which it may, and the
+        // console's log-in, which it may not.
+        var health = new Uri(Server.Running.BaseAddress, "health");
+        var login = new Uri(Server.Running.ConsoleAddress!, "Login");
+        Browser.Driver.Navigate().GoToUrl(health);
+        ((IJavaScriptExecutor)Browser.Driver).ExecuteScript(
+            "for (const src of arguments) { const f = document.createElement('iframe'); f.src = src; document.body.appendChild(f); }", health.ToString(), login.ToString());
+        Assert.NotEmpty(Browser.FrameText(0));
+        Assert.DoesNotContain("Log in", Browser.FrameText(1));
+    }
+
+    [SkippableFact]
     public async Task AFormPostedWithoutItsAntiforgeryTokenIsRefused()
     {
-        var password = await AddOperatorAsync("olive");
-        Browser.LogIn("olive", password);
-        Browser.Fill("Current", password);
-        Browser.Fill("Replacement", NewPassword);
-        Browser.Fill("Repeat", NewPassword);
-        Browser.Press("Change password");
+        await LogInWithOwnPasswordAsync("olive");
 
         Browser.Open("/Content");
         Browser.Fill("Text", "Forged news");
@@ -118,6 +143,17 @@ public sealed partial class ConsoleBrowserTests : ServerTest, IDisposable
     }
 
     public void Dispose() => _browser?.Dispose();
+
+    /// <summary>Makes an operator, logs in with the one-time password and replaces it, as a new operator does.</summary>
+    private async Task LogInWithOwnPasswordAsync(string name)
+    {
+        var password = await AddOperatorAsync(name);
+        Browser.LogIn(name, password);
+        Browser.Fill("Current", password);
+        Browser.Fill("Replacement", NewPassword);
+        Browser.Fill("Repeat", NewPassword);
+        Browser.Press("Change password");
+    }
 
     /// <summary>Makes an operator with the admin command line, as the server's owner does, and returns the one-time password.</summary>
     private async Task<string> AddOperatorAsync(string name)

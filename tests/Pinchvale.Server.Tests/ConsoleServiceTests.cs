@@ -55,6 +55,45 @@ public abstract class ConsoleServiceTests(DatabaseKind database) : ServerTest(da
         Assert.Equal(SignInOutcome.MustChangePassword, await Admin.Operators.SignInAsync("olive", password));
     }
 
+    [SkippableTheory]
+    [InlineData("aaaaaaaaaaaa", "repeat")]
+    [InlineData("abcabcabcabc", "repeat")]
+    [InlineData("12121212121212", "repeat")]
+    [InlineData("password1234", "most common")]
+    [InlineData("Password123!", "most common")]
+    [InlineData("P@ssw0rd2024", "most common")]
+    [InlineData("passwordpassword", "repeat")]
+    [InlineData("1passwordpassword!", "most common")]
+    [InlineData("iloveyou2025", "most common")]
+    [InlineData("qwertyuiop12", "most common")]
+    [InlineData("123456789012", "most common")]
+    [InlineData("abcdefghijklm", "most common")]
+    [InlineData("zyxwvutsrqpo", "most common")]
+    [InlineData("olive-is-my-name", "name")]
+    [InlineData("my name is OLIVE", "name")]
+    public async Task CommonRepetitiveAndOwnNamePasswordsAreRefused(string replacement, string reason)
+    {
+        var password = await Admin.Operators.AddAsync("test", "olive");
+
+        var error = await Assert.ThrowsAsync<AdminUsageException>(() => Admin.Operators.ChangePasswordAsync("olive", password, replacement));
+
+        Assert.Contains(reason, error.Message, StringComparison.Ordinal);
+        Assert.Equal(SignInOutcome.MustChangePassword, await Admin.Operators.SignInAsync("olive", password));
+    }
+
+    [SkippableTheory]
+    [InlineData("plush-shipping-2025")]
+    [InlineData("a much longer password")]
+    [InlineData("correct horse battery")]
+    public async Task AnUncommonPasswordIsTaken(string replacement)
+    {
+        var password = await Admin.Operators.AddAsync("test", "olive");
+
+        await Admin.Operators.ChangePasswordAsync("olive", password, replacement);
+
+        Assert.Equal(SignInOutcome.SignedIn, await Admin.Operators.SignInAsync("olive", replacement));
+    }
+
     [SkippableFact]
     public async Task AChangedPasswordReplacesTheOneTimePassword()
     {

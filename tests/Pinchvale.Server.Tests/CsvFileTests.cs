@@ -18,4 +18,37 @@ public sealed class CsvFileTests
     {
         Assert.Equal($"a,{written}\r\n", CsvFile.Write([["a", value]]));
     }
+
+    [Theory]
+    [InlineData(" =1+1")]
+    [InlineData("   @SUM(A1)")]
+    [InlineData("\n=1+1")]
+    [InlineData("\t=1+1")]
+    [InlineData("\r=1+1")]
+    [InlineData("\u3000=1+1")]
+    [InlineData("\u200B=1+1")]
+    [InlineData("\uFF1D1+1")]
+    [InlineData("\uFF0B44 7700900123")]
+    [InlineData("\uFF0D1")]
+    [InlineData("\uFF20SUM(A1)")]
+    [InlineData("\uFE66HYPERLINK(1)")]
+    [InlineData(" \u3000\uFF1D1")]
+    public void ACellWhoseFirstNonBlankCharacterLeadsAFormulaInAnyWidthIsGuarded(string value)
+    {
+        var line = CsvFile.Write([[value]]);
+
+        Assert.StartsWith(value.IndexOfAny(['\r', '\n']) >= 0 ? "\"'" : "'", line, StringComparison.Ordinal);
+        Assert.Contains(value, line, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(" plain")]
+    [InlineData("\u3000text")]
+    [InlineData("a=1")]
+    [InlineData("\uFF58=1")]
+    [InlineData("  ")]
+    public void ACellThatLeadsNoFormulaIsWrittenAsItIs(string value)
+    {
+        Assert.Equal($"{value}\r\n", CsvFile.Write([[value]]));
+    }
 }

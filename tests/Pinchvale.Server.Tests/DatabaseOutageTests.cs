@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Net;
+using System.Text.RegularExpressions;
 using Pinchvale.Server.Tests.Infrastructure;
 
 namespace Pinchvale.Server.Tests;
@@ -58,5 +59,15 @@ public sealed class DatabaseOutageTests
         Assert.All(replies, r => Assert.True(r.Status is HttpStatusCode.OK or HttpStatusCode.ServiceUnavailable, $"{(int)r.Status} {r.Body}"));
         Assert.Contains(replies, r => r.Status == HttpStatusCode.ServiceUnavailable && r.Error == "service_unavailable");
         Assert.DoesNotContain(server.Log.Lines, l => l.Contains("Command ", StringComparison.Ordinal) && l.Contains(" failed", StringComparison.Ordinal));
+
+        // However many requests failed, each kind of fault costs one line for the minute, with its count and no stack trace.
+        Assert.DoesNotContain(server.Log.Lines, l => l.Contains("could not answer", StringComparison.Ordinal));
+        server.Time.Advance(TimeSpan.FromMinutes(1));
+        var lines = server.Log.Lines.Where(l => l.Contains("could not answer", StringComparison.Ordinal)).ToList();
+        var unavailable = replies.Count(r => r.Status == HttpStatusCode.ServiceUnavailable);
+        Assert.Equal(unavailable, lines.Sum(l => int.Parse(Regex.Match(l, @" Count=(\d+) ").Groups[1].Value)));
+        Assert.Equal(lines.Count, lines.Select(l => Regex.Match(l, " Fault=(.*?) Action=").Groups[1].Value).Distinct().Count());
+        Assert.InRange(lines.Count, 1, 4);
+        Assert.All(lines, l => Assert.EndsWith("| ", l));
     }
 }

@@ -66,6 +66,27 @@ public sealed class ProtocolTests() : ServerTest(DatabaseKind.Sqlite)
         Assert.Equal(error == "unknown_action" ? HttpStatusCode.NotFound : HttpStatusCode.BadRequest, reply.Status);
     }
 
+    public static TheoryData<string, string> NulParams => new()
+    {
+        { "ping", "{\"platform\":\"desk\\u0000top\"}" },
+        { "begin_signup", "{\"username\":\"Al\\u0000\",\"email\":\"a@b.c\",\"country_code\":\"44\",\"phone_number\":\"7700900123\"}" },
+        { "begin_signup", "{\"username\":\"Al\",\"email\":\"a@b.c\",\"country_code\":\"44\",\"phone_number\":\"\\u00007700900123\"}" },
+        { "begin_login", "{\"country_code\":\"4\\u00004\",\"phone_number\":\"7700900123\"}" },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(NulParams))]
+    public async Task AnyTextParameterHoldingANulIsRefusedBeforeItReachesTheCommand(string action, string parameters)
+    {
+        var reply = await Client.PostAsync($"[{{\"action\":\"{action}\",\"params\":{parameters}}}]");
+        Server.Time.Advance(TimeSpan.FromMinutes(1));
+
+        reply.ShouldFail("invalid_params");
+        Assert.Equal(HttpStatusCode.BadRequest, reply.Status);
+        Assert.Contains("U+0000", reply.Item.GetProperty("detail").GetString(), StringComparison.Ordinal);
+        Assert.Contains(Server.Log.Lines, l => l.Contains($"400 invalid_params ({action}) x1", StringComparison.Ordinal));
+    }
+
     [SkippableFact]
     public async Task ALoneSurrogateIsRefusedAndItsActionNamedInTheLog()
     {

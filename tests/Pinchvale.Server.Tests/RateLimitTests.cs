@@ -30,6 +30,37 @@ public sealed class RateLimitTests() : ServerTest(DatabaseKind.Sqlite)
         Assert.InRange(int.Parse(replies[20].RetryAfter!), 1, 60);
     }
 
+    public static TheoryData<int[]> Bursts => new()
+    {
+        // Requests sent at each second, in order; the twentieth fills the minute's 20.
+        Enumerable.Repeat(0, 20).ToArray(),
+        Enumerable.Repeat(0, 10).Concat(Enumerable.Repeat(25, 10)).ToArray(),
+        Enumerable.Repeat(3, 5).Concat(Enumerable.Repeat(50, 15)).ToArray(),
+        Enumerable.Range(0, 20).Select(i => i * 2).ToArray(),
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(Bursts))]
+    public async Task AClientThatWaitsTheRetryAfterIsAcceptedAndOneThatWaitsASecondLessIsNot(int[] sentAt)
+    {
+        var elapsed = 0;
+        foreach (var second in sentAt)
+        {
+            Server.Time.Advance(TimeSpan.FromSeconds(second - elapsed));
+            elapsed = second;
+            (await Client.SendAsync("get_news")).ShouldSucceed();
+        }
+
+        var refused = await Client.SendAsync("get_news");
+        refused.ShouldFail("too_many_requests");
+        var wait = int.Parse(refused.RetryAfter!);
+
+        Server.Time.Advance(TimeSpan.FromSeconds(wait - 1));
+        (await Client.SendAsync("get_news")).ShouldFail("too_many_requests");
+        Server.Time.Advance(TimeSpan.FromSeconds(1));
+        (await Client.SendAsync("get_news")).ShouldSucceed();
+    }
+
     [SkippableFact]
     public async Task AFloodOfRefusedRequestsIsLoggedOncePerAddressAndMinute()
     {
@@ -45,6 +76,25 @@ public sealed class RateLimitTests() : ServerTest(DatabaseKind.Sqlite)
         Assert.Contains("Refused 60 requests from 127.0.0.1", line, StringComparison.Ordinal);
         Assert.Contains("429 too_many_requests (Request limit) x40", line, StringComparison.Ordinal);
         Assert.Contains("400 invalid_json x20", line, StringComparison.Ordinal);
+    }
+
+    [SkippableFact]
+    public async Task RefusedCommandsJoinThePerMinuteSummaryInsteadOfALineEach()
+    {
+        var session = await Client.SignUpAsync("7700900123");
+        var before = ServerLines();
+        for (var i = 0; i < 12; i++)
+        {
+            (await Client.SendAsync("add_points", new { points = i % 2 == 0 ? -5 : 101 }, session)).ShouldFail("invalid_points");
+        }
+
+        Assert.Equal(before, ServerLines());
+        Server.Time.Advance(TimeSpan.FromMinutes(1));
+
+        var line = Assert.Single(Server.Log.Lines, l => l.Contains("Refused", StringComparison.Ordinal));
+        Assert.Equal(before + 1, ServerLines());
+        Assert.Contains("Refused 12 requests from 127.0.0.1", line, StringComparison.Ordinal);
+        Assert.Contains("200 invalid_points (add_points) x12", line, StringComparison.Ordinal);
     }
 
     [SkippableFact]
@@ -107,4 +157,7 @@ public sealed class RateLimitTests() : ServerTest(DatabaseKind.Sqlite)
         Assert.All(replies.Take(3), r => r.ShouldFail("token_expired"));
         replies[3].ShouldFail("too_many_requests");
     }
+
+    /// <summary>The lines the server writes itself (the framework's own request lines left out).</summary>
+    private int ServerLines() => Server.Log.Lines.Count(l => l.Contains(" Pinchvale.", StringComparison.Ordinal));
 }

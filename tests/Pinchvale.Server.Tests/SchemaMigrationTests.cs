@@ -27,24 +27,16 @@ public sealed class SchemaMigrationTests : IDisposable
     {
         { 1, "players" },
         { 2, "operators" },
+        { 3, "code_sends" },
     };
 
     [Theory]
     [MemberData(nameof(Released))]
     public async Task ADatabaseLeftAtAReleasedVersionMigratesToTheNewest(int version, string madeByIt)
     {
-        Directory.CreateDirectory(_folder);
-        var path = Path.Combine(_folder, "pinchvale.db");
+        var path = await DatabaseAtAsync(version);
         await using (var connection = new SqliteConnection($"Data Source={path}"))
         {
-            await connection.OpenAsync();
-            await connection.ExecuteAsync("CREATE TABLE schema_versions (version INTEGER PRIMARY KEY, applied_at BIGINT NOT NULL)");
-            foreach (var (number, sql) in SchemaScripts.All.Where(s => s.Version <= version))
-            {
-                await connection.ExecuteAsync(sql.Replace("{{id}}", "INTEGER PRIMARY KEY", StringComparison.Ordinal).Replace("{{bytes}}", "BLOB", StringComparison.Ordinal));
-                await connection.ExecuteAsync("INSERT INTO schema_versions VALUES (@number, 0)", new { number });
-            }
-
             Assert.Equal(1, await connection.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM sqlite_master WHERE type = 'table' AND name = @madeByIt", new { madeByIt }));
         }
 
@@ -54,5 +46,53 @@ public sealed class SchemaMigrationTests : IDisposable
         await using var check = new SqliteConnection($"Data Source={path}");
         await check.OpenAsync();
         Assert.Equal(SchemaScripts.All[^1].Version, await check.ExecuteScalarAsync<long>("SELECT MAX(version) FROM schema_versions"));
+    }
+
+    [Fact]
+    public async Task PhoneNumbersLoseTheirTrunkZerosAndTheAccountsThatWouldShareOneAreReported()
+    {
+        // Ann holds the number in its plain form, so Bo's zeros make him her duplicate; of Cy and Di, both with zeros,
+        // the older keeps the number; Ed's is his alone; a guest has none.
+        (string Name, string? Phone)[] players =
+            [("Ann", "7700900123"), ("Bo", "07700900123"), ("Cy", "007700900124"), ("Di", "07700900124"), ("Ed", "0007700900125"), ("Guest", null)];
+        var path = await DatabaseAtAsync(3);
+        await using (var connection = new SqliteConnection($"Data Source={path}"))
+        {
+            foreach (var (name, phone) in players)
+            {
+                await connection.ExecuteAsync(
+                    "INSERT INTO players (username, email, country_code, phone_number, is_guest, points, lives, lives_day, created_at) VALUES (@name, '', @code, @phone, @guest, 0, 5, 0, 0)",
+                    new { name, code = phone is null ? null : "44", phone, guest = phone is null ? 1 : 0 });
+            }
+        }
+
+        await using (var store = new SqliteGameStore(path))
+        {
+            await store.MigrateAsync();
+        }
+
+        await using var check = new SqliteConnection($"Data Source={path}");
+        var numbers = (await check.QueryAsync<(string, string?)>("SELECT username, phone_number FROM players ORDER BY id")).ToList();
+        Assert.Equal([("Ann", "7700900123"), ("Bo", "07700900123"), ("Cy", "7700900124"), ("Di", "07700900124"), ("Ed", "7700900125"), ("Guest", null)], numbers);
+        var duplicates = (await check.QueryAsync<(string, string, string)>(
+            "SELECT p.username, d.normalised_number, k.username FROM phone_duplicates d JOIN players p ON p.id = d.player_id JOIN players k ON k.id = d.kept_player_id ORDER BY p.id")).ToList();
+        Assert.Equal([("Bo", "7700900123", "Ann"), ("Di", "7700900124", "Cy")], duplicates);
+    }
+
+    /// <summary>A SQLite database made by the scripts up to <paramref name="version"/>, as that release left it.</summary>
+    private async Task<string> DatabaseAtAsync(int version)
+    {
+        Directory.CreateDirectory(_folder);
+        var path = Path.Combine(_folder, "pinchvale.db");
+        await using var connection = new SqliteConnection($"Data Source={path}");
+        await connection.OpenAsync();
+        await connection.ExecuteAsync("CREATE TABLE schema_versions (version INTEGER PRIMARY KEY, applied_at BIGINT NOT NULL)");
+        foreach (var (number, sql) in SchemaScripts.All.Where(s => s.Version <= version))
+        {
+            await connection.ExecuteAsync(sql.Replace("{{id}}", "INTEGER PRIMARY KEY", StringComparison.Ordinal).Replace("{{bytes}}", "BLOB", StringComparison.Ordinal));
+            await connection.ExecuteAsync("INSERT INTO schema_versions VALUES (@number, 0)", new { number });
+        }
+
+        return path;
     }
 }

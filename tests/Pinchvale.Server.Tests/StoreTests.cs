@@ -1,5 +1,7 @@
 using System.Net;
 using System.Text.Json;
+using Microsoft.Extensions.DependencyInjection;
+using Pinchvale.Server.Monitoring;
 using Pinchvale.Server.Storage.Rows;
 using Pinchvale.Server.Tests.Infrastructure;
 
@@ -119,6 +121,26 @@ public abstract class StoreTests(DatabaseKind database) : ServerTest(database)
             new { prize_id = "1", name, email, address, country_code = "+44", phone_number = phone }, session);
 
         reply.ShouldFail("invalid_shipping_details");
+    }
+
+    [SkippableTheory]
+    [InlineData("Ali\0ce", "a@b.c", "1 Lane", "7700900123")]
+    [InlineData("Alice", "a@b.c\0", "1 Lane", "7700900123")]
+    [InlineData("Alice", "a@b.c", "\01 Lane", "7700900123")]
+    [InlineData("Alice", "a@b.c", "1 Lane", "77009\000123")]
+    public async Task ShippingDetailsHoldingANulAreRefusedAsInputNotCountedAsADatabaseFault(string name, string email, string address, string phone)
+    {
+        var session = await RegisteredWithPointsAsync(300);
+
+        var reply = await Client.SendAsync("purchase_prize",
+            new { prize_id = "1", name, email, address, country_code = "+44", phone_number = phone }, session);
+        Server.Time.Advance(TimeSpan.FromMinutes(1));
+
+        reply.ShouldFail("invalid_params");
+        Assert.Equal(HttpStatusCode.BadRequest, reply.Status);
+        Assert.Equal(0, Server.Running.Services.GetRequiredService<GameMetrics>().DatabaseErrors);
+        Assert.DoesNotContain(Server.Log.Lines, l => l.StartsWith("Error", StringComparison.Ordinal));
+        Assert.Equal("300", (await Client.SendAsync("my_info", session: session)).ShouldSucceed().Result.GetProperty("points").GetString());
     }
 
     [SkippableFact]

@@ -85,7 +85,9 @@ public sealed class PhoneMessageBanner : Behaviour
         }
         if (m_text is not null)
         {
-            m_text.Text = message.Code is { } code ? $"{message.Text}\n<b>Tap to use {code}</b>" : message.Text;
+            // The message is the sender's text: only the game's own line under it is markup.
+            var text = RichText.Escape(message.Text);
+            m_text.Text = message.Code is { } code ? $"{text}\n<b>Tap to use {RichText.Escape(code)}</b>" : text;
         }
         Slide(shownY);
     }

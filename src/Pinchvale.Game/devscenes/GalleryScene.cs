@@ -75,6 +75,7 @@ public static class GalleryScene
     private static void AddLine(SceneObject parent, UITheme theme, string text, float size)
     {
         var label = UIFactory.Text(parent, text, size, theme.Ink, Alignment.MiddleLeft);
+        label.RichTextEnabled = true;
         label.RaycastTarget = true;
     }
 
@@ -170,9 +171,11 @@ public static class GalleryScene
             row.SceneObject.AddComponent(new LayoutElement { PreferredHeight = 48f });
             row.SceneObject.AddComponent(Pill(theme, i % 2 == 0 ? theme.Sky.WithAlpha(0.25f) : Color.White, 48f));
             var label = UIFactory.Text(row.SceneObject, $"<b>{i}.</b>  Prize {(char)('A' + i - 1)}", theme.SmallSize, theme.Ink, Alignment.MiddleLeft);
+            label.RichTextEnabled = true;
             label.RectTransform.Stretch();
             label.RectTransform.OffsetMin = new Vector2(20f, 0f);
             var points = UIFactory.Text(row.SceneObject, $"{i * 150:N0} <size=18>GP</size>", theme.SmallSize, theme.Grape, Alignment.MiddleRight, bold: true);
+            points.RichTextEnabled = true;
             points.RectTransform.Stretch();
             points.RectTransform.OffsetMax = new Vector2(-20f, 0f);
         }

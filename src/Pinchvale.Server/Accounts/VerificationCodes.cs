@@ -32,7 +32,6 @@ internal sealed class VerificationCodes(
         var throttle = await store.ReserveCodeSendAsync(phone.CountryCode, phone.Number, now, resend, SendWindow, options.MaxPerDay);
         if (!throttle.Reserved)
         {
-            log.CodeThrottled(phone.Masked);
             throw new CommandRefusedException(ThrottleMessage(throttle, now, resend));
         }
 
@@ -77,21 +76,18 @@ internal sealed class VerificationCodes(
         var pending = SecretTokens.IsPlausible(token) ? await store.ReserveCodeTryAsync(tokenHash, now, options.MaxWrongTries) : null;
         if (pending is null || pending.Purpose != (long)purpose)
         {
-            log.VerificationFailed("unknown, used, expired or exhausted token");
             metrics.CodeChecked(ErrorNames.TokenExpired);
             throw new CommandRefusedException(ErrorNames.TokenExpired);
         }
 
         if (!codes.Matches(tokenHash, code, pending.CodeHash))
         {
-            log.VerificationFailed("wrong code");
             metrics.CodeChecked(ErrorNames.IncorrectVerificationCode);
             throw new CommandRefusedException(ErrorNames.IncorrectVerificationCode);
         }
 
         if (!await store.ConsumeLoginTokenAsync(tokenHash, now))
         {
-            log.VerificationFailed("token used by a concurrent request");
             metrics.CodeChecked(ErrorNames.TokenExpired);
             throw new CommandRefusedException(ErrorNames.TokenExpired);
         }

@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using Microsoft.AspNetCore.Identity;
 using Pinchvale.Server.Game;
+using Pinchvale.Server.Security;
 using Pinchvale.Server.Storage;
 using Pinchvale.Server.Storage.Rows;
 
@@ -15,6 +16,7 @@ internal sealed class OperatorAccounts(IConsoleStore store, GameCalendar calenda
     public const int MinPasswordLength = 12;
     public const int MaxPasswordLength = 200;
     private const int OneTimePasswordLength = 16;
+    private const int MaxLockDoublings = 6;
     private const string OneTimeAlphabet = "abcdefghjkmnpqrstuvwxyzABCDEFGHJKMNPQRSTUVWXYZ23456789";
 
     private static readonly PasswordHasher<string> Hasher = new();
@@ -71,7 +73,9 @@ internal sealed class OperatorAccounts(IConsoleStore store, GameCalendar calenda
 
         if (!verified)
         {
-            await store.RecordFailedLoginAsync(name, lockout.MaxFailures, now + (long)lockout.Duration.TotalMilliseconds);
+            // Each lock since the last right password lasts twice as long as the one before.
+            var lockFor = lockout.Duration * Math.Pow(2, Math.Min(found.LockCount, MaxLockDoublings));
+            await store.RecordFailedLoginAsync(name, lockout.MaxFailures, now + (long)lockFor.TotalMilliseconds);
             var after = await store.FindOperatorAsync(name);
             return after?.LockedUntil > now ? SignInOutcome.LockedOut : SignInOutcome.Refused;
         }
@@ -96,6 +100,11 @@ internal sealed class OperatorAccounts(IConsoleStore store, GameCalendar calenda
         if (replacement == current)
         {
             throw new AdminUsageException("The new password must differ from the current one.");
+        }
+
+        if (PasswordRule.Weakness(name, replacement) is { } weakness)
+        {
+            throw new AdminUsageException(weakness);
         }
 
         await store.SetOperatorPasswordAsync(name, Hasher.HashPassword(name, replacement), mustChange: false, calendar.NowMilliseconds);

@@ -3,7 +3,7 @@ using Pinchvale.Server.Storage;
 
 namespace Pinchvale.Server.Admin;
 
-/// <summary>Stores an operator's picture once it is known to be a PNG or JPEG.</summary>
+/// <summary>Stores an operator's picture, decoded and encoded again, once it is known to be a PNG or JPEG of a size clients show.</summary>
 internal static class Pictures
 {
     public const int MaxBytes = 4 * 1024 * 1024;
@@ -16,7 +16,17 @@ internal static class Pictures
             throw new AdminFailureException($"{picture.Source} is larger than {MaxBytes / 1024 / 1024} MiB.");
         }
 
-        var contentType = ImageFiles.ContentTypeOf(picture.Bytes) ?? throw new AdminFailureException($"{picture.Source} is not a PNG or JPEG picture.");
-        return await store.SaveMediaAsync(picture.Bytes, contentType, now);
+        byte[] bytes;
+        string contentType;
+        try
+        {
+            (bytes, contentType) = PictureRecoder.Recode(picture.Bytes);
+        }
+        catch (InvalidDataException e)
+        {
+            throw new AdminFailureException($"{picture.Source} {e.Message}.");
+        }
+
+        return await store.SaveMediaAsync(bytes, contentType, now);
     }
 }

@@ -19,7 +19,7 @@ namespace Pinchvale.Server.Hosting;
 /// </summary>
 internal sealed class ApiEndpoint(
     CommandRegistry commands, SessionService sessions, RequestLimiter limiter, ClientKey clientKey, ServerOptions server,
-    RefusalLog refusals, ILogger<ApiEndpoint> log, GameMetrics metrics)
+    RefusalLog refusals, DatabaseFaultLog faults, ILogger<ApiEndpoint> log, GameMetrics metrics)
 {
     public const string Path = "/grabmoor/api/v1";
     public const int MaxBodyBytes = 64 * 1024;
@@ -54,7 +54,7 @@ internal sealed class ApiEndpoint(
         }
         catch (Exception e) when (DatabaseFaults.IsDatabaseFault(e))
         {
-            log.DatabaseFailed(action, e);
+            faults.Count(action, e);
             outcome = CommandOutcome.Fault(ReplyCode.Unavailable, ErrorNames.ServiceUnavailable);
         }
         catch (Exception e)
@@ -63,8 +63,8 @@ internal sealed class ApiEndpoint(
             outcome = CommandOutcome.Fault(ReplyCode.InternalError, ErrorNames.InternalError);
         }
 
-        // Faults of ours and of the database are logged above, one by one; refusals only in aggregate.
-        if (outcome.Code is not (ReplyCode.Ok or ReplyCode.Refused or ReplyCode.InternalError or ReplyCode.Unavailable))
+        // Faults of ours are logged above, one by one; the database's and every refusal only in aggregate.
+        if (outcome.Code is not (ReplyCode.Ok or ReplyCode.InternalError or ReplyCode.Unavailable))
         {
             refusals.Count(address, outcome.HttpStatus, outcome.Error, subject.Length > 0 ? subject : action);
         }

@@ -38,8 +38,9 @@ internal static class ServerServices
         services.AddSingleton<GameMetrics>();
         services.AddSingleton(new OneTimeCodes(CodeSecret.Load(settings.Security)));
         services.AddSingleton(new ClientKey(settings.Security.ClientKey));
-        services.AddSingleton(_ => new RequestLimiter(settings.RateLimits));
+        services.AddSingleton(_ => new RequestLimiter(settings.RateLimits, time));
         services.AddSingleton<RefusalLog>();
+        services.AddSingleton<DatabaseFaultLog>();
         services.AddSingleton(inbox);
         services.AddSingleton<IMessageSender>(sp => ActivatorUtilities.CreateInstance<CountingMessageSender>(sp, settings.Sms.Sender switch
         {

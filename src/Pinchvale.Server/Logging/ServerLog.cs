@@ -36,12 +36,6 @@ internal static partial class ServerLog
     [LoggerMessage(11, LogLevel.Error, "Could not send a {Purpose} code to {Phone}")]
     public static partial void CodeNotSent(this ILogger logger, string purpose, string phone, Exception exception);
 
-    [LoggerMessage(12, LogLevel.Information, "Refused to send another code to {Phone} yet")]
-    public static partial void CodeThrottled(this ILogger logger, string phone);
-
-    [LoggerMessage(13, LogLevel.Information, "A verification failed: {Reason}")]
-    public static partial void VerificationFailed(this ILogger logger, string reason);
-
     [LoggerMessage(14, LogLevel.Information, "Created guest player {PlayerId}")]
     public static partial void GuestCreated(this ILogger logger, long playerId);
 
@@ -60,11 +54,8 @@ internal static partial class ServerLog
     [LoggerMessage(22, LogLevel.Error, "Command {Action} failed")]
     public static partial void CommandFailed(this ILogger logger, string action, Exception exception);
 
-    [LoggerMessage(23, LogLevel.Error, "The database could not answer {Action}")]
-    public static partial void DatabaseFailed(this ILogger logger, string action, Exception exception);
-
-    [LoggerMessage(30, LogLevel.Warning, "Refused {Points} points for player {PlayerId}: {Reason}")]
-    public static partial void PointsRefused(this ILogger logger, long playerId, long points, string reason);
+    [LoggerMessage(23, LogLevel.Error, "The database could not answer {Count} requests in the minute from {Minute} UTC: {Fault}; the first, {Action}, with \"{Message}\"")]
+    public static partial void DatabaseFailed(this ILogger logger, int count, string minute, string fault, string action, string message);
 
     [LoggerMessage(31, LogLevel.Information, "Player {PlayerId} bought prize {PrizeId} as purchase {PurchaseId}")]
     public static partial void PrizePurchased(this ILogger logger, long playerId, long prizeId, long purchaseId);

@@ -10,13 +10,15 @@ namespace Pinchvale.Server.Media;
 /// Serves stored pictures at "/media/{id}". Media are named by content, so they never change and may be cached for good.
 /// Downloads have a per-address limit of their own, apart from the commands'.
 /// </summary>
-internal sealed class MediaEndpoint(IGameStore store, RequestLimiter limiter, RefusalLog refusals)
+internal sealed class MediaEndpoint(IGameStore store, RequestLimiter limiter, RefusalLog refusals, DatabaseFaultLog faults)
 {
     public const string Route = "/media/{id}";
 
     public async Task<IResult> GetAsync(string id, HttpContext http)
     {
         var address = http.Connection.RemoteIpAddress?.ToString() ?? "unknown";
+        // A picture is only ever a picture: no browser may read its bytes as a page or a script.
+        http.Response.Headers.XContentTypeOptions = "nosniff";
         try
         {
             limiter.Acquire(LimitKind.Media, address);
@@ -47,6 +49,7 @@ internal sealed class MediaEndpoint(IGameStore store, RequestLimiter limiter, Re
         }
         catch (Exception e) when (DatabaseFaults.IsDatabaseFault(e))
         {
+            faults.Count("media", e);
             http.Response.Headers.CacheControl = "no-store";
             return Results.StatusCode(StatusCodes.Status503ServiceUnavailable);
         }

@@ -3,8 +3,8 @@ namespace Pinchvale.Server.OperatorConsole;
 /// <summary>The claims of an operator's log-in cookie beside the name.</summary>
 internal static class ConsoleClaims
 {
-    /// <summary>When the password was last set; a cookie from before a change no longer works.</summary>
-    public const string PasswordStamp = "pinchvale:password_stamp";
+    /// <summary>The token of the log-in's record on the server (see <see cref="ConsoleSessions"/>).</summary>
+    public const string Session = "pinchvale:session";
 
     /// <summary>Present while the one-time password is still in use: every page but the password change is closed.</summary>
     public const string MustChangePassword = "pinchvale:must_change_password";

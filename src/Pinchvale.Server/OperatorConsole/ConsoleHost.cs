@@ -1,8 +1,10 @@
 using Microsoft.AspNetCore.Authentication.Cookies;
 using Microsoft.AspNetCore.DataProtection;
+using Microsoft.AspNetCore.Mvc;
 using Pinchvale.Server.Admin;
 using Pinchvale.Server.Configuration;
 using Pinchvale.Server.Game;
+using Pinchvale.Server.Logging;
 using Pinchvale.Server.Media;
 using Pinchvale.Server.Monitoring;
 using Pinchvale.Server.Storage;
@@ -32,10 +34,12 @@ internal sealed class ConsoleHost : IAsyncDisposable
 
         // Razor Pages are found in the application's assembly, whoever hosts it.
         var builder = SideListener.CreateBuilder(options.UrlList, certificate, typeof(ConsoleHost).Assembly.GetName().Name);
-        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Limits.MaxRequestBodySize = Pictures.MaxBytes + 64 * 1024);
+        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Limits.MaxRequestBodySize = UploadSizeGuard.MaxRequestBytes);
 
         AddConsoleServices(builder.Services, options, game);
         var app = builder.Build();
+        app.Use(ConsoleHeaders.AddAsync);
+        app.Use(UploadSizeGuard.CheckAsync);
         app.UseAuthentication();
         app.UseAuthorization();
         app.MapRazorPages();
@@ -77,6 +81,9 @@ internal sealed class ConsoleHost : IAsyncDisposable
         var settings = game.GetRequiredService<ServerSettings>();
         services.AddSingleton(settings);
         services.AddSingleton(options);
+        services.AddSingleton<ConsoleSessions>();
+        services.AddSingleton<LoginThrottle>();
+        services.AddSingleton(game.GetRequiredService<RefusalLog>());
 
         var admin = AdminServices.Create(
             game.GetRequiredService<IGameStore>(), game.GetRequiredService<GameCalendar>(), settings,
@@ -112,6 +119,12 @@ internal sealed class ConsoleHost : IAsyncDisposable
             cookie.Events.OnValidatePrincipal = OperatorCookies.ValidateAsync;
         });
         services.AddAuthorization();
+        services.Configure<CookieTempDataProviderOptions>(tempData =>
+        {
+            tempData.Cookie.Name = "pinchvale-console-notice";
+            tempData.Cookie.SecurePolicy = CookieSecurePolicy.Always;
+            tempData.Cookie.SameSite = SameSiteMode.Strict;
+        });
         services.AddRazorPages(pages =>
         {
             pages.RootDirectory = "/OperatorConsole/Pages";

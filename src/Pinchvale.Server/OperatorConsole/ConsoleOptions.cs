@@ -11,7 +11,18 @@ internal sealed class ConsoleOptions
     /// <summary>An operator's session ends after this long without a request.</summary>
     public int SessionMinutes { get; set; } = 30;
 
+    /// <summary>An operator's session ends this long after the log-in, however busy.</summary>
+    public int MaxSessionHours { get; set; } = 12;
+
     public int MaxFailedLogins { get; set; } = 5;
+
+    /// <summary>
+    /// Log-in attempts one address may make in <see cref="LoginWindowMinutes"/>, right or wrong: fewer than
+    /// <see cref="MaxFailedLogins"/>, so that a burst from one address is held up before it locks the name it tries.
+    /// </summary>
+    public int LoginAttemptsPerAddress { get; set; } = 4;
+
+    public int LoginWindowMinutes { get; set; } = 15;
 
     public int LockoutMinutes { get; set; } = 15;
 
@@ -29,9 +40,11 @@ internal sealed class ConsoleOptions
             }
         }
 
-        if (options.SessionMinutes < 1 || options.MaxFailedLogins < 1 || options.LockoutMinutes < 1)
+        if (new[] { options.SessionMinutes, options.MaxSessionHours, options.MaxFailedLogins, options.LockoutMinutes, options.LoginAttemptsPerAddress, options.LoginWindowMinutes }
+            .Any(v => v < 1))
         {
-            throw new InvalidOperationException("Console:SessionMinutes, Console:MaxFailedLogins and Console:LockoutMinutes must be at least 1.");
+            throw new InvalidOperationException(
+                "Console:SessionMinutes, Console:MaxSessionHours, Console:MaxFailedLogins, Console:LockoutMinutes, Console:LoginAttemptsPerAddress and Console:LoginWindowMinutes must be at least 1.");
         }
 
         return options;

@@ -1,23 +1,25 @@
-using System.Globalization;
 using System.Security.Claims;
 using Microsoft.AspNetCore.Authentication;
 using Microsoft.AspNetCore.Authentication.Cookies;
-using Pinchvale.Server.Admin;
 using Pinchvale.Server.Storage.Rows;
 
 namespace Pinchvale.Server.OperatorConsole;
 
-/// <summary>The operator's log-in cookie: issued after the password check, and checked against the account on every request.</summary>
+/// <summary>
+/// The operator's log-in cookie: issued after the password check with the token of a log-in kept on the server, and
+/// good only while that log-in lasts.
+/// </summary>
 internal static class OperatorCookies
 {
     public const string CookieName = "pinchvale-console";
 
-    public static Task SignInAsync(HttpContext http, OperatorRow account, bool mustChangePassword)
+    public static async Task SignInAsync(HttpContext http, OperatorRow account, bool mustChangePassword)
     {
+        var token = await http.RequestServices.GetRequiredService<ConsoleSessions>().StartAsync(account.Name);
         List<Claim> claims =
         [
             new(ClaimTypes.Name, account.Name),
-            new(ConsoleClaims.PasswordStamp, account.PasswordChangedAt.ToString(CultureInfo.InvariantCulture)),
+            new(ConsoleClaims.Session, token),
         ];
         if (mustChangePassword)
         {
@@ -26,17 +28,21 @@ internal static class OperatorCookies
 
         var identity = new ClaimsIdentity(claims, CookieAuthenticationDefaults.AuthenticationScheme);
         // A browser-session cookie: the ticket inside carries the expiry, checked by the server's clock.
-        return http.SignInAsync(new ClaimsPrincipal(identity), new AuthenticationProperties { IsPersistent = false });
+        await http.SignInAsync(new ClaimsPrincipal(identity), new AuthenticationProperties { IsPersistent = false });
     }
 
-    /// <summary>Ends the log-in of an operator who was removed or whose password changed since the cookie was issued.</summary>
+    /// <summary>Ends the log-in and its record, so that no copy of the cookie opens anything again.</summary>
+    public static async Task SignOutAsync(HttpContext http)
+    {
+        await http.RequestServices.GetRequiredService<ConsoleSessions>().EndAsync(http.User.FindFirst(ConsoleClaims.Session)?.Value);
+        await http.SignOutAsync(CookieAuthenticationDefaults.AuthenticationScheme);
+    }
+
+    /// <summary>Refuses a cookie whose log-in ended: logged out, timed out, password changed or operator removed.</summary>
     public static async Task ValidateAsync(CookieValidatePrincipalContext context)
     {
-        var name = context.Principal?.Identity?.Name;
-        var stamp = context.Principal?.FindFirst(ConsoleClaims.PasswordStamp)?.Value;
-        var operators = context.HttpContext.RequestServices.GetRequiredService<OperatorAccounts>();
-        var account = name is null ? null : await operators.FindAsync(name);
-        if (account is null || account.PasswordChangedAt.ToString(CultureInfo.InvariantCulture) != stamp)
+        var sessions = context.HttpContext.RequestServices.GetRequiredService<ConsoleSessions>();
+        if (!await sessions.IsLiveAsync(context.Principal?.Identity?.Name, context.Principal?.FindFirst(ConsoleClaims.Session)?.Value))
         {
             context.RejectPrincipal();
             await context.HttpContext.SignOutAsync(CookieAuthenticationDefaults.AuthenticationScheme);

@@ -25,7 +25,13 @@ internal readonly struct CommandParams(JsonElement element)
         }
 
         var text = value.GetString()!;
-        return text.Length <= maxLength ? text : throw new InvalidParamsException($"\"{name}\" is longer than {maxLength} characters.");
+        if (text.Length > maxLength)
+        {
+            throw new InvalidParamsException($"\"{name}\" is longer than {maxLength} characters.");
+        }
+
+        // PostgreSQL cannot store U+0000 in text: refused here, it never reaches the database as a fault.
+        return text.Contains('\0') ? throw new InvalidParamsException($"\"{name}\" holds U+0000, which no text may hold.") : text;
     }
 
     public int RequiredInt(string name) =>

@@ -12,13 +12,29 @@ internal interface IConsoleStore
     /// <summary>Creates an operator; false when the name is taken.</summary>
     Task<bool> CreateOperatorAsync(string name, string passwordHash, long now);
 
+    /// <summary>Removes an operator and ends every console log-in of theirs.</summary>
     Task<bool> RemoveOperatorAsync(string name);
+
+    /// <summary>Sets a password and ends every console log-in made with the one before.</summary>
     Task<bool> SetOperatorPasswordAsync(string name, string passwordHash, bool mustChange, long now);
 
-    /// <summary>Counts a failed log-in; at <paramref name="maxFailures"/> the account locks until <paramref name="lockUntil"/>.</summary>
+    /// <summary>
+    /// Counts a failed log-in; at <paramref name="maxFailures"/> the account locks until <paramref name="lockUntil"/>
+    /// and its count of locks goes up.
+    /// </summary>
     Task RecordFailedLoginAsync(string name, int maxFailures, long lockUntil);
 
     Task ClearFailedLoginsAsync(string name);
+
+    // console log-ins
+    /// <summary>Records a log-in, and forgets those last seen before <paramref name="idleBefore"/> or made before <paramref name="madeBefore"/>.</summary>
+    Task CreateConsoleSessionAsync(string tokenHash, string operatorName, long now, long idleBefore, long madeBefore);
+
+    Task<ConsoleSessionRow?> FindConsoleSessionAsync(string tokenHash);
+
+    Task TouchConsoleSessionAsync(string tokenHash, long now);
+
+    Task EndConsoleSessionAsync(string tokenHash);
 
     // audit log
     Task AddAuditAsync(AuditRow entry);

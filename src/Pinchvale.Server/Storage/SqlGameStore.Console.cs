@@ -5,8 +5,10 @@ namespace Pinchvale.Server.Storage;
 /// <summary>Operators, the audit log and the figures the operators' console reads.</summary>
 internal abstract partial class SqlGameStore : IConsoleStore
 {
+    private const string EndOperatorSessionsSql = "DELETE FROM console_sessions WHERE operator_name = @name";
+
     private const string OperatorColumns =
-        "id, name, password_hash, must_change_password, failed_logins, locked_until, password_changed_at, created_at";
+        "id, name, password_hash, must_change_password, failed_logins, locked_until, lock_count, password_changed_at, created_at";
 
     public Task<OperatorRow?> FindOperatorAsync(string name) =>
         QueryOneAsync<OperatorRow>($"SELECT {OperatorColumns} FROM operators WHERE name = @name", new { name });
@@ -20,24 +22,56 @@ internal abstract partial class SqlGameStore : IConsoleStore
         ON CONFLICT (name) DO NOTHING
         """, new { name, passwordHash, now }) == 1;
 
-    public async Task<bool> RemoveOperatorAsync(string name) =>
-        await ExecuteWriteAsync("DELETE FROM operators WHERE name = @name", new { name }) == 1;
+    public Task<bool> RemoveOperatorAsync(string name) => WriteAsync(async tx =>
+    {
+        await tx.ExecuteAsync(EndOperatorSessionsSql, new { name });
+        var removed = await tx.ExecuteAsync("DELETE FROM operators WHERE name = @name", new { name }) == 1;
+        await tx.CommitAsync();
+        return removed;
+    });
 
-    public async Task<bool> SetOperatorPasswordAsync(string name, string passwordHash, bool mustChange, long now) => await ExecuteWriteAsync("""
-        UPDATE operators SET password_hash = @passwordHash, must_change_password = @mustChange, password_changed_at = @now,
-            failed_logins = 0, locked_until = 0
-        WHERE name = @name
-        """, new { name, passwordHash, mustChange = mustChange ? 1 : 0, now }) == 1;
+    public Task<bool> SetOperatorPasswordAsync(string name, string passwordHash, bool mustChange, long now) => WriteAsync(async tx =>
+    {
+        await tx.ExecuteAsync(EndOperatorSessionsSql, new { name });
+        var set = await tx.ExecuteAsync("""
+            UPDATE operators SET password_hash = @passwordHash, must_change_password = @mustChange, password_changed_at = @now,
+                failed_logins = 0, locked_until = 0, lock_count = 0
+            WHERE name = @name
+            """, new { name, passwordHash, mustChange = mustChange ? 1 : 0, now }) == 1;
+        await tx.CommitAsync();
+        return set;
+    });
 
     public Task RecordFailedLoginAsync(string name, int maxFailures, long lockUntil) => ExecuteWriteAsync("""
         UPDATE operators SET
             locked_until = CASE WHEN failed_logins + 1 >= @maxFailures THEN @lockUntil ELSE locked_until END,
+            lock_count = CASE WHEN failed_logins + 1 >= @maxFailures THEN lock_count + 1 ELSE lock_count END,
             failed_logins = CASE WHEN failed_logins + 1 >= @maxFailures THEN 0 ELSE failed_logins + 1 END
         WHERE name = @name
         """, new { name, maxFailures, lockUntil });
 
-    public Task ClearFailedLoginsAsync(string name) =>
-        ExecuteWriteAsync("UPDATE operators SET failed_logins = 0, locked_until = 0 WHERE name = @name AND failed_logins + locked_until > 0", new { name });
+    public Task ClearFailedLoginsAsync(string name) => ExecuteWriteAsync(
+        "UPDATE operators SET failed_logins = 0, locked_until = 0, lock_count = 0 WHERE name = @name AND failed_logins + locked_until + lock_count > 0",
+        new { name });
+
+    public Task CreateConsoleSessionAsync(string tokenHash, string operatorName, long now, long idleBefore, long madeBefore) => WriteAsync(async tx =>
+    {
+        await tx.ExecuteAsync("DELETE FROM console_sessions WHERE last_seen_at < @idleBefore OR created_at < @madeBefore", new { idleBefore, madeBefore });
+        await tx.ExecuteAsync(
+            "INSERT INTO console_sessions (token_hash, operator_name, created_at, last_seen_at) VALUES (@tokenHash, @operatorName, @now, @now)",
+            new { tokenHash, operatorName, now });
+        await tx.CommitAsync();
+        return 0;
+    });
+
+    public Task<ConsoleSessionRow?> FindConsoleSessionAsync(string tokenHash) => QueryOneAsync<ConsoleSessionRow>(
+        "SELECT operator_name, created_at, last_seen_at FROM console_sessions WHERE token_hash = @tokenHash", new { tokenHash });
+
+    public Task TouchConsoleSessionAsync(string tokenHash, long now) =>
+        ExecuteWriteAsync("UPDATE console_sessions SET last_seen_at = @now WHERE token_hash = @tokenHash", new { tokenHash, now });
+
+    public Task EndConsoleSessionAsync(string tokenHash) =>
+        ExecuteWriteAsync("DELETE FROM console_sessions WHERE token_hash = @tokenHash", new { tokenHash });
 
     public Task AddAuditAsync(AuditRow entry) =>
         ExecuteWriteAsync("INSERT INTO audit_log (at, actor, action, detail) VALUES (@At, @Actor, @Action, @Detail)", entry);

@@ -87,7 +87,7 @@ internal sealed class WriteTransaction(
         {
             await transaction.RollbackAsync();
         }
-        catch (Exception e) when (DatabaseFaults.IsDatabaseFault(e))
+        catch (Exception e) when (DatabaseFaults.IsFromDriver(e))
         {
         }
     }

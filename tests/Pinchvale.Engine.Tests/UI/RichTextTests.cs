@@ -69,10 +69,49 @@ public sealed class RichTextTests : IDisposable
         Assert.StartsWith(source.Split("</size>")[0], plain + "</size>");
     }
 
+    [Theory]
+    [InlineData("<size=150>BIG</size>")]
+    [InlineData("<color=#00000000>hidden</color>")]
+    [InlineData("<b>a</b><link=x>b</link>")]
+    public void ALabelDrawsItsTextAsItStandsUntilItsMarkupIsSwitchedOn(string text)
+    {
+        var rt = _bed.Box("label", new Rect(100, 100, 2000, 200));
+        var label = rt.SceneObject.AddComponent(new TextLabel { Text = text, FontSize = 20f });
+        Assert.Equal(text, label.PlainText);
+        Assert.All(label.Layout.Glyphs.ToArray(), g => Assert.Equal((20f, false, label.Color), (g.Size, g.Bold, g.Color)));
+        label.RichTextEnabled = true;
+        Assert.NotEqual(text, label.PlainText);
+    }
+
+    [Theory]
+    [InlineData("<size=150>BIG</size>")]
+    [InlineData("<color=#00000000>hidden")]
+    [InlineData("a < b <b> c")]
+    [InlineData("<noparse><b>x</b></noparse>")]
+    [InlineData("</noparse><size=9>y")]
+    [InlineData("<NOPARSE>z")]
+    [InlineData("no brackets")]
+    public void AnEscapedTextReadsBackAsItStandsInsideTheGamesOwnMarkup(string outside)
+    {
+        var runs = new List<TextRun>();
+        var plain = Parse("<b>" + RichText.Escape(outside) + "</b> <size=8>ZP</size>", runs);
+        Assert.Equal(outside + " ZP", plain);
+        Assert.Equal([new TextRun(0, outside.Length, float.NaN, null, true, null), new TextRun(outside.Length, 1, float.NaN, null, false, null), new TextRun(outside.Length + 1, 2, 8f, null, false, null)], runs);
+    }
+
+    [Theory]
+    [InlineData("a<noparse><b>b</b></noparse>c", "a<b>b</b>c")]
+    [InlineData("<noparse><size=9>open to the end", "<size=9>open to the end")]
+    [InlineData("<NoParse><b></noPARSE><b>x</b>", "<b>x")]
+    public void NoParseKeepsWhatItHoldsAsText(string source, string plain)
+    {
+        Assert.Equal(plain, Parse(source, []));
+    }
+
     private TextLabel Label(string text, float width, float height = 200f, Alignment alignment = Alignment.UpperLeft)
     {
         var rt = _bed.Box("label", new Rect(100, 100, width, height));
-        return rt.SceneObject.AddComponent(new TextLabel { Text = text, FontSize = 20f, Alignment = alignment });
+        return rt.SceneObject.AddComponent(new TextLabel { Text = text, FontSize = 20f, Alignment = alignment, RichTextEnabled = true });
     }
 
     // The headless metrics make every narrow character 10 wide at size 20, and a line 24 high.

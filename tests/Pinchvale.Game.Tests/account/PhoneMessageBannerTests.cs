@@ -1,5 +1,6 @@
 using Pinchvale.Game.account;
 using Pinchvale.Game.templates;
+using Pinchvale.Game.Tests.support;
 using Pinchvale.Game.Tests.ui;
 
 namespace Pinchvale.Game.Tests.account;
@@ -23,6 +24,23 @@ public sealed class PhoneMessageBannerTests : UiFixture
     [InlineData("No code in here, call 1234567 instead", null)]
     [InlineData("Two: 111111 and 222222", "111111")]
     public void CodesAreThePlainSixDigitRuns(string text, string? code) => Assert.Equal(code, _inbox.Deliver("+6012345", text).Code);
+
+    [Theory]
+    [MemberData(nameof(LiteralText.Marked), MemberType = typeof(LiteralText))]
+    public void TheMessageIsShownAsItStandsAndOnlyTheBannersOwnLineIsBold(string marked)
+    {
+        var text = $"{marked} code 424242";
+        _inbox.Deliver("+1555", text);
+        Host.Step();
+
+        var label = _banner.m_text!;
+        var own = "Tap to use 424242";
+        Assert.Equal($"{text}\n{own}", label.PlainText);
+        var glyphs = label.Layout.Glyphs.ToArray();
+        var bold = new string([.. glyphs.Where(g => g.Bold).Select(g => (char)g.Codepoint)]);
+        Assert.Equal(own.Replace(" ", "", StringComparison.Ordinal), bold.Replace(" ", "", StringComparison.Ordinal));
+        Assert.All(glyphs.Where(g => !g.Bold), g => Assert.Equal((label.FontSize, label.Color), (g.Size, g.Color)));
+    }
 
     [Fact]
     public void MessageStaysUpForAPlayerWhoLooksAwayUntilANewerOneTakesItsPlace()

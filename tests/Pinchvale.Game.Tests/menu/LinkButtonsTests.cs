@@ -60,7 +60,7 @@ public sealed class LinkButtonsTests : WidgetFixture
     {
         var obj = new SceneObject("Rich", Root, isUi: true);
         obj.RectTransform!.SizeDelta = new Vector2(600f, 100f);
-        var label = obj.AddComponent(new TextLabel { Text = text, FontSize = 40f, Wrap = false, Alignment = Alignment.MiddleLeft });
+        var label = obj.AddComponent(new TextLabel { Text = text, FontSize = 40f, Wrap = false, Alignment = Alignment.MiddleLeft, RichTextEnabled = true });
         obj.AddComponent<LinkOpener>();
         Host.Step();
 

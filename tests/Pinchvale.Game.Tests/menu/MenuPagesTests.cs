@@ -6,6 +6,7 @@ using Pinchvale.Game.menu;
 using Pinchvale.Game.profile;
 using Pinchvale.Game.store;
 using Pinchvale.Game.templates;
+using Pinchvale.Game.Tests.support;
 using Pinchvale.Game.ui;
 
 namespace Pinchvale.Game.Tests.menu;
@@ -19,6 +20,14 @@ public sealed class MenuPagesTests : MenuFixture
     private float ViewX => Menu.m_scrollRectTransform!.AnchoredPosition.X;
 
     private float SelectorX => Menu.m_ufoSelector!.AnchoredPosition.X;
+
+    [Theory]
+    [MemberData(nameof(LiteralText.Marked), MemberType = typeof(LiteralText))]
+    public void TheGreetingShowsANameWithMarkupAsItStands(string username)
+    {
+        OpenMenuWith(username: username);
+        LiteralText.AssertDrawnAsItStands(Menu.m_greetingText!, $"Hello, {username}!");
+    }
 
     [Theory]
     [InlineData(0, 1, 0f, -92f)]

@@ -1,6 +1,8 @@
+using System.Text.Json;
 using Pinchvale.Engine.Logging;
 using Pinchvale.Game.profile;
 using Pinchvale.Game.store;
+using Pinchvale.Game.Tests.support;
 
 namespace Pinchvale.Game.Tests.store;
 
@@ -37,6 +39,16 @@ public sealed class LeaderboardPageTests : TournamentPageFixture
         Assert.Equal(("4", "di", "7 GP"), (rows[3].m_rankText!.Text, rows[3].m_usernameText!.Text, rows[3].m_pointText!.Text));
         Assert.Equal("1,250 GP", rows[0].m_pointText!.Text);
         Assert.False(page.m_leaderboardNoRanking!.ActiveSelf);
+    }
+
+    [Theory]
+    [MemberData(nameof(LiteralText.Marked), MemberType = typeof(LiteralText))]
+    public void ANameWithMarkupIsDrawnAsItStandsAndLeavesTheNextRowAlone(string username)
+    {
+        var ranking = JsonSerializer.Serialize(new[] { new { username, total_points = 900 }, new { username = "bo", total_points = 80 } });
+        var rows = Rows(OpenLeaderboard(Reply(ranking: ranking)));
+        LiteralText.AssertDrawnAsItStands(rows[0].m_usernameText!, username);
+        LiteralText.AssertDrawnAsItStands(rows[1].m_usernameText!, "bo");
     }
 
     [Fact]

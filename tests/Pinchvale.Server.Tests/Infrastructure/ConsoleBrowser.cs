@@ -28,6 +28,7 @@ internal sealed class ConsoleBrowser : IDisposable
         service.HideCommandPromptWindow = true;
         service.SuppressInitialDiagnosticInformation = true;
         var options = new ChromeOptions { BinaryLocation = BrowserPath, AcceptInsecureCertificates = true };
+        options.SetLoggingPreference(LogType.Browser, LogLevel.All);
         options.AddArguments("--headless=new", "--no-sandbox", "--disable-gpu", "--disable-dev-shm-usage", "--window-size=1280,900",
             $"--user-data-dir={_profile}");
         _driver = new ChromeDriver(service, options, TimeSpan.FromSeconds(60));
@@ -70,6 +71,29 @@ internal sealed class ConsoleBrowser : IDisposable
             }
 
             Thread.Sleep(20);
+        }
+    }
+
+    /// <summary>What the pages wrote to the browser's console since the last call (refusals of the security policy among them).</summary>
+    public IReadOnlyList<string> ConsoleMessages() => [.. _driver.Manage().Logs.GetLog(LogType.Browser).Select(e => e.Message)];
+
+    /// <summary>The text of the page's <paramref name="index"/>th frame, once it has loaded.</summary>
+    public string FrameText(int index)
+    {
+        var deadline = DateTime.UtcNow + NavigationTimeout;
+        try
+        {
+            _driver.SwitchTo().Frame(index);
+            while (_driver.ExecuteScript("return document.readyState;") as string != "complete" && DateTime.UtcNow < deadline)
+            {
+                Thread.Sleep(50);
+            }
+
+            return _driver.FindElement(By.TagName("body")).Text;
+        }
+        finally
+        {
+            _driver.SwitchTo().DefaultContent();
         }
     }
 

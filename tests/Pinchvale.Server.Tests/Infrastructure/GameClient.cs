@@ -88,8 +88,8 @@ internal sealed partial class GameClient : IDisposable
             .ShouldSucceed().Result.GetProperty("session").GetString()!;
     }
 
-    /// <summary>The code of the newest message the server sent to a number.</summary>
-    public string LatestCode(string countryCode, string number) => CodePattern().Match(_latestMessageTo($"+{countryCode}{number}")).Value;
+    /// <summary>The code of the newest message the server sent to a number (which it addresses without trunk zeros).</summary>
+    public string LatestCode(string countryCode, string number) => CodePattern().Match(_latestMessageTo($"+{countryCode}{number.TrimStart('0')}")).Value;
 
     public void Dispose() => _http.Dispose();
 

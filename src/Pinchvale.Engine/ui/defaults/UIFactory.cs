@@ -118,7 +118,6 @@ public static class UIFactory
         var hint = Label(area.SceneObject, placeholder, theme.Placeholder, theme.BodySize, bold: false, Alignment.MiddleLeft, "Placeholder");
         var text = Label(area.SceneObject, "", theme.Ink, theme.BodySize, bold: false, Alignment.MiddleLeft, "Text");
         text.Wrap = false;
-        text.RichTextEnabled = false;
         return rt.SceneObject.AddComponent(new InputField { TextComponent = text, Placeholder = hint, ContentType = contentType });
     }
 

@@ -7,7 +7,9 @@ namespace Pinchvale.Engine.UI;
 /// Reads a text's markup: <c>&lt;b&gt;</c>, <c>&lt;size=N&gt;</c> or <c>&lt;size="N"&gt;</c> (N in
 /// canvas units), <c>&lt;color=#RRGGBB[AA]&gt;</c> or a colour name, <c>&lt;link="id"&gt;</c>, each
 /// closed by its <c>&lt;/…&gt;</c>. Tags nest; an unclosed tag runs to the end. Anything that is not a
-/// well-formed tag of these kinds — and a closing tag with nothing to close — stays as text.
+/// well-formed tag of these kinds — and a closing tag with nothing to close — stays as text, and so does
+/// everything between <c>&lt;noparse&gt;</c> and <c>&lt;/noparse&gt;</c>: <see cref="Escape"/> uses it to put
+/// a text from elsewhere inside the game's own markup.
 /// An instance keeps its buffers from one text to the next, so a label whose text changes every
 /// frame parses without allocating (only a link's id becomes a string of its own).
 /// </summary>
@@ -43,6 +45,16 @@ public sealed class RichText
         Link,
     }
 
+    private const string NoParse = "<noparse>";
+    private const string NoParseEnd = "</noparse>";
+    private const string EscapedBracket = NoParse + "<" + NoParseEnd;
+
+    /// <summary>
+    /// <paramref name="text"/> as markup that reads back as exactly that text: every <c>&lt;</c> is kept
+    /// from opening a tag.
+    /// </summary>
+    public static string Escape(string text) => text.Contains('<') ? text.Replace("<", EscapedBracket) : text;
+
     /// <summary>The plain text of the last <see cref="Read"/>, which its runs index; valid until the next one.</summary>
     public ReadOnlySpan<char> Plain => _copied ? _buffer.AsSpan(0, _length) : _source.AsSpan();
 
@@ -61,18 +73,16 @@ public sealed class RichText
         var i = 0;
         while (i < source.Length)
         {
+            if (source[i] == '<' && source.AsSpan(i).StartsWith(NoParse, StringComparison.OrdinalIgnoreCase))
+            {
+                KeepUnparsed(source, ref i);
+                continue;
+            }
             var end = source[i] == '<' ? source.IndexOf('>', i + 1) : -1;
             if (end > i && TryTag(source.AsSpan(i + 1, end - i - 1), out var tag, out var closing, out var value)
                 && Applies(tag, closing, value, bold))
             {
-                if (!_copied)
-                {
-                    // The first tag that applies: from here on the plain text differs from the source.
-                    Reserve(source.Length);
-                    source.AsSpan(0, i).CopyTo(_buffer);
-                    _length = i;
-                    _copied = true;
-                }
+                StartCopy(source, i);
                 CloseRun(runs, ref runStart, bold);
                 bold += Open(tag, closing, value);
                 i = end + 1;
@@ -86,6 +96,18 @@ public sealed class RichText
             i++;
         }
         CloseRun(runs, ref runStart, bold);
+    }
+
+    /// <summary>Takes the <c>&lt;noparse&gt;</c> at <paramref name="i"/> out and keeps what it holds, up to its end tag or the text's end, as text.</summary>
+    private void KeepUnparsed(string source, ref int i)
+    {
+        var start = i + NoParse.Length;
+        var close = source.IndexOf(NoParseEnd, start, StringComparison.OrdinalIgnoreCase);
+        var stop = close < 0 ? source.Length : close;
+        StartCopy(source, i);
+        source.AsSpan(start, stop - start).CopyTo(_buffer.AsSpan(_length));
+        _length += stop - start;
+        i = close < 0 ? source.Length : close + NoParseEnd.Length;
     }
 
     private bool Applies(Tag tag, bool closing, ReadOnlySpan<char> value, int bold) => (tag, closing) switch
@@ -142,6 +164,18 @@ public sealed class RichText
                 _links.Count > 0 ? _links[^1] : null));
         }
         runStart = _length;
+    }
+
+    /// <summary>At the first tag that applies, from where the plain text starts to differ from the source.</summary>
+    private void StartCopy(string source, int i)
+    {
+        if (!_copied)
+        {
+            Reserve(source.Length);
+            source.AsSpan(0, i).CopyTo(_buffer);
+            _length = i;
+            _copied = true;
+        }
     }
 
     private void Reserve(int length)

@@ -6,8 +6,9 @@ namespace Pinchvale.Engine.UI;
 
 /// <summary>
 /// A text in its rectangle: font size, weight, colour, alignment, wrapping, overflow and line
-/// spacing, with <see cref="RichText"/> markup (sizes, colours, bold, links) unless
-/// <see cref="RichTextEnabled"/> is off. The layout is kept until the text, a setting, the size of
+/// spacing. Its text is drawn exactly as it stands unless <see cref="RichTextEnabled"/> is on, which
+/// reads <see cref="RichText"/> markup (sizes, colours, bold, links): only a text the game writes itself
+/// may carry markup, so a name or message from elsewhere can never restyle the screen. The layout is kept until the text, a setting, the size of
 /// the rectangle or the fonts change.
 /// </summary>
 public sealed class TextLabel : Graphic, ILayoutElement
@@ -25,7 +26,7 @@ public sealed class TextLabel : Graphic, ILayoutElement
     private Alignment _alignment = Alignment.UpperLeft;
     private bool _wrap = true;
     private TextOverflow _overflow;
-    private bool _richText = true;
+    private bool _richText;
     private float _lineSpacing = 1f;
     private bool _parsed;
     private bool _laidOut;
@@ -79,6 +80,7 @@ public sealed class TextLabel : Graphic, ILayoutElement
         set => Set(ref _overflow, value);
     }
 
+    /// <summary>Whether the text's markup is read (off: every character is drawn as it stands).</summary>
     public bool RichTextEnabled
     {
         get => _richText;

@@ -1,7 +1,6 @@
 using Pinchvale.Server.Commands.Replies;
 using Pinchvale.Server.Configuration;
 using Pinchvale.Server.Game;
-using Pinchvale.Server.Logging;
 using Pinchvale.Server.Protocol;
 using Pinchvale.Server.Storage;
 
@@ -11,7 +10,7 @@ namespace Pinchvale.Server.Commands.Play;
 /// "add_points": credits the balance and this month's tournament score. Amounts must be positive, at most the
 /// per-call ceiling, and keep the day's total within the per-day ceiling, so a tampered client cannot mint points.
 /// </summary>
-internal sealed class AddPointsCommand(IGameStore store, GameCalendar calendar, GameOptions game, ILogger<AddPointsCommand> log) : Command
+internal sealed class AddPointsCommand(IGameStore store, GameCalendar calendar, GameOptions game) : Command
 {
     public override string Action => "add_points";
 
@@ -23,14 +22,12 @@ internal sealed class AddPointsCommand(IGameStore store, GameCalendar calendar, 
         var playerId = context.PlayerId;
         if (points <= 0 || points > game.MaxPointsPerCall)
         {
-            log.PointsRefused(playerId, points, "outside the per-call range");
             throw new CommandRefusedException(ErrorNames.InvalidPoints);
         }
 
         var credit = await store.AddPointsAsync(playerId, points, calendar.TodayKey, game.MaxPointsPerDay, calendar.ThisMonth.Id, calendar.NowMilliseconds);
         if (credit is null)
         {
-            log.PointsRefused(playerId, points, "over the daily ceiling");
             throw new CommandRefusedException(ErrorNames.DailyPointsLimit);
         }
 

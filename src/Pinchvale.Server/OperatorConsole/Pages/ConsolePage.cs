@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.AspNetCore.Mvc;
+using Microsoft.AspNetCore.Mvc.Filters;
 using Microsoft.AspNetCore.Mvc.RazorPages;
 using Pinchvale.Server.Admin;
 using Pinchvale.Server.Configuration;
@@ -19,6 +20,15 @@ internal abstract class ConsolePage : PageModel
     public string? Notice { get; set; }
 
     public string? Error { get; set; }
+
+    /// <summary>Shows why a form's upload was turned away before it reached the page.</summary>
+    public override void OnPageHandlerExecuting(PageHandlerExecutingContext context)
+    {
+        if (TempData[UploadSizeGuard.RefusalKey] is string refusal)
+        {
+            Error = refusal;
+        }
+    }
 
     /// <summary>Reads what the page shows.</summary>
     protected virtual Task LoadAsync() => Task.CompletedTask;

@@ -1,10 +1,20 @@
+using System.Globalization;
 using Microsoft.AspNetCore.Mvc;
 using Pinchvale.Server.Admin;
+using Pinchvale.Server.Logging;
+using Pinchvale.Server.Protocol;
 
 namespace Pinchvale.Server.OperatorConsole.Pages;
 
-internal sealed class LoginModel(OperatorAccounts operators, ConsoleOptions options, ILogger<LoginModel> log) : ConsolePage
+internal sealed class LoginModel(OperatorAccounts operators, LoginThrottle throttle, RefusalLog refusals, ILogger<LoginModel> log) : ConsolePage
 {
+    /// <summary>
+    /// The answer to an unknown name, a wrong password and a locked account alike, so that it tells no one which names
+    /// exist or which are locked.
+    /// </summary>
+    public const string RefusedMessage =
+        "Wrong name or password. After too many wrong passwords in a row an account stays locked for a while, however right the next one.";
+
     [BindProperty]
     public string Name { get; set; } = "";
 
@@ -19,20 +29,22 @@ internal sealed class LoginModel(OperatorAccounts operators, ConsoleOptions opti
     {
         Name = Name.Trim();
         var address = HttpContext.Connection.RemoteIpAddress?.ToString() ?? "unknown";
-        var outcome = await operators.SignInAsync(Name, Password);
-        if (outcome is not (SignInOutcome.SignedIn or SignInOutcome.MustChangePassword))
+        if (!throttle.TryAttempt(address, out var wait))
         {
-            log.OperatorLoginRefused(Name, address, outcome.ToString());
-            Error = outcome == SignInOutcome.LockedOut
-                ? $"Too many wrong passwords: this account is locked. Try again in {options.LockoutMinutes} minutes."
-                : "Wrong name or password.";
+            var seconds = Math.Max(1, (int)Math.Ceiling(wait.TotalSeconds));
+            refusals.Count(address, StatusCodes.Status429TooManyRequests, ErrorNames.TooManyRequests, "console log-in");
+            Response.Headers.RetryAfter = seconds.ToString(CultureInfo.InvariantCulture);
+            Response.StatusCode = StatusCodes.Status429TooManyRequests;
+            Error = $"Too many log-in attempts from your address. Try again in {seconds} seconds.";
             return Page();
         }
 
-        var account = await operators.FindAsync(Name);
+        var outcome = await operators.SignInAsync(Name, Password);
+        var account = outcome is SignInOutcome.SignedIn or SignInOutcome.MustChangePassword ? await operators.FindAsync(Name) : null;
         if (account is null)
         {
-            Error = "Wrong name or password.";
+            log.OperatorLoginRefused(Name, address, outcome.ToString());
+            Error = RefusedMessage;
             return Page();
         }
 

@@ -1,5 +1,3 @@
-using Microsoft.AspNetCore.Authentication;
-using Microsoft.AspNetCore.Authentication.Cookies;
 using Microsoft.AspNetCore.Mvc;
 
 namespace Pinchvale.Server.OperatorConsole.Pages;
@@ -10,7 +8,7 @@ internal sealed class LogoutModel : ConsolePage
 
     public async Task<IActionResult> OnPostAsync()
     {
-        await HttpContext.SignOutAsync(CookieAuthenticationDefaults.AuthenticationScheme);
+        await OperatorCookies.SignOutAsync(HttpContext);
         return RedirectToPage("/Login");
     }
 }

@@ -9,6 +9,9 @@ internal sealed class OperatorRow
     public long MustChangePassword { get; init; }
     public long FailedLogins { get; init; }
     public long LockedUntil { get; init; }
+
+    /// <summary>Locks since the last right password: each lasts twice as long as the one before.</summary>
+    public long LockCount { get; init; }
     public long PasswordChangedAt { get; init; }
     public long CreatedAt { get; init; }
 }
