@@ -27,6 +27,7 @@ public sealed class SchemaMigrationTests : IDisposable
     {
         { 1, "players" },
         { 2, "operators" },
+        { 3, "code_sends" },
     };
 
     [Theory]

@@ -82,6 +82,63 @@ public abstract class StoreTests(DatabaseKind database) : ServerTest(database)
     }
 
     [SkippableFact]
+    public async Task ARepeatedAttemptAnswersWithItsOrderAndSpendsNothingMore()
+    {
+        var session = await RegisteredWithPointsAsync(600);
+        var other = await Client.SignUpAsync("7700900456");
+        (await Client.SendAsync("add_points", new { points = 100 }, other)).ShouldSucceed();
+
+        var first = (await Client.SendAsync("purchase_prize", Order("1", "press-1"), session)).ShouldSucceed().Result;
+        var repeat = (await Client.SendAsync("purchase_prize", Order("1", "press-1"), session)).ShouldSucceed().Result;
+        var next = (await Client.SendAsync("purchase_prize", Order("1", "press-2"), session)).ShouldSucceed().Result;
+        var othersOwn = await Client.SendAsync("purchase_prize", Order("1", "press-1"), other);
+
+        Assert.Equal(first.GetProperty("id").GetString(), repeat.GetProperty("id").GetString());
+        Assert.Equal((350, 350), (first.GetProperty("points").GetInt32(), repeat.GetProperty("points").GetInt32()));
+        Assert.NotEqual(first.GetProperty("id").GetString(), next.GetProperty("id").GetString());
+        Assert.Equal(100, next.GetProperty("points").GetInt32());
+        othersOwn.ShouldFail("not_enough_points");
+        Assert.Equal(2, (await Client.SendAsync("list_purchases", session: session)).ShouldSucceed().Result.GetArrayLength());
+    }
+
+    [SkippableFact]
+    public async Task TriesOfOneAttemptAtTheSameMomentMakeOneOrder()
+    {
+        var session = await RegisteredWithPointsAsync(600);
+
+        var replies = await Task.WhenAll(Enumerable.Range(0, 20).Select(_ => Client.SendAsync("purchase_prize", Order("1", "press-1"), session)));
+
+        var ids = replies.Select(r => r.ShouldSucceed().Result.GetProperty("id").GetString()).Distinct();
+        Assert.Single(ids);
+        Assert.Equal("350", (await Client.SendAsync("my_info", session: session)).Result.GetProperty("points").GetString());
+        Assert.Equal(1, (await Client.SendAsync("list_purchases", session: session)).ShouldSucceed().Result.GetArrayLength());
+    }
+
+    /// <summary>How long after the first try a repeat comes, in seconds from the end of the attempt's lifetime, and whether it finds the order.</summary>
+    public static TheoryData<int, bool> Repeats => new()
+    {
+        { -60, true },
+        { 0, true },
+        { 1, false },
+        { 86_400, false },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(Repeats))]
+    public async Task AnAttemptIsRememberedForItsLifetimeOnly(int secondsPastLifetime, bool findsTheOrder)
+    {
+        var session = await RegisteredWithPointsAsync(600);
+        var first = (await Client.SendAsync("purchase_prize", Order("1", "press-1"), session)).ShouldSucceed().Result.GetProperty("id").GetString();
+
+        Server.Time.Advance(Pinchvale.Server.Storage.SqlGameStore.AttemptLifetime + TimeSpan.FromSeconds(secondsPastLifetime));
+        var repeat = (await Client.SendAsync("purchase_prize", Order("1", "press-1"), session)).ShouldSucceed().Result;
+
+        Assert.Equal(findsTheOrder, first == repeat.GetProperty("id").GetString());
+        Assert.Equal(findsTheOrder ? 350 : 100, repeat.GetProperty("points").GetInt32());
+        Assert.Equal(findsTheOrder ? 1 : 2, (await Client.SendAsync("list_purchases", session: session)).ShouldSucceed().Result.GetArrayLength());
+    }
+
+    [SkippableFact]
     public async Task TheLastOneInStockSellsOnceAndThenLeavesTheList()
     {
         await Server.Store.SetPrizeStockAsync(Duck, 1);
@@ -173,6 +230,12 @@ public abstract class StoreTests(DatabaseKind database) : ServerTest(database)
 
     private static object Order(string prizeId) =>
         new { prize_id = prizeId, name = "Alice Example", email = "alice@example.com", address = "1 Candy Lane", country_code = "+44", phone_number = "7700900123" };
+
+    private static object Order(string prizeId, string attemptId) => new
+    {
+        prize_id = prizeId, name = "Alice Example", email = "alice@example.com", address = "1 Candy Lane", country_code = "+44",
+        phone_number = "7700900123", attempt_id = attemptId,
+    };
 
     private async Task<string> RegisteredWithPointsAsync(int points)
     {

@@ -1,5 +1,6 @@
 using System.Collections;
 using Pinchvale.Engine.Core;
+using Pinchvale.Engine.Routines;
 using Pinchvale.Engine.UI;
 using Pinchvale.Game.net.commands;
 using Pinchvale.Game.net.pictures;
@@ -11,9 +12,12 @@ namespace Pinchvale.Game.store;
 
 /// <summary>
 /// The shipping form of one prize: who gets it, e-mail, phone and address, prefilled from the
-/// profile. Redeeming checks only that every field is filled and that the e-mail has an at sign,
-/// then buys the prize; success lowers the balance by the price and closes the page behind a
-/// "Successful!" popup, failure keeps the form as it was.
+/// profile. Redeeming checks the form, then buys the prize; success lowers the balance and closes
+/// the page behind a "Successful!" popup, failure keeps the form as it was.
+/// One press of Redeem is one purchase attempt with an id of its own. A try that gets no answer is
+/// sent again with the same id, and a wait that times out or is cancelled is followed by one more
+/// try that finds out what happened; the server answers a repeated id with the order it made, so a
+/// press buys at most once. Until an attempt's outcome is known, the next press repeats it.
 /// </summary>
 public class RedeemPage : GeneralPage
 {
@@ -22,6 +26,13 @@ public class RedeemPage : GeneralPage
 
     public const string SuccessTitle = "Successful!";
     public const string FailureTitle = "Failed";
+    public const string CheckingMessage = "Checking your redemption...";
+    public const string UnconfirmedTitle = "Not confirmed";
+    public const string UnconfirmedMessage =
+        "We could not reach the server to confirm the redemption.\nPress Redeem again to check it: a prize is never bought twice.";
+
+    /// <summary>The pause before a try that got no answer is sent again.</summary>
+    public const float ResendSeconds = 1f;
 
     public Prize? m_prize;
     public Image? m_prizeItemImage;
@@ -30,6 +41,9 @@ public class RedeemPage : GeneralPage
     public InputField m_userEmailInputfield = null!;
     public InputField m_phoneNumberText = null!;
     public InputField m_shippingAdressText = null!;
+
+    /// <summary>The id of the attempt whose outcome is not known yet; null when there is none.</summary>
+    public string? pendingAttempt { get; private set; }
 
     public void OnRedeemButtonPressed()
     {
@@ -43,30 +57,52 @@ public class RedeemPage : GeneralPage
             PopupManager.Instance.ShowToast("Invalid e-mail address");
             return;
         }
-        MavrinUtils.SetTimeout(StartRoutine(RedeemPrizeFromServer()), this, StoreListHandler.LoadingMessage);
+        pendingAttempt ??= Guid.NewGuid().ToString("N");
+        Purchase(StoreListHandler.LoadingMessage, () => Purchase(CheckingMessage, ShowUnconfirmed));
     }
 
+    /// <summary>Tries the pending attempt until the server answers it; the caller's timeout window bounds the wait.</summary>
     public IEnumerator RedeemPrizeFromServer()
     {
-        if (m_prize is not { } prize)
+        if (m_prize is not { } prize || pendingAttempt is not { } attempt)
         {
-            Log.Error("The redeem page has no prize to redeem.");
+            Log.Error("The redeem page has no prize or attempt to redeem.");
             yield break;
         }
         var profile = UserProfile.Instance;
-        var api = new BuyPrizesApi(prize.id ?? "", m_userFullNameText.Text, m_shippingAdressText.Text, m_userEmailInputfield.Text,
-            profile.countryCode, m_phoneNumberText.Text);
-        yield return api;
+        while (true)
+        {
+            var api = new BuyPrizesApi(prize.id ?? "", m_userFullNameText.Text, m_shippingAdressText.Text, m_userEmailInputfield.Text,
+                profile.countryCode, m_phoneNumberText.Text, attempt);
+            yield return new WaitUntil(() => api.call.isDone());
+            if (!api.keepWaiting)
+            {
+                ShowOutcome(api, prize);
+                yield break;
+            }
+            yield return new WaitForRealSeconds(ResendSeconds);
+        }
+    }
+
+    private void Purchase(string message, Action onNoAnswer) =>
+        MavrinUtils.SetTimeout(StartRoutine(RedeemPrizeFromServer()), this, message, onCancelPressed: onNoAnswer, onTimeout: onNoAnswer);
+
+    private void ShowOutcome(BuyPrizesApi api, Prize prize)
+    {
+        pendingAttempt = null;
+        var profile = UserProfile.Instance;
         if (api.isOk)
         {
-            profile.points -= prize.price;
+            profile.points = api.balance ?? profile.points - prize.price;
             PopupManager.Instance.ShowPopup(SuccessTitle, "You have redeemed the prize.\nOur staff will contact you soon.", "OK",
                 () => UIPageManager.Instance.OnDismissPageButtonClicked());
-            yield break;
+            return;
         }
         PopupManager.Instance.ShowPopup(FailureTitle,
             "There was something wrong about the redemption, please contact our customer service to resolve this problem.", "OK");
     }
+
+    private static void ShowUnconfirmed() => PopupManager.Instance.ShowPopup(UnconfirmedTitle, UnconfirmedMessage, "OK");
 
     protected override void OnStarted()
     {
@@ -87,5 +123,4 @@ public class RedeemPage : GeneralPage
         m_phoneNumberText.Text = profile.phoneNumber;
         m_userEmailInputfield.Text = profile.email;
     }
-
 }
