@@ -2,6 +2,7 @@ using System.Net;
 using System.Text.Json;
 using Pinchvale.Server.Storage.Rows;
 using Pinchvale.Server.Tests.Infrastructure;
+using Pinchvale.Testing.Shipping;
 
 namespace Pinchvale.Server.Tests;
 
@@ -176,6 +177,32 @@ public abstract class StoreTests(DatabaseKind database) : ServerTest(database)
             new { prize_id = "1", name, email, address, country_code = "+44", phone_number = phone }, session);
 
         reply.ShouldFail("invalid_shipping_details");
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(ShippingCases.All), MemberType = typeof(ShippingCases), DisableDiscoveryEnumeration = true)]
+    public async Task ShippingDetailsFollowTheRuleOfTheFormsAndARefusalNamesTheField(
+        string name, string email, string phone, string address, string? refused, bool blank)
+    {
+        _ = blank;
+        var session = await RegisteredWithPointsAsync(300);
+
+        var reply = await Client.SendAsync("purchase_prize",
+            new { prize_id = "1", name, email, address, country_code = "+44", phone_number = phone }, session);
+
+        if (refused is null)
+        {
+            reply.ShouldSucceed();
+            var order = (await Server.Store.ListPurchasesAsync(null, unsentOnly: false)).Single();
+            Assert.Equal((name.Trim().Normalize(), email.Trim(), phone.Trim(), address.Trim()),
+                (order.RecipientName, order.Email, order.PhoneNumber, order.Address));
+            return;
+        }
+
+        reply.ShouldFail("invalid_shipping_details");
+        Assert.Equal(refused == "phone" ? "phone_number" : refused, reply.Item.GetProperty("field").GetString());
+        Assert.Equal("300", (await Client.SendAsync("my_info", session: session)).Result.GetProperty("points").GetString());
+        Assert.Empty(await Server.Store.ListPurchasesAsync(null, unsentOnly: false));
     }
 
     [SkippableFact]

@@ -6,13 +6,15 @@ using Pinchvale.Game.net.commands;
 using Pinchvale.Game.net.pictures;
 using Pinchvale.Game.profile;
 using Pinchvale.Game.ui;
+using Pinchvale.Shipping;
 using Prize = Pinchvale.Game.net.commands.GetAllPrizesApi.Prize;
 
 namespace Pinchvale.Game.store;
 
 /// <summary>
 /// The shipping form of one prize: who gets it, e-mail, phone and address, prefilled from the
-/// profile. Redeeming checks the form, then buys the prize; success lowers the balance and closes
+/// profile. Redeeming checks the form by the shipping rule the server also applies (a field that
+/// breaks it is named, here or in the server's refusal), then buys the prize; success lowers the balance and closes
 /// the page behind a "Successful!" popup, failure keeps the form as it was.
 /// One press of Redeem is one purchase attempt with an id of its own. A try that gets no answer is
 /// sent again with the same id, and a wait that times out or is cancelled is followed by one more
@@ -42,21 +44,18 @@ public class RedeemPage : GeneralPage
     public InputField m_phoneNumberText = null!;
     public InputField m_shippingAdressText = null!;
 
+    private ShippingDetails? m_details;
+
     /// <summary>The id of the attempt whose outcome is not known yet; null when there is none.</summary>
     public string? pendingAttempt { get; private set; }
 
     public void OnRedeemButtonPressed()
     {
-        if (new[] { m_userFullNameText, m_userEmailInputfield, m_phoneNumberText, m_shippingAdressText }.Any(field => field.Text.Length == 0))
+        if (ShippingForm.Check(m_userFullNameText, m_userEmailInputfield, m_phoneNumberText, m_shippingAdressText) is not { } details)
         {
-            PopupManager.Instance.ShowToast("Please fill in all shipping infomation.");
             return;
         }
-        if (!m_userEmailInputfield.Text.Contains('@'))
-        {
-            PopupManager.Instance.ShowToast("Invalid e-mail address");
-            return;
-        }
+        m_details = details;
         pendingAttempt ??= Guid.NewGuid().ToString("N");
         Purchase(StoreListHandler.LoadingMessage, () => Purchase(CheckingMessage, ShowUnconfirmed));
     }
@@ -64,7 +63,7 @@ public class RedeemPage : GeneralPage
     /// <summary>Tries the pending attempt until the server answers it; the caller's timeout window bounds the wait.</summary>
     public IEnumerator RedeemPrizeFromServer()
     {
-        if (m_prize is not { } prize || pendingAttempt is not { } attempt)
+        if (m_prize is not { } prize || pendingAttempt is not { } attempt || m_details is not { } details)
         {
             Log.Error("The redeem page has no prize or attempt to redeem.");
             yield break;
@@ -72,8 +71,7 @@ public class RedeemPage : GeneralPage
         var profile = UserProfile.Instance;
         while (true)
         {
-            var api = new BuyPrizesApi(prize.id ?? "", m_userFullNameText.Text, m_shippingAdressText.Text, m_userEmailInputfield.Text,
-                profile.countryCode, m_phoneNumberText.Text, attempt);
+            var api = new BuyPrizesApi(prize.id ?? "", details.Name, details.Address, details.Email, profile.countryCode, details.Phone, attempt);
             yield return new WaitUntil(() => api.call.isDone());
             if (!api.keepWaiting)
             {
@@ -98,8 +96,8 @@ public class RedeemPage : GeneralPage
                 () => UIPageManager.Instance.OnDismissPageButtonClicked());
             return;
         }
-        PopupManager.Instance.ShowPopup(FailureTitle,
-            "There was something wrong about the redemption, please contact our customer service to resolve this problem.", "OK");
+        PopupManager.Instance.ShowPopup(FailureTitle, ShippingForm.RefusedMessage(api.refusedField)
+            ?? "There was something wrong about the redemption, please contact our customer service to resolve this problem.", "OK");
     }
 
     private static void ShowUnconfirmed() => PopupManager.Instance.ShowPopup(UnconfirmedTitle, UnconfirmedMessage, "OK");

@@ -10,6 +10,7 @@ using Pinchvale.Game.Tests.menu;
 using Pinchvale.Game.Tests.net;
 using Pinchvale.Game.Tests.util;
 using Pinchvale.Game.ui;
+using Pinchvale.Testing.Shipping;
 
 namespace Pinchvale.Game.Tests.store;
 
@@ -25,6 +26,14 @@ public sealed class StorePagesTests : MenuFixture
     private readonly ScriptedPictureSource _pictures = new();
 
     public StorePagesTests() => Host.Context.SetService<IPictureSource>(_pictures);
+
+    private static readonly Dictionary<string, string> FieldToasts = new()
+    {
+        ["name"] = "Invalid recipient name",
+        ["email"] = "Invalid e-mail address",
+        ["phone"] = "Invalid phone number",
+        ["address"] = "Invalid shipping address",
+    };
 
     private static StoreListHandler Store => StoreListHandler.Instance!;
 
@@ -83,24 +92,56 @@ public sealed class StorePagesTests : MenuFixture
     }
 
     [Theory]
-    [InlineData("", "mia@example.com", "0123", "1 Road", "Please fill in all shipping infomation.")]
-    [InlineData("Mia", "", "0123", "1 Road", "Please fill in all shipping infomation.")]
-    [InlineData("Mia", "mia@example.com", "", "1 Road", "Please fill in all shipping infomation.")]
-    [InlineData("Mia", "mia@example.com", "0123", "", "Please fill in all shipping infomation.")]
-    [InlineData("Mia", "mia.example.com", "0123", "1 Road", "Invalid e-mail address")]
-    [InlineData("Mia", "@", "0123", "   ", null)]
-    public void TheFormIsCheckedForEmptinessAndAnAtSignOnly(string name, string email, string phone, string address, string? toast)
+    [MemberData(nameof(ShippingCases.All), MemberType = typeof(ShippingCases), DisableDiscoveryEnumeration = true)]
+    public void TheFormChecksTheShippingRuleOfTheServerAndNamesTheFieldToFix(
+        string name, string email, string phone, string address, string? refused, bool blank)
     {
         var page = OpenRedeemPage(points: 600);
         Fill(page, name, email, phone, address);
+        var notHeld = new (string Field, bool Held)[]
+        {
+            ("name", page.m_userFullNameText.Text == name), ("email", page.m_userEmailInputfield.Text == email),
+            ("phone", page.m_phoneNumberText.Text == phone), ("address", page.m_shippingAdressText.Text == address),
+        }.Where(f => !f.Held).Select(f => f.Field).ToList();
+        if (notHeld.Count > 0)
+        {
+            // The field itself keeps such text out (its length limit or its characters), which refuses it earlier still.
+            Assert.Equal([refused ?? "none"], notHeld);
+            return;
+        }
         page.OnRedeemButtonPressed();
         Host.Step(2);
-        Assert.Equal(toast is null ? 1 : 0, Sent("purchase_prize"));
-        if (toast is not null)
+
+        Assert.Equal(refused is null ? 1 : 0, Sent("purchase_prize"));
+        if (refused is null)
         {
-            Assert.Contains(toast, Popups.Toasts.Select(t => t.messageText!.Text));
-            Assert.Equal(address, page.m_shippingAdressText.Text);
+            var purchase = JsonNode.Parse(Server.Sent.Single(e => ActionOf(e) == "purchase_prize").Body)![0]!["params"]!;
+            Assert.Equal((name.Trim().Normalize(), email.Trim(), phone.Trim(), address.Trim()),
+                ((string?)purchase["name"], (string?)purchase["email"], (string?)purchase["phone_number"], (string?)purchase["address"]));
+            return;
         }
+        var toast = blank ? "Please fill in all shipping infomation." : FieldToasts[refused];
+        Assert.Contains(toast, Popups.Toasts.Select(t => t.messageText!.Text));
+        Assert.Equal(address, page.m_shippingAdressText.Text);
+    }
+
+    [Theory]
+    [InlineData("name", "recipient's name")]
+    [InlineData("email", "e-mail address")]
+    [InlineData("phone_number", "phone number")]
+    [InlineData("address", "shipping address")]
+    public void AFieldTheServerRefusesIsNamedAndTheFormStays(string field, string named)
+    {
+        var page = OpenRedeemPage(points: 1200);
+        Fill(page, "Mia", "mia@example.com", "0123", "1 Road");
+        page.OnRedeemButtonPressed();
+        Answer("purchase_prize", $$"""[{"code":1,"error":"invalid_shipping_details","field":"{{field}}"}]""");
+
+        var (title, message) = ShownTexts();
+        Assert.Equal("Failed", title);
+        Assert.Contains(named, message);
+        Assert.Equal([page], Pages);
+        Assert.Equal(1200, UserProfile.Instance.points);
     }
 
     [Fact]

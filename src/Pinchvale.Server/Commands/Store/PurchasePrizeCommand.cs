@@ -22,7 +22,11 @@ internal sealed class PurchasePrizeCommand(IGameStore store, GameCalendar calend
     public override async Task<CommandOutcome> ExecuteAsync(CommandContext context)
     {
         var prizeText = context.Params.RequiredString("prize_id", 32);
-        var shipping = ShippingDetails.Read(context.Params, "phone_number");
+        if (ShippingParams.Read(context.Params, "phone_number", out var refusal) is not { } shipping)
+        {
+            return refusal!;
+        }
+
         var countryCode = context.Params.RequiredString("country_code", 16);
         var attemptId = context.Params.OptionalString("attempt_id", MaxAttemptIdLength) is { Length: > 0 } given ? given : null;
         var player = context.Player;
@@ -37,7 +41,7 @@ internal sealed class PurchasePrizeCommand(IGameStore store, GameCalendar calend
         }
 
         var result = await store.PurchaseAsync(new PurchaseOrder(
-            player.Id, prizeId, shipping.Name, shipping.Email, shipping.Address, countryCode, shipping.PhoneNumber, calendar.NowMilliseconds,
+            player.Id, prizeId, shipping.Name, shipping.Email, shipping.Address, countryCode, shipping.Phone, calendar.NowMilliseconds,
             attemptId));
         switch (result.Status)
         {
