@@ -1,6 +1,8 @@
 using System.Collections;
 using Pinchvale.Engine.Core;
+using Pinchvale.Engine.Routines;
 using Pinchvale.Engine.UI;
+using Pinchvale.Game.net;
 using Pinchvale.Game.net.commands;
 using Pinchvale.Game.profile;
 using Pinchvale.Game.ui;
@@ -18,6 +20,7 @@ namespace Pinchvale.Game.store;
 public class StoreListHandler : Behaviour
 {
     public const string LoadingMessage = "Loading the list of prizes...";
+    public const string LoadFailedError = "Unable to fetch prizes list.";
 
     /// <summary>The prizes of the last successful load, in server order.</summary>
     public List<Prize> m_prizes = [];
@@ -47,8 +50,7 @@ public class StoreListHandler : Behaviour
             onFailed?.Invoke();
             yield break;
         }
-        m_prizes.Clear();
-        m_prizes.AddRange(api.prizes ?? []);
+        TakePrizes(api);
         onSuccess?.Invoke();
     }
 
@@ -110,6 +112,35 @@ public class StoreListHandler : Behaviour
         }
     }
 
+    /// <summary>
+    /// The first load is waited for under the store's loading window; a load that fails, times out or is cancelled
+    /// is tried again in the background as the news and banners are, so the prizes appear once the server answers.
+    /// </summary>
     protected override void OnStarted() =>
-        MavrinUtils.SetTimeout(StartRoutine(LoadPrizes(CreatePrizeItems, () => Log.Error("Unable to fetch prizes list."))), this, LoadingMessage);
+        MavrinUtils.SetTimeout(StartRoutine(LoadPrizes(CreatePrizeItems, OnLoadFailed)), this, LoadingMessage,
+            onCancelPressed: RetryInBackground, onTimeout: RetryInBackground);
+
+    private void OnLoadFailed()
+    {
+        Log.Error(LoadFailedError);
+        RetryInBackground();
+    }
+
+    private void RetryInBackground() => StartRoutine(RetryAfterPause());
+
+    private IEnumerator RetryAfterPause()
+    {
+        yield return new WaitForRealSeconds(BackgroundFetch.RetryPauses[0]);
+        yield return BackgroundFetch.Until(() => new GetAllPrizesApi(), api =>
+        {
+            TakePrizes(api);
+            CreatePrizeItems();
+        }, LoadFailedError);
+    }
+
+    private void TakePrizes(GetAllPrizesApi api)
+    {
+        m_prizes.Clear();
+        m_prizes.AddRange(api.prizes ?? []);
+    }
 }

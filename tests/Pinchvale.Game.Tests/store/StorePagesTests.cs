@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using Pinchvale.Engine.UI;
 using Pinchvale.Game.menu;
+using Pinchvale.Game.net;
 using Pinchvale.Game.net.pictures;
 using Pinchvale.Game.profile;
 using Pinchvale.Game.store;
@@ -57,13 +58,19 @@ public sealed class StorePagesTests : MenuFixture
     }
 
     [Fact]
-    public void AFailedPrizeListLeavesTheStoreEmptyAndLogsIt()
+    public void AFailedPrizeListIsLoggedAndTriedAgainUntilTheServerAnswers()
     {
         Host.ExpectError("Unable to fetch prizes list");
         OpenMenuWith();
         Answer("get_all_prizes", """[{"code":1,"error":"unavailable"}]""");
         Assert.Empty(Items());
         Assert.Contains("Unable to fetch prizes list.", Errors);
+
+        Host.StepSeconds(BackgroundFetch.RetryPauses[0] + 0.5);
+        Answer("get_all_prizes", Prizes);
+        Host.Step(2);
+        Assert.Equal(["Bear Plush", "Cat Plush"], Items().Select(i => i.m_itemNameText!.Text));
+        Assert.Equal(2, Sent("get_all_prizes"));
     }
 
     [Theory]
