@@ -17,7 +17,7 @@ namespace Pinchvale.Game.scenes;
 public static class VictoryView
 {
     public const string Title = "STAGE CLEAR!";
-    public const string Message = "You caught the target!\nCollect: your Zorb Points and an ad (tap it for +1).\nSkip: your Zorb Points, no ad.";
+    public const string Message = "You caught the target!\nCollect: points + an ad (tap: +1)\nSkip: points, no ad";
     public const string CoinSprite = "coin_gp";
     public const string RaysSprite = "light_rays";
     public const string MarkerSprite = "progress_marker";

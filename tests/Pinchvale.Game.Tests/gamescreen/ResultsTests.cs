@@ -89,7 +89,7 @@ public sealed class ResultsTests : GameSceneFixture
     public void SkipClaimsTheStagePointsWithoutAnAdvertAndTheViewSaysWhatEachButtonGives()
     {
         Win(0);
-        Assert.Contains("Skip: your Zorb Points, no ad.", Hud.m_successContentText!.Text);
+        Assert.Contains("Skip: points, no ad", Hud.m_successContentText!.Text);
         Assert.True(Hud.m_skipButton!.GetComponent<Button>()!.Click());
 
         Assert.Equal(CheckTarget.TargetPoints, LastParams("add_points")["points"]!.GetValue<int>());
