@@ -36,15 +36,25 @@ public class RedeemPage : GeneralPage
     /// <summary>The pause before a try that got no answer is sent again.</summary>
     public const float ResendSeconds = 1f;
 
+    public const string PriceFormat = "Price: {0}";
+    public const string BalanceFormat = "Balance: {0} → {1} after";
+    public const string BalanceAfterFormat = "Balance: {0}";
+
     public Prize? m_prize;
     public Image? m_prizeItemImage;
     public TextLabel? m_prizeItemText;
+    public TextLabel? m_priceText;
+    public TextLabel? m_balanceText;
     public InputField m_userFullNameText = null!;
     public InputField m_userEmailInputfield = null!;
     public InputField m_phoneNumberText = null!;
     public InputField m_shippingAdressText = null!;
 
+    /// <summary>The server's refusal of a purchase the balance does not cover.</summary>
+    public const string NotEnoughPointsError = "not_enough_points";
+
     private ShippingDetails? m_details;
+    private bool m_redeemed;
 
     /// <summary>The id of the attempt whose outcome is not known yet; null when there is none.</summary>
     public string? pendingAttempt { get; private set; }
@@ -91,13 +101,46 @@ public class RedeemPage : GeneralPage
         var profile = UserProfile.Instance;
         if (api.isOk)
         {
+            m_redeemed = true;
             profile.points = api.balance ?? profile.points - prize.price;
             PopupManager.Instance.ShowPopup(SuccessTitle, "You have redeemed the prize.\nOur staff will contact you soon.", "OK",
                 () => UIPageManager.Instance.OnDismissPageButtonClicked());
             return;
         }
+        if (api.error == NotEnoughPointsError)
+        {
+            PopupManager.Instance.ShowPopup(StoreListHandler.NotEnoughTitle, StoreListHandler.NotEnoughMessage(prize.price), "OK");
+            return;
+        }
         PopupManager.Instance.ShowPopup(FailureTitle, ShippingForm.RefusedMessage(api.refusedField)
             ?? "There was something wrong about the redemption, please contact our customer service to resolve this problem.", "OK");
+    }
+
+    protected override void OnPageEnabled()
+    {
+        base.OnPageEnabled();
+        UserProfile.Instance.onPointChanged += ShowBalance;
+    }
+
+    protected override void OnPageDisabled()
+    {
+        base.OnPageDisabled();
+        if (UserProfile.HasInstance)
+        {
+            UserProfile.Instance.onPointChanged -= ShowBalance;
+        }
+    }
+
+    /// <summary>The balance, and before the purchase what it will be after it.</summary>
+    private void ShowBalance(int points)
+    {
+        if (m_balanceText is null)
+        {
+            return;
+        }
+        m_balanceText.Text = m_redeemed || m_prize is not { } prize
+            ? string.Format(BalanceAfterFormat, StoreListItem.PriceText(points))
+            : string.Format(BalanceFormat, MavrinUtils.ToCurrency(points), StoreListItem.PriceText(Math.Max(0, points - prize.price)));
     }
 
     private static void ShowUnconfirmed() => PopupManager.Instance.ShowPopup(UnconfirmedTitle, UnconfirmedMessage, "OK");
@@ -117,6 +160,11 @@ public class RedeemPage : GeneralPage
             }
         }
         var profile = UserProfile.Instance;
+        if (m_priceText is not null && m_prize is { } shown)
+        {
+            m_priceText.Text = string.Format(PriceFormat, StoreListItem.PriceText(shown.price));
+        }
+        ShowBalance(profile.points);
         m_userFullNameText.Text = profile.username;
         m_phoneNumberText.Text = profile.phoneNumber;
         m_userEmailInputfield.Text = profile.email;

@@ -21,6 +21,17 @@ public class StoreListHandler : Behaviour
 {
     public const string LoadingMessage = "Loading the list of prizes...";
     public const string LoadFailedError = "Unable to fetch prizes list.";
+    public const string NotEnoughTitle = "Unsuccessful";
+    public const string NotEnoughMessageText = "You don't have enough GP.";
+    public const string MissingPointsFormat = NotEnoughMessageText + "\nYou need {0} GP more for this prize.";
+
+    /// <summary>
+    /// Why a prize of <paramref name="price"/> is beyond the balance, with how many points are missing; without a
+    /// number when the balance shown here covers it (the server's balance was lower than the one shown).
+    /// </summary>
+    public static string NotEnoughMessage(int price) => price - UserProfile.Instance.points is > 0 and var missing
+        ? string.Format(MissingPointsFormat, MavrinUtils.ToCurrency(missing))
+        : NotEnoughMessageText;
 
     /// <summary>The prizes of the last successful load, in server order.</summary>
     public List<Prize> m_prizes = [];
@@ -83,7 +94,7 @@ public class StoreListHandler : Behaviour
         }
         if (UserProfile.Instance.points < prize.price)
         {
-            PopupManager.Instance.ShowPopup("Unsuccessful", "You don't have enough GP.", "OK");
+            PopupManager.Instance.ShowPopup(NotEnoughTitle, NotEnoughMessage(prize.price), "OK");
             return;
         }
         currentPrize = prize;

@@ -85,7 +85,7 @@ public sealed class StoreEndToEndTests : IDisposable
         var cat = items.Single(i => i.prize!.name == "Cat Plush");
         Assert.True(cat.GetComponent<Button>()!.Click());
         var refusal = WaitForPopup("Unsuccessful");
-        Assert.Equal("You don't have enough GP.", refusal.m_contentText!.Text);
+        Assert.Equal("You don't have enough GP.\nYou need 700 GP more for this prize.", refusal.m_contentText!.Text);
         Assert.Empty(UIPageManager.Instance.Pages);
         Assert.Equal(purchasesSent, _sent.Actions.Count(a => a == "purchase_prize"));
         Assert.Equal(500, ServerBalance());

@@ -84,7 +84,7 @@ public sealed class StorePagesTests : MenuFixture
         Assert.Equal(opens, Pages is [RedeemPage]);
         if (!opens)
         {
-            Assert.Equal(("Unsuccessful", "You don't have enough GP."), ShownTexts());
+            Assert.Equal(("Unsuccessful", "You don't have enough GP.\nYou need 1 GP more for this prize."), ShownTexts());
         }
     }
 
@@ -172,6 +172,35 @@ public sealed class StorePagesTests : MenuFixture
         Popups.PopupQueue[0].m_firstButton!.Click();
         Host.StepSeconds(0.5);
         Assert.Empty(Pages);
+    }
+
+    [Fact]
+    public void TheRedeemPageShowsThePriceAndTheBalanceBeforeAndAfterThePurchase()
+    {
+        var page = OpenRedeemPage(points: 1200);
+        Assert.Equal($"Price: 500 <size=\"8\">ZP</size>", page.m_priceText!.Text);
+        Assert.Equal($"Balance: {Grouped(1200)} → 700 <size=\"8\">ZP</size> after", page.m_balanceText!.Text);
+
+        Fill(page, "Mia", "mia@example.com", "0123", "1 Road");
+        page.OnRedeemButtonPressed();
+        Answer("purchase_prize", """[{"code":0,"result":{"id":"1","points":650}}]""");
+        Assert.Equal(650, UserProfile.Instance.points);
+        Assert.Equal("Balance: 650 <size=\"8\">ZP</size>", page.m_balanceText.Text);
+    }
+
+    [Theory]
+    [InlineData(1200, "You don't have enough GP.")]
+    [InlineData(300, "You don't have enough GP.\nYou need 200 GP more for this prize.")]
+    public void APurchaseTheServerFindsBeyondTheBalanceSaysHowManyPointsAreMissing(int shownPoints, string message)
+    {
+        var page = OpenRedeemPage(points: 1200);
+        Fill(page, "Mia", "mia@example.com", "0123", "1 Road");
+        page.OnRedeemButtonPressed();
+        UserProfile.Instance.points = shownPoints;
+        Answer("purchase_prize", """[{"code":1,"error":"not_enough_points"}]""");
+
+        Assert.Equal(("Unsuccessful", message), ShownTexts());
+        Assert.Equal([page], Pages);
     }
 
     [Fact]
