@@ -3,9 +3,11 @@ using Pinchvale.Engine.Audio;
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Hosting;
 using Pinchvale.Engine.UI;
+using Pinchvale.Game.account;
 using Pinchvale.Game.menu;
 using Pinchvale.Game.net;
 using Pinchvale.Game.net.commands;
+using Pinchvale.Game.profile;
 using Pinchvale.Game.scenes;
 using Pinchvale.Game.store;
 using Pinchvale.Game.Tests.support;
@@ -132,14 +134,20 @@ public sealed class TournamentEndToEndTests : IDisposable
         Assert.Equal("You have to register in order to proceed this feature.", prompt.m_contentText!.Text);
         Assert.Same(page, UIPageManager.Instance.Pages[^1]);
 
+        Assert.True(prompt.m_firstButton!.Click());
+        WaitFor(() => UIPageManager.Instance.Pages[^1] is RegisterPage { canvasGroup.Alpha: 1f }, "the registration page");
+        var register = (RegisterPage)UIPageManager.Instance.Pages[^1];
         var phone = (_phone++).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        var signup = Run(new BeginSignupApi("Gus", "gus@example.com", "+852", phone));
-        var complete = Run(new CompleteSignupApi(signup.token!, _server.NextCode("+852" + phone)));
-        Assert.True(complete.isOk);
-        SessionToken.Write(complete.sessionToken!);
+        (register.m_phoneNumberTextfield.Text, register.m_nameTextfield.Text, register.m_emailTextfield.Text) = (phone, "Gus", "gus@example.com");
+        register.OnSignUpButtonPressed();
+        WaitFor(() => UIPageManager.Instance.Pages[^1] is VerifyPage { canvasGroup.Alpha: 1f }, "the verification page");
+        var verify = (VerifyPage)UIPageManager.Instance.Pages[^1];
+        verify.FillCode(_server.NextCode());
+        verify.OnVerifyButtonPressed();
+        WaitFor(() => MainMenuBottomPagesHandler.Instance is not null && UIPageManager.Instance.Pages.Count == 0
+            && PopupManager.Instance.TimeoutQueue.Count == 0 && !UserProfile.Instance.guest, "the menu of the registered player");
         Assert.True(Run(new GetMyInfo()).isOk);
-        Assert.Equal("40", GetMyInfo.points);
-        OpenMenu();
+        Assert.Equal(("Gus", "40"), (GetMyInfo.username, GetMyInfo.points));
 
         var registered = OpenLeaderboard();
         ShowLastMonth(registered);
