@@ -40,6 +40,9 @@ public class RedeemPage : GeneralPage
     public const string BalanceFormat = "Balance: {0} → {1} after";
     public const string BalanceAfterFormat = "Balance: {0}";
 
+    /// <summary>The server's refusal of a purchase the balance does not cover.</summary>
+    public const string NotEnoughPointsError = "not_enough_points";
+
     public Prize? m_prize;
     public Image? m_prizeItemImage;
     public TextLabel? m_prizeItemText;
@@ -49,9 +52,6 @@ public class RedeemPage : GeneralPage
     public InputField m_userEmailInputfield = null!;
     public InputField m_phoneNumberText = null!;
     public InputField m_shippingAdressText = null!;
-
-    /// <summary>The server's refusal of a purchase the balance does not cover.</summary>
-    public const string NotEnoughPointsError = "not_enough_points";
 
     private ShippingDetails? m_details;
     private bool m_redeemed;
