@@ -56,8 +56,29 @@ public class RedeemPage : GeneralPage
     private ShippingDetails? m_details;
     private bool m_redeemed;
 
-    /// <summary>The id of the attempt whose outcome is not known yet; null when there is none.</summary>
-    public string? pendingAttempt { get; private set; }
+    /// <summary>The pending attempt when no store list keeps it.</summary>
+    private string? m_ownAttempt;
+
+    /// <summary>The id of this prize's attempt whose outcome is not known yet; null when there is none.</summary>
+    public string? pendingAttempt
+    {
+        get => m_prize?.id is { } id && StoreListHandler.Instance is { } store ? store.pendingAttempts.GetValueOrDefault(id) : m_ownAttempt;
+        private set
+        {
+            if (m_prize?.id is not { } id || StoreListHandler.Instance is not { } store)
+            {
+                m_ownAttempt = value;
+            }
+            else if (value is null)
+            {
+                store.pendingAttempts.Remove(id);
+            }
+            else
+            {
+                store.pendingAttempts[id] = value;
+            }
+        }
+    }
 
     public void OnRedeemButtonPressed()
     {

@@ -51,6 +51,12 @@ public class StoreListHandler : Behaviour
     /// <summary>The prize chosen for redemption.</summary>
     public Prize? currentPrize { get; private set; }
 
+    /// <summary>
+    /// The purchase attempt of each prize whose outcome is not known yet, kept beyond its redeem page: a page opened
+    /// again for the prize repeats the attempt, so leaving and coming back cannot buy twice.
+    /// </summary>
+    public Dictionary<string, string> pendingAttempts { get; } = [];
+
     /// <summary>Loads the prizes and runs exactly one of the two actions.</summary>
     public IEnumerator LoadPrizes(Action? onSuccess, Action? onFailed)
     {

@@ -123,6 +123,41 @@ public sealed class StoreEndToEndTests : IDisposable
     }
 
     [Fact]
+    public void AnUnconfirmedPurchaseIsRepeatedByTheNextPressEvenFromAReopenedPageAndBuysOnce()
+    {
+        SignUp();
+        Earn(1000);
+        var store = OpenStore();
+        var bear = WaitForItems(store).Single(i => i.prize!.name == "Bear Plush");
+        Assert.True(bear.GetComponent<Button>()!.Click());
+        var page = WaitForPage<RedeemPage>();
+        page.m_shippingAdressText.Text = Address;
+        _network.Lose("purchase_prize", 2, ReplyLoss.NeverArrives);
+
+        page.OnRedeemButtonPressed();
+        WaitFor(() => _network.Lost is [{ IsDone: false }], "the first try");
+        _host.StepSeconds(16);
+        WaitFor(() => _network.Lost.Count == 2, "the check after the wait ran out");
+        _host.StepSeconds(16);
+        var unconfirmed = WaitForPopup(RedeemPage.UnconfirmedTitle);
+        Assert.Equal(500, ServerBalance());
+        Assert.Equal(1000, UserProfile.Instance.points);
+        Assert.True(unconfirmed.m_firstButton!.Click());
+        page.OnDismissPageButtonClicked();
+        WaitFor(() => UIPageManager.Instance.Pages.Count == 0, "the redeem page to close");
+
+        Assert.True(bear.GetComponent<Button>()!.Click());
+        var reopened = WaitForPage<RedeemPage>();
+        reopened.m_shippingAdressText.Text = Address;
+        reopened.OnRedeemButtonPressed();
+
+        WaitForPopup(RedeemPage.SuccessTitle);
+        Assert.Equal(3, _sent.Actions.Count(a => a == "purchase_prize"));
+        Assert.Equal((500, 500), (UserProfile.Instance.points, ServerBalance()));
+        Assert.Single(Run(new ListPurchaseApi()).records!);
+    }
+
+    [Fact]
     public void AGuestTappingAPrizeIsAskedToRegisterAndNothingIsBought()
     {
         Run(new GuestLoginApi());
