@@ -3,6 +3,7 @@ using Pinchvale.Engine.Core;
 using Pinchvale.Engine.UI;
 using Pinchvale.Game.look;
 using Pinchvale.Game.store;
+using Pinchvale.Shipping;
 
 namespace Pinchvale.Game.templates;
 
@@ -64,10 +65,10 @@ public static class StoreTemplates
         var balanceRow = UiKit.Rect(prize, "BalanceRow", new Vector2(infoWidth, 36f)).Anchor(1f, 0f);
         var balance = PageKit.CurrencyLabel(balanceRow, "Balance", new Vector2(infoWidth, 36f), UiKit.SmallSize, Palette.Ink, Alignment.MiddleLeft);
 
-        var fullName = Field(card, "NameGroup", "Full name", "Who receives the prize", ContentType.Standard, 128);
-        var email = Field(card, "EmailGroup", "E-mail", "you@example.com", ContentType.Email, AccountTemplates.EmailLimit);
-        var phone = Field(card, "PhoneGroup", "Phone number", "Phone number", ContentType.Standard, 32);
-        var address = Field(card, "AddressGroup", "Shipping address", "Street, city, postcode", ContentType.Standard, 512);
+        var fullName = Field(card, "NameGroup", "Full name", "Who receives the prize", ContentType.Standard, ShippingRules.MaxNameLength);
+        var email = Field(card, "EmailGroup", "E-mail", "you@example.com", ContentType.Email, ShippingRules.MaxEmailLength);
+        var phone = Field(card, "PhoneGroup", "Phone number", "Phone number", ContentType.Standard, ShippingRules.MaxPhoneLength);
+        var address = Field(card, "AddressGroup", "Shipping address", "Street, city, postcode", ContentType.Standard, ShippingRules.MaxAddressLength);
         var (redeem, _) = UiKit.PillButton(card, "RedeemButton", "Redeem", Palette.Bubblegum, AccountTemplates.FieldWidth);
         redeem.IsDefault = true;
 
