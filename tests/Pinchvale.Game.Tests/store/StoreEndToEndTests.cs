@@ -96,13 +96,7 @@ public sealed class StoreEndToEndTests : IDisposable
     [InlineData(ReplyLoss.NeverArrives)]
     public void APurchaseWhoseReplyIsLostIsTriedAgainAndBuysOnce(ReplyLoss loss)
     {
-        SignUp();
-        Earn(1000);
-        var store = OpenStore();
-        var bear = WaitForItems(store).Single(i => i.prize!.name == "Bear Plush");
-        Assert.True(bear.GetComponent<Button>()!.Click());
-        var page = WaitForPage<RedeemPage>();
-        page.m_shippingAdressText.Text = Address;
+        var (_, page) = RegisteredPlayersBearRedeemPage();
         _network.Lose("purchase_prize", 1, loss);
 
         page.OnRedeemButtonPressed();
@@ -125,13 +119,7 @@ public sealed class StoreEndToEndTests : IDisposable
     [Fact]
     public void AnUnconfirmedPurchaseIsRepeatedByTheNextPressEvenFromAReopenedPageAndBuysOnce()
     {
-        SignUp();
-        Earn(1000);
-        var store = OpenStore();
-        var bear = WaitForItems(store).Single(i => i.prize!.name == "Bear Plush");
-        Assert.True(bear.GetComponent<Button>()!.Click());
-        var page = WaitForPage<RedeemPage>();
-        page.m_shippingAdressText.Text = Address;
+        var (bear, page) = RegisteredPlayersBearRedeemPage();
         _network.Lose("purchase_prize", 2, ReplyLoss.NeverArrives);
 
         page.OnRedeemButtonPressed();
@@ -267,6 +255,18 @@ public sealed class StoreEndToEndTests : IDisposable
         WaitFor(() => MainMenuBottomPagesHandler.Instance is not null && PopupManager.Instance.TimeoutQueue.Count == 0, "the menu");
         MainMenuBottomPagesHandler.Instance!.OnSwitchPageButtonPressed(2);
         return StoreListHandler.Instance!;
+    }
+
+    /// <summary>A new registered player with 1,000 points on the redeem page of the 500-point bear, the address filled in.</summary>
+    private (StoreListItem Bear, RedeemPage Page) RegisteredPlayersBearRedeemPage()
+    {
+        SignUp();
+        Earn(1000);
+        var bear = WaitForItems(OpenStore()).Single(i => i.prize!.name == "Bear Plush");
+        Assert.True(bear.GetComponent<Button>()!.Click());
+        var page = WaitForPage<RedeemPage>();
+        page.m_shippingAdressText.Text = Address;
+        return (bear, page);
     }
 
     private List<StoreListItem> WaitForItems(StoreListHandler store)
