@@ -4,6 +4,7 @@ using Microsoft.Extensions.DependencyInjection;
 using Pinchvale.Server.Monitoring;
 using Pinchvale.Server.Storage.Rows;
 using Pinchvale.Server.Tests.Infrastructure;
+using Pinchvale.Testing.Shipping;
 
 namespace Pinchvale.Server.Tests;
 
@@ -84,6 +85,63 @@ public abstract class StoreTests(DatabaseKind database) : ServerTest(database)
     }
 
     [SkippableFact]
+    public async Task ARepeatedAttemptAnswersWithItsOrderAndSpendsNothingMore()
+    {
+        var session = await RegisteredWithPointsAsync(600);
+        var other = await Client.SignUpAsync("7700900456");
+        (await Client.SendAsync("add_points", new { points = 100 }, other)).ShouldSucceed();
+
+        var first = (await Client.SendAsync("purchase_prize", Order("1", "press-1"), session)).ShouldSucceed().Result;
+        var repeat = (await Client.SendAsync("purchase_prize", Order("1", "press-1"), session)).ShouldSucceed().Result;
+        var next = (await Client.SendAsync("purchase_prize", Order("1", "press-2"), session)).ShouldSucceed().Result;
+        var othersOwn = await Client.SendAsync("purchase_prize", Order("1", "press-1"), other);
+
+        Assert.Equal(first.GetProperty("id").GetString(), repeat.GetProperty("id").GetString());
+        Assert.Equal((350, 350), (first.GetProperty("points").GetInt32(), repeat.GetProperty("points").GetInt32()));
+        Assert.NotEqual(first.GetProperty("id").GetString(), next.GetProperty("id").GetString());
+        Assert.Equal(100, next.GetProperty("points").GetInt32());
+        othersOwn.ShouldFail("not_enough_points");
+        Assert.Equal(2, (await Client.SendAsync("list_purchases", session: session)).ShouldSucceed().Result.GetArrayLength());
+    }
+
+    [SkippableFact]
+    public async Task TriesOfOneAttemptAtTheSameMomentMakeOneOrder()
+    {
+        var session = await RegisteredWithPointsAsync(600);
+
+        var replies = await Task.WhenAll(Enumerable.Range(0, 20).Select(_ => Client.SendAsync("purchase_prize", Order("1", "press-1"), session)));
+
+        var ids = replies.Select(r => r.ShouldSucceed().Result.GetProperty("id").GetString()).Distinct();
+        Assert.Single(ids);
+        Assert.Equal("350", (await Client.SendAsync("my_info", session: session)).Result.GetProperty("points").GetString());
+        Assert.Equal(1, (await Client.SendAsync("list_purchases", session: session)).ShouldSucceed().Result.GetArrayLength());
+    }
+
+    /// <summary>How long after the first try a repeat comes, in seconds from the end of the attempt's lifetime, and whether it finds the order.</summary>
+    public static TheoryData<int, bool> Repeats => new()
+    {
+        { -60, true },
+        { 0, true },
+        { 1, false },
+        { 86_400, false },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(Repeats))]
+    public async Task AnAttemptIsRememberedForItsLifetimeOnly(int secondsPastLifetime, bool findsTheOrder)
+    {
+        var session = await RegisteredWithPointsAsync(600);
+        var first = (await Client.SendAsync("purchase_prize", Order("1", "press-1"), session)).ShouldSucceed().Result.GetProperty("id").GetString();
+
+        Server.Time.Advance(Pinchvale.Server.Storage.SqlGameStore.AttemptLifetime + TimeSpan.FromSeconds(secondsPastLifetime));
+        var repeat = (await Client.SendAsync("purchase_prize", Order("1", "press-1"), session)).ShouldSucceed().Result;
+
+        Assert.Equal(findsTheOrder, first == repeat.GetProperty("id").GetString());
+        Assert.Equal(findsTheOrder ? 350 : 100, repeat.GetProperty("points").GetInt32());
+        Assert.Equal(findsTheOrder ? 1 : 2, (await Client.SendAsync("list_purchases", session: session)).ShouldSucceed().Result.GetArrayLength());
+    }
+
+    [SkippableFact]
     public async Task TheLastOneInStockSellsOnceAndThenLeavesTheList()
     {
         await Server.Store.SetPrizeStockAsync(Duck, 1);
@@ -143,6 +201,32 @@ public abstract class StoreTests(DatabaseKind database) : ServerTest(database)
         Assert.Equal("300", (await Client.SendAsync("my_info", session: session)).ShouldSucceed().Result.GetProperty("points").GetString());
     }
 
+    [SkippableTheory]
+    [MemberData(nameof(ShippingCases.All), MemberType = typeof(ShippingCases), DisableDiscoveryEnumeration = true)]
+    public async Task ShippingDetailsFollowTheRuleOfTheFormsAndARefusalNamesTheField(
+        string name, string email, string phone, string address, string? refused, bool blank)
+    {
+        _ = blank;
+        var session = await RegisteredWithPointsAsync(300);
+
+        var reply = await Client.SendAsync("purchase_prize",
+            new { prize_id = "1", name, email, address, country_code = "+44", phone_number = phone }, session);
+
+        if (refused is null)
+        {
+            reply.ShouldSucceed();
+            var order = (await Server.Store.ListPurchasesAsync(null, unsentOnly: false)).Single();
+            Assert.Equal((name.Trim().Normalize(), email.Trim(), phone.Trim(), address.Trim()),
+                (order.RecipientName, order.Email, order.PhoneNumber, order.Address));
+            return;
+        }
+
+        reply.ShouldFail("invalid_shipping_details");
+        Assert.Equal(refused == "phone" ? "phone_number" : refused, reply.Item.GetProperty("field").GetString());
+        Assert.Equal("300", (await Client.SendAsync("my_info", session: session)).Result.GetProperty("points").GetString());
+        Assert.Empty(await Server.Store.ListPurchasesAsync(null, unsentOnly: false));
+    }
+
     [SkippableFact]
     public async Task AHundredPurchasesAtOnceNeverOverspend()
     {
@@ -195,6 +279,12 @@ public abstract class StoreTests(DatabaseKind database) : ServerTest(database)
 
     private static object Order(string prizeId) =>
         new { prize_id = prizeId, name = "Alice Example", email = "alice@example.com", address = "1 Candy Lane", country_code = "+44", phone_number = "7700900123" };
+
+    private static object Order(string prizeId, string attemptId) => new
+    {
+        prize_id = prizeId, name = "Alice Example", email = "alice@example.com", address = "1 Candy Lane", country_code = "+44",
+        phone_number = "7700900123", attempt_id = attemptId,
+    };
 
     private async Task<string> RegisteredWithPointsAsync(int points)
     {

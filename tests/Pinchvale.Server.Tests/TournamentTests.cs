@@ -173,6 +173,30 @@ public abstract class TournamentTests(DatabaseKind database) : ServerTest(databa
         Assert.Empty(data.GetProperty("last_month").GetProperty("ranking").EnumerateArray());
     }
 
+    [SkippableFact]
+    public async Task AGuestWhoPlacedRegistersInPlaceKeepingLivesStagesAndPlaceAndThenSendsTheWishList()
+    {
+        var guest = await PlayerWithPointsAsync(30);
+        await PlayerWithPointsAsync(20);
+        var (tournament, prizeIds) = await CloseJuneAsync(guest);
+        (await Client.SendAsync("get_player_lives", session: guest)).ShouldSucceed();
+        (await Client.SendAsync("update_player_lives", new { totalLives = 2 }, guest)).ShouldSucceed();
+        (await Client.SendAsync("submit_game_record", new { completed_at = Server.Time.GetUtcNow().ToUnixTimeSeconds(), seq = 3, points = 0 }, guest))
+            .ShouldSucceed();
+        (await Client.SendAsync("post_tournament_prize_prefs", Prefs(tournament, prizeIds[0]), guest)).ShouldFail("registration_required");
+
+        var registered = await Client.SignUpAsync("7700900002", guestSession: guest);
+
+        var last = (await TournamentAsync(registered)).GetProperty("last_month");
+        Assert.Equal((1, 30), (last.GetProperty("rank").GetInt32(), last.GetProperty("gp").GetInt32()));
+        Assert.Equal("Alice", last.GetProperty("ranking")[0].GetProperty("username").GetString());
+        Assert.Equal(2, (await Client.SendAsync("get_player_lives", session: registered)).ShouldSucceed().Result.GetProperty("total_lives").GetInt32());
+        var completed = (await Client.SendAsync("get_stage_completed", new { seqs = new[] { 3 } }, registered)).ShouldSucceed().Result;
+        Assert.True(completed[0].GetBoolean());
+        (await Client.SendAsync("post_tournament_prize_prefs", Prefs(tournament, prizeIds[0]), registered)).ShouldSucceed();
+        Assert.Equal(prizeIds[0], (await TournamentAsync(registered)).GetProperty("last_month").GetProperty("prize_prefs").GetString());
+    }
+
     private static object Prefs(string id, string preference) =>
         new { id, preference, name = "Alice Example", email = "alice@example.com", address = "1 Candy Lane", phoneNumber = "7700900001" };
 

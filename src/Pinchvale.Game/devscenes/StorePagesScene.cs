@@ -131,7 +131,7 @@ public static class StorePagesScene
                 yield return prizes;
                 foreach (var prize in (prizes.prizes ?? []).OrderBy(p => p.price).Take(purchases))
                 {
-                    yield return new BuyPrizesApi(prize.id ?? "", Username, Address, Email, CountryCode, _phone);
+                    yield return new BuyPrizesApi(prize.id ?? "", Username, Address, Email, CountryCode, _phone, Guid.NewGuid().ToString("N"));
                 }
             }
             // The start screen places the banner strip on a normal launch.

@@ -137,6 +137,15 @@ public sealed class ClawMachineUIHandler : ClawMachineUIHandlerBase, IGameResult
             .SetOnUnavailable(() => PopupManager.Instance.ShowPopup(NoAdsTitle, NoAdsMessage, "OK", ShowDefeatView))
             .Show();
 
+    /// <summary>Claims the stage's points without an advert: what Collect gives, less the advert's extra point.</summary>
+    public void OnSkipButtonClicked()
+    {
+        if (GameControlBase.Instance is { } control)
+        {
+            control.AddPoint(control.currentPoint);
+        }
+    }
+
     /// <summary>Claims the stage's points, and shows an interstitial that adds one more when clicked.</summary>
     public void OnGetRewardButtonClicked()
     {

@@ -17,7 +17,7 @@ namespace Pinchvale.Game.scenes;
 public static class VictoryView
 {
     public const string Title = "STAGE CLEAR!";
-    public const string Message = "You caught the target!\nCollect your Zorb Points.";
+    public const string Message = "You caught the target!\nCollect: points + an ad (tap: +1)\nSkip: points, no ad";
     public const string CoinSprite = "coin_gp";
     public const string RaysSprite = "light_rays";
     public const string MarkerSprite = "progress_marker";
@@ -182,7 +182,7 @@ public static class VictoryView
         bottom.AddComponent(new CanvasGroup { Alpha = 0f, Interactable = false, BlocksRaycasts = false });
         bottom.AddComponent(new HorizontalLayout { Spacing = 28f, ChildAlignment = Alignment.MiddleCenter });
         hud.m_successBottomPanel = bottom.RectTransform;
-        hud.m_skipButton = PillButton(bottom, "SkipButton", "Skip", Palette.Grape, hud.OnNextStageButtonClicked).SceneObject;
+        hud.m_skipButton = PillButton(bottom, "SkipButton", "Skip", Palette.Grape, hud.OnSkipButtonClicked).SceneObject;
         hud.m_backToMapButton = PillButton(bottom, "BackToMapButton", "Map", Palette.Sky, hud.OnGiveUpButtonPressed).SceneObject;
         hud.m_redButtonSprite = UiKit.Sprites(RedButtonSprite);
         hud.m_rewardButton = PillButton(bottom, "RewardButton", "Collect", Palette.Mint, hud.OnGetRewardButtonClicked).SceneObject;

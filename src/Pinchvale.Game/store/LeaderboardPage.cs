@@ -181,7 +181,20 @@ public class LeaderboardPage : GeneralPage
         }
         UpdateWishListButtonText();
         m_wishListButton.OnClick.RemoveAllListeners();
-        m_wishListButton.OnClick.AddListener(() => UIPageManager.Instance.ShowPage(m_pickRewardPage));
+        m_wishListButton.OnClick.AddListener(OnWishListButtonClicked);
+    }
+
+    /// <summary>
+    /// The wish list for a registered winner; a guest who placed is asked to register first, since only a registered
+    /// player can be sent prizes (and registering keeps the guest's place).
+    /// </summary>
+    public void OnWishListButtonClicked()
+    {
+        if (SceneObject.Context.GetService<IGuestCheck>() is { IsDestroyed: false } menu && menu.CheckGuest())
+        {
+            return;
+        }
+        UIPageManager.Instance.ShowPage(m_pickRewardPage);
     }
 
     /// <summary>The rows are made once, for the longer month, and reused: each shows the month's entry at its place or hides.</summary>

@@ -1,6 +1,8 @@
 using System.Collections;
 using Pinchvale.Engine.Core;
+using Pinchvale.Engine.Routines;
 using Pinchvale.Engine.UI;
+using Pinchvale.Game.net;
 using Pinchvale.Game.net.commands;
 using Pinchvale.Game.profile;
 using Pinchvale.Game.ui;
@@ -18,6 +20,18 @@ namespace Pinchvale.Game.store;
 public class StoreListHandler : Behaviour
 {
     public const string LoadingMessage = "Loading the list of prizes...";
+    public const string LoadFailedError = "Unable to fetch prizes list.";
+    public const string NotEnoughTitle = "Unsuccessful";
+    public const string NotEnoughMessageText = "You don't have enough GP.";
+    public const string MissingPointsFormat = NotEnoughMessageText + "\nYou need {0} GP more for this prize.";
+
+    /// <summary>
+    /// Why a prize of <paramref name="price"/> is beyond the balance, with how many points are missing; without a
+    /// number when the balance shown here covers it (the server's balance was lower than the one shown).
+    /// </summary>
+    public static string NotEnoughMessage(int price) => price - UserProfile.Instance.points is > 0 and var missing
+        ? string.Format(MissingPointsFormat, MavrinUtils.ToCurrency(missing))
+        : NotEnoughMessageText;
 
     /// <summary>The prizes of the last successful load, in server order.</summary>
     public List<Prize> m_prizes = [];
@@ -37,6 +51,12 @@ public class StoreListHandler : Behaviour
     /// <summary>The prize chosen for redemption.</summary>
     public Prize? currentPrize { get; private set; }
 
+    /// <summary>
+    /// The purchase attempt of each prize whose outcome is not known yet, kept beyond its redeem page: a page opened
+    /// again for the prize repeats the attempt, so leaving and coming back cannot buy twice.
+    /// </summary>
+    public Dictionary<string, string> pendingAttempts { get; } = [];
+
     /// <summary>Loads the prizes and runs exactly one of the two actions.</summary>
     public IEnumerator LoadPrizes(Action? onSuccess, Action? onFailed)
     {
@@ -47,8 +67,7 @@ public class StoreListHandler : Behaviour
             onFailed?.Invoke();
             yield break;
         }
-        m_prizes.Clear();
-        m_prizes.AddRange(api.prizes ?? []);
+        TakePrizes(api);
         onSuccess?.Invoke();
     }
 
@@ -81,7 +100,7 @@ public class StoreListHandler : Behaviour
         }
         if (UserProfile.Instance.points < prize.price)
         {
-            PopupManager.Instance.ShowPopup("Unsuccessful", "You don't have enough GP.", "OK");
+            PopupManager.Instance.ShowPopup(NotEnoughTitle, NotEnoughMessage(prize.price), "OK");
             return;
         }
         currentPrize = prize;
@@ -110,6 +129,35 @@ public class StoreListHandler : Behaviour
         }
     }
 
+    /// <summary>
+    /// The first load is waited for under the store's loading window; a load that fails, times out or is cancelled
+    /// is tried again in the background as the news and banners are, so the prizes appear once the server answers.
+    /// </summary>
     protected override void OnStarted() =>
-        MavrinUtils.SetTimeout(StartRoutine(LoadPrizes(CreatePrizeItems, () => Log.Error("Unable to fetch prizes list."))), this, LoadingMessage);
+        MavrinUtils.SetTimeout(StartRoutine(LoadPrizes(CreatePrizeItems, OnLoadFailed)), this, LoadingMessage,
+            onCancelPressed: RetryInBackground, onTimeout: RetryInBackground);
+
+    private void OnLoadFailed()
+    {
+        Log.Error(LoadFailedError);
+        RetryInBackground();
+    }
+
+    private void RetryInBackground() => StartRoutine(RetryAfterPause());
+
+    private IEnumerator RetryAfterPause()
+    {
+        yield return new WaitForRealSeconds(BackgroundFetch.RetryPauses[0]);
+        yield return BackgroundFetch.Until(() => new GetAllPrizesApi(), api =>
+        {
+            TakePrizes(api);
+            CreatePrizeItems();
+        }, LoadFailedError);
+    }
+
+    private void TakePrizes(GetAllPrizesApi api)
+    {
+        m_prizes.Clear();
+        m_prizes.AddRange(api.prizes ?? []);
+    }
 }

@@ -5,6 +5,7 @@ using Pinchvale.Engine.Input;
 using Pinchvale.Engine.UI;
 using Pinchvale.Game.net.commands;
 using Pinchvale.Game.ui;
+using Pinchvale.Shipping;
 using Pinchvale.Game.util;
 
 namespace Pinchvale.Game.store;
@@ -20,8 +21,8 @@ public class TournamentRewardPicker : GeneralPage
     public const string PlaceholderName = "Placeholder";
     public const string DeadlineFormat = "dd-MM-yyyy HH:mm";
     public const string SentDescription = "<size=\"10\">Prizes will be distributed according to your ranking shortly</size>";
-    public const string MissingFieldsMessage = "Please fill in all shipping infomation.";
-    public const string InvalidEmailMessage = "Invalid e-mail address";
+    public const string MissingFieldsMessage = ShippingForm.MissingFieldsMessage;
+    public const string InvalidEmailMessage = ShippingForm.InvalidEmailMessage;
     public const string ConfirmTitle = "SUBMIT GIFT LIST?";
     public const string ConfirmMessage = "Are you sure to submit your wish list?\nNote that you can submit it once only.";
     public const string SubmittingMessage = "Submiting wish list...";
@@ -50,6 +51,7 @@ public class TournamentRewardPicker : GeneralPage
 
     private int m_selectedIndex = -1;
     private bool m_editable;
+    private ShippingDetails? m_details;
 
     /// <summary>The row being dragged, or none: one drag at a time in the whole game.</summary>
     public static SceneObject? draggingItem => Drag.draggingItem;
@@ -108,25 +110,25 @@ public class TournamentRewardPicker : GeneralPage
 
     public void OnSubmitButtonClicked()
     {
-        var popups = PopupManager.Instance;
-        if (Field(m_nameText).Length == 0 || Field(m_emailText).Length == 0 || Field(m_addressText).Length == 0 || Field(m_phoneText).Length == 0)
+        if (ShippingForm.Check(m_nameText, m_emailText, m_phoneText, m_addressText) is not { } details)
         {
-            popups.ShowToast(MissingFieldsMessage, 3f);
             return;
         }
-        if (!Field(m_emailText).Contains('@'))
-        {
-            popups.ShowToast(InvalidEmailMessage, 3f);
-            return;
-        }
-        popups.ShowYesNoPopup(ConfirmTitle, ConfirmMessage, "BACK", "UI/ConfirmButton", null, Submit);
+        m_details = details;
+        PopupManager.Instance.ShowYesNoPopup(ConfirmTitle, ConfirmMessage, "BACK", "UI/ConfirmButton", null, Submit);
     }
 
-    /// <summary>Sends the prizes' ids in the rows' order with the shipping fields.</summary>
+    /// <summary>Sends the prizes' ids in the rows' order with the checked shipping details; a refused field is named.</summary>
     public IEnumerator SubmitWishListToServer(IReadOnlyList<TournamentRewardPickerItem> prizes, Action? onSuccess, Action? onFail)
     {
-        var api = new SubmitTournamentPrizePrefsAPI(prizes.Select(p => p.id), Field(m_nameText), Field(m_emailText), Field(m_addressText), Field(m_phoneText));
+        var details = m_details ?? new ShippingDetails(Field(m_nameText), Field(m_emailText), Field(m_phoneText), Field(m_addressText));
+        var api = new SubmitTournamentPrizePrefsAPI(prizes.Select(p => p.id), details.Name, details.Email, details.Address, details.Phone);
         yield return api;
+        if (!api.isOk && ShippingForm.RefusedMessage(api.refusedField) is { } refused)
+        {
+            PopupManager.Instance.ShowPopup(FailedTitle, refused, "OK");
+            yield break;
+        }
         (api.isOk ? onSuccess : onFail)?.Invoke();
     }
 

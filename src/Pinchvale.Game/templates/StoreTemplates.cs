@@ -3,6 +3,7 @@ using Pinchvale.Engine.Core;
 using Pinchvale.Engine.UI;
 using Pinchvale.Game.look;
 using Pinchvale.Game.store;
+using Pinchvale.Shipping;
 
 namespace Pinchvale.Game.templates;
 
@@ -56,13 +57,18 @@ public static class StoreTemplates
         var picture = UiKit.Rect(prize, "Picture", new Vector2(140f, 140f)).Anchor(0f, 0.5f)
             .AddImage(Color.White, PlaceholderPrize, sliced: false, raycastTarget: false);
         picture.PreserveAspect = true;
-        var name = UiKit.Rect(prize, "Name", new Vector2(AccountTemplates.FieldWidth - 164f, 140f)).Anchor(1f, 0.5f)
+        var infoWidth = AccountTemplates.FieldWidth - 164f;
+        var name = UiKit.Rect(prize, "Name", new Vector2(infoWidth, 64f)).Anchor(1f, 1f)
             .AddLabel("", UiKit.HeadingSize, Palette.Grape, bold: true, Alignment.MiddleLeft);
+        var priceRow = UiKit.Rect(prize, "PriceRow", new Vector2(infoWidth, 40f), new Vector2(0f, 36f)).Anchor(1f, 0f);
+        var price = PageKit.CurrencyLabel(priceRow, "Price", new Vector2(infoWidth, 40f), UiKit.BodySize, Palette.Bubblegum, Alignment.MiddleLeft);
+        var balanceRow = UiKit.Rect(prize, "BalanceRow", new Vector2(infoWidth, 36f)).Anchor(1f, 0f);
+        var balance = PageKit.CurrencyLabel(balanceRow, "Balance", new Vector2(infoWidth, 36f), UiKit.SmallSize, Palette.Ink, Alignment.MiddleLeft);
 
-        var fullName = Field(card, "NameGroup", "Full name", "Who receives the prize", ContentType.Standard, 128);
-        var email = Field(card, "EmailGroup", "E-mail", "you@example.com", ContentType.Email, AccountTemplates.EmailLimit);
-        var phone = Field(card, "PhoneGroup", "Phone number", "Phone number", ContentType.Standard, 32);
-        var address = Field(card, "AddressGroup", "Shipping address", "Street, city, postcode", ContentType.Standard, 512);
+        var fullName = Field(card, "NameGroup", "Full name", "Who receives the prize", ContentType.Standard, ShippingRules.MaxNameLength);
+        var email = Field(card, "EmailGroup", "E-mail", "you@example.com", ContentType.Email, ShippingRules.MaxEmailLength);
+        var phone = Field(card, "PhoneGroup", "Phone number", "Phone number", ContentType.Standard, ShippingRules.MaxPhoneLength);
+        var address = Field(card, "AddressGroup", "Shipping address", "Street, city, postcode", ContentType.Standard, ShippingRules.MaxAddressLength);
         var (redeem, _) = UiKit.PillButton(card, "RedeemButton", "Redeem", Palette.Bubblegum, AccountTemplates.FieldWidth);
         redeem.IsDefault = true;
 
@@ -72,6 +78,8 @@ public static class StoreTemplates
             m_backButton = back,
             m_prizeItemImage = picture,
             m_prizeItemText = name,
+            m_priceText = price,
+            m_balanceText = balance,
             m_userFullNameText = fullName,
             m_userEmailInputfield = email,
             m_phoneNumberText = phone,

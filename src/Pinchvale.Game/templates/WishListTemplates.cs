@@ -3,6 +3,7 @@ using Pinchvale.Engine.Core;
 using Pinchvale.Engine.UI;
 using Pinchvale.Game.look;
 using Pinchvale.Game.store;
+using Pinchvale.Shipping;
 
 namespace Pinchvale.Game.templates;
 
@@ -20,10 +21,10 @@ public static class WishListTemplates
     /// <summary>The notice's markup sizes are small canvas units: it is laid out this many times smaller and drawn this much larger.</summary>
     public const float NoticeScale = 3f;
 
-    public const int NameLimit = 64;
-    public const int EmailLimit = 254;
-    public const int AddressLimit = 300;
-    public const int PhoneLimit = 20;
+    public const int NameLimit = ShippingRules.MaxNameLength;
+    public const int EmailLimit = ShippingRules.MaxEmailLength;
+    public const int AddressLimit = ShippingRules.MaxAddressLength;
+    public const int PhoneLimit = ShippingRules.MaxPhoneLength;
 
     private const float Width = 640f;
     private const float RowHeight = 116f;

@@ -60,6 +60,9 @@ internal static partial class ServerLog
     [LoggerMessage(31, LogLevel.Information, "Player {PlayerId} bought prize {PrizeId} as purchase {PurchaseId}")]
     public static partial void PrizePurchased(this ILogger logger, long playerId, long prizeId, long purchaseId);
 
+    [LoggerMessage(105, LogLevel.Information, "Player {PlayerId} repeated the attempt that bought prize {PrizeId} as purchase {PurchaseId}; nothing was spent again")]
+    public static partial void PurchaseRepeated(this ILogger logger, long playerId, long prizeId, long purchaseId);
+
     [LoggerMessage(32, LogLevel.Information, "Player {PlayerId} sent a wish list for tournament {TournamentId}")]
     public static partial void PrizePrefsSaved(this ILogger logger, long playerId, string tournamentId);
 

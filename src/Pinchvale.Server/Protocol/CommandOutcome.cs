@@ -26,6 +26,9 @@ internal abstract class CommandOutcome
 
     public static CommandOutcome Refused(string error) => new Failure(ReplyCode.Refused, error, null);
 
+    /// <summary>A refusal of one parameter's value, which the reply names in "field" for the client to point at.</summary>
+    public static CommandOutcome RefusedField(string error, string field) => new Failure(ReplyCode.Refused, error, null, field);
+
     public static CommandOutcome Fault(ReplyCode code, string error, string? detail = null) => new Failure(code, error, detail);
 
     /// <summary>Writes the reply body: a one-element array holding "code" and "result" or "error".</summary>
@@ -50,11 +53,16 @@ internal abstract class CommandOutcome
         }
     }
 
-    private sealed class Failure(ReplyCode code, string error, string? detail) : CommandOutcome(code, error, detail)
+    private sealed class Failure(ReplyCode code, string error, string? detail, string? field = null) : CommandOutcome(code, error, detail)
     {
         protected override void WriteMembers(Utf8JsonWriter writer)
         {
             writer.WriteString("error", Error);
+            if (field is not null)
+            {
+                writer.WriteString("field", field);
+            }
+
             if (Detail is not null)
             {
                 writer.WriteString("detail", Detail);

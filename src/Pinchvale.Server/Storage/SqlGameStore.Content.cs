@@ -13,10 +13,10 @@ internal abstract partial class SqlGameStore
 
     /// <summary>A purchase's record: its columns and their values, which come from <see cref="PurchaseParameters"/>.</summary>
     protected const string PurchaseRecordColumns =
-        "player_id, prize_id, prize_name, prize_price, prize_media_id, recipient_name, email, address, country_code, phone_number, purchased_at";
+        "player_id, prize_id, prize_name, prize_price, prize_media_id, recipient_name, email, address, country_code, phone_number, purchased_at, attempt_id";
 
     protected const string PurchaseRecordValues =
-        "@PlayerId, @PrizeId, @PrizeName, @PrizePrice, @PrizeMediaId, @RecipientName, @Email, @Address, @CountryCode, @PhoneNumber, @Now";
+        "@PlayerId, @PrizeId, @PrizeName, @PrizePrice, @PrizeMediaId, @RecipientName, @Email, @Address, @CountryCode, @PhoneNumber, @Now, @AttemptId";
 
     /// <summary>Takes the price from the player when the points cover it, and gives the balance left.</summary>
     protected const string DebitSql = "UPDATE players SET points = points - @PrizePrice WHERE id = @PlayerId AND points >= @PrizePrice RETURNING points";
@@ -27,6 +27,18 @@ internal abstract partial class SqlGameStore
         id, player_id, prize_id, prize_name, prize_price, prize_media_id, recipient_name, email, address, country_code, phone_number,
         purchased_at, sent_at
         """;
+
+    private const string EarlierAttemptSql = """
+        SELECT p.id AS purchase_id, p.purchased_at, pl.points AS balance
+        FROM purchases p JOIN players pl ON pl.id = p.player_id
+        WHERE p.player_id = @PlayerId AND p.attempt_id = @AttemptId
+        """;
+
+    /// <summary>
+    /// How long a purchase's attempt id is remembered. A repeat within it answers with the order the attempt made;
+    /// one after it is a new purchase. A day covers any retry a client makes, its players' restarts included.
+    /// </summary>
+    public static readonly TimeSpan AttemptLifetime = TimeSpan.FromHours(24);
 
     public async Task<string> SaveMediaAsync(byte[] bytes, string contentType, long now)
     {
@@ -77,15 +89,55 @@ internal abstract partial class SqlGameStore
     /// row is shared by every buyer of the prize, so the buying locks it as briefly as it can, and not at all for
     /// unlimited stock.
     /// </summary>
+    /// <remarks>
+    /// An attempt that already bought answers with its order and the balance now, spending nothing. Two tries of one
+    /// attempt at the same moment meet on the attempt's unique index: the second one's writes are undone and it
+    /// answers with the first one's order.
+    /// </remarks>
     public async Task<PurchaseResult> PurchaseAsync(PurchaseOrder order)
     {
+        if (order.AttemptId is not null && await EarlierAttemptAsync(order) is { } earlier)
+        {
+            return earlier;
+        }
+
         var prize = await QueryOneAsync<PrizeRow>("SELECT id, name, price, stock, media_id, active FROM prizes WHERE id = @PrizeId AND active = 1", order);
         if (prize is null)
         {
             return new PurchaseResult(PurchaseStatus.PrizeNotFound);
         }
 
-        return prize.Stock <= 0 ? new PurchaseResult(PurchaseStatus.SoldOut) : await BuyAsync(order, prize);
+        if (prize.Stock <= 0)
+        {
+            return new PurchaseResult(PurchaseStatus.SoldOut);
+        }
+
+        try
+        {
+            return await BuyAsync(order, prize);
+        }
+        catch (System.Data.Common.DbException e) when (order.AttemptId is not null && IsUniqueViolation(e))
+        {
+            return await EarlierAttemptAsync(order) ?? throw new InvalidOperationException("A purchase attempt clashed with an order that is gone.", e);
+        }
+    }
+
+    /// <summary>The order this attempt made while its id is remembered; an expired id is let go, so it can buy anew.</summary>
+    private async Task<PurchaseResult?> EarlierAttemptAsync(PurchaseOrder order)
+    {
+        var earlier = await QueryOneAsync<AttemptRow>(EarlierAttemptSql, order);
+        if (earlier is null)
+        {
+            return null;
+        }
+
+        if (earlier.PurchasedAt >= order.Now - (long)AttemptLifetime.TotalMilliseconds)
+        {
+            return new PurchaseResult(PurchaseStatus.AlreadyPurchased, earlier.PurchaseId, earlier.Balance);
+        }
+
+        await ExecuteWriteAsync("UPDATE purchases SET attempt_id = NULL WHERE id = @PurchaseId", earlier);
+        return null;
     }
 
     /// <summary>The parameters of a purchase's writes: the order, with the prize as it was read.</summary>
@@ -93,6 +145,7 @@ internal abstract partial class SqlGameStore
     {
         order.PlayerId, order.PrizeId, PrizeName = prize.Name, PrizePrice = prize.Price, PrizeMediaId = prize.MediaId,
         Limited = prize.Stock is not null, order.RecipientName, order.Email, order.Address, order.CountryCode, order.PhoneNumber, order.Now,
+        order.AttemptId,
     };
 
     /// <summary>The purchase's outcome when the stock could not be taken: the prize went, or its last one did.</summary>

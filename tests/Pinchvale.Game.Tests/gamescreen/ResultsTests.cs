@@ -87,6 +87,22 @@ public sealed class ResultsTests : GameSceneFixture
     }
 
     [Fact]
+    public void SkipClaimsTheStagePointsWithoutAnAdvertAndTheViewSaysWhatEachButtonGives()
+    {
+        Win(0);
+        Assert.Contains("Skip: points, no ad", Hud.m_successContentText!.Text);
+        Assert.True(Hud.m_skipButton!.GetComponent<Button>()!.Click());
+
+        Assert.Equal(CheckTarget.TargetPoints, LastParams("add_points")["points"]!.GetValue<int>());
+        Assert.Empty(Ads.InterstitialRequests);
+        AnswerAll("add_points");
+        Assert.Equal($"+{CheckTarget.TargetPoints} ZP", Hud.m_gpText!.Text);
+        Assert.True(Shown(Hud.m_nextStageButton));
+        Assert.False(Shown(Hud.m_skipButton));
+        Assert.Equal(0, StageManager.Instance.currentStageIndex);
+    }
+
+    [Fact]
     public void AFailedClaimSaysSorryAndItsButtonGoesToTheNextStage()
     {
         Win(0);

@@ -94,6 +94,7 @@ public sealed class NewsPanelTests : HomeContentFixture
         Host.ExpectError("Unable to fetch news");
         Host.ExpectError("GetNewsApi got no outcome");
         Host.ExpectError("Unable to fetch banners");
+        Host.ExpectError("Unable to fetch prizes list");
         OpenMenuWith();
         Answer("get_news", reply);
         Host.StepSeconds(noOutcomeWait + BackgroundFetch.RetryPauses[0] + 0.5);

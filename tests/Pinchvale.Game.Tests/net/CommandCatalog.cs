@@ -26,7 +26,7 @@ internal static class CommandCatalog
         [nameof(GetNewsApi)] = () => new GetNewsApi(),
         [nameof(GetAllBannersApi)] = () => new GetAllBannersApi(),
         [nameof(GetAllPrizesApi)] = () => new GetAllPrizesApi(),
-        [nameof(BuyPrizesApi)] = () => new BuyPrizesApi("p-7", "Ann", "1 Main St", "ann@example.com", "+852", "91234567"),
+        [nameof(BuyPrizesApi)] = () => new BuyPrizesApi("p-7", "Ann", "1 Main St", "ann@example.com", "+852", "91234567", "attempt-1"),
         [nameof(ListPurchaseApi)] = () => new ListPurchaseApi(),
         [nameof(GetLeaderboardApi)] = () => new GetLeaderboardApi(0),
         [nameof(GetCurrentRankAPI)] = () => new GetCurrentRankAPI(),

@@ -48,7 +48,7 @@ public sealed class CommandLogTests : CommandTestBase
     [Fact]
     public void LoggedPacketIsTheSentTextAndTheReplyIsCompact()
     {
-        var buy = new BuyPrizesApi("p-7", "Zoë", "1 Main St", "zoe@example.com", "+852", "91234567");
+        var buy = new BuyPrizesApi("p-7", "Zoë", "1 Main St", "zoe@example.com", "+852", "91234567", "attempt-1");
         Answer(buy, "[ { \"code\" : 0 , \"note\" : \"Zoë\" } , {\"code\":1} ]");
 
         Assert.Equal(["packet = " + System.Text.Encoding.UTF8.GetString(Transport.Last.Body), "prizes{\"code\":0,\"note\":\"Zoë\"}"], InfoLines);

@@ -68,7 +68,7 @@ public sealed class EndToEndTests : CommandTestBase
         }
 
         var cheapest = prizes.MinBy(prize => prize.price)!;
-        Assert.True(Run(new BuyPrizesApi(cheapest.id!, "Ann B", "1 Harbour Road", "annb@example.com", "+852", "91234567")).isOk);
+        Assert.True(Run(new BuyPrizesApi(cheapest.id!, "Ann B", "1 Harbour Road", "annb@example.com", "+852", "91234567", Guid.NewGuid().ToString("N"))).isOk);
         var record = Assert.Single(Run(new ListPurchaseApi()).records!);
         Assert.Equal((cheapest.name, cheapest.price, -1), (record.prize_name, record.prize_price, record.sent_at));
 

@@ -33,7 +33,7 @@ public sealed class RemoteCallTests : CommandTestBase
     [InlineData(nameof(GetAllBannersApi), "get_all_banners", "{}")]
     [InlineData(nameof(GetAllPrizesApi), "get_all_prizes", "{}")]
     [InlineData(nameof(BuyPrizesApi), "purchase_prize",
-        """{"prize_id":"p-7","name":"Ann","email":"ann@example.com","address":"1 Main St","country_code":"+852","phone_number":"91234567"}""")]
+        """{"prize_id":"p-7","name":"Ann","email":"ann@example.com","address":"1 Main St","country_code":"+852","phone_number":"91234567","attempt_id":"attempt-1"}""")]
     [InlineData(nameof(ListPurchaseApi), "list_purchases", "{}")]
     [InlineData(nameof(GetLeaderboardApi), "get_tournament_data", "{}")]
     [InlineData(nameof(GetCurrentRankAPI), "get_current_rank", "{}")]

@@ -8,6 +8,7 @@ using Pinchvale.Game.account;
 using Pinchvale.Game.menu;
 using Pinchvale.Game.net;
 using Pinchvale.Game.net.commands;
+using Pinchvale.Game.profile;
 using Pinchvale.Game.scenes;
 using Pinchvale.Game.sound;
 using Pinchvale.Game.store;
@@ -33,6 +34,7 @@ public sealed class StoreEndToEndTests : IDisposable
     private readonly List<TestHost> _hosts = [];
     private readonly TestHost _host;
     private RecordingTransport _sent = null!;
+    private ReplyDroppingTransport _network = null!;
 
     public StoreEndToEndTests() => _host = NewGame();
 
@@ -83,10 +85,64 @@ public sealed class StoreEndToEndTests : IDisposable
         var cat = items.Single(i => i.prize!.name == "Cat Plush");
         Assert.True(cat.GetComponent<Button>()!.Click());
         var refusal = WaitForPopup("Unsuccessful");
-        Assert.Equal("You don't have enough GP.", refusal.m_contentText!.Text);
+        Assert.Equal("You don't have enough GP.\nYou need 700 GP more for this prize.", refusal.m_contentText!.Text);
         Assert.Empty(UIPageManager.Instance.Pages);
         Assert.Equal(purchasesSent, _sent.Actions.Count(a => a == "purchase_prize"));
         Assert.Equal(500, ServerBalance());
+    }
+
+    [Theory]
+    [InlineData(ReplyLoss.Dropped)]
+    [InlineData(ReplyLoss.NeverArrives)]
+    public void APurchaseWhoseReplyIsLostIsTriedAgainAndBuysOnce(ReplyLoss loss)
+    {
+        var (_, page) = RegisteredPlayersBearRedeemPage();
+        _network.Lose("purchase_prize", 1, loss);
+
+        page.OnRedeemButtonPressed();
+        WaitFor(() => _network.Lost is [{ IsDone: true }], "the server to answer the first try");
+        if (loss == ReplyLoss.NeverArrives)
+        {
+            _host.StepSeconds(16);
+        }
+
+        var success = WaitForPopup(RedeemPage.SuccessTitle);
+        Assert.Equal(2, _sent.Actions.Count(a => a == "purchase_prize"));
+        Assert.Equal(500, UserProfile.Instance.points);
+        Assert.Equal(500, ServerBalance());
+        Assert.Single(Run(new ListPurchaseApi()).records!);
+        Assert.Null(page.pendingAttempt);
+        Assert.True(success.m_firstButton!.Click());
+        WaitFor(() => UIPageManager.Instance.Pages.Count == 0, "the redeem page to close");
+    }
+
+    [Fact]
+    public void AnUnconfirmedPurchaseIsRepeatedByTheNextPressEvenFromAReopenedPageAndBuysOnce()
+    {
+        var (bear, page) = RegisteredPlayersBearRedeemPage();
+        _network.Lose("purchase_prize", 2, ReplyLoss.NeverArrives);
+
+        page.OnRedeemButtonPressed();
+        WaitFor(() => _network.Lost is [{ IsDone: false }], "the first try");
+        _host.StepSeconds(16);
+        WaitFor(() => _network.Lost.Count == 2, "the check after the wait ran out");
+        _host.StepSeconds(16);
+        var unconfirmed = WaitForPopup(RedeemPage.UnconfirmedTitle);
+        Assert.Equal(500, ServerBalance());
+        Assert.Equal(1000, UserProfile.Instance.points);
+        Assert.True(unconfirmed.m_firstButton!.Click());
+        page.OnDismissPageButtonClicked();
+        WaitFor(() => UIPageManager.Instance.Pages.Count == 0, "the redeem page to close");
+
+        Assert.True(bear.GetComponent<Button>()!.Click());
+        var reopened = WaitForPage<RedeemPage>();
+        reopened.m_shippingAdressText.Text = Address;
+        reopened.OnRedeemButtonPressed();
+
+        WaitForPopup(RedeemPage.SuccessTitle);
+        Assert.Equal(3, _sent.Actions.Count(a => a == "purchase_prize"));
+        Assert.Equal((500, 500), (UserProfile.Instance.points, ServerBalance()));
+        Assert.Single(Run(new ListPurchaseApi()).records!);
     }
 
     [Fact]
@@ -164,7 +220,8 @@ public sealed class StoreEndToEndTests : IDisposable
         host.Context.RequireService<AudioSystem>().UseBackend(new SilentAudioBackend());
         GameScenes.RegisterAll(host.Context);
         var running = _server.Running!;
-        _sent = new RecordingTransport(new HttpsRemoteTransport(host.Context.RequireService<HttpService>(), TlsPolicy.Pinned(running.CertificateSha256)));
+        _network = new ReplyDroppingTransport(new HttpsRemoteTransport(host.Context.RequireService<HttpService>(), TlsPolicy.Pinned(running.CertificateSha256)));
+        _sent = new RecordingTransport(_network);
         host.Context.SetService(new ServerConnection(running.BaseAddress.Host, running.BaseAddress.Port, ClientKey, "grabmoor-v0.0.1", InProcessGameServer.ClientVersion,
             running.CertificateSha256, _sent));
         return host;
@@ -198,6 +255,25 @@ public sealed class StoreEndToEndTests : IDisposable
         WaitFor(() => MainMenuBottomPagesHandler.Instance is not null && PopupManager.Instance.TimeoutQueue.Count == 0, "the menu");
         MainMenuBottomPagesHandler.Instance!.OnSwitchPageButtonPressed(2);
         return StoreListHandler.Instance!;
+    }
+
+    /// <summary>A new registered player with 1,000 points on the redeem page of the 500-point bear, the address filled in.</summary>
+    private (StoreListItem Bear, RedeemPage Page) RegisteredPlayersBearRedeemPage()
+    {
+        SignUp();
+        Earn(1000);
+        var bear = WaitForItems(OpenStore()).Single(i => i.prize!.name == "Bear Plush");
+        Assert.True(bear.GetComponent<Button>()!.Click());
+        var page = WaitForPage<RedeemPage>();
+        page.m_shippingAdressText.Text = Address;
+        return (bear, page);
+    }
+
+    private List<StoreListItem> WaitForItems(StoreListHandler store)
+    {
+        List<StoreListItem> items = [];
+        WaitFor(() => (items = store.m_contentView!.SceneObject.GetComponentsInChildren<StoreListItem>()).Count > 0, "the prizes");
+        return items;
     }
 
     private SettingPage OpenSettings()

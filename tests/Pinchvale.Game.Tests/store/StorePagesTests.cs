@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using Pinchvale.Engine.UI;
 using Pinchvale.Game.menu;
+using Pinchvale.Game.net;
 using Pinchvale.Game.net.pictures;
 using Pinchvale.Game.profile;
 using Pinchvale.Game.store;
@@ -10,6 +11,7 @@ using Pinchvale.Game.Tests.menu;
 using Pinchvale.Game.Tests.net;
 using Pinchvale.Game.Tests.util;
 using Pinchvale.Game.ui;
+using Pinchvale.Testing.Shipping;
 
 namespace Pinchvale.Game.Tests.store;
 
@@ -25,6 +27,14 @@ public sealed class StorePagesTests : MenuFixture
     private readonly ScriptedPictureSource _pictures = new();
 
     public StorePagesTests() => Host.Context.SetService<IPictureSource>(_pictures);
+
+    private static readonly Dictionary<string, string> FieldToasts = new()
+    {
+        ["name"] = "Invalid recipient name",
+        ["email"] = "Invalid e-mail address",
+        ["phone"] = "Invalid phone number",
+        ["address"] = "Invalid shipping address",
+    };
 
     private static StoreListHandler Store => StoreListHandler.Instance!;
 
@@ -48,13 +58,19 @@ public sealed class StorePagesTests : MenuFixture
     }
 
     [Fact]
-    public void AFailedPrizeListLeavesTheStoreEmptyAndLogsIt()
+    public void AFailedPrizeListIsLoggedAndTriedAgainUntilTheServerAnswers()
     {
         Host.ExpectError("Unable to fetch prizes list");
         OpenMenuWith();
         Answer("get_all_prizes", """[{"code":1,"error":"unavailable"}]""");
         Assert.Empty(Items());
         Assert.Contains("Unable to fetch prizes list.", Errors);
+
+        Host.StepSeconds(BackgroundFetch.RetryPauses[0] + 0.5);
+        Answer("get_all_prizes", Prizes);
+        Host.Step(2);
+        Assert.Equal(["Bear Plush", "Cat Plush"], Items().Select(i => i.m_itemNameText!.Text));
+        Assert.Equal(2, Sent("get_all_prizes"));
     }
 
     [Theory]
@@ -68,7 +84,7 @@ public sealed class StorePagesTests : MenuFixture
         Assert.Equal(opens, Pages is [RedeemPage]);
         if (!opens)
         {
-            Assert.Equal(("Unsuccessful", "You don't have enough GP."), ShownTexts());
+            Assert.Equal(("Unsuccessful", "You don't have enough GP.\nYou need 1 GP more for this prize."), ShownTexts());
         }
     }
 
@@ -83,24 +99,56 @@ public sealed class StorePagesTests : MenuFixture
     }
 
     [Theory]
-    [InlineData("", "mia@example.com", "0123", "1 Road", "Please fill in all shipping infomation.")]
-    [InlineData("Mia", "", "0123", "1 Road", "Please fill in all shipping infomation.")]
-    [InlineData("Mia", "mia@example.com", "", "1 Road", "Please fill in all shipping infomation.")]
-    [InlineData("Mia", "mia@example.com", "0123", "", "Please fill in all shipping infomation.")]
-    [InlineData("Mia", "mia.example.com", "0123", "1 Road", "Invalid e-mail address")]
-    [InlineData("Mia", "@", "0123", "   ", null)]
-    public void TheFormIsCheckedForEmptinessAndAnAtSignOnly(string name, string email, string phone, string address, string? toast)
+    [MemberData(nameof(ShippingCases.All), MemberType = typeof(ShippingCases), DisableDiscoveryEnumeration = true)]
+    public void TheFormChecksTheShippingRuleOfTheServerAndNamesTheFieldToFix(
+        string name, string email, string phone, string address, string? refused, bool blank)
     {
         var page = OpenRedeemPage(points: 600);
         Fill(page, name, email, phone, address);
+        var notHeld = new (string Field, bool Held)[]
+        {
+            ("name", page.m_userFullNameText.Text == name), ("email", page.m_userEmailInputfield.Text == email),
+            ("phone", page.m_phoneNumberText.Text == phone), ("address", page.m_shippingAdressText.Text == address),
+        }.Where(f => !f.Held).Select(f => f.Field).ToList();
+        if (notHeld.Count > 0)
+        {
+            // The field itself keeps such text out (its length limit or its characters), which refuses it earlier still.
+            Assert.Equal([refused ?? "none"], notHeld);
+            return;
+        }
         page.OnRedeemButtonPressed();
         Host.Step(2);
-        Assert.Equal(toast is null ? 1 : 0, Sent("purchase_prize"));
-        if (toast is not null)
+
+        Assert.Equal(refused is null ? 1 : 0, Sent("purchase_prize"));
+        if (refused is null)
         {
-            Assert.Contains(toast, Popups.Toasts.Select(t => t.messageText!.Text));
-            Assert.Equal(address, page.m_shippingAdressText.Text);
+            var purchase = JsonNode.Parse(Server.Sent.Single(e => ActionOf(e) == "purchase_prize").Body)![0]!["params"]!;
+            Assert.Equal((name.Trim().Normalize(), email.Trim(), phone.Trim(), address.Trim()),
+                ((string?)purchase["name"], (string?)purchase["email"], (string?)purchase["phone_number"], (string?)purchase["address"]));
+            return;
         }
+        var toast = blank ? "Please fill in all shipping infomation." : FieldToasts[refused];
+        Assert.Contains(toast, Popups.Toasts.Select(t => t.messageText!.Text));
+        Assert.Equal(address, page.m_shippingAdressText.Text);
+    }
+
+    [Theory]
+    [InlineData("name", "recipient's name")]
+    [InlineData("email", "e-mail address")]
+    [InlineData("phone_number", "phone number")]
+    [InlineData("address", "shipping address")]
+    public void AFieldTheServerRefusesIsNamedAndTheFormStays(string field, string named)
+    {
+        var page = OpenRedeemPage(points: 1200);
+        Fill(page, "Mia", "mia@example.com", "0123", "1 Road");
+        page.OnRedeemButtonPressed();
+        Answer("purchase_prize", $$"""[{"code":1,"error":"invalid_shipping_details","field":"{{field}}"}]""");
+
+        var (title, message) = ShownTexts();
+        Assert.Equal("Failed", title);
+        Assert.Contains(named, message);
+        Assert.Equal([page], Pages);
+        Assert.Equal(1200, UserProfile.Instance.points);
     }
 
     [Fact]
@@ -124,6 +172,35 @@ public sealed class StorePagesTests : MenuFixture
         Popups.PopupQueue[0].m_firstButton!.Click();
         Host.StepSeconds(0.5);
         Assert.Empty(Pages);
+    }
+
+    [Fact]
+    public void TheRedeemPageShowsThePriceAndTheBalanceBeforeAndAfterThePurchase()
+    {
+        var page = OpenRedeemPage(points: 1200);
+        Assert.Equal($"Price: 500 <size=\"8\">ZP</size>", page.m_priceText!.Text);
+        Assert.Equal($"Balance: {Grouped(1200)} → 700 <size=\"8\">ZP</size> after", page.m_balanceText!.Text);
+
+        Fill(page, "Mia", "mia@example.com", "0123", "1 Road");
+        page.OnRedeemButtonPressed();
+        Answer("purchase_prize", """[{"code":0,"result":{"id":"1","points":650}}]""");
+        Assert.Equal(650, UserProfile.Instance.points);
+        Assert.Equal("Balance: 650 <size=\"8\">ZP</size>", page.m_balanceText.Text);
+    }
+
+    [Theory]
+    [InlineData(1200, "You don't have enough GP.")]
+    [InlineData(300, "You don't have enough GP.\nYou need 200 GP more for this prize.")]
+    public void APurchaseTheServerFindsBeyondTheBalanceSaysHowManyPointsAreMissing(int shownPoints, string message)
+    {
+        var page = OpenRedeemPage(points: 1200);
+        Fill(page, "Mia", "mia@example.com", "0123", "1 Road");
+        page.OnRedeemButtonPressed();
+        UserProfile.Instance.points = shownPoints;
+        Answer("purchase_prize", """[{"code":1,"error":"not_enough_points"}]""");
+
+        Assert.Equal(("Unsuccessful", message), ShownTexts());
+        Assert.Equal([page], Pages);
     }
 
     [Fact]

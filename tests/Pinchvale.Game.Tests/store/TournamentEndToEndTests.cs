@@ -3,12 +3,16 @@ using Pinchvale.Engine.Audio;
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Hosting;
 using Pinchvale.Engine.UI;
+using Pinchvale.Game.account;
+using Pinchvale.Game.menu;
 using Pinchvale.Game.net;
 using Pinchvale.Game.net.commands;
+using Pinchvale.Game.profile;
 using Pinchvale.Game.scenes;
 using Pinchvale.Game.store;
 using Pinchvale.Game.Tests.support;
 using Pinchvale.Game.ui;
+using Pinchvale.Game.util;
 
 namespace Pinchvale.Game.Tests.store;
 
@@ -113,6 +117,51 @@ public sealed class TournamentEndToEndTests : IDisposable
         Assert.Equal(["Rival5", "Rival4", "Rival3"], Leaderboard.Instance.previousRanking.Take(3).Select(r => r.username));
     }
 
+    [Fact]
+    public void AGuestWhoPlacedIsAskedToRegisterAndAfterRegisteringKeepsThePlaceAndSendsTheWishList()
+    {
+        var guest = Run(new GuestLoginApi());
+        Assert.True(guest.isOk);
+        Run(new AddPointApi(40));
+        MoveTo(DuringThePick);
+        OpenMenu();
+
+        var page = OpenLeaderboard();
+        ShowLastMonth(page);
+        Assert.Equal("1", page.m_rankText!.Text);
+        Assert.True(page.m_wishListButton!.Click());
+        var prompt = WaitForPopup("Notification");
+        Assert.Equal("You have to register in order to proceed this feature.", prompt.m_contentText!.Text);
+        Assert.Same(page, UIPageManager.Instance.Pages[^1]);
+
+        Assert.True(prompt.m_firstButton!.Click());
+        WaitFor(() => UIPageManager.Instance.Pages[^1] is RegisterPage { canvasGroup.Alpha: 1f }, "the registration page");
+        var register = (RegisterPage)UIPageManager.Instance.Pages[^1];
+        var phone = (_phone++).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        (register.m_phoneNumberTextfield.Text, register.m_nameTextfield.Text, register.m_emailTextfield.Text) = (phone, "Gus", "gus@example.com");
+        register.OnSignUpButtonPressed();
+        WaitFor(() => UIPageManager.Instance.Pages[^1] is VerifyPage { canvasGroup.Alpha: 1f }, "the verification page");
+        var verify = (VerifyPage)UIPageManager.Instance.Pages[^1];
+        verify.FillCode(_server.NextCode());
+        verify.OnVerifyButtonPressed();
+        WaitFor(() => MainMenuBottomPagesHandler.Instance is not null && UIPageManager.Instance.Pages.Count == 0
+            && PopupManager.Instance.TimeoutQueue.Count == 0 && !UserProfile.Instance.guest, "the menu of the registered player");
+        Assert.True(Run(new GetMyInfo()).isOk);
+        Assert.Equal(("Gus", "40"), (GetMyInfo.username, GetMyInfo.points));
+
+        var registered = OpenLeaderboard();
+        ShowLastMonth(registered);
+        Assert.Equal(("1", "Total GP: 40 GP"), (registered.m_rankText!.Text, registered.m_gpointText!.Text));
+        Assert.Equal("Gus", Leaderboard.Instance.previousRanking[0].username);
+        var picker = OpenPicker(registered);
+        WishListForm.Fill(picker, "Gus Lee", "gus@example.com", "1 Candy Lane", phone);
+        Assert.True(picker.m_confirmButtonContainer!.GetComponentInChildren<Button>()!.Click());
+        Assert.True(WaitForPopup(TournamentRewardPicker.ConfirmTitle).m_secondButton!.Click());
+        WaitForPopup(TournamentRewardPicker.ReceivedTitle);
+        Assert.True(Run(new GetLeaderboardApi(0)).isOk);
+        Assert.True(Leaderboard.Instance.selectedPrize);
+    }
+
     public void Dispose()
     {
         _host.Dispose();
@@ -127,6 +176,15 @@ public sealed class TournamentEndToEndTests : IDisposable
         var complete = Run(new CompleteSignupApi(signup.token!, _server.NextCode("+852" + phone)));
         Assert.True(complete.isOk);
         SessionToken.Write(complete.sessionToken!);
+    }
+
+    private void OpenMenu()
+    {
+        _host.Context.Scenes.LoadScene(SceneNames.Home);
+        _host.Step();
+        WaitFor(() => MainMenuBottomPagesHandler.Instance is not null && PopupManager.Instance.TimeoutQueue.Count == 0, "the menu");
+        UIPageManager.Instance.Pages.ToList().ForEach(p => UIPageManager.Instance.OnDismissPageButtonClicked(p));
+        WaitFor(() => UIPageManager.Instance.Pages.Count == 0 && PopupManager.Instance.PopupQueue.Count == 0, "a menu without pages");
     }
 
     private void MoveTo(DateTimeOffset when)

@@ -95,6 +95,9 @@ public sealed class WishListPickerTests : TournamentPageFixture
     [InlineData("", "ann@example.com", "1 Candy Lane", "912", TournamentRewardPicker.MissingFieldsMessage)]
     [InlineData("Ann", "ann@example.com", "1 Candy Lane", "", TournamentRewardPicker.MissingFieldsMessage)]
     [InlineData("Ann", "ann.example.com", "1 Candy Lane", "912", TournamentRewardPicker.InvalidEmailMessage)]
+    [InlineData("Ann", "mia@", "1 Candy Lane", "912", TournamentRewardPicker.InvalidEmailMessage)]
+    [InlineData("Ann", "ann@example.com", "   ", "912", TournamentRewardPicker.MissingFieldsMessage)]
+    [InlineData("Ann", "ann@example.com", "1 Candy Lane", "9x2", ShippingForm.InvalidPhoneMessage)]
     public void AnIncompleteFormIsToastedAndNothingIsAsked(string name, string email, string address, string phone, string toast)
     {
         var picker = OpenPicker();
@@ -126,5 +129,28 @@ public sealed class WishListPickerTests : TournamentPageFixture
         Assert.False(Leaderboard.Instance.selectedPrize);
         Assert.Same(picker, Pages[^1]);
         Assert.True(picker.m_inputPanel!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("name", "recipient's name")]
+    [InlineData("email", "e-mail address")]
+    [InlineData("phoneNumber", "phone number")]
+    [InlineData("address", "shipping address")]
+    public void AFieldTheServerRefusesIsNamedAndThePageStays(string field, string named)
+    {
+        var picker = OpenPicker();
+        WishListForm.Fill(picker, "Ann", "ann@example.com", "1 Candy Lane", "912");
+        picker.OnSubmitButtonClicked();
+        Host.StepSeconds(0.6);
+        Assert.True(PopupManager.Instance.PopupQueue.Single().m_secondButton!.Click());
+        Host.Step();
+
+        Answer("post_tournament_prize_prefs", $$"""[{"code":1,"error":"invalid_shipping_details","field":"{{field}}"}]""");
+        Host.StepSeconds(1);
+        var failed = PopupManager.Instance.PopupQueue.Single();
+        Assert.Equal(TournamentRewardPicker.FailedTitle, failed.m_titleText!.Text);
+        Assert.Contains(named, failed.m_contentText!.Text);
+        Assert.False(Leaderboard.Instance.selectedPrize);
+        Assert.Same(picker, Pages[^1]);
     }
 }

@@ -21,7 +21,11 @@ internal sealed class PostTournamentPrizePrefsCommand(
     {
         var tournamentId = context.Params.RequiredString("id", 16);
         var preference = context.Params.RequiredString("preference", 1024);
-        var shipping = ShippingDetails.Read(context.Params, "phoneNumber");
+        if (ShippingParams.Read(context.Params, "phoneNumber", out var refusal) is not { } shipping)
+        {
+            return refusal!;
+        }
+
         var player = context.Player;
         var month = months.Previous;
         if (player.Guest)
@@ -59,7 +63,7 @@ internal sealed class PostTournamentPrizePrefsCommand(
         }
 
         var saved = await store.SavePrizePrefsAsync(new PrizePrefsRow(
-            month.Id, player.Id, preference, shipping.Name, shipping.Email, shipping.Address, shipping.PhoneNumber, calendar.NowMilliseconds));
+            month.Id, player.Id, preference, shipping.Name, shipping.Email, shipping.Address, shipping.Phone, calendar.NowMilliseconds));
         if (!saved)
         {
             throw new CommandRefusedException(ErrorNames.PrefsAlreadySubmitted);
