@@ -68,7 +68,7 @@ internal static class LoadGeneratorProcess
 
     private static async Task<long[]> LoopAsync(LoadJob job)
     {
-        var http = Clients.GetOrAdd(job.Runner, _ => Client(job));
+        var http = Clients.GetOrAdd(job.Runner, _ => PinnedClient(job.BaseAddress, job.CertificateSha256, job.Workers));
         var end = Stopwatch.GetTimestamp() + (long)(job.Seconds * Stopwatch.Frequency);
         var sent = 0;
         var perWorker = await Task.WhenAll(Enumerable.Range(0, job.Workers).Select(async worker =>
@@ -94,16 +94,17 @@ internal static class LoadGeneratorProcess
         return [.. perWorker.SelectMany(l => l)];
     }
 
-    private static HttpClient Client(LoadJob job) => new(new SocketsHttpHandler
+    /// <summary>A client of one loopback server that trusts only the certificate whose SHA-256 is given.</summary>
+    public static HttpClient PinnedClient(Uri baseAddress, string certificateSha256, int maxConnections) => new(new SocketsHttpHandler
     {
-        MaxConnectionsPerServer = job.Workers,
+        MaxConnectionsPerServer = maxConnections,
         SslOptions = new SslClientAuthenticationOptions
         {
             RemoteCertificateValidationCallback = (_, certificate, _, _) =>
-                certificate is not null && Convert.ToHexString(SHA256.HashData(certificate.GetRawCertData())) == job.CertificateSha256,
+                certificate is not null && Convert.ToHexString(SHA256.HashData(certificate.GetRawCertData())) == certificateSha256,
         },
     })
-    { BaseAddress = job.BaseAddress };
+    { BaseAddress = baseAddress };
 
     /// <summary>A command request as the game sends it: the client key, and the session when there is one.</summary>
     public static HttpRequestMessage Request(string path, string body, string? session)

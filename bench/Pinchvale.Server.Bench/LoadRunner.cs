@@ -1,6 +1,3 @@
-using System.Net.Security;
-using System.Security.Cryptography;
-
 namespace Pinchvale.Server.Bench;
 
 /// <summary>
@@ -27,15 +24,7 @@ internal sealed class LoadRunner : IDisposable
         _certificateSha256 = certificateSha256;
         Workers = workers;
         _cpu = cpu;
-        _http = new HttpClient(new SocketsHttpHandler
-        {
-            SslOptions = new SslClientAuthenticationOptions
-            {
-                RemoteCertificateValidationCallback = (_, certificate, _, _) =>
-                    certificate is not null && Convert.ToHexString(SHA256.HashData(certificate.GetRawCertData())) == certificateSha256,
-            },
-        })
-        { BaseAddress = baseAddress };
+        _http = LoadGeneratorProcess.PinnedClient(baseAddress, certificateSha256, workers);
     }
 
     public int Workers { get; }
