@@ -1,8 +1,8 @@
 using System.Buffers;
 using System.Diagnostics;
 using System.IO.Pipelines;
-using Microsoft.AspNetCore.Connections.Features;
 using System.Text.Json;
+using Microsoft.AspNetCore.Connections.Features;
 using Pinchvale.Server.Accounts;
 using Pinchvale.Server.Commands;
 using Pinchvale.Server.Configuration;
