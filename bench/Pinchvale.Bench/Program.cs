@@ -23,6 +23,11 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args is [BareWindow.Argument, var screenshot])
+        {
+            return BareWindow.Run(screenshot);
+        }
+
         var runs = new List<(string Name, List<string> Args)>();
         foreach (var arg in args)
         {

@@ -13,18 +13,12 @@ internal static partial class BenchPlayers
 
     public static string Packet(string action, object parameters) => JsonSerializer.Serialize(new object[] { new { action, @params = parameters } });
 
-    public static string Pick(Random random, string[] sessions) => sessions[random.Next(sessions.Length)];
-
     /// <summary>"get_player_lives" of random players.</summary>
-    public static Func<Random, (string, string?)> Lives(string[] sessions)
-    {
-        var body = Packet("get_player_lives", new { });
-        return r => (body, Pick(r, sessions));
-    }
+    public static Scenario Lives(string[] sessions) => Scenario.Of(Packet("get_player_lives", new { }), sessions);
 
     /// <summary>"submit_game_record" of random stages by random players.</summary>
-    public static Func<Random, (string, string?)> Records(string[] sessions) =>
-        r => (Packet("submit_game_record", new { completed_at = 1750420800, seq = r.Next(12), points = 0 }), Pick(r, sessions));
+    public static Scenario Records(string[] sessions) =>
+        new([.. Enumerable.Range(0, 12).Select(seq => Packet("submit_game_record", new { completed_at = 1750420800, seq, points = 0 }))], sessions);
 
     /// <summary>Guests with a few points each, so they are ranked among any loaded players.</summary>
     public static async Task<string[]> GuestsAsync(LoadRunner load, int count)

@@ -1,10 +1,10 @@
-using System.Diagnostics;
 using System.Globalization;
 
 namespace Pinchvale.Server.Bench;
 
 /// <summary>
-/// The CPU time spent so far by this process (servers and load generator alike) and by the database server's processes:
+/// The CPU time spent so far by this process (the benchmarked servers; the load generator runs in its own) and by the
+/// database server's processes, read from /proc/&lt;pid&gt;/stat:
 /// where a request's time goes, and whether a change made it cheaper, with less of the noise that throughput takes
 /// from whatever else the shared machine runs.
 /// </summary>
@@ -20,8 +20,8 @@ internal sealed class CpuMeter(int? databaseServerPid)
 
     public (TimeSpan Process, TimeSpan Database) Read()
     {
-        using var self = Process.GetCurrentProcess();
-        return (self.TotalProcessorTime, databaseServerPid is { } pid ? TreeTime(pid) : TimeSpan.Zero);
+        var self = Stat(Environment.ProcessId)!.Value;
+        return (TimeSpan.FromSeconds((self.UserTime + self.SystemTime) / TicksPerSecond), databaseServerPid is { } pid ? TreeTime(pid) : TimeSpan.Zero);
     }
 
     /// <summary>The server's own time, its ended children's, and its running children's (the connections' backends).</summary>

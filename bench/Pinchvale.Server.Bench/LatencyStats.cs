@@ -25,7 +25,7 @@ internal sealed class LatencyStats
 
     public long Count => _sorted.Length;
 
-    /// <summary>CPU time of this process (servers and load generator) during the run; zero when not measured.</summary>
+    /// <summary>CPU time of the servers' process (not the load generator's) during the run; zero when not measured.</summary>
     public TimeSpan ProcessCpu { get; }
 
     /// <summary>CPU time of the database server's processes during the run.</summary>

@@ -9,20 +9,30 @@ using Pinchvale.Server.Storage;
 using static Pinchvale.Server.Bench.BenchPlayers;
 using Pinchvale.Testing.Postgres;
 
-// Server benchmarks over pinned HTTPS on loopback, on SQLite and PostgreSQL, each figure beside its anchors:
+// Server benchmarks over pinned HTTPS on loopback, on SQLite and PostgreSQL, each figure beside its anchors, driven by a
+// load generator in a process of its own (this program, started with --load-generator):
 //   dotnet run -c Release --project bench/Pinchvale.Server.Bench -- [--seconds 5] [--warmup 3] [--slices 10]
 //       [--ranked 1000000] [--databases sqlite,postgres] [--no-scale-out] [--ratio-only] [--postgres-socket]
 // --ratio-only measures no more than the get_player_lives ratio and its anchors; --postgres-socket has the benchmarked
 // server reach PostgreSQL through the cluster's Unix socket instead of loopback TCP.
+if (args.Contains(LoadGeneratorProcess.Argument))
+{
+    await LoadGeneratorProcess.RunAsync();
+    return;
+}
+
 var options = BenchOptions.Parse(args);
 var workers = Math.Max(8, Environment.ProcessorCount * 2);
 Console.WriteLine($"Pinchvale server benchmarks: {Environment.ProcessorCount} cores, {workers} concurrent workers, {options.Duration.TotalSeconds} s per run, "
     + $"{options.WarmUp.TotalSeconds} s warm-up per scenario, {options.Slices} rounds of interleaved 1-s slices");
-var cluster = await PostgresCluster.GetAsync();
+// A cluster of production durability, not the test suite's shared one: its commits wait for their flush.
+await using var cluster = PostgresCluster.BinaryFolder is null ? null : await PostgresCluster.StartAsync(durable: true);
 if (cluster is null)
 {
     Console.WriteLine(PostgresCluster.MissingMessage);
 }
+
+using var generator = LoadGenerator.Start();
 
 foreach (var provider in options.Databases.Where(d => d == "sqlite" || cluster is not null))
 {
@@ -46,10 +56,9 @@ foreach (var provider in options.Databases.Where(d => d == "sqlite" || cluster i
 
 if (cluster is not null && options.ScaleOut)
 {
-    await ScaleOut.RunAsync(cluster, workers, options);
+    await ScaleOut.RunAsync(generator, cluster, workers, options);
 }
 
-await PostgresCluster.DisposeSharedAsync();
 return;
 
 async Task RunDatabaseAsync(BenchDatabase database, string folder, CpuMeter cpu)
@@ -64,8 +73,8 @@ async Task RunDatabaseAsync(BenchDatabase database, string folder, CpuMeter cpu)
         MapEndpoints = endpoints => endpoints.MapPost("/bench/constant", () => Results.Text(BareKestrel.ConstantReply, "application/json; charset=utf-8")),
     });
     await using var anchor = await BareKestrel.StartAsync(Path.Combine(folder, "server-certificate.pfx"));
-    using var bare = new LoadRunner(anchor.BaseAddress, anchor.CertificateSha256, workers, cpu);
-    using var load = new LoadRunner(server.BaseAddress, server.CertificateSha256, workers, cpu);
+    using var bare = new LoadRunner(generator, anchor.BaseAddress, anchor.CertificateSha256, workers, cpu);
+    using var load = new LoadRunner(generator, server.BaseAddress, server.CertificateSha256, workers, cpu);
     Console.WriteLine();
     Console.WriteLine($"== {database.Provider}{(database.IsPostgres && options.PostgresSocket ? " (Unix socket)" : "")} ==");
 
@@ -83,7 +92,7 @@ async Task RunDatabaseAsync(BenchDatabase database, string folder, CpuMeter cpu)
     });
     var lives = Lives(sessions);
     var records = Records(sessions);
-    Func<Random, (string, string?)> purchases = r => (purchaseBody, Pick(r, buyers));
+    var purchases = Scenario.Of(purchaseBody, buyers);
 
     var warmUps = new[] { ("/bench/constant", lives), (Api, lives), (Api, records), (Api, purchases) }[..(options.RatioOnly ? 2 : 4)];
     Console.WriteLine($"warming up: bare Kestrel, constant reply, get_player_lives{(options.RatioOnly ? "" : ", submit_game_record, purchase_prize")} "
@@ -113,7 +122,7 @@ async Task RunDatabaseAsync(BenchDatabase database, string folder, CpuMeter cpu)
     Console.WriteLine($"{recordStats}   {recordStats.PerSecond / constant.PerSecond:F2} of constant");
     var purchaseStats = await load.RunAsync("purchase_prize", Api, purchases, options.Duration);
     Console.WriteLine($"{purchaseStats}   {purchaseStats.PerSecond / constant.PerSecond:F2} of constant");
-    await PurchaseLoad.RunAsync(server, store, prizeId, buyers, purchaseBody, options.WarmUp, options.Duration);
+    await PurchaseLoad.RunAsync(generator, server, store, prizeId, buyers, purchaseBody, options.WarmUp, options.Duration);
 
     var loaded = 0;
     long? firstRanked = null;
@@ -133,11 +142,11 @@ async Task RunDatabaseAsync(BenchDatabase database, string folder, CpuMeter cpu)
             $"rank of one player (1 caller, get_player_lives on {workers})", options.Duration));
         await busy;
         var rankBody = Packet("get_current_rank", new { });
-        await load.WarmUpAsync(Api, r => (rankBody, Pick(r, sessions)), options.WarmUp);
-        Console.WriteLine(await load.RunAsync($"get_current_rank, {workers} workers", Api, r => (rankBody, Pick(r, sessions)), options.Duration));
+        await load.WarmUpAsync(Api, Scenario.Of(rankBody, sessions), options.WarmUp);
+        Console.WriteLine(await load.RunAsync($"get_current_rank, {workers} workers", Api, Scenario.Of(rankBody, sessions), options.Duration));
         var tournamentBody = Packet("get_tournament_data", new { });
-        using var one = new LoadRunner(server.BaseAddress, server.CertificateSha256, 1);
-        Console.WriteLine(await one.RunAsync("get_tournament_data, 1 worker", Api, _ => (tournamentBody, sessions[0]), options.Duration));
-        Console.WriteLine(await load.RunAsync($"get_tournament_data, {workers} workers", Api, r => (tournamentBody, Pick(r, sessions)), options.Duration));
+        using var one = new LoadRunner(generator, server.BaseAddress, server.CertificateSha256, 1);
+        Console.WriteLine(await one.RunAsync("get_tournament_data, 1 worker", Api, Scenario.Of(tournamentBody, sessions[0]), options.Duration));
+        Console.WriteLine(await load.RunAsync($"get_tournament_data, {workers} workers", Api, Scenario.Of(tournamentBody, sessions), options.Duration));
     }
 }

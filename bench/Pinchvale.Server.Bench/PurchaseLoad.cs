@@ -13,13 +13,13 @@ internal static class PurchaseLoad
     /// <param name="buyers">Sessions of registered players rich enough never to run out during the run.</param>
     /// <param name="order">The purchase packet of <paramref name="prizeId"/>.</param>
     public static async Task RunAsync(
-        Pinchvale.Server.Hosting.RunningServer server, IGameStore store, long prizeId, string[] buyers, string order, TimeSpan warmUp, TimeSpan duration)
+        LoadGenerator generator, Pinchvale.Server.Hosting.RunningServer server, IGameStore store, long prizeId, string[] buyers, string order, TimeSpan warmUp, TimeSpan duration)
     {
-        using var load = new LoadRunner(server.BaseAddress, server.CertificateSha256, Clients);
+        using var load = new LoadRunner(generator, server.BaseAddress, server.CertificateSha256, Clients);
         foreach (var (name, stock) in new (string, long?)[] { ("unlimited stock", null), ("limited stock", 100_000_000) })
         {
             await store.SetPrizeStockAsync(prizeId, stock);
-            Func<Random, (string, string?)> buy = r => (order, BenchPlayers.Pick(r, buyers));
+            var buy = Scenario.Of(order, buyers);
             await load.WarmUpAsync(BenchPlayers.Api, buy, warmUp);
             var stats = await load.RunAsync($"purchase_prize, {name}, {Clients} clients", BenchPlayers.Api, buy, duration);
             Console.WriteLine(stats);

@@ -125,11 +125,21 @@ internal static class RankedPlayers
         command.CommandText = $"""
             DELETE FROM tournament_score_counts WHERE tournament_id = '{Month}';
             DELETE FROM tournament_score_hour_counts WHERE tournament_id = '{Month}';
+            DELETE FROM tournament_score_day_counts WHERE tournament_id = '{Month}';
+            DELETE FROM tournament_score_blocks WHERE tournament_id = '{Month}';
             INSERT INTO tournament_score_counts (tournament_id, points, players)
             SELECT tournament_id, points, COUNT(*) FROM tournament_scores WHERE tournament_id = '{Month}' GROUP BY tournament_id, points;
             INSERT INTO tournament_score_hour_counts (tournament_id, points, reached_hour, players)
             SELECT tournament_id, points, reached_at / 3600000, COUNT(*) FROM tournament_scores WHERE tournament_id = '{Month}'
             GROUP BY tournament_id, points, reached_at / 3600000;
+            INSERT INTO tournament_score_day_counts (tournament_id, points, reached_day, players)
+            SELECT tournament_id, points, reached_at / 86400000, COUNT(*) FROM tournament_scores WHERE tournament_id = '{Month}'
+            GROUP BY tournament_id, points, reached_at / 86400000;
+            INSERT INTO tournament_score_blocks (tournament_id, level, block, players)
+            SELECT s.tournament_id, l.column1, s.points >> (4 * l.column1), COUNT(*) FROM tournament_scores s
+            CROSS JOIN (VALUES (1), (2), (3), (4), (5), (6), (7), (8), (9), (10), (11), (12), (13), (14), (15)) AS l
+            WHERE s.tournament_id = '{Month}' AND ((s.points >> (4 * l.column1)) & 15) <> 0
+            GROUP BY s.tournament_id, l.column1, s.points >> (4 * l.column1);
             """;
         command.CommandTimeout = 600;
         await command.ExecuteNonQueryAsync();

@@ -12,7 +12,7 @@ namespace Pinchvale.Server.Bench;
 /// </summary>
 internal static class ScaleOut
 {
-    public static async Task RunAsync(PostgresCluster cluster, int workers, BenchOptions options)
+    public static async Task RunAsync(LoadGenerator generator, PostgresCluster cluster, int workers, BenchOptions options)
     {
         var folder = Path.Combine(Path.GetTempPath(), $"pinchvale-bench-scale-{Guid.NewGuid():N}");
         try
@@ -24,9 +24,9 @@ internal static class ScaleOut
             ServerCertificate.CreateIfMissing(settings["Tls:CertificatePath"]!);
             await using var first = await ServerProcess.StartAsync(Path.Combine(folder, "a"), settings);
             await using var second = await ServerProcess.StartAsync(Path.Combine(folder, "b"), settings);
-            using var whole = new LoadRunner(first.BaseAddress, first.CertificateSha256, workers);
-            using var halfOnFirst = new LoadRunner(first.BaseAddress, first.CertificateSha256, workers / 2);
-            using var halfOnSecond = new LoadRunner(second.BaseAddress, second.CertificateSha256, workers - workers / 2);
+            using var whole = new LoadRunner(generator, first.BaseAddress, first.CertificateSha256, workers);
+            using var halfOnFirst = new LoadRunner(generator, first.BaseAddress, first.CertificateSha256, workers / 2);
+            using var halfOnSecond = new LoadRunner(generator, second.BaseAddress, second.CertificateSha256, workers - workers / 2);
             Console.WriteLine();
             Console.WriteLine("== scale-out: server processes on one PostgreSQL database ==");
 

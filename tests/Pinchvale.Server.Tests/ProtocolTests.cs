@@ -183,6 +183,22 @@ public sealed class ProtocolTests() : ServerTest(DatabaseKind.Sqlite)
         reply.ShouldSucceed();
     }
 
+    /// <summary>Bodies that arrive in one piece or several, with two-byte characters wherever the pieces meet.</summary>
+    [SkippableTheory]
+    [InlineData(10)]
+    [InlineData(2_047)]
+    [InlineData(2_048)]
+    [InlineData(20_000)]
+    [InlineData(32_000)]
+    public async Task ABodyIsReadWholeWhateverItsLength(int characters)
+    {
+        var packet = "[{\"action\":\"ping\",\"params\":{\"pad\":\"\"}}]";
+        var body = Encoding.UTF8.GetBytes(packet.Replace("\"\"", "\"" + new string('é', characters) + "\""));
+
+        (await Client.PostAsync(body)).ShouldSucceed();
+        (await Client.PostAsync(body[..^1])).ShouldFail("invalid_json");
+    }
+
     [SkippableFact]
     public async Task BytesThatAreNotUTF8AreRefused()
     {

@@ -30,6 +30,53 @@ public sealed class SchemaMigrationTests : IDisposable
         { 3, "code_sends" },
     };
 
+    /// <summary>Scores (points, hours into the month) standing in a database made before the score blocks and day counts.</summary>
+    [Theory]
+    [InlineData(new long[] { 1, 0, 1, 0, 1, 30 })]
+    [InlineData(new long[] { 16, 0, 15, 0, 17, 1, 255, 2, 256, 2, 4_096, 3, 0, 4 })]
+    [InlineData(new long[] { 7, 5, 7, 29, 7, 53, 7, 53, 8, 600 })]
+    public async Task ScoresStandingBeforeTheScoreBlocksKeepTheirRanks(long[] pointsAndHours)
+    {
+        Directory.CreateDirectory(_folder);
+        var path = Path.Combine(_folder, "pinchvale.db");
+        var scores = pointsAndHours.Chunk(2).Select((s, i) => (Player: i + 1L, Points: s[0], ReachedAt: 1_748_736_000_000 + s[1] * 3_600_000 + i)).ToArray();
+        await using (var connection = new SqliteConnection($"Data Source={path}"))
+        {
+            await connection.OpenAsync();
+            await connection.ExecuteAsync("CREATE TABLE schema_versions (version INTEGER PRIMARY KEY, applied_at BIGINT NOT NULL)");
+            foreach (var (number, sql) in SchemaScripts.All.Where(s => s.Version < BlocksVersion))
+            {
+                await connection.ExecuteAsync(sql.Replace("{{id}}", "INTEGER PRIMARY KEY", StringComparison.Ordinal).Replace("{{bytes}}", "BLOB", StringComparison.Ordinal));
+                await connection.ExecuteAsync("INSERT INTO schema_versions VALUES (@number, 0)", new { number });
+            }
+
+            foreach (var (player, points, reachedAt) in scores)
+            {
+                await connection.ExecuteAsync("""
+                    INSERT INTO players (id, username, email, is_guest, points, lives, lives_day, created_at) VALUES (@player, 'p', '', 1, 0, 3, 0, 0);
+                    INSERT INTO tournament_scores VALUES ('2025-06', @player, @points, @reachedAt);
+                    INSERT INTO tournament_score_counts VALUES ('2025-06', @points, 1)
+                    ON CONFLICT (tournament_id, points) DO UPDATE SET players = players + 1;
+                    INSERT INTO tournament_score_hour_counts VALUES ('2025-06', @points, @reachedAt / 3600000, 1)
+                    ON CONFLICT (tournament_id, points, reached_hour) DO UPDATE SET players = players + 1;
+                    """, new { player, points, reachedAt });
+            }
+        }
+
+        await using var store = new SqliteGameStore(path);
+        await store.MigrateAsync();
+
+        var expected = scores.OrderByDescending(s => s.Points).ThenBy(s => s.ReachedAt).ThenBy(s => s.Player).Select(s => s.Player).ToArray();
+        foreach (var (player, points, _) in scores)
+        {
+            var standing = await store.FindStandingAsync("2025-06", player);
+            Assert.Equal((Array.IndexOf(expected, player) + 1L, points), (standing.Rank, standing.Points));
+        }
+    }
+
+    /// <summary>The version that made the score blocks a rank is summed from.</summary>
+    private const int BlocksVersion = 7;
+
     [Theory]
     [MemberData(nameof(Released))]
     public async Task ADatabaseLeftAtAReleasedVersionMigratesToTheNewest(int version, string madeByIt)

@@ -49,6 +49,36 @@ public abstract class SessionCacheTests(DatabaseKind database) : ServerTest(data
         (await Client.SendAsync("get_player_lives", session: oldest)).ShouldFail("invalid_session");
     }
 
+    /// <summary>Requests on one kept-alive connection, each presenting the session its letter names ("x": one never issued).</summary>
+    [SkippableTheory]
+    [InlineData("AB")]
+    [InlineData("AAB")]
+    [InlineData("ABA")]
+    [InlineData("AxA")]
+    [InlineData("xAx")]
+    public async Task EachRequestOfAConnectionIsAnsweredForTheSessionItPresents(string order)
+    {
+        var sessions = new Dictionary<char, string> { ['A'] = await Client.GuestAsync(), ['B'] = await Client.GuestAsync(), ['x'] = new string('Q', 43) };
+        var ids = new Dictionary<char, string?> { ['x'] = null };
+        foreach (var name in "AB")
+        {
+            ids[name] = (await Client.SendAsync("my_info", session: sessions[name])).ShouldSucceed().Result.GetProperty("id").GetString();
+        }
+
+        foreach (var name in order)
+        {
+            var reply = await Client.SendAsync("my_info", session: sessions[name]);
+            if (ids[name] is { } id)
+            {
+                Assert.Equal(id, reply.ShouldSucceed().Result.GetProperty("id").GetString());
+            }
+            else
+            {
+                reply.ShouldFail("invalid_session");
+            }
+        }
+    }
+
     [SkippableFact]
     public async Task LivesAndPointsAreReadFreshWhileTheSessionIsRemembered()
     {

@@ -29,6 +29,29 @@ public abstract class TournamentTests(DatabaseKind database) : ServerTest(databa
         Assert.Equal([1, 2, 3, 0], ranks);
     }
 
+    /// <summary>The top of the ranking is shared for a second; the player's own rank and points are read fresh every time.</summary>
+    [SkippableTheory]
+    [InlineData(0, false)]
+    [InlineData(999, false)]
+    [InlineData(1000, true)]
+    [InlineData(5000, true)]
+    public async Task TheTopOfTheRankingIsAtMostASecondOld(int laterMs, bool showsTheNewLeader)
+    {
+        var session = await PlayerWithPointsAsync(10);
+        var before = (await TournamentAsync(session)).GetProperty("this_month");
+        Assert.Equal([10], Ranking(before));
+
+        await PlayerWithPointsAsync(30);
+        Server.Time.Advance(TimeSpan.FromMilliseconds(laterMs));
+        var after = (await TournamentAsync(session)).GetProperty("this_month");
+
+        Assert.Equal(showsTheNewLeader ? [30, 10] : [10], Ranking(after));
+        Assert.Equal((2, 10), (after.GetProperty("rank").GetInt32(), after.GetProperty("gp").GetInt32()));
+    }
+
+    private static int[] Ranking(JsonElement month) =>
+        [.. month.GetProperty("ranking").EnumerateArray().Select(r => r.GetProperty("total_points").GetInt32())];
+
     [SkippableFact]
     public async Task ReachingAHigherScoreLaterMovesAPlayerPastThoseItTiesNoMore()
     {

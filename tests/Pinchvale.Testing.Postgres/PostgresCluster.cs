@@ -179,9 +179,10 @@ public sealed class PostgresCluster : IAsyncDisposable
 
     /// <summary>
     /// A cluster of the caller's own, to dispose when done (it is removed when the process ends in any case); the
-    /// binaries must be there.
+    /// binaries must be there. The tests' clusters skip every flush to disk; a <paramref name="durable"/> one keeps
+    /// PostgreSQL's own durability (fsync, synchronous commits, full-page writes), as a production database runs.
     /// </summary>
-    public static async Task<PostgresCluster> StartAsync()
+    public static async Task<PostgresCluster> StartAsync(bool durable = false)
     {
         var folder = Path.Combine(Path.GetTempPath(), $"{FolderPrefix}{Environment.ProcessId}-{Guid.NewGuid():N}"[..40]);
         var data = Path.Combine(folder, "data");
@@ -197,7 +198,7 @@ public sealed class PostgresCluster : IAsyncDisposable
         try
         {
             await RunPostgresAsync(asRoot, "initdb", "-D", data, "-A", "trust", "-U", "postgres", "-E", "UTF8", "--no-sync");
-            port = await StartServerAsync(asRoot, folder, data);
+            port = await StartServerAsync(asRoot, folder, data, durable);
         }
         catch
         {
@@ -244,8 +245,9 @@ public sealed class PostgresCluster : IAsyncDisposable
     /// server binds it (by another test's server, or by a client connection's local end), so a start that could not
     /// bind tries another; any other failure says what the server's log says.
     /// </summary>
-    private static async Task<int> StartServerAsync(bool asRoot, string folder, string data)
+    private static async Task<int> StartServerAsync(bool asRoot, string folder, string data, bool durable)
     {
+        var flushes = durable ? "" : " -c fsync=off -c synchronous_commit=off -c full_page_writes=off";
         var log = Path.Combine(folder, "server.log");
         for (var attempt = 1; ; attempt++)
         {
@@ -255,7 +257,7 @@ public sealed class PostgresCluster : IAsyncDisposable
             try
             {
                 await RunPostgresAsync(asRoot, "pg_ctl", "-D", data, "-l", log, "-w", "-o",
-                    $"-p {port} -k {folder} -c listen_addresses=127.0.0.1 -c fsync=off -c synchronous_commit=off -c full_page_writes=off -c max_connections=400",
+                    $"-p {port} -k {folder} -c listen_addresses=127.0.0.1{flushes} -c max_connections=400",
                     "start");
                 return port;
             }

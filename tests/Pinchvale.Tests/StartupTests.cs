@@ -85,21 +85,28 @@ public sealed class StartupTests : IDisposable
     public void ClickQuickerThanAFrameOnTheCoverIsCaught()
     {
         using var display = StartDisplay();
-        var shot = Path.Combine(_root, "shot.png");
+        var seen = false;
         // By the time the embedded server answers, the cover has long been running and taking input; a busy
-        // machine can take seconds to start the server, and the page the click opens waits for its check.
-        var (exitCode, output, errors) = RunOnDisplay(display, _ =>
+        // machine can take seconds to start the server, and the page the click opens waits for its check. The app
+        // ends by itself once it has saved its last frame; the test ends it as soon as the page shows.
+        var (_, output, errors) = RunOnDisplay(display, app =>
         {
             Thread.Sleep(1000);
             display.QuickClick(225, 560);
-        }, "--scene", "Scenes/Login", "--frames", "900", "--screenshot", shot);
+            var giveUp = Stopwatch.StartNew();
+            // The log-in page's header is Grape (#5B3FA8); the cover's sky there is Night.
+            while (!app.HasExited && giveUp.Elapsed < TimeSpan.FromSeconds(60) && !(seen = display.PixelAt(30, 40) == (0x5B, 0x3F, 0xA8)))
+            {
+                Thread.Sleep(50);
+            }
 
-        // The app's own words say why when it ended early or saved nothing (a closed window, a signal).
-        Assert.True(exitCode == 0 && File.Exists(shot), $"exit code {exitCode}, screenshot {(File.Exists(shot) ? "saved" : "missing")}:\n{output}{errors}");
-        // The click leads from the cover to the log-in page, whose header is Grape (#5B3FA8); the cover's sky there is Night.
-        var picture = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(shot), StbImageSharp.ColorComponents.RedGreenBlue);
-        var at = (40 * picture.Width + 30) * 3;
-        Assert.Equal((0x5B, 0x3F, 0xA8), (picture.Data[at], picture.Data[at + 1], picture.Data[at + 2]));
+            if (seen)
+            {
+                app.Kill();
+            }
+        }, "--scene", "Scenes/Login", "--frames", "900", "--screenshot", Path.Combine(_root, "shot.png"));
+
+        Assert.True(seen, $"the log-in page never showed:\n{output}{errors}");
     }
 
     [SkippableFact]

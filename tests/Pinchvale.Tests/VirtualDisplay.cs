@@ -91,6 +91,29 @@ internal sealed partial class VirtualDisplay : IDisposable
         }
     }
 
+    /// <summary>The colour shown at a point of the screen, as (red, green, blue).</summary>
+    public (byte R, byte G, byte B) PixelAt(int x, int y)
+    {
+        var display = XOpenDisplay(Name);
+        Assert.NotEqual(0, display);
+        try
+        {
+            var image = XGetImage(display, XDefaultRootWindow(display), x, y, 1, 1, ulong.MaxValue, ZPixmap);
+            Assert.NotEqual(0, image);
+            // The image's data pointer follows its width, height, x offset and format; a 24-bit screen keeps a pixel
+            // in 32 bits, blue first.
+            var data = Marshal.ReadIntPtr(image, 4 * sizeof(int));
+            var pixel = (uint)Marshal.ReadInt32(data);
+            XFree(data);
+            XFree(image);
+            return ((byte)(pixel >> 16), (byte)(pixel >> 8), (byte)pixel);
+        }
+        finally
+        {
+            XCloseDisplay(display);
+        }
+    }
+
     public void Dispose()
     {
         if (!_server.HasExited)
@@ -109,6 +132,17 @@ internal sealed partial class VirtualDisplay : IDisposable
 
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(nint display);
+
+    private const int ZPixmap = 2;
+
+    [LibraryImport("libX11.so.6")]
+    private static partial nuint XDefaultRootWindow(nint display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial nint XGetImage(nint display, nuint drawable, int x, int y, uint width, uint height, ulong planeMask, int format);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XFree(nint data);
 
     [LibraryImport("libXtst.so.6")]
     private static partial int XTestFakeMotionEvent(nint display, int screen, int x, int y, ulong delay);

@@ -30,15 +30,16 @@ internal sealed class SessionService(IGameStore store, GameCalendar calendar, Se
     /// <summary>
     /// The player of a live session, or null for a missing, unknown, revoked or idle one. A session looked up lately
     /// is answered from the cache; the player's row is read only when <paramref name="withRow"/> asks for it.
+    /// <paramref name="connectionItems"/>, those of the sequential connection the token came on, keep its hash.
     /// </summary>
-    public async Task<SessionPlayer?> FindAsync(string? token, bool withRow)
+    public async Task<SessionPlayer?> FindAsync(string? token, bool withRow, IDictionary<object, object?>? connectionItems = null)
     {
         if (!SecretTokens.IsPlausible(token))
         {
             return null;
         }
 
-        var hash = SecretTokens.Hash(token!);
+        var hash = ConnectionTokenHash.Of(token!, connectionItems);
         if (cache.TryGet(hash, out var playerId))
         {
             if (!withRow)

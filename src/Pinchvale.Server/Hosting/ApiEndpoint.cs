@@ -1,6 +1,8 @@
 using System.Buffers;
 using System.Diagnostics;
+using System.IO.Pipelines;
 using System.Text.Json;
+using Microsoft.AspNetCore.Connections.Features;
 using Pinchvale.Server.Accounts;
 using Pinchvale.Server.Commands;
 using Pinchvale.Server.Configuration;
@@ -23,6 +25,15 @@ internal sealed class ApiEndpoint(
 {
     public const string Path = "/grabmoor/api/v1";
     public const int MaxBodyBytes = 64 * 1024;
+
+    /// <summary>A thread's reply buffer that grew past this for a long reply is let go rather than kept.</summary>
+    private const int MaxKeptReplyBytes = 64 * 1024;
+
+    [ThreadStatic]
+    private static ArrayBufferWriter<byte>? s_reply;
+
+    [ThreadStatic]
+    private static Utf8JsonWriter? s_writer;
 
     public async Task HandleAsync(HttpContext http)
     {
@@ -87,12 +98,25 @@ internal sealed class ApiEndpoint(
             return (CommandOutcome.Fault(ReplyCode.Unauthorized, ErrorNames.InvalidClientKey), "");
         }
 
-        var body = await ReadBodyAsync(http);
-        if (body is null)
+        var reader = http.Request.BodyReader;
+        if (await ReadBodyAsync(http) is not { } read)
         {
             return (CommandOutcome.Fault(ReplyCode.PayloadTooLarge, ErrorNames.PayloadTooLarge, $"Bodies are limited to {MaxBodyBytes} bytes."), "");
         }
 
+        // The packet is parsed where the body lies in the request's pipe, which keeps it until the command is answered.
+        try
+        {
+            return await RunPacketAsync(http, address, read.Buffer.IsSingleSegment ? read.Buffer.First : read.Buffer.ToArray());
+        }
+        finally
+        {
+            reader.AdvanceTo(read.Buffer.End);
+        }
+    }
+
+    private async Task<(CommandOutcome Outcome, string Action)> RunPacketAsync(HttpContext http, string address, ReadOnlyMemory<byte> body)
+    {
         using var packet = CommandPacket.TryParse(body, out var fault);
         if (packet is null)
         {
@@ -113,7 +137,7 @@ internal sealed class ApiEndpoint(
         string? sessionToken = http.Request.Headers[SessionService.HeaderName];
         if (command.NeedsPlayer)
         {
-            player = await sessions.FindAsync(sessionToken, command.NeedsPlayerRow);
+            player = await sessions.FindAsync(sessionToken, command.NeedsPlayerRow, SequentialConnectionItems(http));
             if (player is null)
             {
                 return (CommandOutcome.Fault(ReplyCode.Unauthorized, ErrorNames.InvalidSession), command.Action);
@@ -135,8 +159,11 @@ internal sealed class ApiEndpoint(
         }
     }
 
-    /// <summary>The whole body, or null when it is longer than <see cref="MaxBodyBytes"/>.</summary>
-    private static async Task<byte[]?> ReadBodyAsync(HttpContext http)
+    /// <summary>
+    /// The read that holds the whole body, not yet advanced past, or null when the body is longer than
+    /// <see cref="MaxBodyBytes"/>.
+    /// </summary>
+    private static async Task<ReadResult?> ReadBodyAsync(HttpContext http)
     {
         if (http.Request.ContentLength > MaxBodyBytes)
         {
@@ -156,14 +183,18 @@ internal sealed class ApiEndpoint(
 
             if (read.IsCompleted)
             {
-                var body = buffer.ToArray();
-                reader.AdvanceTo(buffer.End);
-                return body;
+                return read;
             }
 
             reader.AdvanceTo(buffer.Start, buffer.End);
         }
     }
+
+    /// <summary>The items of the request's connection when its requests come one at a time (HTTP/1.x), else null.</summary>
+    private static IDictionary<object, object?>? SequentialConnectionItems(HttpContext http) =>
+        HttpProtocol.IsHttp11(http.Request.Protocol) || HttpProtocol.IsHttp10(http.Request.Protocol)
+            ? http.Features.Get<IConnectionItemsFeature>()?.Items
+            : null;
 
     private string MediaBaseUrl(HttpRequest request) =>
         string.IsNullOrEmpty(server.PublicBaseUrl) ? $"{request.Scheme}://{request.Host}" : server.PublicBaseUrl.TrimEnd('/');
@@ -174,15 +205,22 @@ internal sealed class ApiEndpoint(
     /// </summary>
     private static void Write(HttpContext http, CommandOutcome outcome)
     {
-        var reply = new ArrayBufferWriter<byte>(256);
-        using (var writer = new Utf8JsonWriter(reply))
-        {
-            outcome.WriteReply(writer);
-        }
+        // Each thread keeps one buffer and one writer for its replies: a reply is written and copied out without a
+        // pause, so no other reply can meet them half-way.
+        var reply = s_reply ??= new ArrayBufferWriter<byte>(1024);
+        var writer = s_writer ??= new Utf8JsonWriter(reply);
+        reply.ResetWrittenCount();
+        writer.Reset(reply);
+        outcome.WriteReply(writer);
+        writer.Flush();
 
         http.Response.StatusCode = outcome.HttpStatus;
         http.Response.ContentType = "application/json; charset=utf-8";
         http.Response.ContentLength = reply.WrittenCount;
         http.Response.BodyWriter.Write(reply.WrittenSpan);
+        if (reply.Capacity > MaxKeptReplyBytes)
+        {
+            (s_reply, s_writer) = (null, null);
+        }
     }
 }

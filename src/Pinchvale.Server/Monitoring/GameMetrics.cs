@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Pinchvale.Server.Protocol;
 using Prometheus;
 
@@ -12,6 +13,10 @@ internal sealed class GameMetrics
     private const string PurchaseAction = "purchase_prize";
 
     private readonly Histogram _commands;
+
+    // One child per action and outcome, found without the label array a look-up by label values allocates. Actions
+    // are the registry's own names (or "none"), so the table stays as small as the command set.
+    private readonly ConcurrentDictionary<(string Action, string Outcome), Histogram.Child> _commandChildren = new();
     private readonly Counter _refused;
     private readonly Counter _codesSent;
     private readonly Counter _purchases;
@@ -53,7 +58,13 @@ internal sealed class GameMetrics
             ReplyCode.Refused => "refused",
             _ => "fault",
         };
-        _commands.WithLabels(action.Length == 0 ? "none" : action, kind).Observe(elapsed.TotalSeconds);
+        var labels = (action.Length == 0 ? "none" : action, kind);
+        if (!_commandChildren.TryGetValue(labels, out var child))
+        {
+            child = _commandChildren.GetOrAdd(labels, l => _commands.WithLabels(l.Action, l.Outcome));
+        }
+
+        child.Observe(elapsed.TotalSeconds);
         if (outcome.Code is not (ReplyCode.Ok or ReplyCode.Refused))
         {
             _refused.WithLabels(outcome.Error ?? "unknown").Inc();

@@ -64,13 +64,23 @@ internal abstract partial class SqlGameStore
             return new PointsCredit(balance, score);
         });
 
-    /// <summary>Adds or takes one player at a score, and at that score's hour, in the month's counts.</summary>
+    /// <summary>Adds or takes one player at a score, in its blocks, and at that score's day and hour, in the month's counts.</summary>
     private static async Task CountScoreAsync(WriteTransaction tx, string tournamentId, long points, long reachedAt, int change)
     {
-        var parameters = new { tournamentId, points, reachedHour = ReachedHour(reachedAt), change };
+        var parameters = new { tournamentId, points, reachedHour = reachedAt / 3_600_000, reachedDay = reachedAt / 86_400_000, change };
         await tx.ExecuteAsync("""
             INSERT INTO tournament_score_counts (tournament_id, points, players) VALUES (@tournamentId, @points, @change)
             ON CONFLICT (tournament_id, points) DO UPDATE SET players = tournament_score_counts.players + excluded.players
+            """, parameters);
+        await tx.ExecuteAsync($"""
+            INSERT INTO tournament_score_blocks (tournament_id, level, block, players)
+            SELECT @tournamentId, l.column1, @points >> (4 * l.column1), @change FROM {ScoreLevels} AS l
+            WHERE ((@points >> (4 * l.column1)) & 15) <> 0
+            ON CONFLICT (tournament_id, level, block) DO UPDATE SET players = tournament_score_blocks.players + excluded.players
+            """, parameters);
+        await tx.ExecuteAsync("""
+            INSERT INTO tournament_score_day_counts (tournament_id, points, reached_day, players) VALUES (@tournamentId, @points, @reachedDay, @change)
+            ON CONFLICT (tournament_id, points, reached_day) DO UPDATE SET players = tournament_score_day_counts.players + excluded.players
             """, parameters);
         await tx.ExecuteAsync("""
             INSERT INTO tournament_score_hour_counts (tournament_id, points, reached_hour, players) VALUES (@tournamentId, @points, @reachedHour, @change)
@@ -79,12 +89,18 @@ internal abstract partial class SqlGameStore
         if (change < 0)
         {
             await tx.ExecuteAsync("DELETE FROM tournament_score_counts WHERE tournament_id = @tournamentId AND points = @points AND players = 0", parameters);
+            await tx.ExecuteAsync($"""
+                DELETE FROM tournament_score_blocks WHERE tournament_id = @tournamentId AND players = 0
+                  AND (level, block) IN (SELECT l.column1, @points >> (4 * l.column1) FROM {ScoreLevels} AS l)
+                """, parameters);
+            await tx.ExecuteAsync("""
+                DELETE FROM tournament_score_day_counts
+                WHERE tournament_id = @tournamentId AND points = @points AND reached_day = @reachedDay AND players = 0
+                """, parameters);
             await tx.ExecuteAsync("""
                 DELETE FROM tournament_score_hour_counts
                 WHERE tournament_id = @tournamentId AND points = @points AND reached_hour = @reachedHour AND players = 0
                 """, parameters);
         }
     }
-
-    private static long ReachedHour(long reachedAt) => reachedAt / 3_600_000;
 }

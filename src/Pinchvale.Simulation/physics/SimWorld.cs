@@ -41,6 +41,9 @@ public sealed class SimWorld
         _rayCallback = OnRayHit;
     }
 
+    /// <summary>The library's world itself, for a benchmark's bare copy.</summary>
+    internal World Aether => _world;
+
     /// <summary>The shape pairs that began touching during the last step.</summary>
     public IReadOnlyList<ShapeContact> Begun => _begun;
 

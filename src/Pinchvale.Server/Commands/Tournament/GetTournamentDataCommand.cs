@@ -8,11 +8,14 @@ namespace Pinchvale.Server.Commands.Tournament;
 
 /// <summary>
 /// "get_tournament_data": this month's and last month's tournaments — banner, prizes, the player's rank and points,
-/// and the top of the ranking — plus last month's wish-list deadline and the player's wish list.
+/// and the top of the ranking (shared by everyone for up to a second: <see cref="TopRankingCache"/>) — plus last
+/// month's wish-list deadline and the player's wish list.
 /// </summary>
-internal sealed class GetTournamentDataCommand(IGameStore store, TournamentMonths months) : Command
+internal sealed class GetTournamentDataCommand(IGameStore store, TournamentMonths months, GameCalendar calendar) : Command
 {
     public const int RankingSize = 100;
+
+    private readonly TopRankingCache _tops = new(store, calendar, RankingSize);
 
     public override string Action => "get_tournament_data";
 
@@ -39,7 +42,7 @@ internal sealed class GetTournamentDataCommand(IGameStore store, TournamentMonth
         var banner = store.FindTournamentBannerAsync(month.Id);
         var prizes = store.ListTournamentPrizesAsync(month.Id);
         var standing = store.FindStandingAsync(month.Id, playerId);
-        var ranking = store.ListRankingAsync(month.Id, RankingSize);
+        var ranking = _tops.GetAsync(month.Id);
         var bannerId = await banner;
         var s = await standing;
         return new MonthView(
@@ -47,7 +50,7 @@ internal sealed class GetTournamentDataCommand(IGameStore store, TournamentMonth
             (await prizes).Select(p => new TournamentPrizeReply(p.Id.ToString(CultureInfo.InvariantCulture), p.Amount, p.Name, context.MediaUrl(p.MediaId))).ToArray(),
             s.Rank,
             s.Points,
-            (await ranking).Select(r => new RankingEntryReply(r.Username, r.Points)).ToArray());
+            await ranking);
     }
 
     private sealed record MonthView(
