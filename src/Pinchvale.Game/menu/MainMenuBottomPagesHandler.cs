@@ -33,6 +33,7 @@ public class MainMenuBottomPagesHandler : Behaviour, IGuestCheck
     public static MainMenuBottomPagesHandler? Instance => SceneInstance<MainMenuBottomPagesHandler>.Get();
 
     public string m_registerPage = RegisterPage.TemplatePath;
+    public string m_optionPage = OptionPage.TemplatePath;
     public RectTransform[] m_mainPages = [];
     public RectTransform? m_scrollRectTransform;
     public RectTransform? m_ufoSelector;
@@ -85,7 +86,7 @@ public class MainMenuBottomPagesHandler : Behaviour, IGuestCheck
         }
         else
         {
-            stageManager.LoadStages(PaintZones);
+            LoadStages(PaintZones);
         }
         ApplyBackground();
     }
@@ -138,6 +139,16 @@ public class MainMenuBottomPagesHandler : Behaviour, IGuestCheck
     public void EnterStage(int stage)
     {
         var stageManager = StageManager.Instance;
+        if (stageManager.stages is null)
+        {
+            // The list failed to load and the player went past its popup: pressing a zone asks again.
+            LoadStages(() =>
+            {
+                PaintZones();
+                EnterStage(stage);
+            });
+            return;
+        }
         if (stageManager.CheckStageRestricted(stage))
         {
             var zone = stage / StageManager.STAGE_PER_ZONE + 1;
@@ -147,6 +158,9 @@ public class MainMenuBottomPagesHandler : Behaviour, IGuestCheck
         stageManager.currentStageIndex = stage;
         UserProfile.Instance.FetchLives(OnLivesFetched, null);
     }
+
+    /// <summary>Today's stages; a failed load offers the options page (log out, settings) beside trying again.</summary>
+    private void LoadStages(Action onLoad) => StageManager.Instance.LoadStages(onLoad, () => OnPageButtonPressed(m_optionPage));
 
     public void OnPageButtonPressed(string pageTemplate) => UIPageManager.Instance.ShowPage(pageTemplate);
 

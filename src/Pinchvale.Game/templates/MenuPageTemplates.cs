@@ -13,7 +13,7 @@ namespace Pinchvale.Game.templates;
 /// </summary>
 public static class MenuPageTemplates
 {
-    public const string OptionPagePath = "UI/OptionPage";
+    public const string OptionPagePath = OptionPage.TemplatePath;
     public const string SettingPagePath = "UI/SettingPage";
     public const string ProfilePagePath = "UI/ProfilePage";
 
