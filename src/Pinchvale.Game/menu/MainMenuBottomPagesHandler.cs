@@ -69,11 +69,17 @@ public class MainMenuBottomPagesHandler : Behaviour, IGuestCheck
     /// <summary>Star of a stage not played today.</summary>
     public Sprite? m_zoneBannerStarDisabled;
 
+    /// <summary>Smallest size a long name shrinks the greeting to before it is cut.</summary>
+    public float greetingMinFontSize = 30f;
+
     private const float CentredDistance = 0.1f;
+
+    private float _greetingFontSize;
 
     protected override void OnCreated()
     {
         SceneInstance<MainMenuBottomPagesHandler>.Set(this);
+        _greetingFontSize = m_greetingText?.FontSize ?? 0f;
         SceneObject.Context.SetService<IGuestCheck>(this);
         var profile = UserProfile.Instance;
         OnSwitchPageButtonPressed(profile.startAtMapPage ? 1 : 0);
@@ -261,7 +267,7 @@ public class MainMenuBottomPagesHandler : Behaviour, IGuestCheck
     {
         if (m_greetingText is not null)
         {
-            m_greetingText.Text = $"Hello, {UserProfile.Instance.username}!";
+            OneLineText.Fit(m_greetingText, $"Hello, {UserProfile.Instance.username}!", _greetingFontSize, greetingMinFontSize);
         }
         RefreshPoints();
         ApplyBackground();
