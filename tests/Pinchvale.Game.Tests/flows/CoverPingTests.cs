@@ -109,12 +109,14 @@ public sealed class CoverPingTests : IDisposable
     {
         REFUSED,
         CANCELLED,
+        TIMED_OUT,
         MAINTENANCE,
     }
 
     [Theory]
     [InlineData(Failure.REFUSED)]
     [InlineData(Failure.CANCELLED)]
+    [InlineData(Failure.TIMED_OUT)]
     [InlineData(Failure.MAINTENANCE)]
     public void EveryFailedCheckOffersToTryAgainOrToQuit(Failure failure)
     {
@@ -127,6 +129,10 @@ public sealed class CoverPingTests : IDisposable
             case Failure.CANCELLED:
                 _host.StepSeconds(1.6 + 3.1);
                 CanvasPointer.Tap(_host, PopupManager.Instance.TimeoutQueue.Single().m_firstButton!.SceneObject);
+                break;
+            case Failure.TIMED_OUT:
+                _host.StepSeconds(1.6 + 10);
+                Assert.Equal(TimeoutOutcome.TIMED_OUT, PopupManager.Instance.TimeoutQueue.OfType<TimeoutWindow>().Single().Outcome);
                 break;
             case Failure.MAINTENANCE:
                 _server.Last.Answer(Encoding.UTF8.GetBytes("""[{"code":1,"error":"maintenance"}]"""));

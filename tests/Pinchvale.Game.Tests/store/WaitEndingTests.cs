@@ -38,20 +38,14 @@ public sealed class WaitEndingTests : MenuFixture
         LEADERBOARD,
     }
 
-    public enum Ending
-    {
-        CANCELLED,
-        TIMED_OUT,
-    }
-
     [Theory]
-    [InlineData(Wait.STORE, Ending.CANCELLED)]
-    [InlineData(Wait.STORE, Ending.TIMED_OUT)]
-    [InlineData(Wait.RECORDS, Ending.CANCELLED)]
-    [InlineData(Wait.RECORDS, Ending.TIMED_OUT)]
-    [InlineData(Wait.LEADERBOARD, Ending.CANCELLED)]
-    [InlineData(Wait.LEADERBOARD, Ending.TIMED_OUT)]
-    public void AnEndedWaitStopsItsLoadSoALateAnswerChangesNothing(Wait wait, Ending ending)
+    [InlineData(Wait.STORE, WaitEnding.CANCELLED)]
+    [InlineData(Wait.STORE, WaitEnding.TIMED_OUT)]
+    [InlineData(Wait.RECORDS, WaitEnding.CANCELLED)]
+    [InlineData(Wait.RECORDS, WaitEnding.TIMED_OUT)]
+    [InlineData(Wait.LEADERBOARD, WaitEnding.CANCELLED)]
+    [InlineData(Wait.LEADERBOARD, WaitEnding.TIMED_OUT)]
+    public void AnEndedWaitStopsItsLoadSoALateAnswerChangesNothing(Wait wait, WaitEnding ending)
     {
         OpenMenuWith();
         var (action, message, lateAnswer) = wait switch
@@ -68,17 +62,8 @@ public sealed class WaitEndingTests : MenuFixture
             Host.Step(2);
         }
         var window = Popups.TimeoutQueue.OfType<TimeoutWindow>().Single(w => w.message == message);
-        if (ending == Ending.CANCELLED)
-        {
-            Host.StepSeconds(1.6 + 5.1);
-            CanvasPointer.Tap(Host, window.m_firstButton!.SceneObject);
-        }
-        else
-        {
-            Host.StepSeconds(17);
-        }
-        Host.StepSeconds(1);
-        Assert.Equal(ending == Ending.CANCELLED ? TimeoutOutcome.CANCELLED : TimeoutOutcome.TIMED_OUT, window.Outcome);
+        WaitEndings.End(Host, window, ending);
+        Assert.Equal(WaitEndings.Outcome(ending), window.Outcome);
         Assert.Empty(Popups.TimeoutQueue);
 
         Server.Sent.Single(e => ActionOf(e) == action).Answer(Encoding.UTF8.GetBytes(lateAnswer));
@@ -97,7 +82,7 @@ public sealed class WaitEndingTests : MenuFixture
                 var board = (LeaderboardPage)UIPageManager.Instance.Pages[^1];
                 Assert.NotEqual("3", board.m_rankText!.Text);
                 // The player who cancelled chose to stop; a wait that ran out says so and offers a way on.
-                Assert.Equal(ending == Ending.TIMED_OUT ? [LeaderboardPage.FailedTitle] : [], Popups.PopupQueue.Select(p => p.m_titleText!.Text));
+                Assert.Equal(ending == WaitEnding.TIMED_OUT ? [LeaderboardPage.FailedTitle] : [], Popups.PopupQueue.Select(p => p.m_titleText!.Text));
                 break;
         }
     }

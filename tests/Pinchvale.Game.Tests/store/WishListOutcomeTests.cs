@@ -9,13 +9,7 @@ namespace Pinchvale.Game.Tests.store;
 /// <summary>What the wish list tells the player and what a sent list leaves behind on this device.</summary>
 public sealed class WishListOutcomeTests : TournamentPageFixture
 {
-    public WishListOutcomeTests()
-    {
-        var board = Leaderboard.Instance;
-        board.previousTournamentId = "2026-11";
-        board.previousPickEndTime = Now + 3600;
-        board.previousLeaderboardPrize = [new(1, "Fox", "", "A"), new(1, "Cat", "", "B"), new(3, "Bunny", "", "C")];
-    }
+    public WishListOutcomeTests() => HoldLastMonthsThreePrizes();
 
     [Theory]
     [InlineData(0, 8, "01-01-1970 08:00")]
@@ -52,16 +46,10 @@ public sealed class WishListOutcomeTests : TournamentPageFixture
         Assert.Equal(TournamentRewardPicker.ReceivedTitle, PopupManager.Instance.PopupQueue.Single().m_titleText!.Text);
     }
 
-    public enum Ending
-    {
-        CANCELLED,
-        TIMED_OUT,
-    }
-
     [Theory]
-    [InlineData(Ending.CANCELLED)]
-    [InlineData(Ending.TIMED_OUT)]
-    public void AWaitThatEndsWithoutAnAnswerLeavesThePageEditableAndNothingSent(Ending ending)
+    [InlineData(WaitEnding.CANCELLED)]
+    [InlineData(WaitEnding.TIMED_OUT)]
+    public void AWaitThatEndsWithoutAnAnswerLeavesThePageEditableAndNothingSent(WaitEnding ending)
     {
         var picker = OpenPicker();
         WishListForm.Fill(picker, "Ann", "ann@example.com", "1 Candy Lane", "912");
@@ -70,18 +58,9 @@ public sealed class WishListOutcomeTests : TournamentPageFixture
         CanvasPointer.Tap(Host, PopupManager.Instance.PopupQueue.Single().m_secondButton!.SceneObject);
         var wait = PopupManager.Instance.TimeoutQueue.OfType<TimeoutWindow>().Single();
         Assert.Equal(TournamentRewardPicker.SubmittingMessage, wait.message);
-        if (ending == Ending.CANCELLED)
-        {
-            Host.StepSeconds(1.6 + 5.1);
-            CanvasPointer.Tap(Host, wait.m_firstButton!.SceneObject);
-        }
-        else
-        {
-            Host.StepSeconds(17);
-        }
-        Host.StepSeconds(1);
+        WaitEndings.End(Host, wait, ending);
 
-        Assert.Equal(ending == Ending.CANCELLED ? TimeoutOutcome.CANCELLED : TimeoutOutcome.TIMED_OUT, wait.Outcome);
+        Assert.Equal(WaitEndings.Outcome(ending), wait.Outcome);
         Assert.Empty(PopupManager.Instance.TimeoutQueue);
         Assert.False(Leaderboard.Instance.selectedPrize);
         Assert.Same(picker, Pages[^1]);
