@@ -20,9 +20,7 @@ public sealed class MenuChromeTests : MenuFixture
     /// <summary>Answers the menu's own waits, which block the screen while they run.</summary>
     private void AnswerTheMenu()
     {
-        Answer("my_info", """[{"code":0,"result":{"username":"Mia","email":"m@x","country_code":"+60","phone_number":"0123","points":"5"}}]""");
-        Answer("get_today_stages", $$"""[{"code":0,"result":[{{string.Join(",", Enumerable.Range(11, 12).Select(id => $"\"{id}\""))}}]}]""");
-        Answer("get_stage_completed", $$"""[{"code":0,"result":[{{string.Join(",", Enumerable.Repeat("false", 12))}}]}]""");
+        AnswerMenu();
         Answer("get_all_prizes", """[{"code":0,"result":[]}]""");
         Host.StepSeconds(1);
     }
