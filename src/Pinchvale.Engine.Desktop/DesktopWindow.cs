@@ -5,6 +5,7 @@ using Pinchvale.Engine.Desktop.Rendering;
 using Pinchvale.Engine.Hosting;
 using Pinchvale.Engine.Input;
 using Pinchvale.Engine.Logging;
+using Pinchvale.Engine.Platform;
 using Pinchvale.Engine.Rendering;
 using Pinchvale.Engine.UI;
 using Raylib_cs;
@@ -131,7 +132,8 @@ public sealed class DesktopWindow(DesktopOptions options, Logger log)
         var pacer = new FramePacer();
         var hadFocus = false;
         var frames = 0;
-        while (!_closeRequested && !Raylib.WindowShouldClose())
+        var lifetime = host.Context.RequireService<AppLifetime>();
+        while (!_closeRequested && !lifetime.QuitRequested && !Raylib.WindowShouldClose())
         {
             var focused = Raylib.IsWindowFocused();
             var minimised = Raylib.IsWindowMinimized();

@@ -35,7 +35,7 @@ public class Host : IDisposable
     /// <summary>A host with the engine's systems (input, sound on a silent backend, physics, UI,
     /// rendering; they run in <see cref="SystemOrder"/>), the screen and sprite library, and the
     /// default application services (version of the entry assembly, the system browser, permissions
-    /// granted, and the game's one <see cref="HttpService"/>, which the host disposes); hosts replace
+    /// granted, the way to quit, and the game's one <see cref="HttpService"/>, which the host disposes); hosts replace
     /// services as they need.</summary>
     /// <param name="log">The developer log; silent when absent.</param>
     public Host(Logger? log = null)
@@ -59,6 +59,7 @@ public class Host : IDisposable
         render.AddLayer(ui);
         Context.SetService(new AppInfo());
         Context.SetService(new PermissionService());
+        Context.SetService(new AppLifetime());
         Context.SetService(new UrlOpener(new SystemUrlLauncher(), Context.Log));
         Context.SetService(_http);
     }

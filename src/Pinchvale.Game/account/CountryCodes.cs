@@ -8,12 +8,22 @@ namespace Pinchvale.Game.account;
 /// </summary>
 public static class CountryCodes
 {
-    public static IReadOnlyList<string> Options { get; } =
+    private static readonly (string Code, string Country)[] Entries =
     [
-        "+1", "+20", "+27", "+31", "+33", "+34", "+39", "+41", "+44", "+49", "+52", "+55",
-        "+60", "+61", "+62", "+63", "+64", "+65", "+66", "+7", "+81", "+82", "+84",
-        "+852", "+853", "+855", "+86", "+880", "+886", "+90", "+91", "+92", "+94", "+95", "+966", "+971",
+        ("+1", "USA / Canada"), ("+20", "Egypt"), ("+27", "South Africa"), ("+31", "Netherlands"), ("+33", "France"),
+        ("+34", "Spain"), ("+39", "Italy"), ("+41", "Switzerland"), ("+44", "United Kingdom"), ("+49", "Germany"),
+        ("+52", "Mexico"), ("+55", "Brazil"), ("+60", "Malaysia"), ("+61", "Australia"), ("+62", "Indonesia"),
+        ("+63", "Philippines"), ("+64", "New Zealand"), ("+65", "Singapore"), ("+66", "Thailand"), ("+7", "Russia / Kazakhstan"),
+        ("+81", "Japan"), ("+82", "South Korea"), ("+84", "Vietnam"), ("+852", "Hong Kong"), ("+853", "Macau"),
+        ("+855", "Cambodia"), ("+86", "China"), ("+880", "Bangladesh"), ("+886", "Taiwan"), ("+90", "Türkiye"),
+        ("+91", "India"), ("+92", "Pakistan"), ("+94", "Sri Lanka"), ("+95", "Myanmar"), ("+966", "Saudi Arabia"),
+        ("+971", "United Arab Emirates"),
     ];
+
+    public static IReadOnlyList<string> Options { get; } = [.. Entries.Select(e => e.Code)];
+
+    /// <summary>What option <paramref name="index"/> reads in an open list: the prefix with its country beside it.</summary>
+    public static string ListLabel(int index) => $"{Entries[index].Code}  {Entries[index].Country}";
 
     /// <summary>The index of a prefix given with or without its plus sign (the server answers "852"); -1 when it is not offered.</summary>
     public static int IndexOf(string? countryCode)

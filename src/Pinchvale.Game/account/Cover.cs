@@ -1,6 +1,7 @@
 using System.Collections;
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Platform;
+using Pinchvale.Engine.Routines;
 using Pinchvale.Engine.Tweening;
 using Pinchvale.Engine.UI;
 using Pinchvale.Game.ads;
@@ -54,12 +55,14 @@ public class Cover : Behaviour
             .Init();
     }
 
-    public void DisplayFailedConnectionMessage() =>
-        PopupManager.Instance.ShowPopup("Failed", "Could not connect to server.\nPress OK to try again.", "OK", PingServer);
+    // Each message about a server that cannot be used offers a second way on beside trying again: quitting.
+    public void DisplayFailedConnectionMessage() => OfferRetry("Failed", "Could not connect to server.\nPress OK to try again.", PingServer);
 
     /// <summary>The profile fetch ended without an answer; its OK fetches again.</summary>
-    public void DisplayFailedProfileMessage() =>
-        PopupManager.Instance.ShowPopup("Failed", "Could not load your profile.\nPress OK to try again.", "OK", FetchProfile);
+    public void DisplayFailedProfileMessage() => OfferRetry("Failed", "Could not load your profile.\nPress OK to try again.", FetchProfile);
+
+    private void OfferRetry(string title, string message, Action retry) =>
+        PopupManager.Instance.ShowYesNoPopup(title, message, "OK", "Quit", retry, Quit);
 
     public void OnCoverClicked()
     {
@@ -76,13 +79,20 @@ public class Cover : Behaviour
         FetchProfile();
     }
 
+    private void Quit() => SceneObject.Context.RequireService<AppLifetime>().Quit();
+
     private void FetchProfile() => UserProfile.Instance.FetchUserProfile(OnProfileLoaded, ShowLoginPage, DisplayFailedProfileMessage);
 
     private IEnumerator PingRoutine()
     {
         var api = new PingApi();
-        yield return api;
+        yield return new WaitUntil(() => !api.keepWaiting || api.isUnreachable);
         var popups = PopupManager.Instance;
+        if (api.isUnreachable)
+        {
+            DisplayFailedConnectionMessage();
+            yield break;
+        }
         switch (api.pingError)
         {
             case PingErrorType.NEW_VERSION:
@@ -94,10 +104,10 @@ public class Cover : Behaviour
                 });
                 break;
             case PingErrorType.VERSION_MISSING:
-                popups.ShowPopup("Error", "Unable to fetch the app version. Press OK to try again.", "OK", PingServer);
+                OfferRetry("Error", "Unable to fetch the app version. Press OK to try again.", PingServer);
                 break;
             case PingErrorType.CONNECTION_FAILED:
-                popups.ShowPopup("Error", "Server is in maintaince. Press OK to try again.", "OK", PingServer);
+                OfferRetry("Error", "Server is in maintaince. Press OK to try again.", PingServer);
                 break;
             case PingErrorType.NONE when api.isOk:
                 _serverChecked = true;

@@ -109,6 +109,9 @@ public class VerifyPage : GeneralPage
         }
     }
 
+    /// <summary>The code is all this page asks for: the field takes the keys as soon as the page is up.</summary>
+    protected override void OnStarted() => m_verificationInputfield.Focus();
+
     protected override void OnDestroyed()
     {
         if (m_inbox is not null)

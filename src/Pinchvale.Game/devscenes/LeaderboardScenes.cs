@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.UI;
+using Pinchvale.Game.ads;
 using Pinchvale.Game.net.commands;
 using Pinchvale.Game.scenes;
 using Pinchvale.Game.store;
@@ -72,6 +73,8 @@ public static class LeaderboardScenes
             {
                 TournamentStandIn.Use(SceneObject.Context, LastMonthRank, variant == Variant.WishListSent);
             }
+            // The start screen places the banner strip on a normal launch.
+            AdManager.Instance.Init();
             var page = UIPageManager.Instance.ShowPage<LeaderboardPage>(LeaderboardPage.TemplatePath);
             while (!page.IsDestroyed && !page.isCurrentMonthPage)
             {

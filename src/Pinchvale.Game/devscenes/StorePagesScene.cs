@@ -31,10 +31,12 @@ public static class StorePagesScene
     public const string SettingsSceneName = "Settings";
     public const string ProfileSceneName = "Profile";
     public const string OptionsSceneName = "Options";
+    public const string LongNameHomeSceneName = "Home:LongName";
 
     /// <summary>What the new player earns before the page opens: ten plays' worth, the server's daily ceiling.</summary>
     private const int PointGrants = 10;
     private const int PointsPerGrant = 100;
+    private const int HomePage = 0;
     private const int StorePage = 2;
 
     public static void Register(EngineContext context)
@@ -46,6 +48,8 @@ public static class StorePagesScene
         Add(context, SettingsSceneName, 0, ShowPage(MenuPageTemplates.SettingPagePath));
         Add(context, ProfileSceneName, 0, ShowPage(MenuPageTemplates.ProfilePagePath));
         Add(context, OptionsSceneName, 0, ShowPage(MenuPageTemplates.OptionPagePath));
+        context.Scenes.Register(LongNameHomeSceneName, _ => SceneKit.MainCanvas().AddComponent(
+            new RegisteredPlayerArrival { username = "Bartholomew Snugglesworth", page = HomePage }));
     }
 
     private static void Add(EngineContext context, string name, int purchases, Action<MainMenuBottomPagesHandler> open) =>
@@ -71,12 +75,13 @@ public static class StorePagesScene
     /// <summary>Signs up a new player on the embedded server, earns points, buys prizes when asked, then opens the menu's store and the page.</summary>
     private sealed class RegisteredPlayerArrival : Behaviour
     {
-        private const string Username = "Mia";
         private const string Email = "mia@example.com";
         private const string CountryCode = "+60";
         private const string Address = "12 Jalan Bukit Bintang, 55100 Kuala Lumpur";
 
         public int purchases;
+        public string username = "Mia";
+        public int page = StorePage;
         public Action<MainMenuBottomPagesHandler> open = _ => { };
 
         private string? _code;
@@ -105,7 +110,7 @@ public static class StorePagesScene
             }
             inbox.MessageArrived += OnMessage;
             _phone = SceneObject.Context.Random.Range(20_000_000, 99_999_999).ToString(CultureInfo.InvariantCulture);
-            var begin = new BeginSignupApi(Username, Email, CountryCode, _phone);
+            var begin = new BeginSignupApi(username, Email, CountryCode, _phone);
             yield return begin;
             yield return new WaitUntil(() => _code is not null || !begin.isOk);
             if (!begin.isOk || begin.token is null)
@@ -131,7 +136,7 @@ public static class StorePagesScene
                 yield return prizes;
                 foreach (var prize in (prizes.prizes ?? []).OrderBy(p => p.price).Take(purchases))
                 {
-                    yield return new BuyPrizesApi(prize.id ?? "", Username, Address, Email, CountryCode, _phone, Guid.NewGuid().ToString("N"));
+                    yield return new BuyPrizesApi(prize.id ?? "", username, Address, Email, CountryCode, _phone, Guid.NewGuid().ToString("N"));
                 }
             }
             // The start screen places the banner strip on a normal launch.
@@ -139,7 +144,7 @@ public static class StorePagesScene
             SceneObject.Context.Scenes.LoadScene(SceneNames.Home);
             yield return new WaitUntil(() => MainMenuBottomPagesHandler.Instance is not null && PopupManager.Instance.TimeoutQueue.Count == 0);
             var menu = MainMenuBottomPagesHandler.Instance!;
-            menu.OnSwitchPageButtonPressed(StorePage);
+            menu.OnSwitchPageButtonPressed(page);
             open(menu);
             SceneObject.Destroy();
         }

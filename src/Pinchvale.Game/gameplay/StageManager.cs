@@ -12,7 +12,7 @@ namespace Pinchvale.Game.gameplay;
 /// chosen for play. Stages come in zones of three; a zone is entered at its first stage. The list is
 /// fetched once for the life of the service (log-out destroys it), each request behind a timeout window.
 /// A load that fails, times out or is cancelled ends in a popup whose OK loads again: without today's
-/// list no stage can be entered, so there must always be a way on.
+/// list no stage can be entered, so there must always be a way on, and the caller may give a second one.
 /// </summary>
 public sealed class StageManager : Singleton<StageManager>, IPlayerScopedService
 {
@@ -22,6 +22,9 @@ public sealed class StageManager : Singleton<StageManager>, IPlayerScopedService
     public const string LoadingMessage = "Loading stages...";
     public const string RetryTitle = "Failed";
     public const string RetryMessage = "Unable to load stages from server.\nPress OK to try again.";
+    public const string GiveUpButtonText = "Options";
+
+    private Action? _onGiveUp;
 
     /// <summary>Today's stages in server order; none until the first successful load.</summary>
     public Stage[]? stages;
@@ -41,7 +44,12 @@ public sealed class StageManager : Singleton<StageManager>, IPlayerScopedService
     public int getCurrentStage => currentStageIndex % STAGE_PER_ZONE + 1;
 
     /// <summary>Fetches today's stages, then which of them are completed; <paramref name="onLoad"/> runs once both are in.</summary>
-    public void LoadStages(Action? onLoad) => Cover(StageListRoutine(onLoad), onLoad);
+    /// <param name="onGiveUp">A second way on from the failure popup (its button "Options"); without one, the popup only tries again.</param>
+    public void LoadStages(Action? onLoad, Action? onGiveUp = null)
+    {
+        _onGiveUp = onGiveUp;
+        Cover(StageListRoutine(onLoad), onLoad);
+    }
 
     /// <summary>Opens (<paramref name="available"/>) or closes a stage; −1 names the current one.</summary>
     public void SetStageAvailability(bool available, int stageIndex = -1)
@@ -96,7 +104,17 @@ public sealed class StageManager : Singleton<StageManager>, IPlayerScopedService
         OfferRetry(onLoad);
     }
 
-    private void OfferRetry(Action? onLoad) => PopupManager.Instance.ShowPopup(RetryTitle, RetryMessage, "OK", () => LoadStages(onLoad));
+    private void OfferRetry(Action? onLoad)
+    {
+        var onGiveUp = _onGiveUp;
+        void Retry() => LoadStages(onLoad, onGiveUp);
+        if (onGiveUp is null)
+        {
+            PopupManager.Instance.ShowPopup(RetryTitle, RetryMessage, "OK", Retry);
+            return;
+        }
+        PopupManager.Instance.ShowYesNoPopup(RetryTitle, RetryMessage, "OK", GiveUpButtonText, Retry, onGiveUp);
+    }
 
     private IEnumerator StageListRoutine(Action? onLoad)
     {

@@ -33,6 +33,7 @@ public class MainMenuBottomPagesHandler : Behaviour, IGuestCheck
     public static MainMenuBottomPagesHandler? Instance => SceneInstance<MainMenuBottomPagesHandler>.Get();
 
     public string m_registerPage = RegisterPage.TemplatePath;
+    public string m_optionPage = OptionPage.TemplatePath;
     public RectTransform[] m_mainPages = [];
     public RectTransform? m_scrollRectTransform;
     public RectTransform? m_ufoSelector;
@@ -68,11 +69,17 @@ public class MainMenuBottomPagesHandler : Behaviour, IGuestCheck
     /// <summary>Star of a stage not played today.</summary>
     public Sprite? m_zoneBannerStarDisabled;
 
+    /// <summary>Smallest size a long name shrinks the greeting to before it is cut.</summary>
+    public float greetingMinFontSize = 30f;
+
     private const float CentredDistance = 0.1f;
+
+    private float _greetingFontSize;
 
     protected override void OnCreated()
     {
         SceneInstance<MainMenuBottomPagesHandler>.Set(this);
+        _greetingFontSize = m_greetingText?.FontSize ?? 0f;
         SceneObject.Context.SetService<IGuestCheck>(this);
         var profile = UserProfile.Instance;
         OnSwitchPageButtonPressed(profile.startAtMapPage ? 1 : 0);
@@ -85,7 +92,7 @@ public class MainMenuBottomPagesHandler : Behaviour, IGuestCheck
         }
         else
         {
-            stageManager.LoadStages(PaintZones);
+            LoadStages(PaintZones);
         }
         ApplyBackground();
     }
@@ -138,6 +145,16 @@ public class MainMenuBottomPagesHandler : Behaviour, IGuestCheck
     public void EnterStage(int stage)
     {
         var stageManager = StageManager.Instance;
+        if (stageManager.stages is null)
+        {
+            // The list failed to load and the player went past its popup: pressing a zone asks again.
+            LoadStages(() =>
+            {
+                PaintZones();
+                EnterStage(stage);
+            });
+            return;
+        }
         if (stageManager.CheckStageRestricted(stage))
         {
             var zone = stage / StageManager.STAGE_PER_ZONE + 1;
@@ -147,6 +164,9 @@ public class MainMenuBottomPagesHandler : Behaviour, IGuestCheck
         stageManager.currentStageIndex = stage;
         UserProfile.Instance.FetchLives(OnLivesFetched, null);
     }
+
+    /// <summary>Today's stages; a failed load offers the options page (log out, settings) beside trying again.</summary>
+    private void LoadStages(Action onLoad) => StageManager.Instance.LoadStages(onLoad, () => OnPageButtonPressed(m_optionPage));
 
     public void OnPageButtonPressed(string pageTemplate) => UIPageManager.Instance.ShowPage(pageTemplate);
 
@@ -247,7 +267,7 @@ public class MainMenuBottomPagesHandler : Behaviour, IGuestCheck
     {
         if (m_greetingText is not null)
         {
-            m_greetingText.Text = $"Hello, {UserProfile.Instance.username}!";
+            OneLineText.Fit(m_greetingText, $"Hello, {UserProfile.Instance.username}!", _greetingFontSize, greetingMinFontSize);
         }
         RefreshPoints();
         ApplyBackground();

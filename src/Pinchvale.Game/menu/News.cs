@@ -1,4 +1,5 @@
 using Pinchvale.Engine.Core;
+using Pinchvale.Engine.Routines;
 using Pinchvale.Engine.UI;
 using Pinchvale.Game.net;
 using Pinchvale.Game.net.commands;
@@ -6,7 +7,7 @@ using Pinchvale.Game.net.commands;
 namespace Pinchvale.Game.menu;
 
 /// <summary>
-/// The news panel: fetches the server's news once when first active and shows one item at a time
+/// The news panel: fetches the server's news once when it first shows and shows one item at a time
 /// with a counter such as 2/5; the previous and next buttons page through them, stopping at the ends.
 /// A fetch that fails or gets no answer is tried again in the background until the news arrive.
 /// </summary>
@@ -25,7 +26,19 @@ public class News : Behaviour
 
     public int m_newsIndex { get; private set; }
 
-    protected override void OnStarted() => StartRoutine(BackgroundFetch.Until(() => new GetNewsApi(), TakeNews, FetchFailedError));
+    private Routine? m_fetch;
+
+    /// <summary>
+    /// Fetches when the panel shows while no news are held: closing the panel stops a fetch still waiting, so
+    /// the next opening starts it again instead of leaving the panel empty for good.
+    /// </summary>
+    protected override void OnEnabled()
+    {
+        if (m_newsContent is null && m_fetch is not { IsRunning: true })
+        {
+            m_fetch = StartRoutine(BackgroundFetch.Until(() => new GetNewsApi(), TakeNews, FetchFailedError));
+        }
+    }
 
     /// <summary>Moves <paramref name="appendIndex"/> items on (-1 previous, +1 next), stopping at the first and last.</summary>
     public void OnBrowsingNewsButtonPressed(int appendIndex)

@@ -6,8 +6,8 @@ using Pinchvale.Game.ui;
 namespace Pinchvale.Game.menu;
 
 /// <summary>
-/// The signed-in player's points, name, e-mail and phone number as the profile had them when the
-/// page opened (a number with a hyphen, a placeholder of the server's, shows empty), and the app's version.
+/// The signed-in player's points, name, e-mail and phone number (with its country code) as the profile had
+/// them when the page opened (a number with a hyphen, a placeholder of the server's, shows empty), and the app's version.
 /// </summary>
 public class ProfilePage : GeneralPage
 {
@@ -28,11 +28,21 @@ public class ProfilePage : GeneralPage
         }
         Show(m_usernameText, profile.username);
         Show(m_emailText, profile.email);
-        Show(m_phoneNumberText, profile.phoneNumber.Contains('-') ? "" : profile.phoneNumber);
+        Show(m_phoneNumberText, profile.phoneNumber.Contains('-') ? "" : WithCountryCode(profile.countryCode, profile.phoneNumber));
         if (m_versionText is not null)
         {
             m_versionText.Text = "Version " + (SceneObject.Context.GetService<AppInfo>()?.Version ?? "");
         }
+    }
+
+    /// <summary>The number as it is dialled from abroad, "+60 123456789"; the server may give the code without its plus sign.</summary>
+    public static string WithCountryCode(string countryCode, string phoneNumber)
+    {
+        if (countryCode.Length == 0 || phoneNumber.Length == 0)
+        {
+            return phoneNumber;
+        }
+        return (countryCode[0] == '+' ? countryCode : "+" + countryCode) + " " + phoneNumber;
     }
 
     private static void Show(InputField? field, string value)

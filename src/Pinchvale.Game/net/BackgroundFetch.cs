@@ -6,8 +6,9 @@ namespace Pinchvale.Game.net;
 
 /// <summary>
 /// Fetches content a screen shows beside its main work (the news, the banners) without a waiting window: a fetch
-/// that fails, or has no outcome within <see cref="AnswerSeconds"/>, logs and is tried again after a growing pause,
-/// so the content appears once the server answers properly instead of staying empty until a restart.
+/// that fails, or has no outcome within <see cref="AnswerSeconds"/>, is tried again after a growing pause, so the
+/// content appears once the server answers properly instead of staying empty until a restart. The first failure is
+/// an error line, the later ones only debug lines: a server that stays down does not fill the log.
 /// </summary>
 public static class BackgroundFetch
 {
@@ -19,7 +20,7 @@ public static class BackgroundFetch
 
     /// <summary>
     /// A routine that sends <paramref name="send"/>'s command until one ends with <see cref="ReplyCommand.isOk"/>, then
-    /// hands it to <paramref name="onOk"/>; each failure logs <paramref name="failure"/>.
+    /// hands it to <paramref name="onOk"/>; failures log <paramref name="failure"/>.
     /// </summary>
     public static IEnumerator Until<T>(Func<T> send, Action<T> onOk, string failure) where T : ReplyCommand
     {
@@ -34,7 +35,15 @@ public static class BackgroundFetch
                 onOk(api);
                 yield break;
             }
-            Log.Error(failure);
+            // One error line tells the developer the content is missing; the tries after it only say how long it goes on.
+            if (attempt == 0)
+            {
+                Log.Error(failure);
+            }
+            else
+            {
+                Log.Debug($"{failure} Try {attempt + 1} failed as well.");
+            }
             yield return new WaitForRealSeconds(RetryPauses[Math.Min(attempt, RetryPauses.Count - 1)]);
         }
     }

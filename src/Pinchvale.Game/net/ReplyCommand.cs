@@ -25,6 +25,12 @@ public abstract class ReplyCommand : ServerCommand
 
     public bool isError { get; protected set; }
 
+    /// <summary>
+    /// The request itself failed (the connection refused, the host unreachable, the certificate refused): no
+    /// answer will come, so a screen may say so at once instead of waiting out its window.
+    /// </summary>
+    public bool isUnreachable => call.isDone() && call.errorMessage is not null;
+
     protected bool hasFetchedResponse => m_replyRead;
 
     public sealed override bool isDone()

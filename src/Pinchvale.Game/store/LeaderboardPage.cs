@@ -13,7 +13,8 @@ namespace Pinchvale.Game.store;
 /// The monthly tournament: this month's or last month's prizes, the player's rank and points and the
 /// ranking, with the time left this month and, for last month's winners while the pick is open, the
 /// wish list. It fetches the tournament once when it opens; the two month tabs switch between what
-/// <see cref="Leaderboard"/> holds.
+/// <see cref="Leaderboard"/> holds. The player's own row stands out; a load that fails says so and offers to try
+/// again or to go back.
 /// </summary>
 public class LeaderboardPage : GeneralPage
 {
@@ -22,6 +23,8 @@ public class LeaderboardPage : GeneralPage
 
     public const string LoadingMessage = "Loading leaderboard...";
     public const string FetchFailedLog = "Unable to fetch leaderboard from server.";
+    public const string FailedTitle = "Failed";
+    public const string FailedMessage = "Unable to load the leaderboard.\nPress OK to try again.";
     public const string PreviousMonthNotice = "This is the previous tournament record";
     public const string UnrankedText = "Unranked";
     public const string ViewWishListText = "VIEW WISH LIST";
@@ -97,7 +100,8 @@ public class LeaderboardPage : GeneralPage
 
         var banner = new LeaderboardPrize(0, "", currentMonth ? board.currentBannerLink : board.previousBannerLink, "");
         leaderboardPrizeHandler?.LoadPrizes([banner, .. currentMonth ? board.currentLeaderboardPrize : board.previousLeaderboardPrize]);
-        ShowRanking(currentMonth ? board.currentRanking : board.previousRanking, Math.Max(board.currentRanking.Count, board.previousRanking.Count));
+        ShowRanking(currentMonth ? board.currentRanking : board.previousRanking, Math.Max(board.currentRanking.Count, board.previousRanking.Count),
+            currentMonth ? board.currentRank : board.previousRank);
 
         if (m_scrollRect is not null)
         {
@@ -125,8 +129,28 @@ public class LeaderboardPage : GeneralPage
 
     protected override void OnCreated() => SceneInstance<LeaderboardPage>.Set(this);
 
-    protected override void OnStarted() =>
-        MavrinUtils.SetTimeout(StartRoutine(FetchLeaderboardFromServer(0, OnLeaderboardLoaded)), this, LoadingMessage);
+    protected override void OnStarted() => LoadLeaderboard();
+
+    private void LoadLeaderboard() =>
+        MavrinUtils.SetTimeout(StartRoutine(FetchLeaderboardFromServer(0, OnLeaderboardLoaded, OfferRetry)), this, LoadingMessage, onTimeout: OfferRetry);
+
+    /// <summary>A page left blank says why, and offers to try again or to go back.</summary>
+    private void OfferRetry() =>
+        PopupManager.Instance.ShowYesNoPopup(FailedTitle, FailedMessage, "OK", "Back",
+            () =>
+            {
+                if (!IsDestroyed)
+                {
+                    LoadLeaderboard();
+                }
+            },
+            () =>
+            {
+                if (!IsDestroyed)
+                {
+                    OnDismissPageButtonClicked(this);
+                }
+            });
 
     protected override void OnFrame()
     {
@@ -198,7 +222,8 @@ public class LeaderboardPage : GeneralPage
     }
 
     /// <summary>The rows are made once, for the longer month, and reused: each shows the month's entry at its place or hides.</summary>
-    private void ShowRanking(List<Rank> ranking, int rowsNeeded)
+    /// <summary>Ranks are places, one per row, so the player's own place names the player's own row.</summary>
+    private void ShowRanking(List<Rank> ranking, int rowsNeeded, int ownRank)
     {
         if (m_leaderboardContent is not { } content)
         {
@@ -230,6 +255,7 @@ public class LeaderboardPage : GeneralPage
                 var entry = ranking[row];
                 item.Setup(entry.rank is >= 1 and <= 3 && entry.rank <= m_badges.Length ? m_badges[entry.rank - 1] : null,
                     entry.rank, entry.username, entry.totalPoints);
+                item.MarkAsOwn(ownRank >= 1 && entry.rank == ownRank);
             }
             row++;
         }

@@ -30,6 +30,9 @@ public static class AccountTemplates
     internal const float CaptionHeight = 36f;
     private const float DropdownWidth = 200f;
 
+    /// <summary>The open country list, wide enough for the longest country beside its code.</summary>
+    private const float CountryListWidth = 560f;
+
     public static void Register(EngineContext context)
     {
         var t = context.Templates;
@@ -186,12 +189,15 @@ public static class AccountTemplates
         row.AddComponent(new HorizontalLayout { Spacing = 14f, ChildAlignment = Alignment.MiddleLeft, ControlChildWidth = false, ControlChildHeight = false });
         var dropdown = UIFactory.Dropdown(row, CountryCodes.Options, DropdownWidth, "CountryCodeDropdown");
         dropdown.SetValueWithoutNotify(CountryCodes.DefaultIndex());
+        dropdown.ListLabel = CountryCodes.ListLabel;
+        dropdown.ListWidth = CountryListWidth;
         var caption = dropdown.CaptionText!;
         caption.Wrap = false;
         caption.RectTransform.OffsetMin = new Vector2(30f, 0f);
         caption.RectTransform.OffsetMax = new Vector2(-66f, 0f);
         var phone = UIFactory.InputField(row, "Phone number", width: FieldWidth - DropdownWidth - 14f, name: "PhoneNumberField");
         phone.CharacterLimit = PhoneNumberLimit;
+        phone.ContentType = ContentType.DigitsOnly;
         return (dropdown, phone);
     }
 

@@ -25,6 +25,7 @@ public static class LeaderboardTemplates
     private const float CarouselHeight = 240f;
     private const float RowHeight = 84f;
     private const float ListTop = 790f;
+    private const float ListBottom = 24f;
 
     public static void Register(EngineContext context)
     {
@@ -108,10 +109,13 @@ public static class LeaderboardTemplates
         page.m_wishListButtonText = label;
     }
 
-    /// <summary>The ranking's scroll view down to the page's bottom; its content starts with the no-ranking notice, the rows come after it.</summary>
+    /// <summary>The ranking's scroll view down to the banner strip; its content starts with the no-ranking notice, the rows come after it.</summary>
     private static void RankingList(SceneObject root, LeaderboardPage page)
     {
-        var area = PageChrome.Band(root, "Ranking", ListTop, 30f);
+        // The list ends above the banner strip, so its last row can be read and tapped.
+        var lifted = UiKit.Fill(root, "AboveBanner");
+        PageKit.ReserveBanner(root, lifted.RectTransform!);
+        var area = PageChrome.Band(lifted, "Ranking", ListTop, ListBottom);
         var list = UIFactory.ScrollView(area, Vector2.Zero, vertical: true, spacing: 10f, name: "RankingList");
         list.SceneObject.RectTransform!.Stretch();
         list.Movement = MovementType.Clamped;
@@ -130,7 +134,7 @@ public static class LeaderboardTemplates
     {
         var row = UiKit.Rect(parent, "RankItem", new Vector2(Width, RowHeight));
         row.AddComponent(new LayoutElement { PreferredHeight = RowHeight });
-        UiKit.Fill(row, "Card").AddImage(Palette.Cream, UiSprites.Pill, raycastTarget: false);
+        var card = UiKit.Fill(row, "Card").AddImage(Palette.Cream, UiSprites.Pill, raycastTarget: false);
         var badge = UiKit.Rect(row, "Badge", new Vector2(68f, 68f), new Vector2(18f, 0f)).Anchor(0f, 0.5f)
             .AddImage(Color.White, BadgeSprites[0], sliced: false, raycastTarget: false);
         var rank = UiKit.Rect(row, "Rank", new Vector2(68f, 68f), new Vector2(18f, 0f)).Anchor(0f, 0.5f)
@@ -140,7 +144,16 @@ public static class LeaderboardTemplates
         name.Wrap = false;
         var points = UiKit.Rect(row, "Points", new Vector2(200f, 60f), new Vector2(-28f, 0f)).Anchor(1f, 0.5f)
             .AddLabel("", UiKit.BodySize, Palette.Grape, bold: true, Alignment.MiddleRight);
-        row.AddComponent(new RankUIItem { m_rankBadgeSprite = badge, m_rankText = rank, m_usernameText = name, m_pointText = points });
+        row.AddComponent(new RankUIItem
+        {
+            m_rankBadgeSprite = badge,
+            m_rankText = rank,
+            m_usernameText = name,
+            m_pointText = points,
+            m_rowCard = card,
+            rowColor = Palette.Cream,
+            ownRowColor = Palette.Sunny,
+        });
         return row;
     }
 

@@ -13,7 +13,7 @@ namespace Pinchvale.Game.templates;
 /// </summary>
 public static class MenuPageTemplates
 {
-    public const string OptionPagePath = "UI/OptionPage";
+    public const string OptionPagePath = OptionPage.TemplatePath;
     public const string SettingPagePath = "UI/SettingPage";
     public const string ProfilePagePath = "UI/ProfilePage";
 
@@ -130,10 +130,25 @@ public static class MenuPageTemplates
         return root;
     }
 
+    /// <summary>
+    /// A value under its caption that looks like what it is, a text to read: no white input pill and no
+    /// caret, only a faint underline, and nothing there takes a tap or focus.
+    /// </summary>
     private static InputField ReadOnlyField(SceneObject card, string name, string caption)
     {
         var field = UIFactory.InputField(AccountTemplates.FieldGroup(card, name, caption), "", width: AccountTemplates.FieldWidth, name: name.Replace("Group", "Field"));
         field.ReadOnly = true;
+        var background = field.GetComponent<Image>()!;
+        background.Color = Color.Clear;
+        background.RaycastTarget = false;
+        var text = field.TextComponent!;
+        text.Bold = true;
+        text.Color = Palette.Grape;
+        text.SceneObject.Parent!.RectTransform!.OffsetMin = Vector2.Zero;
+        var underline = UiKit.Rect(field.SceneObject, "Underline", new Vector2(0f, 3f)).Anchor(0.5f, 0f);
+        underline.RectTransform!.AnchorMin = Vector2.Zero;
+        underline.RectTransform.AnchorMax = new Vector2(1f, 0f);
+        underline.AddImage(Palette.Grape with { A = 0.25f }, UiSprites.Pill, raycastTarget: false);
         return field;
     }
 }

@@ -175,14 +175,20 @@ public class PopupManager : Singleton<PopupManager>
 
     protected override void OnDestroyed() => SceneObject.Context.Scenes.SceneLoaded -= OnSceneLoaded;
 
+    /// <summary>
+    /// Forgets what went with the old scene's canvas. Windows the new scene asked for while it was
+    /// built already stand on its own canvas: they stay queued, so they are still shown one after another.
+    /// </summary>
     private void OnSceneLoaded(Scene scene)
     {
-        m_popupsQueue.Clear();
-        m_timeoutQueue.Clear();
-        m_toasts.Clear();
+        m_popupsQueue.RemoveAll(IsGone);
+        m_timeoutQueue.RemoveAll(IsGone);
+        m_toasts.RemoveAll(IsGone);
         m_idleTimeoutWindows.Clear();
         m_idleToasts.Clear();
     }
+
+    private static bool IsGone(Behaviour item) => item.SceneObject.IsDestroyed;
 
     /// <summary>A dismissed timeout window waits, hidden, to serve the next wait on the same canvas.</summary>
     public void KeepForReuse(TimeoutWindow window)

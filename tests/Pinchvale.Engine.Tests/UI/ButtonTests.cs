@@ -30,6 +30,33 @@ public sealed class ButtonTests : IDisposable
         Assert.Equal(1, _clicks);
     }
 
+    /// <summary>No drag handler anywhere: nothing but the release's place decides.</summary>
+    [Theory]
+    [InlineData(0f, 300f, 0)]
+    [InlineData(0f, 60f, 0)]
+    [InlineData(320f, 0f, 0)]
+    [InlineData(0f, 0f, 1)]
+    public void AReleaseOffTheButtonDoesNotClickIt(float dx, float dy, int clicks)
+    {
+        var size = _button.SceneObject.RectTransform!.GetSize();
+        Assert.True((dx == 0f || dx > size.X / 2f) && (dy == 0f || dy > size.Y / 2f));
+        var off = _centre + new Vector2(dx, dy);
+        _bed.Press(_centre);
+        _bed.MoveTo(off);
+        _bed.Release(off);
+        Assert.Equal(clicks, _clicks);
+    }
+
+    [Fact]
+    public void APressThatLeavesAndComesBackClicks()
+    {
+        _bed.Press(_centre);
+        _bed.MoveTo(_centre + new Vector2(0f, 300f));
+        _bed.MoveTo(_centre);
+        _bed.Release(_centre);
+        Assert.Equal(1, _clicks);
+    }
+
     [Fact]
     public void NonInteractableButtonDoesNotClickAndFadesOut()
     {

@@ -1,3 +1,4 @@
+using Pinchvale.Engine.UI;
 using Pinchvale.Game.account;
 using Pinchvale.Game.templates;
 using Pinchvale.Game.ui;
@@ -13,6 +14,8 @@ public sealed class LoginPageTests : AccountFixture
     private void LogIn(string countryCode, string phoneNumber)
     {
         _page.m_countryCodeDropDown.Value = CountryCodes.IndexOf(countryCode);
+        // The page's own check, behind a field that would keep any character (the page's field keeps digits only).
+        _page.m_phoneNumberInputfield.ContentType = ContentType.Standard;
         _page.m_phoneNumberInputfield.Text = phoneNumber;
         Assert.True(_page.m_loginButton.Click());
     }

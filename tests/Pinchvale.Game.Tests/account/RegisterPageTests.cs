@@ -1,3 +1,4 @@
+using Pinchvale.Engine.UI;
 using Pinchvale.Game.account;
 using Pinchvale.Game.profile;
 using Pinchvale.Game.ui;
@@ -12,6 +13,8 @@ public sealed class RegisterPageTests : AccountFixture
 
     private void Fill(string phoneNumber, string username, string email)
     {
+        // The page's own check, behind a field that would keep any character (the page's field keeps digits only).
+        _page.m_phoneNumberTextfield.ContentType = ContentType.Standard;
         _page.m_phoneNumberTextfield.Text = phoneNumber;
         _page.m_nameTextfield.Text = username;
         _page.m_emailTextfield.Text = email;

@@ -4,9 +4,12 @@ using System.Text.Json.Nodes;
 using Pinchvale.Engine.Audio;
 using Pinchvale.Engine.Hosting;
 using Pinchvale.Engine.Input;
+using Pinchvale.Engine.Platform;
+using Pinchvale.Engine.UI;
 using Pinchvale.Game.net;
 using Pinchvale.Game.scenes;
 using Pinchvale.Game.Tests.net;
+using Pinchvale.Game.Tests.support;
 using Pinchvale.Game.ui;
 
 namespace Pinchvale.Game.Tests.flows;
@@ -90,6 +93,63 @@ public sealed class CoverPingTests : IDisposable
         _host.Step();
         Assert.Equal("Failed", PopupManager.Instance.PopupQueue.Single().m_titleText!.Text);
     }
+
+    [Fact]
+    public void ARefusedConnectionIsReportedAtOnce()
+    {
+        _host.ExpectError("PingApi got no outcome");
+        _server.Last.Fail("Connection refused (127.0.0.1:1)");
+        _host.Step(2);
+        var popup = PopupManager.Instance.PopupQueue.Single();
+        Assert.Equal(("Failed", "Could not connect to server.\nPress OK to try again."), (popup.m_titleText!.Text, popup.m_contentText!.Text));
+        Assert.Empty(PopupManager.Instance.TimeoutQueue);
+    }
+
+    public enum Failure
+    {
+        REFUSED,
+        CANCELLED,
+        TIMED_OUT,
+        MAINTENANCE,
+    }
+
+    [Theory]
+    [InlineData(Failure.REFUSED)]
+    [InlineData(Failure.CANCELLED)]
+    [InlineData(Failure.TIMED_OUT)]
+    [InlineData(Failure.MAINTENANCE)]
+    public void EveryFailedCheckOffersToTryAgainOrToQuit(Failure failure)
+    {
+        _host.ExpectError("PingApi got no outcome");
+        switch (failure)
+        {
+            case Failure.REFUSED:
+                _server.Last.Fail("Connection refused");
+                break;
+            case Failure.CANCELLED:
+                _host.StepSeconds(1.6 + 3.1);
+                CanvasPointer.Tap(_host, PopupManager.Instance.TimeoutQueue.Single().m_firstButton!.SceneObject);
+                break;
+            case Failure.TIMED_OUT:
+                _host.StepSeconds(1.6 + 10);
+                Assert.Equal(TimeoutOutcome.TIMED_OUT, PopupManager.Instance.TimeoutQueue.OfType<TimeoutWindow>().Single().Outcome);
+                break;
+            case Failure.MAINTENANCE:
+                _server.Last.Answer(Encoding.UTF8.GetBytes("""[{"code":1,"error":"maintenance"}]"""));
+                break;
+        }
+        _host.StepSeconds(1);
+        var popup = PopupManager.Instance.PopupQueue.Single();
+        Assert.Equal(("OK", "Quit"), (LabelOf(popup.m_firstButton!), LabelOf(popup.m_secondButton!)));
+        var lifetime = _host.Context.RequireService<AppLifetime>();
+        Assert.False(lifetime.QuitRequested);
+
+        CanvasPointer.Tap(_host, popup.m_secondButton!.SceneObject);
+        Assert.True(lifetime.QuitRequested);
+        Assert.Equal(1, Pings);
+    }
+
+    private static string LabelOf(Button button) => button.SceneObject.GetComponentInChildren<TextLabel>()!.Text;
 
     private void TapTheCover()
     {

@@ -29,7 +29,7 @@ public sealed class NewerServerVersionFlowTests() : GameServerFixture(minimumVer
 public sealed class ServerDownFlowTests() : GameServerFixture(startServer: false)
 {
     [Fact]
-    public void ConnectingWindowTimesOutToTheFailedPopupAndRetryWorksOnceTheServerIsUp()
+    public void ARefusedConnectionEndsTheConnectingWindowAtOnceAndRetryWorksOnceTheServerIsUp()
     {
         Host.ExpectError("PingApi got no outcome: the request failed");
         Host.Context.SetService(new Game.net.ServerConnection("127.0.0.1", 1, ClientKey, "grabmoor-v0.0.1", ClientVersion));
@@ -37,10 +37,8 @@ public sealed class ServerDownFlowTests() : GameServerFixture(startServer: false
         Host.Step(2);
         var popups = PopupManager.Instance;
         var window = popups.TimeoutQueue.OfType<TimeoutWindow>().Single();
-        Host.StepSeconds(1.6);
-        Assert.Equal("Connecting to server (10)", window.m_contentText!.Text);
-        Host.StepSeconds(10);
-        Assert.Equal(TimeoutOutcome.TIMED_OUT, window.Outcome);
+        WaitFor(() => popups.PopupQueue.Count == 1, "the refused connection's popup");
+        Assert.Equal(TimeoutOutcome.COMPLETED, window.Outcome);
         var failed = popups.PopupQueue.Single();
         Assert.Equal(("Failed", "Could not connect to server.\nPress OK to try again."), (failed.m_titleText!.Text, failed.m_contentText!.Text));
 

@@ -67,6 +67,12 @@ public abstract class MenuFixture : UiFixture
     protected void OpenMenuWith(string username = "Mia", int points = 0, params int[] played)
     {
         OpenMenu();
+        AnswerMenu(username, points, played);
+    }
+
+    /// <summary>Answers the open menu's profile and stage requests; <paramref name="played"/> lists the stages done today.</summary>
+    protected void AnswerMenu(string username = "Mia", int points = 0, params int[] played)
+    {
         Answer("my_info", $$$"""[{"code":0,"result":{"username":"{{{username}}}","email":"","country_code":"+60","phone_number":"0123","points":"{{{points}}}"}}]""");
         Answer("get_today_stages", """[{"code":0,"result":["11","12","13","14","15","16","17","18","19","20","21","22"]}]""");
         var flags = string.Join(",", Enumerable.Range(0, 12).Select(i => played.Contains(i) ? "true" : "false"));

@@ -6,6 +6,7 @@ using Pinchvale.Game.menu;
 using Pinchvale.Game.profile;
 using Pinchvale.Game.store;
 using Pinchvale.Game.templates;
+using Pinchvale.Game.look;
 using Pinchvale.Game.Tests.support;
 using Pinchvale.Game.ui;
 
@@ -89,6 +90,23 @@ public sealed class MenuPagesTests : MenuFixture
         OpenMenu();
         Assert.Equal(1, Sent("get_today_stages"));
         Assert.Equal(Menu.stageButtonDisabled, Menu.stageButtons[2].GetComponent<StageItem>()!.image!.Color);
+    }
+
+    [Theory]
+    [InlineData("Mia", false, false)]
+    [InlineData("Newbie Nina Kay", true, false)]
+    [InlineData("Bartholomew-Maximilian von Snugglesworth", true, true)]
+    public void GreetingStaysOnOneLineInsideItsPlaceShrinkingOrCuttingLongNames(string name, bool shrunk, bool cut)
+    {
+        OpenMenuWith(username: name);
+        var greeting = Menu.m_greetingText!;
+        Host.Step();
+        var glyphs = greeting.Layout.Glyphs.ToArray();
+        Assert.Single(glyphs.Select(g => g.Baseline).Distinct());
+        Assert.True(greeting.Layout.Width <= greeting.RectTransform.GetSize().X, $"{greeting.Layout.Width} wide");
+        Assert.Equal(shrunk, greeting.FontSize < UiKit.HeadingSize);
+        Assert.Equal(cut, greeting.Text.EndsWith(OneLineText.Ellipsis, StringComparison.Ordinal));
+        Assert.StartsWith(cut ? "Hello, Bartholomew" : $"Hello, {name}!", greeting.Text, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Pinchvale.Game.menu;
 using Pinchvale.Game.net;
 using Pinchvale.Engine.UI;
 
@@ -104,6 +105,42 @@ public sealed class NewsPanelTests : HomeContentFixture
         Assert.Equal(("1/5", "Double points"), Shown());
         Host.StepSeconds(120);
         Assert.Equal(2, Sent("get_news"));
+    }
+
+    [Fact]
+    public void AServerThatStaysDownWritesOneErrorLineAndThenOnlyQuietOnes()
+    {
+        Host.ExpectError("Unable to fetch news");
+        Host.ExpectError("Unable to fetch banners");
+        OpenMenuWith();
+        for (var attempt = 0; attempt < 4; attempt++)
+        {
+            Answer("get_news", """[{"code":1,"error":"down"}]""");
+            Host.StepSeconds(BackgroundFetch.RetryPauses[Math.Min(attempt, BackgroundFetch.RetryPauses.Count - 1)] + 0.5);
+        }
+
+        Assert.Equal(5, Sent("get_news"));
+        Assert.Single(Errors, e => e == News.FetchFailedError);
+        Assert.Equal(3, Host.LogSink.Entries.Count(e => e.Level == Engine.Logging.LogLevel.Debug && e.Text.StartsWith(News.FetchFailedError, StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void NewsWhoseRequestWasLeftHangingByClosingThePanelAreFetchedWhenItIsShownAgain()
+    {
+        Host.ExpectError("Unable to fetch banners");
+        OpenMenuWith();
+        var panel = NewsPanel;
+        Assert.Equal(1, Sent("get_news"));
+        panel.OnCloseNewsButtonPressed();
+        Host.StepSeconds(BackgroundFetch.AnswerSeconds + 60);
+        Assert.Equal(1, Sent("get_news"));
+
+        panel.SceneObject.SetActive(true);
+        Host.Step(2);
+        Assert.Equal(2, Sent("get_news"));
+        Server.Sent.Last(e => ActionOf(e) == "get_news").Answer(System.Text.Encoding.UTF8.GetBytes(NewsReply(Five)));
+        Host.Step(2);
+        Assert.Equal(("1/5", "Double points"), Shown());
     }
 
     [Fact]

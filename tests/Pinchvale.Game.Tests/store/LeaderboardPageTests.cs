@@ -1,8 +1,10 @@
 using System.Text.Json;
 using Pinchvale.Engine.Logging;
+using Pinchvale.Engine.UI;
 using Pinchvale.Game.profile;
 using Pinchvale.Game.store;
 using Pinchvale.Game.Tests.support;
+using Pinchvale.Game.ui;
 
 namespace Pinchvale.Game.Tests.store;
 
@@ -136,6 +138,106 @@ public sealed class LeaderboardPageTests : TournamentPageFixture
         next.RefreshLeaderboard(true);
         Assert.Equal((LeaderboardPage.UnrankedText, "Total GP: 0 GP"), (next.m_rankText!.Text, next.m_gpointText!.Text));
         Assert.All(Rows(next), row => Assert.False(row.SceneObject.ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData(true, 4, 2, new[] { 4 })]
+    [InlineData(false, 4, 2, new[] { 2 })]
+    [InlineData(true, 1, 3, new[] { 1 })]
+    [InlineData(true, -1, 3, new int[0])]
+    [InlineData(true, 9, 3, new int[0])]
+    public void OnlyThePlayersOwnRowIsMarked(bool thisMonth, int rank, int lastRank, int[] marked)
+    {
+        var page = OpenLeaderboard(Reply(rank: rank, lastRank: lastRank));
+        if (!thisMonth)
+        {
+            CanvasPointerTap(page.m_previousMonthToggle!);
+        }
+        var rows = Rows(page).Where(r => r.SceneObject.ActiveSelf).ToList();
+        Assert.Equal(marked, rows.Where(r => r.isOwnRow).Select(r => int.Parse(r.m_rankText!.Text, System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.All(rows, r => Assert.Equal(r.isOwnRow ? r.ownRowColor : r.rowColor, r.m_rowCard!.Color));
+        Assert.NotEqual(rows[0].rowColor, rows[0].ownRowColor);
+    }
+
+    [Fact]
+    public void TheRankingEndsAboveTheBannerStrip()
+    {
+        var page = OpenLeaderboard(Reply());
+        Host.Step(2);
+        var strip = Game.ads.AdManager.Instance.bannerHeight;
+        Assert.True(strip > 0f);
+        Assert.True(page.m_scrollRect!.SceneObject.RectTransform!.GetCanvasRect().Y >= strip,
+            $"the list's bottom at {page.m_scrollRect.SceneObject.RectTransform!.GetCanvasRect().Y}, the strip {strip} high");
+    }
+
+    [Fact]
+    public void ATabChangeShowsTheTopOfTheRankingAndTheCarouselsFirstPage()
+    {
+        var many = "[" + string.Join(",", Enumerable.Range(1, 30).Select(i => $$"""{"username":"p{{i}}","total_points":{{1000 - i}}}""")) + "]";
+        var page = OpenLeaderboard(Reply(ranking: many, prizes: ThreePrizes, lastRanking: many));
+        page.m_scrollRect!.VerticalNormalizedPosition = 0.2f;
+        page.leaderboardPrizeHandler!.SetIndex(2);
+        Host.Step(2);
+        Assert.Equal(2, page.leaderboardPrizeHandler.currentItemIndex);
+
+        CanvasPointerTap(page.m_previousMonthToggle!);
+        Host.Step(2);
+        Assert.Equal(1f, page.m_scrollRect.VerticalNormalizedPosition, 0.01f);
+        Assert.Equal(0, page.leaderboardPrizeHandler.currentItemIndex);
+    }
+
+    public enum Failure
+    {
+        ERROR_REPLY,
+        NO_ANSWER,
+    }
+
+    [Theory]
+    [InlineData(Failure.ERROR_REPLY)]
+    [InlineData(Failure.NO_ANSWER)]
+    public void AFailedLoadSaysSoAndOffersToTryAgainOrToGoBack(Failure failure)
+    {
+        Host.ExpectError(LeaderboardPage.FetchFailedLog);
+        var page = UIPageManager.Instance.ShowPage<LeaderboardPage>(LeaderboardPage.TemplatePath);
+        Host.Step();
+        if (failure == Failure.ERROR_REPLY)
+        {
+            Answer("get_tournament_data", """[{"code":1,"error":"server_busy"}]""");
+        }
+        else
+        {
+            Host.StepSeconds(17);
+        }
+        Host.StepSeconds(1);
+        var popup = Assert.Single(PopupManager.Instance.PopupQueue);
+        Assert.Equal((LeaderboardPage.FailedTitle, LeaderboardPage.FailedMessage), (popup.m_titleText!.Text, popup.m_contentText!.Text));
+
+        CanvasPointerTap(popup.m_firstButton!.SceneObject);
+        Host.Step(2);
+        Assert.Equal(2, Sent("get_tournament_data"));
+        Server.Last.Answer(System.Text.Encoding.UTF8.GetBytes(Reply(rank: 3, ranking: FourRanked)));
+        Host.Step(2);
+        Assert.Equal("3", page.m_rankText!.Text);
+        Assert.Empty(PopupManager.Instance.PopupQueue);
+    }
+
+    [Fact]
+    public void BackFromTheFailedLoadsMessageLeavesThePage()
+    {
+        Host.ExpectError(LeaderboardPage.FetchFailedLog);
+        OpenLeaderboard("""[{"code":1,"error":"server_busy"}]""");
+        Host.StepSeconds(1);
+        CanvasPointerTap(PopupManager.Instance.PopupQueue.Single().m_secondButton!.SceneObject);
+        Host.StepSeconds(1);
+        Assert.Empty(Pages);
+        Assert.Equal(1, Sent("get_tournament_data"));
+    }
+
+    /// <summary>A tap once the page has faded in and takes taps.</summary>
+    private void CanvasPointerTap(Engine.Core.SceneObject target)
+    {
+        Host.StepSeconds(1);
+        Tests.support.CanvasPointer.Tap(Host, target);
     }
 
     private static List<RankUIItem> Rows(LeaderboardPage page) =>

@@ -258,17 +258,38 @@ public sealed class StorePagesTests : MenuFixture
     }
 
     [Theory]
-    [InlineData("0123-456", "")]
-    [InlineData("0123456", "0123456")]
-    public void TheProfilePageLeavesAHyphenatedPhoneEmptyAndShowsTheVersion(string phone, string shown)
+    [InlineData("0123-456", "+60", "")]
+    [InlineData("0123456", "+60", "+60 0123456")]
+    [InlineData("91234567", "852", "+852 91234567")]
+    public void TheProfilePageShowsThePhoneWithItsCountryCodeLeavesAHyphenatedOneEmptyAndShowsTheVersion(string phone, string countryCode, string shown)
     {
         OpenMenu();
-        Answer("my_info", $$$"""[{"code":0,"result":{"username":"Mia","email":"mia@example.com","country_code":"+60","phone_number":"{{{phone}}}","points":"1234"}}]""");
+        Answer("my_info", $$$"""[{"code":0,"result":{"username":"Mia","email":"mia@example.com","country_code":"{{{countryCode}}}","phone_number":"{{{phone}}}","points":"1234"}}]""");
         Menu.OnPageButtonPressed(MenuPageTemplates.ProfilePagePath);
         Host.Step(2);
         var page = (ProfilePage)Pages[^1];
         Assert.Equal((Grouped(1234), "Mia", "mia@example.com", shown), (page.m_pointsText!.Text, page.m_usernameText!.Text, page.m_emailText!.Text, page.m_phoneNumberText!.Text));
         Assert.Equal("Version " + Host.Context.GetService<Engine.Platform.AppInfo>()!.Version, page.m_versionText!.Text);
+    }
+
+    [Fact]
+    public void TheProfilesFieldsTakeNoTapNorTyping()
+    {
+        OpenMenuWith(username: "Mia");
+        Menu.OnPageButtonPressed(MenuPageTemplates.ProfilePagePath);
+        Host.StepSeconds(1);
+        var page = (ProfilePage)Pages[^1];
+        var events = Host.Context.RequireService<Engine.UI.UISystem>().Events;
+        foreach (var field in new[] { page.m_usernameText!, page.m_emailText!, page.m_phoneNumberText! })
+        {
+            var before = field.Text;
+            Tests.support.CanvasPointer.Tap(Host, field.SceneObject);
+            Host.Context.RequireService<Engine.Input.InputSystem>().Simulated.Type("x1");
+            Host.Step();
+            Assert.Null(events.Focused);
+            Assert.Equal(before, field.Text);
+            Assert.Equal(Engine.Core.Color.Clear, field.GetComponent<Engine.UI.Image>()!.Color);
+        }
     }
 
     private void OpenStore(int points)

@@ -62,6 +62,15 @@ public abstract class TournamentPageFixture : UiFixture
         return page;
     }
 
+    /// <summary>Last month's tournament "2026-11" with the prizes A (Fox), B (Cat) and C (Bunny) and an hour left to pick.</summary>
+    protected void HoldLastMonthsThreePrizes()
+    {
+        var board = Leaderboard.Instance;
+        board.previousTournamentId = "2026-11";
+        board.previousPickEndTime = Now + 3600;
+        board.previousLeaderboardPrize = [new(1, "Fox", "", "A"), new(1, "Cat", "", "B"), new(3, "Bunny", "", "C")];
+    }
+
     /// <summary>A picker over last month's prizes as <see cref="Leaderboard"/> holds them.</summary>
     protected TournamentRewardPicker OpenPicker()
     {

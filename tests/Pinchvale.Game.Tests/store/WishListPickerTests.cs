@@ -9,13 +9,7 @@ namespace Pinchvale.Game.Tests.store;
 /// <summary>The wish list's rows: order, numbering, and reordering by the handle's drag and by the keyboard.</summary>
 public sealed class WishListPickerTests : TournamentPageFixture
 {
-    public WishListPickerTests()
-    {
-        var board = Leaderboard.Instance;
-        board.previousTournamentId = "2026-11";
-        board.previousPickEndTime = Now + 3600;
-        board.previousLeaderboardPrize = [new(1, "Fox", "", "A"), new(1, "Cat", "", "B"), new(3, "Bunny", "", "C")];
-    }
+    public WishListPickerTests() => HoldLastMonthsThreePrizes();
 
     [Fact]
     public void UnrankedPrizesAreNumberedInServerOrderAndADragRenumbersLiveAndDropsIntoTheGap()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Hosting;
 using Pinchvale.Engine.Input;
 using Pinchvale.Engine.UI;
@@ -13,6 +14,14 @@ public static class CanvasPointer
     public static void MoveTo(TestHost host, Vector2 canvas) => Step(host, canvas, _ => { });
 
     public static void Release(TestHost host, Vector2 canvas) => Step(host, canvas, i => i.ReleasePointer());
+
+    /// <summary>Presses and releases over the middle of <paramref name="target"/>, as a player's tap on it.</summary>
+    public static void Tap(TestHost host, SceneObject target)
+    {
+        var centre = target.RectTransform!.GetCanvasRect().Center;
+        Press(host, centre);
+        Release(host, centre);
+    }
 
     private static void Step(TestHost host, Vector2 canvas, Action<SimulatedInput> then)
     {

@@ -30,6 +30,12 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
 
     public float ItemHeight { get; set; } = 80f;
 
+    /// <summary>What option i reads in the open list (say, a code with its name); the option's own text when not set.</summary>
+    public Func<int, string>? ListLabel { get; set; }
+
+    /// <summary>The open list's width, from the control's left edge; the control's own width when not set.</summary>
+    public float? ListWidth { get; set; }
+
     /// <summary>The index of the chosen option.</summary>
     public int Value
     {
@@ -158,9 +164,9 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         var rt = list.RectTransform!;
         var below = SceneObject.RectTransform!.GetCanvasRect().Y - height - inset >= 0f;
         rt.AnchorMin = new Vector2(0f, below ? 0f : 1f);
-        rt.AnchorMax = new Vector2(1f, below ? 0f : 1f);
-        rt.Pivot = new Vector2(0.5f, below ? 1f : 0f);
-        rt.SizeDelta = new Vector2(0f, height);
+        rt.AnchorMax = new Vector2(ListWidth is null ? 1f : 0f, below ? 0f : 1f);
+        rt.Pivot = new Vector2(ListWidth is null ? 0.5f : 0f, below ? 1f : 0f);
+        rt.SizeDelta = new Vector2(ListWidth ?? 0f, height);
         rt.AnchoredPosition = new Vector2(0f, below ? -inset : inset);
 
         var panel = UIFactory.Panel(list, Vector2.Zero, "Panel");
@@ -197,7 +203,9 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
             SliceScale = ItemHeight / theme.ButtonHeight,
             Color = selected ? theme.Bubblegum.WithAlpha(0.22f) : Color.Clear,
         });
-        var label = UIFactory.Text(row.SceneObject, Options[index], theme.BodySize, theme.Ink, Alignment.MiddleLeft, bold: selected, name: "Label");
+        var text = ListLabel?.Invoke(index) ?? Options[index];
+        var label = UIFactory.Text(row.SceneObject, text, theme.BodySize, theme.Ink, Alignment.MiddleLeft, bold: selected, name: "Label");
+        label.Wrap = false;
         label.RectTransform.Stretch();
         label.RectTransform.OffsetMin = new Vector2(28f, 0f);
         label.RectTransform.OffsetMax = new Vector2(-72f, 0f);

@@ -1,0 +1,45 @@
+using Pinchvale.Game.ads.mediation;
+using Pinchvale.Game.gamescreen;
+using Pinchvale.Game.templates;
+using Pinchvale.Game.Tests.ads;
+using Pinchvale.Game.Tests.gameplay;
+using Pinchvale.Game.Tests.support;
+using Pinchvale.Simulation.Play;
+
+namespace Pinchvale.Game.Tests.gamescreen;
+
+/// <summary>A defeated player asks to continue while no video can be shown.</summary>
+public sealed class ContinueWithoutAdsTests : GameSceneFixture
+{
+    public ContinueWithoutAdsTests()
+    {
+        AdTemplates.Register(Host.Context);
+        Host.Context.SetService<IAdService>(Ads);
+    }
+
+    private ScriptedAdService Ads { get; } = new();
+
+    [Fact]
+    public void NoVideoSaysSoAndItsOkLeadsBackToTheDefeatWithTheLivesUnchanged()
+    {
+        OpenGame(lives: 1);
+        StartPlay();
+        Assert.True(Host.StepUntil(() => CurrentPlay.Hold == SimHold.LivesUpdate, 50 * (StageSeconds + 1)));
+        Host.Step(2);
+        AnswerAll("update_player_lives");
+        var defeat = ShownPopup()!;
+        var livesSent = Server.Sent.Count;
+
+        CanvasPointer.Tap(Host, defeat.m_secondButton!.SceneObject);
+        Assert.Single(Ads.RewardedRequests).OnAdUnavailable();
+        var noAds = ShownPopup()!;
+        Assert.Equal((ClawMachineUIHandler.NoAdsTitle, ClawMachineUIHandler.NoAdsMessage), (noAds.m_titleText!.Text, noAds.m_contentText!.Text));
+
+        CanvasPointer.Tap(Host, noAds.m_firstButton!.SceneObject);
+        var again = ShownPopup()!;
+        Assert.Equal(ClawMachineUIHandler.DefeatTitle, again.m_titleText!.Text);
+        Assert.Equal(0, Control.live);
+        Assert.True(Control.isGameEnded);
+        Assert.Equal(livesSent, Server.Sent.Count);
+    }
+}
