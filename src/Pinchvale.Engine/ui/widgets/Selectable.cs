@@ -40,8 +40,14 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
 
     public bool IsFocused { get; private set; }
 
-    /// <summary>Whether clicking or tabbing gives this control the keyboard.</summary>
-    public virtual bool AcceptsFocus => false;
+    /// <summary>
+    /// Whether the focus can come here (a click, Tab, the arrows, the pad); off for a control a
+    /// screen drives with keys of its own (the steering buttons of a stage).
+    /// </summary>
+    public bool Navigable { get; set; } = true;
+
+    /// <summary>Whether clicking, the keys or the pad give this control the focus.</summary>
+    public bool AcceptsFocus => Navigable;
 
     public SelectionState CurrentState
     {
@@ -88,6 +94,14 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     protected internal virtual void OnKeyboard(InputState input, IClipboard clipboard)
     {
     }
+
+    /// <summary>Enter, Space or the pad's A while the control has the focus: a button clicks.</summary>
+    protected internal virtual void OnPress()
+    {
+    }
+
+    /// <summary>← or → (or the pad) while focused; returns whether the control used it (a slider moves) rather than the focus.</summary>
+    protected internal virtual bool OnSideways(int step) => false;
 
     /// <summary>Called when the control gains or loses the keyboard.</summary>
     protected virtual void OnFocusChanged(bool focused)
