@@ -47,7 +47,16 @@ public sealed class GameControls : Behaviour
                     running.isPause = false;
                 }
             },
-            GameControl.GiveUp);
+            GameControl.GiveUp, PopupAnswer.First);
+    }
+
+    /// <summary>The stage's own buttons answer their keys directly, so the focus never goes to them.</summary>
+    protected override void OnStarted()
+    {
+        foreach (var button in (Selectable?[])[m_leftButton, m_rightButton, m_catchButton, m_giveUpButton])
+        {
+            button?.Navigable = false;
+        }
     }
 
     protected override void OnFrame()

@@ -361,7 +361,7 @@ public sealed class EventSystem
         {
             return;
         }
-        if (sideways && _ui.CanReach(from) && from.OnSideways(direction == NavigationDirection.Right ? 1 : -1))
+        if (_ui.Navigator.CanNavigateTo(from) && from.OnNavigate(direction))
         {
             return;
         }

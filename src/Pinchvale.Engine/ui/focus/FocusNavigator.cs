@@ -129,8 +129,8 @@ internal sealed class FocusNavigator(UISystem ui)
 
     /// <summary>
     /// Where the focus goes when it has none: the last control that lost it to something drawn over
-    /// it and can take it again; else a form's first field, the topmost default button, or the first
-    /// control in reading order.
+    /// it and can take it again; else a form's first field, the topmost default button, the topmost
+    /// cancel button (a question starts on its harmless answer), or the first control in reading order.
     /// </summary>
     public Selectable? Preferred()
     {
@@ -156,15 +156,19 @@ internal sealed class FocusNavigator(UISystem ui)
                 return c;
             }
         }
-        var defaults = ui.DefaultButtons;
-        for (var i = defaults.Count - 1; i >= 0; i--)
+        return TopmostCandidate(ui.DefaultButtons) ?? TopmostCandidate(ui.CancelButtons) ?? (order.Count > 0 ? order[0] : null);
+    }
+
+    private Button? TopmostCandidate(IReadOnlyList<Button> buttons)
+    {
+        for (var i = buttons.Count - 1; i >= 0; i--)
         {
-            if (CanNavigateTo(defaults[i]))
+            if (CanNavigateTo(buttons[i]))
             {
-                return defaults[i];
+                return buttons[i];
             }
         }
-        return order.Count > 0 ? order[0] : null;
+        return null;
     }
 
     /// <summary>Remembers a control that lost the focus to something drawn over it.</summary>

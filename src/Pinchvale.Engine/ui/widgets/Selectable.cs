@@ -100,8 +100,8 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     {
     }
 
-    /// <summary>← or → (or the pad) while focused; returns whether the control used it (a slider moves) rather than the focus.</summary>
-    protected internal virtual bool OnSideways(int step) => false;
+    /// <summary>An arrow, the d-pad or the stick while focused; returns whether the control used it (a slider moves) rather than the focus.</summary>
+    protected internal virtual bool OnNavigate(NavigationDirection direction) => false;
 
     /// <summary>Called when the control gains or loses the keyboard.</summary>
     protected virtual void OnFocusChanged(bool focused)
