@@ -23,6 +23,7 @@ public sealed class UISystem : IEngineSystem, IDrawLayer
     private readonly List<Selectable> _focusOrder = [];
     private readonly List<Button> _defaultButtons = [];
     private readonly List<Button> _cancelButtons = [];
+    private readonly List<Selectable> _keyOwners = [];
     private readonly FocusRing _focusRing = new();
     private int[] _clipEnds = new int[16];
     private Rect[] _clipSaved = new Rect[16];
@@ -67,6 +68,8 @@ public sealed class UISystem : IEngineSystem, IDrawLayer
     internal IReadOnlyList<Button> DefaultButtons => _defaultButtons;
 
     internal IReadOnlyList<Button> CancelButtons => _cancelButtons;
+
+    internal IReadOnlyList<Selectable> KeyOwners => _keyOwners;
 
     internal FocusNavigator Navigator { get; }
 
@@ -160,6 +163,7 @@ public sealed class UISystem : IEngineSystem, IDrawLayer
         _focusOrder.Clear();
         _defaultButtons.Clear();
         _cancelButtons.Clear();
+        _keyOwners.Clear();
         var area = Viewport.CanvasArea;
         for (var i = 0; i < _drawOrder.Count; i++)
         {
@@ -216,6 +220,10 @@ public sealed class UISystem : IEngineSystem, IDrawLayer
                 if (selectable is Button { IsDefault: true } button)
                 {
                     _defaultButtons.Add(button);
+                }
+                if (selectable.AnswersOwnKeys)
+                {
+                    _keyOwners.Add(selectable);
                 }
                 if (selectable is Button { IsCancel: true } cancel)
                 {

@@ -50,12 +50,12 @@ public sealed class GameControls : Behaviour
             GameControl.GiveUp, PopupAnswer.First);
     }
 
-    /// <summary>The stage's own buttons answer their keys directly, so the focus never goes to them.</summary>
+    /// <summary>The stage's own buttons answer their keys here, so while they show the focus keeps out of the way.</summary>
     protected override void OnStarted()
     {
         foreach (var button in (Selectable?[])[m_leftButton, m_rightButton, m_catchButton, m_giveUpButton])
         {
-            button?.Navigable = false;
+            button?.AnswersOwnKeys = true;
         }
     }
 

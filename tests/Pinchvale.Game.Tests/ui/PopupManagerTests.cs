@@ -54,6 +54,9 @@ public sealed class PopupManagerTests : UiFixture
         Host.StepSeconds(0.6);
 
         Keys.TapKey(Key.Enter);
+        Host.Step();
+        Assert.Empty(pressed);
+        Keys.TapKey(Key.Enter);
         Host.StepSeconds(0.6);
         Assert.Equal(["no"], pressed);
 

@@ -35,6 +35,7 @@ public sealed class EventSystem
     private readonly List<SceneObject> _nowHovered = [];
     private readonly NavigationReader _reader = new();
     private bool _pressing;
+    private bool _provisional;
 
     internal EventSystem(UISystem ui, EngineContext context)
     {
@@ -82,6 +83,16 @@ public sealed class EventSystem
         Focused = selectable;
         old?.FocusChanged(false);
         selectable?.FocusChanged(true);
+    }
+
+    /// <summary>As if a key had been pressed: shows the focus, on the control it would go to when it has none (a developer scene's look at the ring).</summary>
+    public void ShowFocus()
+    {
+        ShowsFocus = true;
+        if (Focused is null || !_ui.Navigator.CanNavigateTo(Focused))
+        {
+            FocusByKeys(_ui.Navigator.Preferred(out _));
+        }
     }
 
     internal void Process(InputState input, IClipboard clipboard)
@@ -183,6 +194,7 @@ public sealed class EventSystem
         {
             if (o.GetComponent<Selectable>() is { IsActiveAndEnabled: true } selectable)
             {
+                _provisional = false;
                 SetFocus(selectable.IsInteractable() ? selectable : null);
                 return;
             }
@@ -268,11 +280,17 @@ public sealed class EventSystem
     private void ProcessKeyboard(InputState input, IClipboard clipboard)
     {
         var command = _reader.Read(input, _context.Clock.RealTime);
-        if (input.WasAnyKeyPressed || input.WasAnyGamepadPressed || command.Move is not null)
+        var pressed = input.WasAnyKeyPressed || input.WasAnyGamepadPressed || command.Move is not null;
+        if (pressed)
         {
             ShowsFocus = true;
         }
-        var picked = KeepFocusUsable();
+        if (ScreenOwnsKeys())
+        {
+            SetFocus(null);
+            return;
+        }
+        var picked = KeepFocusUsable(quiet: !pressed);
         if (command.Cancel)
         {
             Cancel();
@@ -300,26 +318,43 @@ public sealed class EventSystem
         {
             return;
         }
-        if (Focused is { } focused && !wasField && _ui.Navigator.CanNavigateTo(focused))
+        // A press that brought the focus from nowhere only shows it, unless a default button takes it as it always has.
+        if (Focused is { } focused && !wasField && !picked && _ui.Navigator.CanNavigateTo(focused))
         {
+            _provisional = false;
             SafeCall(focused, static (s, _) => s.OnPress(), 0);
         }
-        else if ((command.Enter || Focused is null) && OpenDropdown is null && TopmostReachable(_ui.DefaultButtons) is { } button)
+        else if ((command.Enter || Focused is null || picked) && OpenDropdown is null && TopmostReachable(_ui.DefaultButtons) is { } button)
         {
             SafeCall(button, static (b, _) => b.OnClick.Invoke(), 0);
         }
         else if (Focused is null)
         {
-            FocusByKeys(_ui.Navigator.Preferred());
+            FocusByKeys(_ui.Navigator.Preferred(out _));
         }
+    }
+
+    /// <summary>Whether a control that answers its own keys can be reached: the screen has the keys (a stage in play).</summary>
+    private bool ScreenOwnsKeys()
+    {
+        var owners = _ui.KeyOwners;
+        for (var i = 0; i < owners.Count; i++)
+        {
+            if (_ui.CanReach(owners[i]))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>
     /// Drops a focus that can no longer be used. While keys are in use it also moves a focus that
-    /// something was drawn over (remembering it for when that goes), and gives an empty focus to the
-    /// best candidate; returns whether it did so from nothing this frame (that key press is spent).
+    /// something was drawn over (remembering it, when the player had chosen it, for when that goes),
+    /// and gives an empty focus to the best candidate; returns whether it did so from nothing this
+    /// frame (that key press is spent).
     /// </summary>
-    private bool KeepFocusUsable()
+    private bool KeepFocusUsable(bool quiet)
     {
         if (Focused is { } gone && (gone.IsDestroyed || !(gone.IsActiveAndEnabled && gone.IsInteractable())))
         {
@@ -337,15 +372,27 @@ public sealed class EventSystem
             {
                 return false;
             }
-            navigator.Remember(covered);
+            // Only a control the player went to or used is worth coming back to; one the focus was merely moved to is not.
+            if (!_provisional)
+            {
+                navigator.Remember(covered);
+            }
             SetFocus(null);
         }
-        if (Focused is not null)
+        // A focus the player did not choose follows the screen as it settles (a page sliding in, a popup
+        // going), between key presses only, so that a press always acts on the control it was seen on.
+        var fromNothing = Focused is null;
+        if (!fromNothing && !(_provisional && quiet))
         {
             return false;
         }
-        FocusByKeys(navigator.Preferred());
-        return Focused is not null;
+        var next = navigator.Preferred(out var remembered);
+        if (next is not null && next != Focused)
+        {
+            FocusByKeys(next);
+            _provisional = !remembered;
+        }
+        return fromNothing && Focused is not null;
     }
 
     private void Move(NavigationDirection direction, bool fromPad)
@@ -353,7 +400,7 @@ public sealed class EventSystem
         var sideways = direction is NavigationDirection.Left or NavigationDirection.Right;
         if (Focused is not { } from)
         {
-            FocusByKeys(_ui.Navigator.Preferred());
+            FocusByKeys(_ui.Navigator.Preferred(out _));
             return;
         }
         // ← and → are the caret's in a field; the pad has no caret to move.
@@ -394,6 +441,7 @@ public sealed class EventSystem
         {
             return;
         }
+        _provisional = false;
         SetFocus(selectable);
         FocusNavigator.ScrollIntoView(selectable);
     }

@@ -9,14 +9,19 @@ namespace Pinchvale.Engine.UI;
 /// is navigable, can be used, and a tap could reach it: nothing drawn last frame lies over its
 /// centre — or, for a row of a scroll view scrolled out of sight, over the nearest point of the
 /// view (the view then scrolls the row in). Tab walks the candidates in reading order (rows from
-/// the top, each from the left); a direction picks the nearest candidate that way, weighing a
-/// sideways offset more than the distance. Controls that lost the focus to something drawn over
+/// the top, each from the left); a direction picks, among the candidates whose centres lie that way
+/// (within about 70°), the nearest, a sideways offset counting twice the distance along. Controls that lost the focus to something drawn over
 /// them are remembered, so closing a popup or a page gives the focus back to the control under it.
 /// </summary>
 internal sealed class FocusNavigator(UISystem ui)
 {
     private const int HistoryLimit = 16;
     private const float SidewaysWeight = 2f;
+
+    /// <summary>How far sideways (per unit along) a control may lie and still count as lying that way: about 70°.</summary>
+    private const float ConeRatio = 3f;
+
+    private static readonly Comparer<(Selectable, Rect Rect)> LeftFirst = Comparer<(Selectable, Rect Rect)>.Create(static (a, b) => a.Rect.X.CompareTo(b.Rect.X));
 
     private readonly List<Selectable> _candidates = [];
     private readonly List<Selectable> _history = [];
@@ -70,7 +75,7 @@ internal sealed class FocusNavigator(UISystem ui)
             {
                 end++;
             }
-            _sorted.Sort(start, end - start, Comparer<(Selectable, Rect Rect)>.Create(static (a, b) => a.Rect.X.CompareTo(b.Rect.X)));
+            _sorted.Sort(start, end - start, LeftFirst);
             start = end;
         }
         _candidates.Clear();
@@ -111,13 +116,14 @@ internal sealed class FocusNavigator(UISystem ui)
             {
                 continue;
             }
-            var rect = candidate.SceneObject.RectTransform!.GetCanvasRect();
-            var along = Vector2.Dot(rect.Center - origin.Center, unit);
-            if (along <= 1f)
+            var offset = candidate.SceneObject.RectTransform!.GetCanvasRect().Center - origin.Center;
+            var along = Vector2.Dot(offset, unit);
+            var across = MathF.Abs(offset.X * unit.Y - offset.Y * unit.X);
+            if (along <= 1f || across > ConeRatio * along)
             {
                 continue;
             }
-            var score = Gap(origin, rect, unit) + SidewaysWeight * SidewaysGap(origin, rect, unit) + along * 0.01f;
+            var score = along + SidewaysWeight * across;
             if (score < bestScore)
             {
                 bestScore = score;
@@ -132,20 +138,22 @@ internal sealed class FocusNavigator(UISystem ui)
     /// it and can take it again; else a form's first field, the topmost default button, the topmost
     /// cancel button (a question starts on its harmless answer), or the first control in reading order.
     /// </summary>
-    public Selectable? Preferred()
+    public Selectable? Preferred(out bool remembered)
     {
+        remembered = false;
         for (var i = _history.Count - 1; i >= 0; i--)
         {
-            var remembered = _history[i];
-            if (remembered.IsDestroyed)
+            var earlier = _history[i];
+            if (earlier.IsDestroyed)
             {
                 _history.RemoveAt(i);
                 continue;
             }
-            if (CanNavigateTo(remembered))
+            if (CanNavigateTo(earlier))
             {
                 _history.RemoveRange(i, _history.Count - i);
-                return remembered;
+                remembered = true;
+                return earlier;
             }
         }
         var order = ReadingOrder();
@@ -234,18 +242,6 @@ internal sealed class FocusNavigator(UISystem ui)
         }
         return null;
     }
-
-    /// <summary>How far apart two rectangles are along a direction (0 when they overlap along it).</summary>
-    private static float Gap(Rect from, Rect to, Vector2 unit) =>
-        unit.X != 0f
-            ? MathF.Max(0f, unit.X > 0f ? to.X - from.XMax : from.X - to.XMax)
-            : MathF.Max(0f, unit.Y > 0f ? to.Y - from.YMax : from.Y - to.YMax);
-
-    /// <summary>How far apart two rectangles are across a direction (0 when they overlap across it).</summary>
-    private static float SidewaysGap(Rect from, Rect to, Vector2 unit) =>
-        unit.X != 0f
-            ? MathF.Max(0f, MathF.Max(to.Y - from.YMax, from.Y - to.YMax))
-            : MathF.Max(0f, MathF.Max(to.X - from.XMax, from.X - to.XMax));
 
     private static int IndexOf(IReadOnlyList<Selectable> list, Selectable item)
     {

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Rendering;
 
 namespace Pinchvale.Engine.UI;
@@ -57,18 +59,36 @@ internal sealed class FocusRing
     /// <summary>0.7 ↔ 1, a full breath each second.</summary>
     internal static float Breath(double time) => 0.85f + 0.15f * MathF.Sin((float)(time % 1.0) * MathF.Tau);
 
+    /// <summary>Whether the nearest opaque image drawn behind the control's centre (an earlier sibling on its way up, or an ancestor) is light.</summary>
     private static bool IsOnLight(Selectable focused)
     {
         var centre = focused.SceneObject.RectTransform!.GetCanvasRect().Center;
-        for (var o = focused.SceneObject.Parent; o is not null; o = o.Parent)
+        for (var child = focused.SceneObject.Transform; child.Parent is { } parent; child = parent)
         {
-            if (o.GetComponent<Image>() is { IsActiveAndEnabled: true } image && image.Color.A >= 0.5f
-                && o.RectTransform is { } rect && rect.GetCanvasRect().Contains(centre))
+            for (var i = child.SiblingIndex - 1; i >= 0; i--)
             {
-                var c = image.Color;
-                return 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B > 0.5f;
+                if (Backdrop(parent.GetChild(i).SceneObject, centre) is { } behind)
+                {
+                    return behind;
+                }
+            }
+            if (Backdrop(parent.SceneObject, centre) is { } under)
+            {
+                return under;
             }
         }
         return false;
+    }
+
+    /// <summary>Whether the object's opaque image over <paramref name="centre"/> is light; null when it has none there.</summary>
+    private static bool? Backdrop(SceneObject o, Vector2 centre)
+    {
+        if (!o.ActiveSelf || o.GetComponent<Image>() is not { IsActiveAndEnabled: true } image || image.Color.A < 0.5f
+            || o.RectTransform is not { } rect || !rect.GetCanvasRect().Contains(centre))
+        {
+            return null;
+        }
+        var c = image.Color;
+        return 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B > 0.5f;
     }
 }

@@ -46,8 +46,15 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     /// </summary>
     public bool Navigable { get; set; } = true;
 
+    /// <summary>
+    /// Marks a control that a screen presses with keys of its own (a stage's steering and catch
+    /// buttons): while a tap could reach one, the keys and the pad belong to that screen, so they move
+    /// no focus and press nothing; once something covers it (a question, a result view) they work as anywhere.
+    /// </summary>
+    public bool AnswersOwnKeys { get; set; }
+
     /// <summary>Whether clicking, the keys or the pad give this control the focus.</summary>
-    public bool AcceptsFocus => Navigable;
+    public bool AcceptsFocus => Navigable && !AnswersOwnKeys;
 
     public SelectionState CurrentState
     {
