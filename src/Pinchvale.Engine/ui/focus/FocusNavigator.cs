@@ -10,7 +10,7 @@ namespace Pinchvale.Engine.UI;
 /// centre — or, for a row of a scroll view scrolled out of sight, over the nearest point of the
 /// view (the view then scrolls the row in). Tab walks the candidates in reading order (rows from
 /// the top, each from the left); a direction picks, among the candidates whose centres lie that way
-/// (within about 70°), the nearest, a sideways offset counting twice the distance along. Controls that lost the focus to something drawn over
+/// (within about 63°), the nearest along it, a sideways gap between the two counting twice. Controls that lost the focus to something drawn over
 /// them are remembered, so closing a popup or a page gives the focus back to the control under it.
 /// </summary>
 internal sealed class FocusNavigator(UISystem ui)
@@ -18,8 +18,10 @@ internal sealed class FocusNavigator(UISystem ui)
     private const int HistoryLimit = 16;
     private const float SidewaysWeight = 2f;
 
-    /// <summary>How far sideways (per unit along) a control may lie and still count as lying that way: about 70°.</summary>
-    private const float ConeRatio = 3f;
+    private const float TieWeight = 0.1f;
+
+    /// <summary>How far sideways (per unit along) a control's centre may lie and still count as lying that way: about 63°.</summary>
+    private const float ConeRatio = 2f;
 
     private static readonly Comparer<(Selectable, Rect Rect)> LeftFirst = Comparer<(Selectable, Rect Rect)>.Create(static (a, b) => a.Rect.X.CompareTo(b.Rect.X));
 
@@ -116,14 +118,16 @@ internal sealed class FocusNavigator(UISystem ui)
             {
                 continue;
             }
-            var offset = candidate.SceneObject.RectTransform!.GetCanvasRect().Center - origin.Center;
+            var rect = candidate.SceneObject.RectTransform!.GetCanvasRect();
+            var offset = rect.Center - origin.Center;
             var along = Vector2.Dot(offset, unit);
             var across = MathF.Abs(offset.X * unit.Y - offset.Y * unit.X);
             if (along <= 1f || across > ConeRatio * along)
             {
                 continue;
             }
-            var score = along + SidewaysWeight * across;
+            // Lying across from the control (overlapping it sideways) counts as straight that way; the centres break ties.
+            var score = along + SidewaysWeight * SidewaysGap(origin, rect, unit) + TieWeight * across;
             if (score < bestScore)
             {
                 bestScore = score;
@@ -242,6 +246,12 @@ internal sealed class FocusNavigator(UISystem ui)
         }
         return null;
     }
+
+    /// <summary>How far apart two rectangles are across a direction (0 when they overlap across it).</summary>
+    private static float SidewaysGap(Rect from, Rect to, Vector2 unit) =>
+        unit.X != 0f
+            ? MathF.Max(0f, MathF.Max(to.Y - from.YMax, from.Y - to.YMax))
+            : MathF.Max(0f, MathF.Max(to.X - from.XMax, from.X - to.XMax));
 
     private static int IndexOf(IReadOnlyList<Selectable> list, Selectable item)
     {
