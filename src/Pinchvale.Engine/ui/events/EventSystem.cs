@@ -91,7 +91,8 @@ public sealed class EventSystem
         ShowsFocus = true;
         if (Focused is null || !_ui.Navigator.CanNavigateTo(Focused))
         {
-            FocusByKeys(_ui.Navigator.Preferred(out _));
+            FocusByKeys(_ui.Navigator.Preferred(out var remembered));
+            _provisional = !remembered;
         }
     }
 

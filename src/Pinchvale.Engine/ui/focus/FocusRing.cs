@@ -6,8 +6,8 @@ namespace Pinchvale.Engine.UI;
 
 /// <summary>
 /// The soft rounded outline drawn just outside the focused control while keys or the pad are in
-/// use: Bubblegum over a dark background, Grape over a light one (the first opaque image behind the
-/// control decides), breathing between 70 % and full alpha once a second. A pill for controls up
+/// use: Bubblegum over a dark background, Grape over a light one (the first opaque panel or plain
+/// colour behind the control decides), breathing between 70 % and full alpha once a second. A pill for controls up
 /// to <see cref="PillHeight"/> high, a rounded rectangle for larger ones. Drawn over every canvas.
 /// </summary>
 internal sealed class FocusRing
@@ -83,7 +83,9 @@ internal sealed class FocusRing
     /// <summary>Whether the object's opaque image over <paramref name="centre"/> is light; null when it has none there.</summary>
     private static bool? Backdrop(SceneObject o, Vector2 centre)
     {
+        // Only plain colour and sliced shapes (panels, pills, bars) show their tint; a picture's colour says nothing of its pixels.
         if (!o.ActiveSelf || o.GetComponent<Image>() is not { IsActiveAndEnabled: true } image || image.Color.A < 0.5f
+            || image.Sprite is not null && image.Type != ImageType.Sliced
             || o.RectTransform is not { } rect || !rect.GetCanvasRect().Contains(centre))
         {
             return null;
