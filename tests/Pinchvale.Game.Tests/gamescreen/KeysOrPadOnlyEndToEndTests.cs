@@ -1,9 +1,11 @@
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Input;
+using Pinchvale.Engine.Platform;
 using Pinchvale.Engine.UI;
 using Pinchvale.Game.gameplay;
 using Pinchvale.Game.gamescreen;
 using Pinchvale.Game.menu;
+using Pinchvale.Game.sound;
 using Pinchvale.Game.store;
 using Pinchvale.Game.Tests.support;
 using Pinchvale.Game.ui;
@@ -24,7 +26,7 @@ public sealed class KeysOrPadOnlyEndToEndTests : PlayAStageFixture
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void FromTheCoverThroughAWonStageAndItsRewardToTheStoreAndTheLeaderboardAndBack(bool pad)
+    public void FromTheCoverThroughAWonStageAndItsRewardToTheStoreTheLeaderboardTheVolumesAndLoggingOut(bool pad)
     {
         var player = new DevicePlayer(Host, pad);
         Host.Context.Scenes.SceneLoaded += SeedTheStage;
@@ -109,6 +111,29 @@ public sealed class KeysOrPadOnlyEndToEndTests : PlayAStageFixture
         Host.StepSeconds(1);
         Assert.Empty(UIPageManager.Instance.Pages);
         Assert.True(player.Find("TournamentButton") == player.Focused, $"the focus is back on the trophy, not on {player.Focused?.SceneObject.Name}");
+
+        // The music volume, turned down and saved, and logging out from the options page (the home page's gear).
+        player.Press("HomeButton");
+        Host.StepSeconds(1);
+        player.Press("OptionsButton");
+        WaitFor(() => UIPageManager.Instance.Pages.Count == 1, "the options page");
+        Host.StepSeconds(1);
+        player.Press("SettingsButton");
+        WaitFor(() => UIPageManager.Instance.Pages.Count == 2, "the settings page");
+        Host.StepSeconds(1);
+        var music = SoundManager.Instance.bgmVolume;
+        player.FocusOn("MusicVolume/Slider");
+        for (var i = 0; i < 2; i++)
+        {
+            player.Left();
+        }
+        Assert.True(SoundManager.Instance.bgmVolume < music - 0.15f, $"the music went from {music} to {SoundManager.Instance.bgmVolume}");
+        player.Press("SaveButton");
+        WaitFor(() => UIPageManager.Instance.Pages.Count == 1, "the options page again");
+        Host.StepSeconds(1);
+        Assert.Equal(SoundManager.Instance.bgmVolume, Host.Context.RequireService<SettingsStore>().GetFloat(SoundManager.BgmVolumeKey, -1f), 3);
+        player.Press("LogoutButton");
+        WaitFor(() => ActiveScene == SceneNames.Login && Popups.TimeoutQueue.Count == 0, "the cover after logging out");
     }
 
     private UISystem UI => Host.Context.RequireService<UISystem>();

@@ -63,6 +63,19 @@ public sealed class DevicePlayer(TestHost host, bool pad)
         }
     }
 
+    /// <summary>← once, or the d-pad's.</summary>
+    public void Left()
+    {
+        if (pad)
+        {
+            Tap(GamepadButton.DPadLeft);
+        }
+        else
+        {
+            Tap(Key.Left);
+        }
+    }
+
     /// <summary>Holds ← / → (or the d-pad's) until <paramref name="done"/> holds, then lets go.</summary>
     public void Steer(bool left, Func<bool> done, int frames)
     {
@@ -131,18 +144,32 @@ public sealed class DevicePlayer(TestHost host, bool pad)
         Assert.Fail($"{(pad ? "The pad" : "The keyboard")} never focused {name}; it went {string.Join(" → ", path)}.");
     }
 
-    /// <summary>The control on the object named so that a tap could reach (the topmost of several).</summary>
+    /// <summary>The control on the object named so ("Parent/Name" for one of several alike) that a tap could reach (the topmost of several).</summary>
     public Selectable? Find(string name)
     {
         Selectable? found = null;
         foreach (var s in SceneObject.FindObjectsOfType<Selectable>())
         {
-            if (s.SceneObject.Name == name && s.IsInteractable() && (found is null || UI.CanReach(s)))
+            if (Named(s.SceneObject, name) && s.IsInteractable() && (found is null || UI.CanReach(s)))
             {
                 found = s;
             }
         }
         return found;
+    }
+
+    private static bool Named(SceneObject obj, string path)
+    {
+        var parts = path.Split('/');
+        var o = obj;
+        for (var i = parts.Length - 1; i >= 0; i--, o = o.Parent)
+        {
+            if (o is null || o.Name != parts[i])
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     /// <summary>One d-pad press the way the target lies (the longer way first, the other when that one does not move the focus).</summary>
