@@ -59,6 +59,12 @@ public sealed class InputState
     /// <summary>The first gamepad's left stick, each axis from −1 to 1 (x to the right, y down).</summary>
     public Vector2 LeftStick { get; private set; }
 
+    /// <summary>Whether any key went down (or repeated) this frame.</summary>
+    public bool WasAnyKeyPressed { get; private set; }
+
+    /// <summary>Whether any gamepad button went down this frame.</summary>
+    public bool WasAnyGamepadPressed { get; private set; }
+
     /// <summary>Forgets this frame's edges; called before the source adds the next frame's.</summary>
     public void BeginFrame()
     {
@@ -66,6 +72,8 @@ public sealed class InputState
         Array.Clear(_buttonsPressed);
         Array.Clear(_buttonsReleased);
         Array.Clear(_keysPressed);
+        WasAnyKeyPressed = false;
+        WasAnyGamepadPressed = false;
         _typed.Clear();
         ScrollDelta = 0f;
         _previousPointer = PointerPosition;
@@ -100,6 +108,7 @@ public sealed class InputState
     {
         _keysHeld[(int)key] = true;
         _keysPressed[(int)key] = true;
+        WasAnyKeyPressed = true;
     }
 
     public void ReleaseKey(Key key) => _keysHeld[(int)key] = false;
@@ -110,6 +119,7 @@ public sealed class InputState
         {
             _padHeld[(int)button] = true;
             _padPressed[(int)button] = true;
+            WasAnyGamepadPressed = true;
         }
     }
 

@@ -22,6 +22,9 @@ public sealed class UISystem : IEngineSystem, IDrawLayer
     private readonly UIHitList _hits = new();
     private readonly List<Selectable> _focusOrder = [];
     private readonly List<Button> _defaultButtons = [];
+    private readonly List<Button> _cancelButtons = [];
+    private readonly List<Selectable> _keyOwners = [];
+    private readonly FocusRing _focusRing = new();
     private int[] _clipEnds = new int[16];
     private Rect[] _clipSaved = new Rect[16];
     private IFontMetrics _fonts = FixedFontMetrics.Instance;
@@ -31,6 +34,7 @@ public sealed class UISystem : IEngineSystem, IDrawLayer
     internal UISystem(EngineContext context)
     {
         _context = context;
+        Navigator = new FocusNavigator(this);
         Events = new EventSystem(this, context);
     }
 
@@ -63,6 +67,15 @@ public sealed class UISystem : IEngineSystem, IDrawLayer
 
     internal IReadOnlyList<Button> DefaultButtons => _defaultButtons;
 
+    internal IReadOnlyList<Button> CancelButtons => _cancelButtons;
+
+    internal IReadOnlyList<Selectable> KeyOwners => _keyOwners;
+
+    internal FocusNavigator Navigator { get; }
+
+    /// <summary>Where the focus ring was drawn last frame, in window pixels; null when it was not.</summary>
+    public Rect? FocusRingBounds => _focusRing.Bounds;
+
     public void BeginFrame()
     {
         Viewport = CanvasViewport.For(_context.RequireService<Screen>());
@@ -76,6 +89,8 @@ public sealed class UISystem : IEngineSystem, IDrawLayer
         Layout(force: false);
         _drawOrder.Build(_roots);
         Emit(list);
+        var focused = Events.ShowsFocus ? Events.Focused : null;
+        _focusRing.Add(list, Viewport, focused is not null && Navigator.CanNavigateTo(focused) ? focused : null, _context.Clock.RealTime);
     }
 
     /// <summary>Lays out every canvas now.</summary>
@@ -147,6 +162,8 @@ public sealed class UISystem : IEngineSystem, IDrawLayer
         _hits.Clear();
         _focusOrder.Clear();
         _defaultButtons.Clear();
+        _cancelButtons.Clear();
+        _keyOwners.Clear();
         var area = Viewport.CanvasArea;
         for (var i = 0; i < _drawOrder.Count; i++)
         {
@@ -203,6 +220,14 @@ public sealed class UISystem : IEngineSystem, IDrawLayer
                 if (selectable is Button { IsDefault: true } button)
                 {
                     _defaultButtons.Add(button);
+                }
+                if (selectable.AnswersOwnKeys)
+                {
+                    _keyOwners.Add(selectable);
+                }
+                if (selectable is Button { IsCancel: true } cancel)
+                {
+                    _cancelButtons.Add(cancel);
                 }
             }
             if (n.Mask is { IsActiveAndEnabled: true })

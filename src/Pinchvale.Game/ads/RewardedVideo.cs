@@ -95,7 +95,7 @@ public class RewardedVideo : AdObject<RewardedVideo>, IRewardedVideoListener
 
     private void ShowInterruptedPopup() =>
         PopupManager.Instance.ShowYesNoPopup(InterruptedTitle, InterruptedMessage, "Give Up", ReplayButtonTemplate,
-            () => Run(m_onUnavailable), () => Show());
+            () => Run(m_onUnavailable), () => Show(), PopupAnswer.First);
 
     private void LogPause(bool paused) => Log.Info($"========================== Pause: {paused} | isPlaying: {isPlaying}");
 }

@@ -89,7 +89,7 @@ public static class PopupGalleryScene
                     popups.ShowPopup("Cleared!", "You have completed zone 3 today.\nPlease try again tomorrow.");
                     break;
                 case "YesNo":
-                    popups.ShowYesNoPopup("Interrupted!", "You have to watch the entire video. Do you want to retry?", "Give Up", "UI/ReplayButton");
+                    popups.ShowYesNoPopup("Interrupted!", "You have to watch the entire video. Do you want to retry?", "Give Up", "UI/ReplayButton", negative: PopupAnswer.First);
                     break;
                 case "Countdown":
                     popups.ShowPopupCountdown("Continue?", 10, "Continue", "Watch a video to keep playing", "Quit");

@@ -21,6 +21,11 @@ public sealed class CatchReplay : Behaviour
     public SceneObject? m_victoryPanel;
     public SceneObject? m_banner;
 
+    /// <summary>"Watch again", offered while the points wait to be collected.</summary>
+    public SceneObject? m_watchButton;
+
+    public SceneObject? m_collectButton;
+
     private ReplayCursor? m_cursor;
     private int m_endStep;
 
@@ -47,6 +52,11 @@ public sealed class CatchReplay : Behaviour
 
     protected override void OnFrame()
     {
+        var offered = m_collectButton is { ActiveSelf: true };
+        if (m_watchButton is { } watch && watch.ActiveSelf != offered)
+        {
+            watch.SetActive(offered);
+        }
         if (isPlaying && (Input.WasPointerPressed() || Input.WasKeyPressed(Key.Escape) || Input.WasKeyPressed(Key.Space) || Input.WasKeyPressed(Key.Enter)
             || Input.WasGamepadPressed(GamepadButton.South) || Input.WasGamepadPressed(GamepadButton.East)))
         {

@@ -109,7 +109,7 @@ public sealed class ClawMachineUIHandler : ClawMachineUIHandlerBase, IGameResult
     }
 
     public override void ShowDefeatView() =>
-        PopupManager.Instance.ShowYesNoPopup(DefeatTitle, DefeatMessage, "Cancel", ReplayButtonTemplate, OnGiveUpButtonPressed, OnContinueButtonPressed);
+        PopupManager.Instance.ShowYesNoPopup(DefeatTitle, DefeatMessage, "Cancel", ReplayButtonTemplate, OnGiveUpButtonPressed, OnContinueButtonPressed, PopupAnswer.First);
 
     public override void OnGiveUpButtonPressed()
     {

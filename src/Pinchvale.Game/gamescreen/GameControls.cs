@@ -40,7 +40,16 @@ public sealed class GameControls : Behaviour
         control?.Freeze(this, true);
         PopupManager.Instance.ShowYesNoPopup(GiveUpTitle, GiveUpMessage, KeepPlayingText, GiveUpText,
             () => control?.Freeze(this, false),
-            GameControl.GiveUp);
+            GameControl.GiveUp, PopupAnswer.First);
+    }
+
+    /// <summary>The stage's own buttons answer their keys here, so while they show the focus keeps out of the way.</summary>
+    protected override void OnStarted()
+    {
+        foreach (var button in (Selectable?[])[m_leftButton, m_rightButton, m_catchButton, m_giveUpButton])
+        {
+            button?.AnswersOwnKeys = true;
+        }
     }
 
     protected override void OnFrame()

@@ -253,7 +253,7 @@ public class MainMenuBottomPagesHandler : Behaviour, IGuestCheck
             RewardedVideo.Create()
                 .SetOnCompleted(() => UserProfile.Instance.UpdateLives(2, LoadGame, null))
                 .SetOnUnavailable(() => PopupManager.Instance.ShowPopup("Oops!", "There is no available video ads now, please try again later.", "OK"))
-                .Show());
+                .Show(), PopupAnswer.First);
 
     private void LoadGame()
     {

@@ -51,7 +51,8 @@ public static class LoginScene
 
         var tapArea = UiKit.Fill(cover, "TapArea");
         var hit = tapArea.AddImage(Color.Clear);
-        var button = tapArea.AddComponent(new Button { TargetGraphic = hit, NormalTint = Color.White, HighlightedTint = Color.White, PressedTint = Color.White });
+        // The whole cover is the button: Enter, Space and the pad's A press it as its default, with no ring around the screen.
+        var button = tapArea.AddComponent(new Button { TargetGraphic = hit, NormalTint = Color.White, HighlightedTint = Color.White, PressedTint = Color.White, IsDefault = true, Navigable = false });
         var development = canvas.Context.GetService<BuildSettings>()?.IsDevelopment ?? true;
         var controller = canvas.AddComponent(new Cover { m_coverGroup = group, m_gameLogo = logo, developmentBuild = development });
         button.OnClick.AddPersistentListener(controller.OnCoverClicked);

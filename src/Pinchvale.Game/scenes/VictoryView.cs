@@ -58,11 +58,11 @@ public static class VictoryView
 
         BuildButtons(panel, hud);
         panel.SetActive(false);
-        return BuildReplay(canvas, card, panel);
+        return BuildReplay(canvas, card, panel, hud.m_rewardButton);
     }
 
-    /// <summary>"Watch again" on the card, and the banner that says what is shown while the catch replays over the machine.</summary>
-    private static CatchReplay BuildReplay(SceneObject canvas, SceneObject card, SceneObject panel)
+    /// <summary>"Watch again" under the card while the points wait to be collected, and the banner that says what is shown while the catch replays over the machine.</summary>
+    private static CatchReplay BuildReplay(SceneObject canvas, SceneObject card, SceneObject panel, SceneObject? collect)
     {
         var banner = UiKit.Rect(canvas, "ReplayBanner", new Vector2(640f, 84f), new Vector2(0f, -230f)).Anchor(0.5f, 1f);
         banner.AddImage(Palette.Night with { A = 0.85f }, UiSprites.Pill, raycastTarget: false);
@@ -73,6 +73,8 @@ public static class VictoryView
         var face = watch.AddImage(Palette.Sky, UiSprites.Pill);
         UiKit.Label(watch, "Label", WatchAgainText, UiKit.SmallSize, Palette.Cream, bold: true);
         watch.AddComponent(new Button { TargetGraphic = face }).OnClick.AddListener(replay.OnWatchAgainButtonClicked);
+        replay.m_watchButton = watch;
+        replay.m_collectButton = collect;
         return replay;
     }
 

@@ -12,8 +12,8 @@ namespace Pinchvale.Game.store;
 
 /// <summary>
 /// Last month's winners' wish list: the tournament's prizes in the player's order, reordered by
-/// dragging a row by its handle (or, on the keyboard, by choosing a row with the arrow keys and
-/// lifting, moving and dropping it with Space and the arrows, through the same steps), a shipping form,
+/// dragging a row by its handle (or, with the focus on the handle, lifting, moving and dropping it
+/// with Enter / Space / the pad's A and the arrows or d-pad, through the same steps), a shipping form,
 /// and one submission. Once sent, the page shows the order only: no handles, form or button.
 /// </summary>
 public class TournamentRewardPicker : GeneralPage
@@ -43,13 +43,12 @@ public class TournamentRewardPicker : GeneralPage
     public InputField? m_phoneText;
     public SceneObject? m_confirmButtonContainer;
 
-    /// <summary>The row chosen with the arrow keys is tinted so.</summary>
+    /// <summary>The row whose handle has the keys' focus is tinted so.</summary>
     public Color selectedRowColor = new(1f, 0.83f, 0.3f, 1f);
     public Color rowColor = Color.White;
 
     public readonly List<TournamentRewardPickerItem> items = [];
 
-    private int m_selectedIndex = -1;
     private bool m_editable;
     private ShippingDetails? m_details;
 
@@ -115,7 +114,7 @@ public class TournamentRewardPicker : GeneralPage
             return;
         }
         m_details = details;
-        PopupManager.Instance.ShowYesNoPopup(ConfirmTitle, ConfirmMessage, "BACK", "UI/ConfirmButton", null, Submit);
+        PopupManager.Instance.ShowYesNoPopup(ConfirmTitle, ConfirmMessage, "BACK", "UI/ConfirmButton", null, Submit, PopupAnswer.First);
     }
 
     /// <summary>Sends the prizes' ids in the rows' order with the checked shipping details; a refused field is named.</summary>
@@ -180,7 +179,7 @@ public class TournamentRewardPicker : GeneralPage
     {
         if (m_editable)
         {
-            ReadKeys();
+            TintFocusedRow();
         }
         FollowPointer();
     }
@@ -285,64 +284,48 @@ public class TournamentRewardPicker : GeneralPage
         }
     }
 
-    /// <summary>
-    /// Arrows choose a row (tinted); Space lifts it, the arrows then move it one place at a time, and
-    /// Space drops it — the same lift, move and drop as a drag by the handle. Ignored while typing and
-    /// while a popup or a wait covers the page.
-    /// </summary>
-    private void ReadKeys()
+    /// <summary>Enter, Space or the pad's A on a row's handle: lift the row, or drop the row lifted so.</summary>
+    public void OnHandlePressedByKeys(TournamentRewardPickerItem row)
     {
-        var popups = PopupManager.Instance;
-        if (items.Count == 0 || SceneObject.Context.RequireService<UISystem>().Events.Focused is not null || canvasGroup is { Interactable: false }
-            || popups.PopupQueue.Count > 0 || popups.TimeoutQueue.Count > 0)
-        {
-            return;
-        }
-        var step = Input.WasKeyPressed(Key.Up) ? -1 : Input.WasKeyPressed(Key.Down) ? 1 : 0;
         var drag = Drag;
-        var lifted = drag.byKeyboard && drag.draggingItem is not null;
-        if (Input.WasKeyPressed(Key.Space) && m_selectedIndex >= 0)
+        if (drag.byKeyboard && drag.draggingItem == row.SceneObject)
         {
-            var selected = SelectedRow();
-            if (lifted)
-            {
-                OnEndDrag(selected);
-            }
-            else
-            {
-                Lift(selected, byKeyboard: true);
-            }
-            return;
+            OnEndDrag(row);
         }
-        if (step == 0)
+        else if (drag.draggingItem is null)
         {
-            return;
+            Lift(row, byKeyboard: true);
+            // The handle keeps taking the pointer, so the focus stays on it while the row rides.
+            row.dragArea?.RaycastTarget = true;
         }
-        if (lifted)
+    }
+
+    /// <summary>An arrow on the handle of the row lifted with the keys moves the row one place (up or down) and keeps the focus on it.</summary>
+    public bool OnHandleMovedByKeys(TournamentRewardPickerItem row, NavigationDirection direction)
+    {
+        var drag = Drag;
+        if (!drag.byKeyboard || drag.draggingItem != row.SceneObject)
         {
-            MoveGap(step);
-            return;
+            return false;
         }
-        m_selectedIndex = m_selectedIndex < 0 ? 0 : Math.Clamp(m_selectedIndex + step, 0, items.Count - 1);
+        if (direction is NavigationDirection.Up or NavigationDirection.Down)
+        {
+            MoveGap(direction == NavigationDirection.Up ? -1 : 1);
+        }
+        return true;
+    }
+
+    private void TintFocusedRow()
+    {
+        var events = SceneObject.Context.RequireService<UISystem>().Events;
+        var focused = events.ShowsFocus ? events.Focused : null;
         foreach (var row in items)
         {
             if (row.background is not null)
             {
-                row.background.Color = row == SelectedRow() ? selectedRowColor : rowColor;
+                row.background.Color = focused is not null && row.dragArea?.SceneObject == focused.SceneObject ? selectedRowColor : rowColor;
             }
         }
-    }
-
-    /// <summary>The row chosen with the keys: the one at that place of the list now.</summary>
-    private TournamentRewardPickerItem SelectedRow()
-    {
-        if (Drag.byKeyboard && Drag.draggingItem?.GetComponent<TournamentRewardPickerItem>() is { } lifted)
-        {
-            return lifted;
-        }
-        var container = m_rewardContainer!;
-        var row = container.GetChild(Math.Clamp(m_selectedIndex, 0, container.ChildCount - 1)).SceneObject.GetComponent<TournamentRewardPickerItem>();
-        return row ?? items[0];
     }
 
     /// <summary>Moves the gap past its neighbour, as if the pointer had come onto that row.</summary>
@@ -360,7 +343,6 @@ public class TournamentRewardPicker : GeneralPage
         if (container.GetChild(next).SceneObject.GetComponent<TournamentRewardPickerItem>() is { } neighbour)
         {
             OnPointerEnter(neighbour);
-            m_selectedIndex = gap.Transform.SiblingIndex;
         }
     }
 

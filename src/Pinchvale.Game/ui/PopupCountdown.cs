@@ -63,6 +63,7 @@ public class PopupCountdown : PopupWindow
             m_secondButton?.OnClick.AddListener(quitCallback);
         }
         this.timeoutCallback = timeoutCallback;
+        m_secondButton?.IsCancel = true;
         SetLabel(m_buttonText1, buttonText1);
         SetLabel(m_buttonText2, buttonText2);
         SetLabel(m_quitButtonText, quitButtonText);

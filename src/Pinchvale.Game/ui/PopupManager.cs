@@ -67,11 +67,12 @@ public class PopupManager : Singleton<PopupManager>
         return Enqueue(window);
     }
 
+    /// <summary>A question with two answers; Escape and the pad's B take the <paramref name="negative"/> one.</summary>
     public PopupWindow ShowYesNoPopup(string? title, string? message, string firstButtonText = "YES", string secondButtonText = "NO",
-        Action? onFirstButtonPressed = null, Action? onSecondButtonPressed = null)
+        Action? onFirstButtonPressed = null, Action? onSecondButtonPressed = null, PopupAnswer negative = PopupAnswer.Second)
     {
         var window = CreatePopup<PopupWindow>(popupTemplatePath);
-        window.InitWindow(title, message, firstButtonText, secondButtonText, Then(onFirstButtonPressed, window), Then(onSecondButtonPressed, window));
+        window.InitWindow(title, message, firstButtonText, secondButtonText, Then(onFirstButtonPressed, window), Then(onSecondButtonPressed, window), negative);
         return Enqueue(window);
     }
 

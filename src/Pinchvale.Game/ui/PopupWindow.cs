@@ -33,21 +33,25 @@ public class PopupWindow : Behaviour
         SetTitleAndContent(title, content);
         m_firstButton = SetupButton(m_firstButton, m_firstButtonText, buttonText, onButtonPressed);
         m_secondButton?.SceneObject.Parent?.SetActive(false);
-        // A message has one way on, so Enter takes it; a choice between two waits for a click.
+        // A message has one way on, so Enter and Escape both take it; a choice between two waits for a click or the focus.
         SetDefault(m_firstButton, true);
+        SetCancel(m_firstButton, true);
         if (m_firstButton?.TargetGraphic is Image face && m_buttonBlueSprite is not null)
         {
             face.Sprite = m_buttonBlueSprite;
         }
     }
 
-    /// <summary>Two-button form.</summary>
-    public void InitWindow(string? title, string? content, string firstButtonText, string secondButtonText, Action? onFirstButtonPressed, Action? onSecondButtonPressed)
+    /// <summary>Two-button form; Escape and the pad's B take the <paramref name="negative"/> answer.</summary>
+    public void InitWindow(string? title, string? content, string firstButtonText, string secondButtonText, Action? onFirstButtonPressed, Action? onSecondButtonPressed,
+        PopupAnswer negative = PopupAnswer.Second)
     {
         SetTitleAndContent(title, content);
         m_firstButton = SetupButton(m_firstButton, m_firstButtonText, firstButtonText, onFirstButtonPressed);
         m_secondButton = SetupButton(m_secondButton, m_secondButtonText, secondButtonText, onSecondButtonPressed);
         SetDefault(m_firstButton, false);
+        SetCancel(m_firstButton, negative == PopupAnswer.First);
+        SetCancel(m_secondButton, negative == PopupAnswer.Second);
         if (m_secondButton is not null && !m_secondButton.SceneObject.ActiveSelf)
         {
             m_secondButton.SceneObject.SetActive(true);
@@ -126,6 +130,14 @@ public class PopupWindow : Behaviour
         if (button is not null)
         {
             button.IsDefault = isDefault;
+        }
+    }
+
+    private static void SetCancel(Button? button, bool isCancel)
+    {
+        if (button is not null)
+        {
+            button.IsCancel = isCancel;
         }
     }
 

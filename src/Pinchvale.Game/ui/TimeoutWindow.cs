@@ -81,6 +81,7 @@ public class TimeoutWindow : PopupWindow
             m_contentText.Text = message;
         }
         m_firstButton = SetupButton(m_firstButton, m_firstButtonText, cancelButtonText, onCancelled);
+        m_firstButton?.IsCancel = true;
         RefreshTexts();
         if (_awaited is not null)
         {

@@ -25,6 +25,30 @@ public sealed class DropdownTests : IDisposable
     /// <summary>The centre of option <paramref name="index"/> of the list that opens under the field.</summary>
     private static Vector2 Option(int index) => new(360, 640 - 44 - 12 - 12 - 40 - 80 * index);
 
+    [Theory]
+    [InlineData(Key.Down, Key.Enter, 2, 2)]
+    [InlineData(Key.Up, Key.Space, 0, 0)]
+    [InlineData(Key.Down, Key.Escape, 1, -1)]
+    public void KeysOpenTheListOnTheChosenOptionMoveAlongItAndPickOrCloseBackToTheField(Key move, Key end, int value, int picked)
+    {
+        _dropdown.SetValueWithoutNotify(1);
+        _bed.Tap(Key.Tab);
+        Assert.Same(_dropdown, _bed.Events.Focused);
+
+        _bed.Tap(Key.Enter);
+        _bed.Step();
+        Assert.True(_dropdown.IsExpanded);
+        Assert.Equal("Item 1", _bed.Events.Focused?.SceneObject.Name);
+        _bed.Tap(move);
+        _bed.Tap(end);
+        _bed.Step(2);
+
+        Assert.False(_dropdown.IsExpanded);
+        Assert.Equal(value, _dropdown.Value);
+        Assert.Equal(picked < 0 ? [] : [picked], _picked);
+        Assert.Same(_dropdown, _bed.Events.Focused);
+    }
+
     [Fact]
     public void ClickOpensTheListOverEverythingAndAPickSelectsAndCloses()
     {

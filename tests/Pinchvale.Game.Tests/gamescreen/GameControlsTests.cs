@@ -82,13 +82,58 @@ public sealed class GameControlsTests : GameSceneFixture
         Assert.NotNull(ShownPopup());
         var asked = CurrentPlay.StepIndex;
 
-        Devices.TapKey(Key.Space);
+        // ↓ catches in play; the d-pad steers. Under the question they only move its focus.
+        Devices.TapKey(Key.Down);
         Devices.HoldGamepad(GamepadButton.DPadLeft);
         Host.StepSeconds(1);
 
         Assert.Equal(0, Sent("submit_game_record"));
         Assert.False(Controls.m_leftButton!.isPressing);
         Assert.Equal(asked, CurrentPlay.StepIndex);
+    }
+
+    public static TheoryData<string, Action<SimulatedInput>, Action<SimulatedInput>[], bool> GiveUpAnswers => new()
+    {
+        { "Escape, then Escape", d => d.TapKey(Key.Escape), [d => d.TapKey(Key.Escape)], false },
+        { "Escape, then Enter", d => d.TapKey(Key.Escape), [d => d.TapKey(Key.Enter)], false },
+        { "Escape, then → and Enter", d => d.TapKey(Key.Escape), [d => d.TapKey(Key.Right), d => d.TapKey(Key.Enter)], true },
+        { "Escape, then Tab and Space", d => d.TapKey(Key.Escape), [d => d.TapKey(Key.Tab), d => d.TapKey(Key.Space)], true },
+        { "Escape, then → and ← and Enter", d => d.TapKey(Key.Escape), [d => d.TapKey(Key.Right), d => d.TapKey(Key.Left), d => d.TapKey(Key.Enter)], false },
+        { "Start, then B", d => d.HoldGamepad(GamepadButton.Start), [d => d.HoldGamepad(GamepadButton.East)], false },
+        { "Start, then d-pad → and A", d => d.HoldGamepad(GamepadButton.Start), [d => d.HoldGamepad(GamepadButton.DPadRight), d => d.HoldGamepad(GamepadButton.South)], true },
+        { "Start, then stick → and A", d => d.HoldGamepad(GamepadButton.Start), [d => d.MoveLeftStick(new Vector2(0.9f, 0f)), d => d.HoldGamepad(GamepadButton.South)], true },
+    };
+
+    [Theory]
+    [MemberData(nameof(GiveUpAnswers))]
+    public void TheGiveUpQuestionIsAnsweredByKeysOrPadAndEscapeTakesPlayOn(string how, Action<SimulatedInput> open, Action<SimulatedInput>[] answer, bool givesUp)
+    {
+        Play();
+        open(Devices);
+        Host.StepSeconds(1);
+        Assert.Equal(GameControls.GiveUpTitle, ShownPopup()?.m_titleText?.Text);
+
+        foreach (var step in answer)
+        {
+            step(Devices);
+            Host.Step();
+            ReleasePad();
+            Host.Step();
+        }
+        Host.StepSeconds(1);
+
+        Assert.True(givesUp == (ShownPopup()?.m_titleText?.Text == GameControl.GiveUpTitle), how);
+        Assert.Equal(givesUp, ShownPopup() is not null);
+        Assert.Equal(givesUp, Timer.isPause);
+    }
+
+    private static void ReleasePad()
+    {
+        foreach (var button in Enum.GetValues<GamepadButton>())
+        {
+            Devices.ReleaseGamepad(button);
+        }
+        Devices.MoveLeftStick(Vector2.Zero);
     }
 
     private static GameControls Controls => SceneObject.FindObjectOfType<GameControls>()!;

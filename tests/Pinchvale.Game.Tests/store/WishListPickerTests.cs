@@ -56,12 +56,14 @@ public sealed class WishListPickerTests : TournamentPageFixture
     }
 
     [Fact]
-    public void KeyboardLiftsMovesAndDropsTheChosenRowThroughTheSameSteps()
+    public void KeyboardLiftsMovesAndDropsTheFocusedRowThroughTheSameSteps()
     {
         var picker = OpenPicker();
+        FocusHandleOf(picker.items[0]);
         PressKey(Key.Down);
         PressKey(Key.Down);
-        PressKey(Key.Down);
+        Assert.Same(Handle(picker.items[2]), Focused);
+        Assert.Equal([picker.rowColor, picker.rowColor, picker.selectedRowColor], picker.items.Select(r => r.background!.Color));
         PressKey(Key.Space);
         Assert.Same(picker.items[2].SceneObject, TournamentRewardPicker.draggingItem);
         PressKey(Key.Up);
@@ -69,9 +71,23 @@ public sealed class WishListPickerTests : TournamentPageFixture
         PressKey(Key.Up);
         PressKey(Key.Up);
         Assert.Equal([("C", "1."), ("A", "2."), ("B", "3.")], Rows(picker));
+        Assert.Same(Handle(picker.items[2]), Focused);
         PressKey(Key.Space);
         Assert.Null(TournamentRewardPicker.draggingItem);
         Assert.Equal(["C", "A", "B"], picker.items.OrderBy(i => i.Transform.SiblingIndex).Select(i => i.id));
+    }
+
+    [Fact]
+    public void ThePadLiftsMovesAndDropsTheFocusedRowLikeTheKeys()
+    {
+        var picker = OpenPicker();
+        FocusHandleOf(picker.items[0]);
+        PressPad(GamepadButton.South);
+        Assert.Same(picker.items[0].SceneObject, TournamentRewardPicker.draggingItem);
+        PressPad(GamepadButton.DPadDown);
+        PressPad(GamepadButton.DPadDown);
+        PressPad(GamepadButton.South);
+        Assert.Equal(["B", "C", "A"], picker.items.OrderBy(i => i.Transform.SiblingIndex).Select(i => i.id));
     }
 
     [Fact]
@@ -83,6 +99,31 @@ public sealed class WishListPickerTests : TournamentPageFixture
         PressKey(Key.Space);
         Assert.Null(TournamentRewardPicker.draggingItem);
         Assert.All(picker.items, row => Assert.Equal(picker.rowColor, row.background!.Color));
+    }
+
+    private EventSystem Events => Host.Context.RequireService<UISystem>().Events;
+
+    private Selectable? Focused => Events.Focused;
+
+    private static Selectable Handle(TournamentRewardPickerItem row) => row.SceneObject.Find("Container/DragArea")!.GetComponent<TournamentRewardPickerItemDrag>()!;
+
+    /// <summary>Walks the focus up from wherever the keys start it until it reaches the row's handle.</summary>
+    private void FocusHandleOf(TournamentRewardPickerItem row)
+    {
+        PressKey(Key.Tab);
+        for (var i = 0; i < 12 && Focused != Handle(row); i++)
+        {
+            PressKey(Key.Up);
+        }
+        Assert.Same(Handle(row), Focused);
+    }
+
+    private void PressPad(GamepadButton button)
+    {
+        Host.Context.RequireService<InputSystem>().Simulated.HoldGamepad(button);
+        Host.Step();
+        Host.Context.RequireService<InputSystem>().Simulated.ReleaseGamepad(button);
+        Host.Step();
     }
 
     [Theory]

@@ -44,7 +44,7 @@ public sealed class PopupManagerTests : UiFixture
     }
 
     [Fact]
-    public void EnterAnswersAMessageButNeitherAChoiceNorTheFormBeneathIt()
+    public void EnterAnswersAChoiceOnItsNegativeAnswerAndAMessageButNeverTheFormBeneathIt()
     {
         var pressed = new List<string>();
         var form = UiKit.PillButton(UiKit.Canvas("Form", 0), "LogIn", "Log in", Palette.Sky).Button;
@@ -56,9 +56,10 @@ public sealed class PopupManagerTests : UiFixture
         Keys.TapKey(Key.Enter);
         Host.Step();
         Assert.Empty(pressed);
-
-        Popups.PopupQueue[0].m_secondButton!.Click();
+        Keys.TapKey(Key.Enter);
         Host.StepSeconds(0.6);
+        Assert.Equal(["no"], pressed);
+
         Popups.ShowPopup("Error", "Invalid phone number.", onComfirmPressed: () => pressed.Add("ok"));
         Host.StepSeconds(0.6);
         Keys.TapKey(Key.Enter);

@@ -56,6 +56,9 @@ public sealed class UITheme
     public string CheckSprite { get; init; } = "check";
     public string ChevronSprite { get; init; } = "chevron_down";
 
+    /// <summary>A white rounded outline, sliced at its 48 px corners: the focus ring.</summary>
+    public string FocusRingSprite { get; init; } = "focus_ring";
+
     /// <summary>A sprite of the theme from the host's sprite library, or null when it is not there.</summary>
     public Sprite? Sprite(string name) => EngineContext.Current.RequireService<SpriteLibrary>().Find(name);
 

@@ -33,7 +33,9 @@ public sealed class EventSystem
     private readonly EngineContext _context;
     private readonly List<SceneObject> _hovered = [];
     private readonly List<SceneObject> _nowHovered = [];
+    private readonly NavigationReader _reader = new();
     private bool _pressing;
+    private bool _provisional;
 
     internal EventSystem(UISystem ui, EngineContext context)
     {
@@ -49,8 +51,14 @@ public sealed class EventSystem
     /// <summary>How far, in window pixels, a pressed pointer must move before a drag begins.</summary>
     public float DragThreshold { get; set; } = 10f;
 
-    /// <summary>The control that receives typing (an input field), if any.</summary>
+    /// <summary>The control that has the focus (typing goes to it when it is a field), if any.</summary>
     public Selectable? Focused { get; private set; }
+
+    /// <summary>
+    /// Whether keys or a pad are in use, so the focus is shown (the focus ring) and kept on
+    /// something that can take it: set by any key or pad press, cleared by a move or press of the pointer.
+    /// </summary>
+    public bool ShowsFocus { get; private set; }
 
     /// <summary>Whether the pointer is over something of the UI that takes it.</summary>
     public bool IsPointerOverUI => Pointer.Hovered is not null;
@@ -77,6 +85,17 @@ public sealed class EventSystem
         selectable?.FocusChanged(true);
     }
 
+    /// <summary>As if a key had been pressed: shows the focus, on the control it would go to when it has none (a developer scene's look at the ring).</summary>
+    public void ShowFocus()
+    {
+        ShowsFocus = true;
+        if (Focused is null || !_ui.Navigator.CanNavigateTo(Focused))
+        {
+            FocusByKeys(_ui.Navigator.Preferred(out var remembered));
+            _provisional = !remembered;
+        }
+    }
+
     internal void Process(InputState input, IClipboard clipboard)
     {
         var viewport = _ui.Viewport;
@@ -91,6 +110,10 @@ public sealed class EventSystem
         e.Hovered = hit;
 
         UpdateHover(hit);
+        if (input.PointerDelta != Vector2.Zero || input.WasPointerPressed())
+        {
+            ShowsFocus = false;
+        }
         if (input.WasPointerPressed())
         {
             if (_pressing)
@@ -172,7 +195,8 @@ public sealed class EventSystem
         {
             if (o.GetComponent<Selectable>() is { IsActiveAndEnabled: true } selectable)
             {
-                SetFocus(selectable.AcceptsFocus && selectable.IsInteractable() ? selectable : null);
+                _provisional = false;
+                SetFocus(selectable.IsInteractable() ? selectable : null);
                 return;
             }
         }
@@ -256,77 +280,184 @@ public sealed class EventSystem
 
     private void ProcessKeyboard(InputState input, IClipboard clipboard)
     {
-        if (Focused is { } focused && !(focused.IsActiveAndEnabled && focused.IsInteractable()))
+        var command = _reader.Read(input, _context.Clock.RealTime);
+        var pressed = input.WasAnyKeyPressed || input.WasAnyGamepadPressed || command.Move is not null;
+        if (pressed)
+        {
+            ShowsFocus = true;
+        }
+        if (ScreenOwnsKeys())
         {
             SetFocus(null);
+            return;
         }
-        if (input.WasKeyPressed(Key.Escape))
+        var picked = KeepFocusUsable(quiet: !pressed);
+        if (command.Cancel)
         {
-            if (OpenDropdown is { } open)
+            Cancel();
+            return;
+        }
+        if (command.Tab != 0)
+        {
+            if (!picked)
             {
-                open.Hide();
-            }
-            else
-            {
-                Raise(BackPressed);
+                FocusByKeys(_ui.Navigator.Step(Focused, command.Tab));
             }
             return;
         }
-        if (input.WasKeyPressed(Key.Tab))
-        {
-            MoveFocus(input.IsShiftHeld ? -1 : 1);
-            return;
-        }
+        var wasField = Focused is InputField;
         // A focused field keeps its focus under a popup, but the keys go to the popup's world until it is gone.
         if (Focused is not null && _ui.CanReach(Focused))
         {
             SafeCall(Focused, static (s, a) => s.OnKeyboard(a.Input, a.Clipboard), (Input: input, Clipboard: clipboard));
         }
-        if (input.WasKeyPressed(Key.Enter) && OpenDropdown is null)
+        if (command.Move is { } direction && !picked)
         {
-            // The topmost default button the pointer could press: a form's button under a popup is not pressed.
-            var buttons = _ui.DefaultButtons;
-            for (var i = buttons.Count - 1; i >= 0; i--)
-            {
-                if (_ui.CanReach(buttons[i]))
-                {
-                    SafeCall(buttons[i], static (b, _) => b.OnClick.Invoke(), 0);
-                    break;
-                }
-            }
+            Move(direction, command.FromPad);
         }
-    }
-
-    private void MoveFocus(int step)
-    {
-        var order = _ui.FocusOrder;
-        if (order.Count == 0)
+        if (!command.Submits || OpenDropdown is not null && Focused is null)
         {
             return;
         }
-        // Fields behind a popup are skipped: typing must not go where a tap could not.
-        var at = Focused is null ? -1 : IndexOf(order, Focused);
-        for (var tried = 0; tried < order.Count; tried++)
+        // A press that brought the focus from nowhere only shows it, unless a default button takes it as it always has.
+        if (Focused is { } focused && !wasField && !picked && _ui.Navigator.CanNavigateTo(focused))
         {
-            at = at < 0 && tried == 0 ? (step > 0 ? 0 : order.Count - 1) : ((at + step) % order.Count + order.Count) % order.Count;
-            if (_ui.CanReach(order[at]))
-            {
-                SetFocus(order[at]);
-                return;
-            }
+            _provisional = false;
+            SafeCall(focused, static (s, _) => s.OnPress(), 0);
+        }
+        else if ((command.Enter || Focused is null || picked) && OpenDropdown is null && TopmostReachable(_ui.DefaultButtons) is { } button)
+        {
+            SafeCall(button, static (b, _) => b.OnClick.Invoke(), 0);
+        }
+        else if (Focused is null)
+        {
+            FocusByKeys(_ui.Navigator.Preferred(out _));
         }
     }
 
-    private static int IndexOf(IReadOnlyList<Selectable> list, Selectable item)
+    /// <summary>Whether a control that answers its own keys can be reached: the screen has the keys (a stage in play).</summary>
+    private bool ScreenOwnsKeys()
     {
-        for (var i = 0; i < list.Count; i++)
+        var owners = _ui.KeyOwners;
+        for (var i = 0; i < owners.Count; i++)
         {
-            if (list[i] == item)
+            if (_ui.CanReach(owners[i]))
             {
-                return i;
+                return true;
             }
         }
-        return -1;
+        return false;
+    }
+
+    /// <summary>
+    /// Drops a focus that can no longer be used. While keys are in use it also moves a focus that
+    /// something was drawn over (remembering it, when the player had chosen it, for when that goes),
+    /// and gives an empty focus to the best candidate; returns whether it did so from nothing this
+    /// frame (that key press is spent).
+    /// </summary>
+    private bool KeepFocusUsable(bool quiet)
+    {
+        if (Focused is { } gone && (gone.IsDestroyed || !(gone.IsActiveAndEnabled && gone.IsInteractable())))
+        {
+            SetFocus(null);
+        }
+        if (!ShowsFocus)
+        {
+            return false;
+        }
+        var navigator = _ui.Navigator;
+        if (Focused is { } covered && !navigator.CanNavigateTo(covered))
+        {
+            // With nothing else to go to, a covered field keeps its focus (and its caret) for when the cover goes.
+            if (!navigator.AnyOtherCandidate(covered))
+            {
+                return false;
+            }
+            // Only a control the player went to or used is worth coming back to; one the focus was merely moved to is not.
+            if (!_provisional)
+            {
+                navigator.Remember(covered);
+            }
+            SetFocus(null);
+        }
+        // A focus the player did not choose follows the screen as it settles (a page sliding in, a popup
+        // going), between key presses only, so that a press always acts on the control it was seen on.
+        var fromNothing = Focused is null;
+        if (!fromNothing && !(_provisional && quiet))
+        {
+            return false;
+        }
+        var next = navigator.Preferred(out var remembered);
+        if (next is not null && next != Focused)
+        {
+            FocusByKeys(next);
+            _provisional = !remembered;
+        }
+        return fromNothing && Focused is not null;
+    }
+
+    private void Move(NavigationDirection direction, bool fromPad)
+    {
+        var sideways = direction is NavigationDirection.Left or NavigationDirection.Right;
+        if (Focused is not { } from)
+        {
+            FocusByKeys(_ui.Navigator.Preferred(out _));
+            return;
+        }
+        // ← and → are the caret's in a field; the pad has no caret to move.
+        if (sideways && from is InputField && !fromPad)
+        {
+            return;
+        }
+        if (_ui.Navigator.CanNavigateTo(from) && from.OnNavigate(direction))
+        {
+            return;
+        }
+        if (_ui.Navigator.Nearest(from, direction) is { } next)
+        {
+            FocusByKeys(next);
+        }
+    }
+
+    /// <summary>Escape or the pad's B: closes an open drop-down, else takes the cancel answer in front, else goes back.</summary>
+    private void Cancel()
+    {
+        if (OpenDropdown is { } open)
+        {
+            open.Hide();
+        }
+        else if (TopmostReachable(_ui.CancelButtons) is { } cancel)
+        {
+            SafeCall(cancel, static (b, _) => b.OnClick.Invoke(), 0);
+        }
+        else
+        {
+            Raise(BackPressed);
+        }
+    }
+
+    private void FocusByKeys(Selectable? selectable)
+    {
+        if (selectable is null)
+        {
+            return;
+        }
+        _provisional = false;
+        SetFocus(selectable);
+        FocusNavigator.ScrollIntoView(selectable);
+    }
+
+    /// <summary>The topmost button of a list (in drawing order) that a tap could reach: a form's button under a popup is not it.</summary>
+    private Button? TopmostReachable(IReadOnlyList<Button> buttons)
+    {
+        for (var i = buttons.Count - 1; i >= 0; i--)
+        {
+            if (_ui.CanReach(buttons[i]))
+            {
+                return buttons[i];
+            }
+        }
+        return null;
     }
 
     private void Execute<T>(SceneObject target, Action<T, PointerEventData> call) where T : class

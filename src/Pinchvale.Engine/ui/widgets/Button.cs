@@ -6,7 +6,9 @@ namespace Pinchvale.Engine.UI;
 
 /// <summary>
 /// A control that is clicked. Its <see cref="OnClick"/> runs when the pointer goes down and up on
-/// it (without a drag), or on Enter when it is the page's <see cref="IsDefault"/> button. A button
+/// it (without a drag), on Enter, Space or the pad's A while it has the focus, on Enter when it is
+/// the page's <see cref="IsDefault"/> button, and on Escape or the pad's B when it is the
+/// <see cref="IsCancel"/> answer of what is in front. A button
 /// with a <see cref="Face"/> pushes the face down by <see cref="PressDepth"/> while pressed, hiding
 /// the lip drawn under it.
 /// </summary>
@@ -18,6 +20,9 @@ public class Button : Selectable, IPointerClickHandler
 
     /// <summary>Pressed by Enter when it is the topmost default button that can be used.</summary>
     public bool IsDefault { get; set; }
+
+    /// <summary>Pressed by Escape or the pad's B when it is the topmost cancel button that can be reached: a question's negative answer.</summary>
+    public bool IsCancel { get; set; }
 
     /// <summary>The part of the button that moves down when pressed.</summary>
     public RectTransform? Face { get; set; }
@@ -34,6 +39,8 @@ public class Button : Selectable, IPointerClickHandler
         OnClick.Invoke();
         return true;
     }
+
+    protected internal override void OnPress() => Click();
 
     public virtual void OnPointerClick(PointerEventData eventData)
     {

@@ -77,7 +77,19 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         }
     }
 
-    /// <summary>Opens the list (nothing happens without options or outside a canvas).</summary>
+    protected internal override void OnPress()
+    {
+        if (IsExpanded)
+        {
+            Hide();
+        }
+        else
+        {
+            Show();
+        }
+    }
+
+    /// <summary>Opens the list (nothing happens without options or outside a canvas); with keys in use the chosen option takes the focus.</summary>
     public void Show()
     {
         if (IsExpanded || Options.Count == 0 || RootCanvas() is not { } root)
@@ -90,8 +102,12 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         _blocker.RectTransform!.Stretch();
         _blocker.AddComponent(new Canvas { OverrideSorting = true, SortingOrder = ListSortingOrder - 1 });
         _blocker.AddComponent(new Image { Color = Color.Clear });
-        _list = BuildList();
+        _list = BuildList(out var chosen);
         events.OpenDropdown = this;
+        if (events.ShowsFocus && chosen is not null)
+        {
+            events.SetFocus(chosen);
+        }
     }
 
     public void Hide()
@@ -153,8 +169,9 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         return found;
     }
 
-    private SceneObject BuildList()
+    private SceneObject BuildList(out Button? chosen)
     {
+        chosen = null;
         const float inset = 12f;
         var theme = UIFactory.Theme;
         var visible = Math.Min(Options.Count, Math.Max(MaxVisibleOptions, 1));
@@ -179,7 +196,11 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         scroll.Movement = MovementType.Clamped;
         for (var i = 0; i < Options.Count; i++)
         {
-            AddItem(theme, scroll.Content!.SceneObject, i);
+            var item = AddItem(theme, scroll.Content!.SceneObject, i);
+            if (i == _value)
+            {
+                chosen = item;
+            }
         }
         LayoutRebuilder.RebuildNow(rt);
         if (Options.Count > visible)
@@ -191,7 +212,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         return list;
     }
 
-    private void AddItem(UITheme theme, SceneObject content, int index)
+    private Button AddItem(UITheme theme, SceneObject content, int index)
     {
         var selected = index == _value;
         var row = UIFactory.Rect(content, "Item " + index, new Vector2(0f, ItemHeight));
@@ -224,5 +245,6 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
             Value = index;
             Hide();
         });
+        return button;
     }
 }

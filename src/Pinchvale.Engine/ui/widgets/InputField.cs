@@ -79,8 +79,6 @@ public sealed class InputField : Selectable
 
     public string SelectedText => _text[SelectionStart..SelectionEnd];
 
-    public override bool AcceptsFocus => true;
-
     private double Now => SceneObject.Context.Clock.RealTime;
 
     public void SetTextWithoutNotify(string value) => SetText(value, notify: false);

@@ -74,8 +74,33 @@ public class ScrollView : Behaviour, IInitializePotentialDragHandler, IBeginDrag
 
     private RectTransform View => Viewport ?? SceneObject.RectTransform!;
 
+    internal RectTransform ViewRect => View;
+
     /// <summary>Stops the content where it is.</summary>
     public void StopMovement() => Velocity = Vector2.Zero;
+
+    /// <summary>Moves the content the least it takes for <paramref name="target"/> (inside the content) to show whole, along the axes it scrolls.</summary>
+    public void ScrollIntoView(RectTransform target)
+    {
+        if (Content is null)
+        {
+            return;
+        }
+        var view = View.GetCanvasRect();
+        var rect = target.GetCanvasRect();
+        var shift = new Vector2(Horizontal ? Into(rect.X, rect.XMax, view.X, view.XMax) : 0f, Vertical ? Into(rect.Y, rect.YMax, view.Y, view.YMax) : 0f);
+        if (shift != Vector2.Zero)
+        {
+            StopMovement();
+            Content.AnchoredPosition += shift;
+        }
+    }
+
+    /// <summary>The shift that brings [min, max] inside [viewMin, viewMax] (its start first when it is longer).</summary>
+    private static float Into(float min, float max, float viewMin, float viewMax) =>
+        max > viewMax && min > viewMin ? MathF.Max(viewMax - max, viewMin - min)
+        : min < viewMin && max < viewMax ? MathF.Min(viewMin - min, viewMax - max)
+        : 0f;
 
     public virtual void OnInitializePotentialDrag(PointerEventData eventData) => Velocity = Vector2.Zero;
 

@@ -40,8 +40,21 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
 
     public bool IsFocused { get; private set; }
 
-    /// <summary>Whether clicking or tabbing gives this control the keyboard.</summary>
-    public virtual bool AcceptsFocus => false;
+    /// <summary>
+    /// Whether the focus can come here (a click, Tab, the arrows, the pad); off for a control a
+    /// screen drives with keys of its own (the steering buttons of a stage).
+    /// </summary>
+    public bool Navigable { get; set; } = true;
+
+    /// <summary>
+    /// Marks a control that a screen presses with keys of its own (a stage's steering and catch
+    /// buttons): while a tap could reach one, the keys and the pad belong to that screen, so they move
+    /// no focus and press nothing; once something covers it (a question, a result view) they work as anywhere.
+    /// </summary>
+    public bool AnswersOwnKeys { get; set; }
+
+    /// <summary>Whether clicking, the keys or the pad give this control the focus.</summary>
+    public bool AcceptsFocus => Navigable && !AnswersOwnKeys;
 
     public SelectionState CurrentState
     {
@@ -88,6 +101,14 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     protected internal virtual void OnKeyboard(InputState input, IClipboard clipboard)
     {
     }
+
+    /// <summary>Enter, Space or the pad's A while the control has the focus: a button clicks.</summary>
+    protected internal virtual void OnPress()
+    {
+    }
+
+    /// <summary>An arrow, the d-pad or the stick while focused; returns whether the control used it (a slider moves) rather than the focus.</summary>
+    protected internal virtual bool OnNavigate(NavigationDirection direction) => false;
 
     /// <summary>Called when the control gains or loses the keyboard.</summary>
     protected virtual void OnFocusChanged(bool focused)

@@ -26,6 +26,9 @@ public sealed class Slider : Selectable, IInitializePotentialDragHandler, IDragH
 
     public UIEvent<float> OnValueChanged { get; } = new();
 
+    /// <summary>How far one press of ← / → moves the value; 0 means a tenth of the range (one whole number with <see cref="WholeNumbers"/>).</summary>
+    public float KeyStep { get; set; }
+
     public float MinValue
     {
         get => _min;
@@ -75,6 +78,20 @@ public sealed class Slider : Selectable, IInitializePotentialDragHandler, IDragH
     }
 
     public void OnInitializePotentialDrag(PointerEventData eventData) => eventData.UseDragThreshold = false;
+
+    /// <summary>A horizontal slider takes ← and →: → moves towards the right-hand end whichever way the values run.</summary>
+    protected internal override bool OnNavigate(NavigationDirection direction)
+    {
+        if (Axis != 0 || direction is NavigationDirection.Up or NavigationDirection.Down)
+        {
+            return false;
+        }
+        var step = direction == NavigationDirection.Right ? 1 : -1;
+        var size = KeyStep > 0f ? KeyStep : WholeNumbers ? 1f : MathF.Abs(_max - _min) * 0.1f;
+        var towardsMax = Reversed ? -step : step;
+        Value += MathF.Sign(_max - _min) * towardsMax * size;
+        return true;
+    }
 
     public void OnDrag(PointerEventData eventData)
     {

@@ -134,7 +134,7 @@ public static class HouseAdArt
         var seconds = UiKit.Label(ring, "Seconds", "", UiKit.SmallSize, Palette.Cream, bold: true);
 
         var close = UiKit.Rect(canvas, "Close", new Vector2(76f, 76f), new Vector2(-22f, -22f)).Anchor(1f, 1f);
-        var closeButton = close.AddComponent(new Button { TargetGraphic = close.AddImage(Color.White, Close, sliced: false) });
+        var closeButton = close.AddComponent(new Button { TargetGraphic = close.AddImage(Color.White, Close, sliced: false), IsCancel = true });
 
         canvas.AddComponent(new HouseAdShowcase
         {
