@@ -212,6 +212,14 @@ public abstract class StoreTests(DatabaseKind database) : ServerTest(database)
         var reply = await Client.SendAsync("purchase_prize",
             new { prize_id = "1", name, email, address, country_code = "+44", phone_number = phone }, session);
 
+        // Text the database cannot store is refused with the parameters, before the rule reads it.
+        if ((name + email + phone + address).Contains('\0', StringComparison.Ordinal))
+        {
+            reply.ShouldFail("invalid_params");
+            Assert.Empty(await Server.Store.ListPurchasesAsync(null, unsentOnly: false));
+            return;
+        }
+
         if (refused is null)
         {
             reply.ShouldSucceed();

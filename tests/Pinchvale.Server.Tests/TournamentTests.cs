@@ -209,6 +209,8 @@ public abstract class TournamentTests(DatabaseKind database) : ServerTest(databa
         (await Client.SendAsync("post_tournament_prize_prefs", Prefs(tournament, prizeIds[0]), guest)).ShouldFail("registration_required");
 
         var registered = await Client.SignUpAsync("7700900002", guestSession: guest);
+        // The top lists are shared for a second; past it, the new name shows.
+        Server.Time.Advance(TimeSpan.FromSeconds(2));
 
         var last = (await TournamentAsync(registered)).GetProperty("last_month");
         Assert.Equal((1, 30), (last.GetProperty("rank").GetInt32(), last.GetProperty("gp").GetInt32()));

@@ -124,7 +124,7 @@ public sealed class GameControlsTests : GameSceneFixture
 
         Assert.True(givesUp == (ShownPopup()?.m_titleText?.Text == GameControl.GiveUpTitle), how);
         Assert.Equal(givesUp, ShownPopup() is not null);
-        Assert.Equal(givesUp, Timer.isPause);
+        Assert.Equal(!givesUp, Control.isRunning);
     }
 
     private static void ReleasePad()

@@ -27,7 +27,12 @@ public sealed class MenuPagesTests : MenuFixture
     public void TheGreetingShowsANameWithMarkupAsItStands(string username)
     {
         OpenMenuWith(username: username);
-        LiteralText.AssertDrawnAsItStands(Menu.m_greetingText!, $"Hello, {username}!");
+        var greeting = $"Hello, {username}!";
+        var shown = Menu.m_greetingText!.PlainText;
+
+        // A long greeting is cut to one line; what shows is still the name's own characters.
+        Assert.True(shown == greeting || shown.EndsWith(OneLineText.Ellipsis, StringComparison.Ordinal) && greeting.StartsWith(shown[..^1], StringComparison.Ordinal), shown);
+        LiteralText.AssertDrawnAsItStands(Menu.m_greetingText, shown);
     }
 
     [Theory]

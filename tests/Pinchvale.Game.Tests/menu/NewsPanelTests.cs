@@ -112,6 +112,7 @@ public sealed class NewsPanelTests : HomeContentFixture
     {
         Host.ExpectError("Unable to fetch news");
         Host.ExpectError("Unable to fetch banners");
+        Host.ExpectError("Unable to fetch prizes list");
         OpenMenuWith();
         for (var attempt = 0; attempt < 4; attempt++)
         {
@@ -128,6 +129,7 @@ public sealed class NewsPanelTests : HomeContentFixture
     public void NewsWhoseRequestWasLeftHangingByClosingThePanelAreFetchedWhenItIsShownAgain()
     {
         Host.ExpectError("Unable to fetch banners");
+        Host.ExpectError("Unable to fetch prizes list");
         OpenMenuWith();
         var panel = NewsPanel;
         Assert.Equal(1, Sent("get_news"));

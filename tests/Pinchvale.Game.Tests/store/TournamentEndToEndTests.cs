@@ -149,6 +149,8 @@ public sealed class TournamentEndToEndTests : IDisposable
         Assert.True(Run(new GetMyInfo()).isOk);
         Assert.Equal(("Gus", "40"), (GetMyInfo.username, GetMyInfo.points));
 
+        // The server shares its top lists for a second; past it, the new name shows.
+        MoveTo(DuringThePick.AddSeconds(2));
         var registered = OpenLeaderboard();
         ShowLastMonth(registered);
         Assert.Equal(("1", "Total GP: 40 GP"), (registered.m_rankText!.Text, registered.m_gpointText!.Text));

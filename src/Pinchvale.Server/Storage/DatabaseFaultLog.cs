@@ -1,8 +1,8 @@
 using System.Collections.Concurrent;
 using System.Globalization;
-using Pinchvale.Server.Storage;
+using Pinchvale.Server.Logging;
 
-namespace Pinchvale.Server.Logging;
+namespace Pinchvale.Server.Storage;
 
 /// <summary>
 /// Counts the requests the database could not answer, per kind of fault and minute, and writes one line per kind and
