@@ -13,6 +13,8 @@ public static class Program
         ["physics"] = (output, _) => PhysicsStepBench.Run(output),
         ["stage"] = (output, _) => StageFrameBench.Run(output),
         ["maths"] = (output, _) => MathsBench.Run(output),
+        ["replay"] = (output, _) => ReplayBench.Run(output),
+        ["digests"] = (output, _) => DigestsBench.Run(output),
         ["launch"] = LaunchBench.Run,
         ["idle"] = IdleBench.Run,
         ["soak"] = SoakBench.Run,
