@@ -18,7 +18,7 @@ namespace Pinchvale.Engine.Desktop;
 /// screenshot path, for the given number of frames, saving the last one as PNG. Losing the window's
 /// focus or minimising it pauses the app and lowers the frame rate; coming back resumes it. Frames
 /// are paced by sleeping (<see cref="FramePacer"/>), with vsync on top where the GPU gives it. The
-/// system fonts load, and on a first launch the SVG library warms up, while the window opens.
+/// fonts load, and on a first launch the SVG library warms up, while the window opens.
 /// </summary>
 public sealed class DesktopWindow(DesktopOptions options, Logger log)
 {
@@ -39,7 +39,7 @@ public sealed class DesktopWindow(DesktopOptions options, Logger log)
         }
         var loadingFonts = Task.Run(() =>
         {
-            var chain = FontChain.Load(log);
+            var chain = FontChain.LoadDefault(log);
             if (!chain.IsEmpty)
             {
                 // One glyph drawn compiles the glyph path before the first frame needs it.

@@ -125,6 +125,35 @@ public sealed class StartupTests : IDisposable
         Assert.Contains("the screen was not saved", output, StringComparison.Ordinal);
     }
 
+    [SkippableFact]
+    public void TextsDrawTheSameWhenTheMachineHasNoFonts()
+    {
+        using var display = StartDisplay();
+        Directory.CreateDirectory(_root);
+        var noFonts = Path.Combine(_root, "no-fonts.conf");
+        File.WriteAllText(noFonts, "<?xml version=\"1.0\"?>\n<!DOCTYPE fontconfig SYSTEM \"fonts.dtd\">\n<fontconfig></fontconfig>\n");
+        var shots = new[] { "machine-fonts.png", "no-fonts.png" }.Select(name => Path.Combine(_root, name)).ToArray();
+
+        foreach (var shot in shots)
+        {
+            var (exitCode, output, errors) = Run(start =>
+            {
+                start.Environment["DISPLAY"] = display.Name;
+                if (shot == shots[1])
+                {
+                    start.Environment["FONTCONFIG_FILE"] = noFonts;
+                }
+            }, "--scene", "Gallery", "--frames", "20", "--screenshot", shot);
+            Assert.True(exitCode == 0, $"exit code {exitCode}:\n{output}{errors}");
+            Assert.DoesNotContain("Fonts:", output + errors, StringComparison.Ordinal);
+        }
+
+        // The gallery's title and its first panel of texts ("Oops... (´ﾟдﾟ`)" among them) stand still.
+        var pictures = shots.Select(shot => StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(shot), StbImageSharp.ColorComponents.RedGreenBlue)).ToArray();
+        var band = pictures[0].Width * 3;
+        Assert.Equal(pictures[0].Data.AsSpan(15 * band, 180 * band).ToArray(), pictures[1].Data.AsSpan(15 * band, 180 * band).ToArray());
+    }
+
     /// <summary>An X server for the app's window; the test is skipped on a machine without one.</summary>
     private static VirtualDisplay StartDisplay()
     {
