@@ -20,6 +20,9 @@ public sealed record DesktopOptions
     /// <summary>The user's cache folder, where rasterized sprites are kept between runs; null keeps none.</summary>
     public string? CacheDirectory { get; init; }
 
+    /// <summary>How long <see cref="DesktopWindow.ShowNotice"/> shows its text.</summary>
+    public double NoticeSeconds { get; init; } = 4.0;
+
     /// <summary>Frames a second while the window has the focus.</summary>
     public int FramesPerSecond { get; init; } = 60;
 

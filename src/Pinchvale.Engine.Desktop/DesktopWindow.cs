@@ -99,6 +99,62 @@ public sealed class DesktopWindow(DesktopOptions options, Logger log)
         }
     }
 
+    /// <summary>
+    /// Shows a line of text in the opened window for a few seconds (or, with a screenshot path, for
+    /// the screenshot's frames, then saves it) and returns the exit code, as <see cref="Run"/> does.
+    /// It draws with raylib's own font, as no game is there to lay it out.
+    /// </summary>
+    public int ShowNotice(string text)
+    {
+        var pacer = new FramePacer();
+        var shown = 0.0;
+        var frames = 0;
+        while (!_closeRequested && !Raylib.WindowShouldClose() && (options.ScreenshotPath is not null || shown < options.NoticeSeconds))
+        {
+            shown += pacer.WaitForNextFrame(options.FramesPerSecond);
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(0x5B, 0x3F, 0xA8, 0xFF));
+            DrawWrapped(text, fontSize: Math.Max(16, Raylib.GetScreenWidth() / 22));
+            frames++;
+            if (options.ScreenshotPath is { } path && frames >= options.ScreenshotFrames)
+            {
+                var saved = SaveScreenshot(path);
+                Raylib.EndDrawing();
+                return saved ? 0 : 1;
+            }
+            Raylib.EndDrawing();
+        }
+        return 0;
+    }
+
+    private static void DrawWrapped(string text, int fontSize)
+    {
+        var width = Raylib.GetScreenWidth() * 0.85f;
+        var lines = new List<string>();
+        var line = "";
+        foreach (var word in text.Split(' '))
+        {
+            var longer = line.Length == 0 ? word : line + " " + word;
+            if (line.Length > 0 && Raylib.MeasureText(longer, fontSize) > width)
+            {
+                lines.Add(line);
+                line = word;
+            }
+            else
+            {
+                line = longer;
+            }
+        }
+        lines.Add(line);
+        var lineHeight = fontSize * 3 / 2;
+        var y = (Raylib.GetScreenHeight() - lines.Count * lineHeight) / 2;
+        foreach (var l in lines)
+        {
+            Raylib.DrawText(l, (Raylib.GetScreenWidth() - Raylib.MeasureText(l, fontSize)) / 2, y, fontSize, Raylib_cs.Color.White);
+            y += lineHeight;
+        }
+    }
+
     /// <summary>Ends the running window after the frame in progress, as its close button would; any thread may call it (a signal handler).</summary>
     public void RequestClose() => _closeRequested = true;
 

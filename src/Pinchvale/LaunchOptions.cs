@@ -13,10 +13,13 @@ public sealed record LaunchOptions
           --screenshot PATH     render --frames frames, save the window as a PNG at PATH and exit
           --frames N            frames to render before the screenshot (default 30)
           --windowed-size WxH   window size in pixels (default 450x800)
+          --version             print the version and exit
           --help                show this text
         """;
 
     public bool ShowHelp { get; init; }
+
+    public bool ShowVersion { get; init; }
 
     public string? Scene { get; init; }
 
@@ -48,6 +51,11 @@ public sealed record LaunchOptions
             if (arg is "--help" or "-h")
             {
                 options = options with { ShowHelp = true };
+                continue;
+            }
+            if (arg is "--version")
+            {
+                options = options with { ShowVersion = true };
                 continue;
             }
             if (arg is not ("--server" or "--scene" or "--screenshot" or "--frames" or "--windowed-size"))

@@ -2,7 +2,6 @@ using System.Runtime;
 using System.Runtime.InteropServices;
 using Pinchvale.Engine.Desktop;
 using Pinchvale.Engine.Hosting;
-using Pinchvale.Engine.Logging;
 using Pinchvale.Engine.Platform;
 using Pinchvale.Game.sound;
 
@@ -20,7 +19,14 @@ public static class Program
             return 2;
         }
 
-        var log = new Logger(IsDevelopmentBuild, new ConsoleLogSink());
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"Pinchvale {new AppInfo(typeof(Program).Assembly).Version}");
+            return 0;
+        }
+
+        using var appLog = AppLog.Start(IsDevelopmentBuild);
+        var log = appLog.Logger;
         if (options.ShowHelp)
         {
             Console.WriteLine(LaunchOptions.Usage);
@@ -48,11 +54,12 @@ public static class Program
             () => PreparedGame.Prepare(options, log, IsDevelopmentBuild), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         _ = Task.Run(GameAudio.Synthesize);
         var opened = window.Open();
-        var (game, failure) = preparing.GetAwaiter().GetResult();
+        var (game, failure, notice) = preparing.GetAwaiter().GetResult();
         if (game is null)
         {
+            var code = notice is not null && opened ? window.ShowNotice(notice) : failure;
             window.Close();
-            return failure;
+            return code;
         }
         // Ctrl+C and SIGTERM close the window as its close button does: the settings are saved and the server stops.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, CloseOn(window));
