@@ -2,6 +2,7 @@ using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Desktop.Fonts;
 using Pinchvale.Engine.Desktop.Input;
 using Pinchvale.Engine.Desktop.Rendering;
+using Pinchvale.Engine.Desktop.Window;
 using Pinchvale.Engine.Hosting;
 using Pinchvale.Engine.Input;
 using Pinchvale.Engine.Logging;
@@ -24,6 +25,7 @@ public sealed class DesktopWindow(DesktopOptions options, Logger log)
 {
     private RaylibRenderer? _renderer;
     private FontChain? _fonts;
+    private readonly WindowShortcuts _shortcuts = new();
     private volatile bool _closeRequested;
 
     /// <summary>
@@ -58,8 +60,9 @@ public sealed class DesktopWindow(DesktopOptions options, Logger log)
         }
         // No multisampling: everything is drawn from filtered textures, so it smooths little (the claw's turning
         // arms), while a software renderer pays for it at start and on every frame.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        // High-DPI: the window asks for its monitor's real pixels; the game's canvas scales to what it is given.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
+        Raylib.InitWindow(options.Placement?.Width ?? options.Width, options.Placement?.Height ?? options.Height, options.Title);
         var fonts = loadingFonts.GetAwaiter().GetResult();
         if (!Raylib.IsWindowReady())
         {
@@ -71,9 +74,32 @@ public sealed class DesktopWindow(DesktopOptions options, Logger log)
         // The pacer keeps the rate; raylib's own limiter would spin through the end of each frame.
         Raylib.SetTargetFPS(0);
         Raylib.SetWindowMinSize(270, 480);
+        WindowIcon.Apply(WindowIcon.DefaultFolder);
+        if (options.Placement is { } placement)
+        {
+            Restore(placement);
+        }
         _fonts = fonts;
         _renderer = new RaylibRenderer(new TextureCache(new SvgRasterizer(log, sprites), log), fonts, new GlyphAtlas(fonts));
         return true;
+    }
+
+    /// <summary>Puts the window where it was, or centred when that is on no monitor now.</summary>
+    private void Restore(WindowPlacement placement)
+    {
+        var monitors = Enumerable.Range(0, Raylib.GetMonitorCount())
+            .Select(i => new MonitorArea((int)Raylib.GetMonitorPosition(i).X, (int)Raylib.GetMonitorPosition(i).Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)))
+            .ToList();
+        var fitted = placement.OnMonitors(monitors);
+        if (fitted.Width != placement.Width || fitted.Height != placement.Height)
+        {
+            Raylib.SetWindowSize(fitted.Width, fitted.Height);
+        }
+        Raylib.SetWindowPosition(fitted.X, fitted.Y);
+        if (fitted.Fullscreen)
+        {
+            _shortcuts.ToggleFullscreen();
+        }
     }
 
     /// <summary>Runs the window <see cref="Open"/> opened and then closes it; returns the process exit code (0, or 1 when the screenshot failed).</summary>
@@ -93,6 +119,10 @@ public sealed class DesktopWindow(DesktopOptions options, Logger log)
         }
         finally
         {
+            if (options.PlacementSettings is { } settings)
+            {
+                _shortcuts.Placement.Write(settings);
+            }
             // The GPU copies go while the window (and its GL context) still exists.
             host.Context.RequireService<RenderSystem>().Renderer = null;
             Close();
@@ -198,6 +228,7 @@ public sealed class DesktopWindow(DesktopOptions options, Logger log)
             host.SetAppPaused(minimised || inBackground);
             var elapsed = pacer.WaitForNextFrame(
                 minimised ? options.MinimisedFramesPerSecond : inBackground ? options.BackgroundFramesPerSecond : options.FramesPerSecond);
+            _shortcuts.Update(host.Context);
             screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Raylib.BeginDrawing();
             host.RunFrame(elapsed);

@@ -37,7 +37,7 @@ public sealed class PreparedGame : IDisposable
     /// output, and when another copy already runs over the same data folder, no game, exit code 0 and
     /// the notice for the window, having printed the line that says so.
     /// </summary>
-    public static (PreparedGame? Game, int ExitCode, string? Notice) Prepare(LaunchOptions options, Logger log, bool developmentBuild)
+    public static (PreparedGame? Game, int ExitCode, string? Notice) Prepare(LaunchOptions options, SettingsStore settingsStore, Logger log, bool developmentBuild)
     {
         // Reading the configuration loads its libraries first, so it runs beside the host's own start.
         var loadingSettings = Task.Run(() => AppSettings.Load(options.Server));
@@ -72,7 +72,7 @@ public sealed class PreparedGame : IDisposable
             return (null, 0, "Pinchvale is already running: its window is the one to play in. This one closes by itself.");
         }
         var appVersion = context.RequireService<AppInfo>().Version;
-        context.SetService(new SettingsStore(ConfigPaths.Resolve(), log, context.RequireService<IClock>()));
+        context.SetService(settingsStore);
         context.SetService(new BuildSettings(developmentBuild));
         context.SetService(new AccountOptions { DefaultCountryCode = settings.Account.DefaultCountryCode });
         context.SetService(new PushNotificationService(settings.Push.ApplicationId));

@@ -1,6 +1,7 @@
 using System.Runtime;
 using System.Runtime.InteropServices;
 using Pinchvale.Engine.Desktop;
+using Pinchvale.Engine.Desktop.Window;
 using Pinchvale.Engine.Hosting;
 using Pinchvale.Engine.Platform;
 using Pinchvale.Game.sound;
@@ -37,10 +38,16 @@ public static class Program
 
         var cache = CachePaths.Resolve();
         StartJitProfile(cache);
+        // The settings are read before the window opens, which they place; the game gets the same store.
+        var settings = new SettingsStore(ConfigPaths.Resolve(), log, new SystemClock());
+        // A screenshot or a size asked for is a run of its own: it neither takes nor leaves the player's window.
+        var ownWindow = options.ScreenshotPath is null && !options.SizeGiven;
         var window = new DesktopWindow(new DesktopOptions
         {
             Width = options.Width,
             Height = options.Height,
+            Placement = ownWindow ? WindowPlacement.Read(settings) : null,
+            PlacementSettings = ownWindow ? settings : null,
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotFrames = options.Frames,
             CacheDirectory = cache,
@@ -51,7 +58,7 @@ public static class Program
         // server starts beside them, and the cover draws while it comes up. The worker is a thread of
         // its own, not a pooled one, as a host makes itself current on the thread that creates it.
         var preparing = Task.Factory.StartNew(
-            () => PreparedGame.Prepare(options, log, IsDevelopmentBuild), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+            () => PreparedGame.Prepare(options, settings, log, IsDevelopmentBuild), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         _ = Task.Run(GameAudio.Synthesize);
         var opened = window.Open();
         var (game, failure, notice) = preparing.GetAwaiter().GetResult();

@@ -196,6 +196,47 @@ public sealed class StartupTests : IDisposable
         Assert.Contains("Embedded game server on", output, StringComparison.Ordinal);
     }
 
+    [SkippableTheory]
+    [InlineData("F11")]
+    [InlineData("Alt_L", "Return")]
+    public void TheFullScreenKeysSwitchAndTheWindowIsRememberedAsItWas(params string[] keys)
+    {
+        using var display = StartDisplay();
+        foreach (var expected in new[] { 1, 0 })
+        {
+            var switched = new ManualResetEventSlim();
+            var serving = new ManualResetEventSlim();
+            var (_, output, errors) = Run(start => start.Environment["DISPLAY"] = display.Name, line =>
+            {
+                if (line.Contains("Embedded game server on", StringComparison.Ordinal))
+                {
+                    serving.Set();
+                }
+                if (line.Contains(expected == 1 ? "Window: full screen." : "Window: back to a window.", StringComparison.Ordinal))
+                {
+                    switched.Set();
+                }
+            }, app =>
+            {
+                Assert.True(serving.Wait(TimeSpan.FromSeconds(30)), "the app did not start");
+                // The window may not have the keyboard at once on a busy machine: the keys go again until they are taken.
+                for (var attempt = 0; attempt < 5 && !switched.IsSet; attempt++)
+                {
+                    display.PressKeys(225, 200, keys);
+                    switched.Wait(TimeSpan.FromSeconds(2));
+                }
+                using var kill = Process.Start("kill", ["-TERM", app.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+                kill.WaitForExit();
+            });
+
+            var settings = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(_root, "config", "settings.json")))!;
+            int Value(string key) => settings[key]!["value"]!.GetValue<int>();
+            Assert.True(expected == Value("windowFullscreen"), $"full screen is not {expected}:\n{output}{errors}");
+            // Kept as the window it is when not full screen: the size it opened at.
+            Assert.Equal((450, 800), (Value("windowWidth"), Value("windowHeight")));
+        }
+    }
+
     /// <summary>An X server for the app's window; the test is skipped on a machine without one.</summary>
     private static VirtualDisplay StartDisplay()
     {

@@ -114,6 +114,36 @@ internal sealed partial class VirtualDisplay : IDisposable
         }
     }
 
+    /// <summary>Presses and releases keys (X key names: "F11", "Alt_L", "Return") with the pointer over a point, so the window there has the keyboard.</summary>
+    public void PressKeys(int x, int y, params string[] keys)
+    {
+        var display = XOpenDisplay(Name);
+        Assert.NotEqual(0, display);
+        try
+        {
+            XTestFakeMotionEvent(display, -1, x, y, 0);
+            XFlush(display);
+            Thread.Sleep(300);
+            var codes = keys.Select(key => XKeysymToKeycode(display, XStringToKeysym(key))).ToArray();
+            Assert.DoesNotContain((byte)0, codes);
+            foreach (var code in codes)
+            {
+                XTestFakeKeyEvent(display, code, 1, 0);
+                XFlush(display);
+                Thread.Sleep(100);
+            }
+            foreach (var code in codes.Reverse())
+            {
+                XTestFakeKeyEvent(display, code, 0, 0);
+            }
+            XFlush(display);
+        }
+        finally
+        {
+            XCloseDisplay(display);
+        }
+    }
+
     public void Dispose()
     {
         if (!_server.HasExited)
@@ -146,6 +176,15 @@ internal sealed partial class VirtualDisplay : IDisposable
 
     [LibraryImport("libXtst.so.6")]
     private static partial int XTestFakeMotionEvent(nint display, int screen, int x, int y, ulong delay);
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nuint XStringToKeysym(string name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial byte XKeysymToKeycode(nint display, nuint keysym);
+
+    [LibraryImport("libXtst.so.6")]
+    private static partial int XTestFakeKeyEvent(nint display, uint keycode, int isPress, ulong delay);
 
     [LibraryImport("libXtst.so.6")]
     private static partial int XTestFakeButtonEvent(nint display, uint button, int isPress, ulong delay);
