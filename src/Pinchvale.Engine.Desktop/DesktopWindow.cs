@@ -145,14 +145,10 @@ public sealed class DesktopWindow(DesktopOptions options, Logger log)
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Raylib_cs.Color(0x5B, 0x3F, 0xA8, 0xFF));
             DrawWrapped(text, fontSize: Math.Max(16, Raylib.GetScreenWidth() / 22));
-            frames++;
-            if (options.ScreenshotPath is { } path && frames >= options.ScreenshotFrames)
+            if (EndFrame(++frames, out var exitCode))
             {
-                var saved = SaveScreenshot(path);
-                Raylib.EndDrawing();
-                return saved ? 0 : 1;
+                return exitCode;
             }
-            Raylib.EndDrawing();
         }
         return 0;
     }
@@ -232,14 +228,10 @@ public sealed class DesktopWindow(DesktopOptions options, Logger log)
             screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Raylib.BeginDrawing();
             host.RunFrame(elapsed);
-            frames++;
-            if (options.ScreenshotPath is { } path && frames >= options.ScreenshotFrames)
+            if (EndFrame(++frames, out var exitCode))
             {
-                var saved = SaveScreenshot(path);
-                Raylib.EndDrawing();
-                return saved ? 0 : 1;
+                return exitCode;
             }
-            Raylib.EndDrawing();
         }
         if (options.ScreenshotPath is { } unsaved)
         {
@@ -248,6 +240,15 @@ public sealed class DesktopWindow(DesktopOptions options, Logger log)
             return 1;
         }
         return 0;
+    }
+
+    /// <summary>Ends the frame, saving it first when it is the screenshot's frame; true, with the exit code, when the run is done.</summary>
+    private bool EndFrame(int frames, out int exitCode)
+    {
+        var done = options.ScreenshotPath is not null && frames >= options.ScreenshotFrames;
+        exitCode = done && !SaveScreenshot(options.ScreenshotPath!) ? 1 : 0;
+        Raylib.EndDrawing();
+        return done;
     }
 
     private bool SaveScreenshot(string path)

@@ -57,7 +57,8 @@ internal static class AppRun
             if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
             {
                 process.Kill(entireProcessTree: true);
-                Assert.Fail("the app did not end");
+                process.WaitForExit();
+                Assert.Fail($"the app did not end:\n{output.Result}{errors.Result}");
             }
         }
         return (process.ExitCode, output.Result, errors.Result);
