@@ -1,3 +1,6 @@
+using Pinchvale.Engine.Desktop.Window;
+using Pinchvale.Engine.Platform;
+
 namespace Pinchvale.Engine.Desktop;
 
 /// <summary>How the desktop window opens, and whether it takes a screenshot and closes.</summary>
@@ -12,6 +15,12 @@ public sealed record DesktopOptions
 
     public int Height { get; init; } = DefaultHeight;
 
+    /// <summary>Where and how the window was last time, to open it there again (on a monitor that is still there); null opens it at <see cref="Width"/> × <see cref="Height"/>.</summary>
+    public WindowPlacement? Placement { get; init; }
+
+    /// <summary>The settings the window's placement is kept in when it closes; null keeps none (a screenshot run leaves the player's window as it was).</summary>
+    public SettingsStore? PlacementSettings { get; init; }
+
     /// <summary>Where to save the window as PNG after <see cref="ScreenshotFrames"/> frames, then close; null runs until closed.</summary>
     public string? ScreenshotPath { get; init; }
 
@@ -19,6 +28,9 @@ public sealed record DesktopOptions
 
     /// <summary>The user's cache folder, where rasterized sprites are kept between runs; null keeps none.</summary>
     public string? CacheDirectory { get; init; }
+
+    /// <summary>How long <see cref="DesktopWindow.ShowNotice"/> shows its text.</summary>
+    public double NoticeSeconds { get; init; } = 4.0;
 
     /// <summary>Frames a second while the window has the focus.</summary>
     public int FramesPerSecond { get; init; } = 60;

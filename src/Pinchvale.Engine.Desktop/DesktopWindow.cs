@@ -2,6 +2,7 @@ using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Desktop.Fonts;
 using Pinchvale.Engine.Desktop.Input;
 using Pinchvale.Engine.Desktop.Rendering;
+using Pinchvale.Engine.Desktop.Window;
 using Pinchvale.Engine.Hosting;
 using Pinchvale.Engine.Input;
 using Pinchvale.Engine.Logging;
@@ -18,12 +19,13 @@ namespace Pinchvale.Engine.Desktop;
 /// screenshot path, for the given number of frames, saving the last one as PNG. Losing the window's
 /// focus or minimising it pauses the app and lowers the frame rate; coming back resumes it. Frames
 /// are paced by sleeping (<see cref="FramePacer"/>), with vsync on top where the GPU gives it. The
-/// system fonts load, and on a first launch the SVG library warms up, while the window opens.
+/// fonts load, and on a first launch the SVG library warms up, while the window opens.
 /// </summary>
 public sealed class DesktopWindow(DesktopOptions options, Logger log)
 {
     private RaylibRenderer? _renderer;
     private FontChain? _fonts;
+    private readonly WindowShortcuts _shortcuts = new();
     private volatile bool _closeRequested;
 
     /// <summary>
@@ -39,7 +41,7 @@ public sealed class DesktopWindow(DesktopOptions options, Logger log)
         }
         var loadingFonts = Task.Run(() =>
         {
-            var chain = FontChain.Load(log);
+            var chain = FontChain.LoadDefault(log);
             if (!chain.IsEmpty)
             {
                 // One glyph drawn compiles the glyph path before the first frame needs it.
@@ -58,8 +60,9 @@ public sealed class DesktopWindow(DesktopOptions options, Logger log)
         }
         // No multisampling: everything is drawn from filtered textures, so it smooths little (the claw's turning
         // arms), while a software renderer pays for it at start and on every frame.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        // High-DPI: the window asks for its monitor's real pixels; the game's canvas scales to what it is given.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
+        Raylib.InitWindow(options.Placement?.Width ?? options.Width, options.Placement?.Height ?? options.Height, options.Title);
         var fonts = loadingFonts.GetAwaiter().GetResult();
         if (!Raylib.IsWindowReady())
         {
@@ -71,9 +74,32 @@ public sealed class DesktopWindow(DesktopOptions options, Logger log)
         // The pacer keeps the rate; raylib's own limiter would spin through the end of each frame.
         Raylib.SetTargetFPS(0);
         Raylib.SetWindowMinSize(270, 480);
+        WindowIcon.Apply(WindowIcon.DefaultFolder);
+        if (options.Placement is { } placement)
+        {
+            Restore(placement);
+        }
         _fonts = fonts;
         _renderer = new RaylibRenderer(new TextureCache(new SvgRasterizer(log, sprites), log), fonts, new GlyphAtlas(fonts));
         return true;
+    }
+
+    /// <summary>Puts the window where it was, or centred when that is on no monitor now.</summary>
+    private void Restore(WindowPlacement placement)
+    {
+        var monitors = Enumerable.Range(0, Raylib.GetMonitorCount())
+            .Select(i => new MonitorArea((int)Raylib.GetMonitorPosition(i).X, (int)Raylib.GetMonitorPosition(i).Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)))
+            .ToList();
+        var fitted = placement.OnMonitors(monitors);
+        if (fitted.Width != placement.Width || fitted.Height != placement.Height)
+        {
+            Raylib.SetWindowSize(fitted.Width, fitted.Height);
+        }
+        Raylib.SetWindowPosition(fitted.X, fitted.Y);
+        if (fitted.Fullscreen)
+        {
+            _shortcuts.ToggleFullscreen();
+        }
     }
 
     /// <summary>Runs the window <see cref="Open"/> opened and then closes it; returns the process exit code (0, or 1 when the screenshot failed).</summary>
@@ -93,9 +119,65 @@ public sealed class DesktopWindow(DesktopOptions options, Logger log)
         }
         finally
         {
+            if (options.PlacementSettings is { } settings)
+            {
+                _shortcuts.Placement.Write(settings);
+            }
             // The GPU copies go while the window (and its GL context) still exists.
             host.Context.RequireService<RenderSystem>().Renderer = null;
             Close();
+        }
+    }
+
+    /// <summary>
+    /// Shows a line of text in the opened window for a few seconds (or, with a screenshot path, for
+    /// the screenshot's frames, then saves it) and returns the exit code, as <see cref="Run"/> does.
+    /// It draws with raylib's own font, as no game is there to lay it out.
+    /// </summary>
+    public int ShowNotice(string text)
+    {
+        var pacer = new FramePacer();
+        var shown = 0.0;
+        var frames = 0;
+        while (!_closeRequested && !Raylib.WindowShouldClose() && (options.ScreenshotPath is not null || shown < options.NoticeSeconds))
+        {
+            shown += pacer.WaitForNextFrame(options.FramesPerSecond);
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(0x5B, 0x3F, 0xA8, 0xFF));
+            DrawWrapped(text, fontSize: Math.Max(16, Raylib.GetScreenWidth() / 22));
+            if (EndFrame(++frames, out var exitCode))
+            {
+                return exitCode;
+            }
+        }
+        return 0;
+    }
+
+    private static void DrawWrapped(string text, int fontSize)
+    {
+        var width = Raylib.GetScreenWidth() * 0.85f;
+        var lines = new List<string>();
+        var line = "";
+        foreach (var word in text.Split(' '))
+        {
+            var longer = line.Length == 0 ? word : line + " " + word;
+            if (line.Length > 0 && Raylib.MeasureText(longer, fontSize) > width)
+            {
+                lines.Add(line);
+                line = word;
+            }
+            else
+            {
+                line = longer;
+            }
+        }
+        lines.Add(line);
+        var lineHeight = fontSize * 3 / 2;
+        var y = (Raylib.GetScreenHeight() - lines.Count * lineHeight) / 2;
+        foreach (var l in lines)
+        {
+            Raylib.DrawText(l, (Raylib.GetScreenWidth() - Raylib.MeasureText(l, fontSize)) / 2, y, fontSize, Raylib_cs.Color.White);
+            y += lineHeight;
         }
     }
 
@@ -142,17 +224,14 @@ public sealed class DesktopWindow(DesktopOptions options, Logger log)
             host.SetAppPaused(minimised || inBackground);
             var elapsed = pacer.WaitForNextFrame(
                 minimised ? options.MinimisedFramesPerSecond : inBackground ? options.BackgroundFramesPerSecond : options.FramesPerSecond);
+            _shortcuts.Update(host.Context);
             screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Raylib.BeginDrawing();
             host.RunFrame(elapsed);
-            frames++;
-            if (options.ScreenshotPath is { } path && frames >= options.ScreenshotFrames)
+            if (EndFrame(++frames, out var exitCode))
             {
-                var saved = SaveScreenshot(path);
-                Raylib.EndDrawing();
-                return saved ? 0 : 1;
+                return exitCode;
             }
-            Raylib.EndDrawing();
         }
         if (options.ScreenshotPath is { } unsaved)
         {
@@ -161,6 +240,15 @@ public sealed class DesktopWindow(DesktopOptions options, Logger log)
             return 1;
         }
         return 0;
+    }
+
+    /// <summary>Ends the frame, saving it first when it is the screenshot's frame; true, with the exit code, when the run is done.</summary>
+    private bool EndFrame(int frames, out int exitCode)
+    {
+        var done = options.ScreenshotPath is not null && frames >= options.ScreenshotFrames;
+        exitCode = done && !SaveScreenshot(options.ScreenshotPath!) ? 1 : 0;
+        Raylib.EndDrawing();
+        return done;
     }
 
     private bool SaveScreenshot(string path)

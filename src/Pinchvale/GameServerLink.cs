@@ -38,7 +38,7 @@ public sealed class GameServerLink : IAsyncDisposable
             Url = settings.Embedded.Url,
             FallBackToFreePort = true,
             RivalPlayers = settings.Embedded.RivalPlayers,
-            DataDirectory = DataFolder.ForEmbeddedServer(settings.Embedded.DataDirectory),
+            DataDirectory = DataFolder.ForEmbeddedServer(settings.Embedded.DataDirectory, log),
             Settings = new Dictionary<string, string?>
             {
                 ["Security:ClientKey"] = server.ClientKey,

@@ -12,11 +12,14 @@ public sealed record LaunchOptions
           --scene NAME          open the named scene first (the scenes are listed below)
           --screenshot PATH     render --frames frames, save the window as a PNG at PATH and exit
           --frames N            frames to render before the screenshot (default 30)
-          --windowed-size WxH   window size in pixels (default 450x800)
+          --windowed-size WxH   window size in pixels (default: as it was last time, at first 450x800)
+          --version             print the version and exit
           --help                show this text
         """;
 
     public bool ShowHelp { get; init; }
+
+    public bool ShowVersion { get; init; }
 
     public string? Scene { get; init; }
 
@@ -25,6 +28,9 @@ public sealed record LaunchOptions
     public string? ScreenshotPath { get; init; }
 
     public int Frames { get; init; } = 30;
+
+    /// <summary>Whether --windowed-size was given (the size then wins over the one the window had last time).</summary>
+    public bool SizeGiven { get; init; }
 
     public int Width { get; init; } = 450;
 
@@ -48,6 +54,11 @@ public sealed record LaunchOptions
             if (arg is "--help" or "-h")
             {
                 options = options with { ShowHelp = true };
+                continue;
+            }
+            if (arg is "--version")
+            {
+                options = options with { ShowVersion = true };
                 continue;
             }
             if (arg is not ("--server" or "--scene" or "--screenshot" or "--frames" or "--windowed-size"))
@@ -90,7 +101,7 @@ public sealed record LaunchOptions
                     {
                         return (null, $"--windowed-size needs WIDTHxHEIGHT between 120 and 8192 pixels, not '{value}'.");
                     }
-                    options = options with { Width = w, Height = h };
+                    options = options with { Width = w, Height = h, SizeGiven = true };
                     break;
             }
         }

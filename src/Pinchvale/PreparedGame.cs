@@ -21,17 +21,23 @@ namespace Pinchvale;
 public sealed class PreparedGame : IDisposable
 {
     private readonly GameServerLink _link;
+    private readonly InstanceLock? _instance;
 
-    private PreparedGame(Host host, GameServerLink link)
+    private PreparedGame(Host host, GameServerLink link, InstanceLock? instance)
     {
         Host = host;
         _link = link;
+        _instance = instance;
     }
 
     public Host Host { get; }
 
-    /// <summary>Sets the game up; on failure gives no game and the exit code, having said why on the error output.</summary>
-    public static (PreparedGame? Game, int ExitCode) Prepare(LaunchOptions options, Logger log, bool developmentBuild)
+    /// <summary>
+    /// Sets the game up; on failure gives no game and the exit code, having said why on the error
+    /// output, and when another copy already runs over the same data folder, no game, exit code 0 and
+    /// the notice for the window, having printed the line that says so.
+    /// </summary>
+    public static (PreparedGame? Game, int ExitCode, string? Notice) Prepare(LaunchOptions options, SettingsStore settingsStore, Logger log, bool developmentBuild)
     {
         // Reading the configuration loads its libraries first, so it runs beside the host's own start.
         var loadingSettings = Task.Run(() => AppSettings.Load(options.Server));
@@ -42,7 +48,7 @@ public sealed class PreparedGame : IDisposable
         {
             Console.Error.Write(unknownScene);
             host.Dispose();
-            return (null, 2);
+            return (null, 2, null);
         }
         AppSettings settings;
         try
@@ -53,12 +59,20 @@ public sealed class PreparedGame : IDisposable
         {
             // A settings file that does not parse, or a value that does not convert ("PINCHVALE_Server__Port=abc"): one line naming it.
             var reason = e is InvalidDataException { InnerException: { } inner } ? $"{e.Message} {inner.Message}" : e.Message;
-            Console.Error.WriteLine($"Pinchvale could not read its settings: {reason.ReplaceLineEndings(" ")}");
+            log.Error($"Pinchvale could not read its settings: {reason.ReplaceLineEndings(" ")}");
             host.Dispose();
-            return (null, 1);
+            return (null, 1, null);
+        }
+        var dataFolder = DataFolder.ForEmbeddedServer(settings.Embedded.DataDirectory, log);
+        var instance = TryLock(dataFolder, log, out var running);
+        if (running)
+        {
+            Console.WriteLine($"Pinchvale is already running with the data folder {dataFolder}; this copy ends.");
+            host.Dispose();
+            return (null, 0, "Pinchvale is already running: its window is the one to play in. This one closes by itself.");
         }
         var appVersion = context.RequireService<AppInfo>().Version;
-        context.SetService(new SettingsStore(ConfigPaths.Resolve(), log, context.RequireService<IClock>()));
+        context.SetService(settingsStore);
         context.SetService(new BuildSettings(developmentBuild));
         context.SetService(new AccountOptions { DefaultCountryCode = settings.Account.DefaultCountryCode });
         context.SetService(new PushNotificationService(settings.Push.ApplicationId));
@@ -73,10 +87,11 @@ public sealed class PreparedGame : IDisposable
         catch (FormatException e)
         {
             Console.Error.WriteLine($"Pinchvale could not reach its game server: {e.Message}");
+            instance?.Dispose();
             host.Dispose();
-            return (null, 1);
+            return (null, 1, null);
         }
-        var game = new PreparedGame(host, link);
+        var game = new PreparedGame(host, link, instance);
 
         if (link.IsEmbedded)
         {
@@ -87,9 +102,9 @@ public sealed class PreparedGame : IDisposable
         {
             Console.Error.WriteLine($"There is no scene named '{options.Scene}'.");
             game.Dispose();
-            return (null, 2);
+            return (null, 2, null);
         }
-        return (game, 0);
+        return (game, 0, null);
     }
 
     /// <summary>Registers the game's scenes and the developer scenes; returns every name a scene can be opened by.</summary>
@@ -105,5 +120,24 @@ public sealed class PreparedGame : IDisposable
         Host.Context.GetService<SettingsStore>()?.Save();
         Task.Run(async () => await _link.DisposeAsync()).GetAwaiter().GetResult();
         Host.Dispose();
+        // Last: the next copy may start its server once this one's has stopped.
+        _instance?.Dispose();
+    }
+
+    /// <summary>This copy's lock on the data folder; null with <paramref name="running"/> set when another copy holds it, and null when the folder cannot hold one.</summary>
+    private static InstanceLock? TryLock(string dataFolder, Logger log, out bool running)
+    {
+        running = false;
+        try
+        {
+            var instance = InstanceLock.TryTake(dataFolder);
+            running = instance is null;
+            return instance;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Start: the data folder {dataFolder} cannot hold the lock that keeps a second copy out ({e.Message}).");
+            return null;
+        }
     }
 }

@@ -1,8 +1,8 @@
 using System.Runtime;
 using System.Runtime.InteropServices;
 using Pinchvale.Engine.Desktop;
+using Pinchvale.Engine.Desktop.Window;
 using Pinchvale.Engine.Hosting;
-using Pinchvale.Engine.Logging;
 using Pinchvale.Engine.Platform;
 using Pinchvale.Game.sound;
 
@@ -20,7 +20,14 @@ public static class Program
             return 2;
         }
 
-        var log = new Logger(IsDevelopmentBuild, new ConsoleLogSink());
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"Pinchvale {new AppInfo(typeof(Program).Assembly).Version}");
+            return 0;
+        }
+
+        using var appLog = AppLog.Start(IsDevelopmentBuild);
+        var log = appLog.Logger;
         if (options.ShowHelp)
         {
             Console.WriteLine(LaunchOptions.Usage);
@@ -31,10 +38,16 @@ public static class Program
 
         var cache = CachePaths.Resolve();
         StartJitProfile(cache);
+        // The settings are read before the window opens, which they place; the game gets the same store.
+        var settings = new SettingsStore(ConfigPaths.Resolve(), log, new SystemClock());
+        // A screenshot or a size asked for is a run of its own: it neither takes nor leaves the player's window.
+        var ownWindow = options.ScreenshotPath is null && !options.SizeGiven;
         var window = new DesktopWindow(new DesktopOptions
         {
             Width = options.Width,
             Height = options.Height,
+            Placement = ownWindow ? WindowPlacement.Read(settings) : null,
+            PlacementSettings = ownWindow ? settings : null,
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotFrames = options.Frames,
             CacheDirectory = cache,
@@ -45,14 +58,15 @@ public static class Program
         // server starts beside them, and the cover draws while it comes up. The worker is a thread of
         // its own, not a pooled one, as a host makes itself current on the thread that creates it.
         var preparing = Task.Factory.StartNew(
-            () => PreparedGame.Prepare(options, log, IsDevelopmentBuild), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+            () => PreparedGame.Prepare(options, settings, log, IsDevelopmentBuild), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         _ = Task.Run(GameAudio.Synthesize);
         var opened = window.Open();
-        var (game, failure) = preparing.GetAwaiter().GetResult();
+        var (game, failure, notice) = preparing.GetAwaiter().GetResult();
         if (game is null)
         {
+            var code = notice is not null && opened ? window.ShowNotice(notice) : failure;
             window.Close();
-            return failure;
+            return code;
         }
         // Ctrl+C and SIGTERM close the window as its close button does: the settings are saved and the server stops.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, CloseOn(window));

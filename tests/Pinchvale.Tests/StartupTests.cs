@@ -21,7 +21,9 @@ public sealed class StartupTests : IDisposable
         var (exitCode, output, errors) = Run("--scene", "Nowhere");
 
         Assert.Equal(2, exitCode);
-        Assert.StartsWith("There is no scene named 'Nowhere'.\nScenes (--scene NAME):\n", errors, StringComparison.Ordinal);
+        // The window's own log lines (there is no display here) come on the same output.
+        var said = string.Join('\n', errors.Split('\n').Where(line => !line.StartsWith('[')));
+        Assert.StartsWith("There is no scene named 'Nowhere'.\nScenes (--scene NAME):\n", said, StringComparison.Ordinal);
         Assert.Contains("\n  Gallery\n", errors, StringComparison.Ordinal);
         Assert.Contains("\n  Scenes/Login\n", errors, StringComparison.Ordinal);
         Assert.DoesNotContain("Embedded game server", output + errors, StringComparison.Ordinal);
@@ -54,12 +56,13 @@ public sealed class StartupTests : IDisposable
             start.Environment.Remove("WAYLAND_DISPLAY");
         }, "--frames", "1", "--screenshot", Path.Combine(_root, "shot.png"));
 
-        Assert.Equal("", errors);
         Assert.Equal(1, exitCode);
-        var lines = output.Split('\n');
+        Assert.DoesNotContain("[Warning]", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("[Error]", output, StringComparison.Ordinal);
+        var lines = errors.Split('\n');
         Assert.Single(lines, line => line.Contains("the game runs silent", StringComparison.Ordinal));
         Assert.Single(lines, line => line.Contains("there is no display", StringComparison.Ordinal));
-        Assert.DoesNotContain("AUDIO:", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("AUDIO:", output + errors, StringComparison.Ordinal);
     }
 
     [Theory]
@@ -75,8 +78,9 @@ public sealed class StartupTests : IDisposable
         }, "--frames", "1", "--screenshot", Path.Combine(_root, "shot.png"));
 
         Assert.Equal(1, exitCode);
-        var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.StartsWith("Pinchvale could not read its settings: ", line);
+        // Beside the window's own line (there is no display here).
+        var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => !l.StartsWith("[Error] Window:", StringComparison.Ordinal));
+        Assert.StartsWith("[Error] Pinchvale could not read its settings: ", line);
         Assert.Contains(named, line);
         Assert.False(Directory.Exists(Path.Combine(_root, "data")), "the embedded server started on settings that do not read");
     }
@@ -122,7 +126,115 @@ public sealed class StartupTests : IDisposable
 
         Assert.True(exitCode == 1, $"exit code {exitCode}:\n{output}{errors}");
         Assert.False(File.Exists(shot));
-        Assert.Contains("the screen was not saved", output, StringComparison.Ordinal);
+        Assert.Contains("the screen was not saved", errors, StringComparison.Ordinal);
+    }
+
+    [SkippableFact]
+    public void TextsDrawTheSameWhenTheMachineHasNoFonts()
+    {
+        using var display = StartDisplay();
+        Directory.CreateDirectory(_root);
+        var noFonts = Path.Combine(_root, "no-fonts.conf");
+        File.WriteAllText(noFonts, "<?xml version=\"1.0\"?>\n<!DOCTYPE fontconfig SYSTEM \"fonts.dtd\">\n<fontconfig></fontconfig>\n");
+        var shots = new[] { "machine-fonts.png", "no-fonts.png" }.Select(name => Path.Combine(_root, name)).ToArray();
+
+        foreach (var shot in shots)
+        {
+            var (exitCode, output, errors) = Run(start =>
+            {
+                start.Environment["DISPLAY"] = display.Name;
+                if (shot == shots[1])
+                {
+                    start.Environment["FONTCONFIG_FILE"] = noFonts;
+                }
+            }, "--scene", "Gallery", "--frames", "20", "--screenshot", shot);
+            Assert.True(exitCode == 0, $"exit code {exitCode}:\n{output}{errors}");
+            Assert.DoesNotContain("Fonts:", output + errors, StringComparison.Ordinal);
+        }
+
+        // The gallery's title and its first panel of texts ("Oops... (´ﾟдﾟ`)" among them) stand still.
+        var pictures = shots.Select(shot => StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(shot), StbImageSharp.ColorComponents.RedGreenBlue)).ToArray();
+        var band = pictures[0].Width * 3;
+        Assert.Equal(pictures[0].Data.AsSpan(15 * band, 180 * band).ToArray(), pictures[1].Data.AsSpan(15 * band, 180 * band).ToArray());
+    }
+
+    [SkippableFact]
+    public void ASecondCopyOverTheSameDataFolderSaysSoAndEndsWithoutAServer()
+    {
+        using var display = StartDisplay();
+        var second = (ExitCode: -1, Output: "", Errors: "");
+        var (exitCode, output, errors) = RunOnDisplay(display, first =>
+        {
+            second = Run(start => start.Environment["DISPLAY"] = display.Name, "--frames", "3", "--screenshot", Path.Combine(_root, "second.png"));
+            using var kill = Process.Start("kill", ["-TERM", first.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+            kill.WaitForExit();
+        }, "--frames", "100000", "--screenshot", Path.Combine(_root, "first.png"));
+
+        Assert.True(second.ExitCode == 0, $"exit code {second.ExitCode}:\n{second.Output}{second.Errors}");
+        var line = $"Pinchvale is already running with the data folder {Path.Combine(_root, "data")}; this copy ends.";
+        Assert.Single(second.Output.Split('\n'), l => l == line);
+        Assert.DoesNotContain("Embedded game server", second.Output + second.Errors, StringComparison.Ordinal);
+        Assert.True(File.Exists(Path.Combine(_root, "second.png")), "the second copy's window showed nothing");
+        Assert.DoesNotContain("already running", output + errors, StringComparison.Ordinal);
+    }
+
+    [SkippableFact]
+    public void TheLockOfAKilledCopyIsTakenOver()
+    {
+        using var display = StartDisplay();
+        RunOnDisplay(display, first => first.Kill(), "--frames", "100000", "--screenshot", Path.Combine(_root, "killed.png"));
+        Assert.True(File.Exists(Path.Combine(_root, "data", InstanceLock.FileName)), "the killed copy left no lock file");
+
+        // The next copy starts its own server over the folder (RunOnDisplay waits for it to say so) and plays.
+        var (_, output, errors) = RunOnDisplay(display, next =>
+        {
+            using var kill = Process.Start("kill", ["-TERM", next.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+            kill.WaitForExit();
+        }, "--frames", "100000", "--screenshot", Path.Combine(_root, "next.png"));
+
+        Assert.DoesNotContain("already running", output + errors, StringComparison.Ordinal);
+        Assert.Contains("Embedded game server on", output, StringComparison.Ordinal);
+    }
+
+    [SkippableTheory]
+    [InlineData("F11")]
+    [InlineData("Alt_L", "Return")]
+    public void TheFullScreenKeysSwitchAndTheWindowIsRememberedAsItWas(params string[] keys)
+    {
+        using var display = StartDisplay();
+        foreach (var expected in new[] { 1, 0 })
+        {
+            var switched = new ManualResetEventSlim();
+            var serving = new ManualResetEventSlim();
+            var (_, output, errors) = Run(start => start.Environment["DISPLAY"] = display.Name, line =>
+            {
+                if (line.Contains("Embedded game server on", StringComparison.Ordinal))
+                {
+                    serving.Set();
+                }
+                if (line.Contains(expected == 1 ? "Window: full screen." : "Window: back to a window.", StringComparison.Ordinal))
+                {
+                    switched.Set();
+                }
+            }, app =>
+            {
+                Assert.True(serving.Wait(TimeSpan.FromSeconds(30)), "the app did not start");
+                // The window may not have the keyboard at once on a busy machine: the keys go again until they are taken.
+                for (var attempt = 0; attempt < 5 && !switched.IsSet; attempt++)
+                {
+                    display.PressKeys(225, 200, keys);
+                    switched.Wait(TimeSpan.FromSeconds(2));
+                }
+                using var kill = Process.Start("kill", ["-TERM", app.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+                kill.WaitForExit();
+            });
+
+            var settings = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(_root, "config", "settings.json")))!;
+            int Value(string key) => settings[key]!["value"]!.GetValue<int>();
+            Assert.True(expected == Value("windowFullscreen"), $"full screen is not {expected}:\n{output}{errors}");
+            // Kept as the window it is when not full screen: the size it opened at.
+            Assert.Equal((450, 800), (Value("windowWidth"), Value("windowHeight")));
+        }
     }
 
     /// <summary>An X server for the app's window; the test is skipped on a machine without one.</summary>
@@ -157,55 +269,6 @@ public sealed class StartupTests : IDisposable
 
     /// <summary>Runs the app; <paramref name="onOutput"/> sees each line it writes, and <paramref name="whileRunning"/> runs as it does.</summary>
     private (int ExitCode, string Output, string Errors) Run(
-        Action<ProcessStartInfo> configure, Action<string> onOutput, Action<Process> whileRunning, params string[] args)
-    {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Pinchvale.dll"));
-        foreach (var arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-        start.Environment["PINCHVALE_CONFIG_DIR"] = Path.Combine(_root, "config");
-        start.Environment["PINCHVALE_Embedded__DataDirectory"] = Path.Combine(_root, "data");
-        start.Environment["XDG_CACHE_HOME"] = Path.Combine(_root, "cache");
-        // The sound library's clients keep their runtime files here rather than in a folder of their own under /tmp.
-        var runtime = Path.Combine(_root, "runtime");
-        Directory.CreateDirectory(runtime);
-        if (!OperatingSystem.IsWindows())
-        {
-            File.SetUnixFileMode(runtime, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        }
-        start.Environment["XDG_RUNTIME_DIR"] = runtime;
-        configure(start);
-        using var process = Process.Start(start)!;
-        var output = Task.Run(() =>
-        {
-            var text = new System.Text.StringBuilder();
-            for (var line = process.StandardOutput.ReadLine(); line is not null; line = process.StandardOutput.ReadLine())
-            {
-                text.Append(line).Append('\n');
-                onOutput(line);
-            }
-            return text.ToString();
-        });
-        var errors = process.StandardError.ReadToEndAsync();
-        try
-        {
-            whileRunning(process);
-        }
-        finally
-        {
-            if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
-            {
-                process.Kill(entireProcessTree: true);
-                Assert.Fail("the app did not end");
-            }
-        }
-        return (process.ExitCode, output.Result, errors.Result);
-    }
+        Action<ProcessStartInfo> configure, Action<string> onOutput, Action<Process> whileRunning, params string[] args) =>
+        AppRun.Run(AppRun.BesideTheTests, _root, configure, onOutput, whileRunning, args);
 }

@@ -39,7 +39,8 @@ internal sealed partial class VirtualDisplay : IDisposable
             var display = new VirtualDisplay(server, $":{number}");
             for (var wait = 0; wait < 50 && !server.HasExited; wait++)
             {
-                if (File.Exists($"/tmp/.X11-unix/X{number}"))
+                // Ours only when its lock names our server: another run may have started one on the same number meanwhile.
+                if (File.Exists($"/tmp/.X11-unix/X{number}") && LockHolder(number) == server.Id)
                 {
                     return display;
                 }
@@ -71,25 +72,42 @@ internal sealed partial class VirtualDisplay : IDisposable
         }
     }
 
-    /// <summary>A press and a release of the left button at a point, sent together, so both come between two frames of a window.</summary>
-    public void QuickClick(int x, int y)
+    /// <summary>The process id in a display number's lock file, or -1.</summary>
+    private static int LockHolder(int number)
     {
-        var display = XOpenDisplay(Name);
-        Assert.NotEqual(0, display);
         try
         {
-            XTestFakeMotionEvent(display, -1, x, y, 0);
-            XFlush(display);
-            Thread.Sleep(300);
-            XTestFakeButtonEvent(display, 1, 1, 0);
-            XTestFakeButtonEvent(display, 1, 0, 0);
-            XFlush(display);
+            return int.TryParse(File.ReadAllText($"/tmp/.X{number}-lock").Trim(), out var pid) ? pid : -1;
         }
-        finally
+        catch (IOException)
         {
-            XCloseDisplay(display);
+            return -1;
         }
     }
+
+    /// <summary>A press and a release of the left button at a point, sent together, so both come between two frames of a window.</summary>
+    public void QuickClick(int x, int y) => WithPointerAt(x, y, display =>
+    {
+        XTestFakeButtonEvent(display, 1, 1, 0);
+        XTestFakeButtonEvent(display, 1, 0, 0);
+    });
+
+    /// <summary>Presses and releases keys (X key names: "F11", "Alt_L", "Return") with the pointer over a point, so the window there has the keyboard.</summary>
+    public void PressKeys(int x, int y, params string[] keys) => WithPointerAt(x, y, display =>
+    {
+        var codes = keys.Select(key => XKeysymToKeycode(display, XStringToKeysym(key))).ToArray();
+        Assert.DoesNotContain((byte)0, codes);
+        foreach (var code in codes)
+        {
+            XTestFakeKeyEvent(display, code, 1, 0);
+            XFlush(display);
+            Thread.Sleep(100);
+        }
+        foreach (var code in codes.Reverse())
+        {
+            XTestFakeKeyEvent(display, code, 0, 0);
+        }
+    });
 
     /// <summary>The colour shown at a point of the screen, as (red, green, blue).</summary>
     public (byte R, byte G, byte B) PixelAt(int x, int y)
@@ -107,6 +125,25 @@ internal sealed partial class VirtualDisplay : IDisposable
             XFree(data);
             XFree(image);
             return ((byte)(pixel >> 16), (byte)(pixel >> 8), (byte)pixel);
+        }
+        finally
+        {
+            XCloseDisplay(display);
+        }
+    }
+
+    /// <summary>Moves the pointer to a point, gives the window there a moment to see it, then sends <paramref name="events"/>.</summary>
+    private void WithPointerAt(int x, int y, Action<nint> events)
+    {
+        var display = XOpenDisplay(Name);
+        Assert.NotEqual(0, display);
+        try
+        {
+            XTestFakeMotionEvent(display, -1, x, y, 0);
+            XFlush(display);
+            Thread.Sleep(300);
+            events(display);
+            XFlush(display);
         }
         finally
         {
@@ -146,6 +183,15 @@ internal sealed partial class VirtualDisplay : IDisposable
 
     [LibraryImport("libXtst.so.6")]
     private static partial int XTestFakeMotionEvent(nint display, int screen, int x, int y, ulong delay);
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nuint XStringToKeysym(string name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial byte XKeysymToKeycode(nint display, nuint keysym);
+
+    [LibraryImport("libXtst.so.6")]
+    private static partial int XTestFakeKeyEvent(nint display, uint keycode, int isPress, ulong delay);
 
     [LibraryImport("libXtst.so.6")]
     private static partial int XTestFakeButtonEvent(nint display, uint button, int isPress, ulong delay);

@@ -20,11 +20,15 @@ public sealed class GlyphAtlas(FontChain fonts) : IDisposable
     /// <summary>The slot of a glyph; its width is 0 for glyphs without ink (spaces).</summary>
     public GlyphSlot Get(int codepoint, int pixelSize, bool bold)
     {
-        var face = fonts.FaceFor(codepoint);
-        var key = (face, pixelSize, bold, codepoint);
+        var glyph = fonts.GlyphFor(codepoint);
+        if (glyph.Face < 0)
+        {
+            return default;
+        }
+        var key = (glyph.Face, pixelSize, bold, glyph.Codepoint);
         if (!_slots.TryGetValue(key, out var slot))
         {
-            slot = Add(GlyphRasterizer.Render(fonts.Faces[face], pixelSize, bold, codepoint));
+            slot = Add(GlyphRasterizer.Render(fonts.Faces[glyph.Face], pixelSize, bold, glyph.Codepoint));
             _slots[key] = slot;
         }
         return slot;

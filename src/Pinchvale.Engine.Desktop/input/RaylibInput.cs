@@ -52,8 +52,14 @@ public sealed class RaylibInput : IInputSource
         {
             _keysQueued.Add((KeyboardKey)k);
         }
+        // Alt+Enter is the window's (full screen), not a press of the page's main button.
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         foreach (var (key, raylibKeys) in KeyMap.Pairs)
         {
+            if (alt && key == Key.Enter)
+            {
+                continue;
+            }
             var pressed = false;
             var down = false;
             foreach (var k in raylibKeys)

@@ -234,7 +234,11 @@ public sealed class RaylibRenderer(TextureCache textures, FontChain fonts, Glyph
         var layout = c.Text!;
         var scale = c.TextScale;
         var origin = c.Destination.Min;
-        var builtIn = fonts.IsEmpty ? Raylib.GetFontDefault() : default;
+        if (fonts.IsEmpty)
+        {
+            DrawBuiltInText(c);
+            return;
+        }
         foreach (ref readonly var g in layout.Glyphs)
         {
             if (g.Codepoint <= ' ')
@@ -245,11 +249,6 @@ public sealed class RaylibRenderer(TextureCache textures, FontChain fonts, Glyph
             var penX = MathF.Round(origin.X + g.X * scale);
             var penY = MathF.Round(origin.Y + g.Baseline * scale);
             var size = Math.Max(1, (int)MathF.Round(g.Size * scale));
-            if (fonts.IsEmpty)
-            {
-                Raylib.DrawTextCodepoint(builtIn, g.Codepoint, new Vector2(penX, penY - size * 0.8f), size, color);
-                continue;
-            }
             var slot = glyphs.Get(g.Codepoint, size, g.Bold);
             if (slot.HasInk)
             {
@@ -257,6 +256,30 @@ public sealed class RaylibRenderer(TextureCache textures, FontChain fonts, Glyph
                 Raylib.DrawTexturePro(slot.Page, slot.Source, dest, Vector2.Zero, 0f, color);
             }
         }
+    }
+
+    /// <summary>
+    /// Raylib's own font, the last resort: its clear pixels are white with zero alpha, which the
+    /// premultiplied blend would add in as a solid box around each glyph, so it is drawn with the
+    /// straight-alpha blend and an unpremultiplied colour.
+    /// </summary>
+    private static void DrawBuiltInText(in DrawCommand c)
+    {
+        var font = Raylib.GetFontDefault();
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        foreach (ref readonly var g in c.Text!.Glyphs)
+        {
+            if (g.Codepoint <= ' ')
+            {
+                continue;
+            }
+            var tint = g.Color * c.Color;
+            var color = new Color(ToByte(tint.R), ToByte(tint.G), ToByte(tint.B), ToByte(Math.Clamp(tint.A, 0f, 1f)));
+            var size = Math.Max(1, (int)MathF.Round(g.Size * c.TextScale));
+            var pen = new Vector2(MathF.Round(c.Destination.Min.X + g.X * c.TextScale), MathF.Round(c.Destination.Min.Y + g.Baseline * c.TextScale) - size * 0.8f);
+            Raylib.DrawTextCodepoint(font, g.Codepoint, pen, size, color);
+        }
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
     }
 
     private void SetClip(Rect clip)

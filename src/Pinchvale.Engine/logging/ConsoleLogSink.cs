@@ -1,19 +1,26 @@
 namespace Pinchvale.Engine.Logging;
 
-/// <summary>Writes each line as "[Level] text" to the console (or to a given writer).</summary>
+/// <summary>Writes each line as "[Level] text": warnings and errors to the error output, the rest to the standard output (or to given writers).</summary>
 public sealed class ConsoleLogSink : ILogSink
 {
     private readonly TextWriter _writer;
+    private readonly TextWriter _errors;
 
     public ConsoleLogSink()
-        : this(Console.Out)
+        : this(Console.Out, Console.Error)
     {
     }
 
     public ConsoleLogSink(TextWriter writer)
+        : this(writer, writer)
     {
-        _writer = writer;
     }
 
-    public void Write(LogEntry entry) => _writer.WriteLine($"[{entry.Level}] {entry.Text}");
+    public ConsoleLogSink(TextWriter writer, TextWriter errors)
+    {
+        _writer = writer;
+        _errors = errors;
+    }
+
+    public void Write(LogEntry entry) => (entry.Level >= LogLevel.Warning ? _errors : _writer).WriteLine($"[{entry.Level}] {entry.Text}");
 }

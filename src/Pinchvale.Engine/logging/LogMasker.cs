@@ -1,23 +1,33 @@
 using System.Globalization;
 using System.Text;
+using System.Text.RegularExpressions;
 
 namespace Pinchvale.Engine.Logging;
 
 /// <summary>
-/// Hides credentials in JSON text before it is logged: the value of every member named exactly
-/// "token", "verification_code" or "session" (ordinal, case-sensitive; "login_token" or "Token"
-/// are other names) becomes "***", at any depth. The text is scanned rather than parsed, so
-/// truncated replies, log prefixes and other non-JSON around the members are masked as well and
-/// everything else is kept byte for byte. String, number and nested object or array values are
-/// masked whole; null, true and false carry no secret and are kept, so a missing token stays visible.
+/// Hides credentials and a player's personal data before a line is logged: the value of every member
+/// named exactly "token", "verification_code" or "session" (the credentials) or "name", "username",
+/// "email", "phone_number", "phoneNumber" or "address" (the personal data) becomes "***", at any
+/// depth (ordinal, case-sensitive; "login_token", "prize_name" or "Token" are other names), and
+/// every e-mail address anywhere in the text becomes "***@***". The text is scanned rather than
+/// parsed, so truncated replies, log prefixes and other non-JSON around the members are masked as
+/// well and everything else is kept byte for byte. String, number and nested object or array values
+/// are masked whole; null, true and false carry nothing personal and are kept, so a missing token
+/// stays visible.
 /// </summary>
-public static class LogMasker
+public static partial class LogMasker
 {
     public const string Mask = "\"***\"";
+    public const string EmailMask = "***@***";
 
-    private static readonly string[] MaskedKeys = ["token", "verification_code", "session"];
+    private static readonly string[] MaskedKeys = ["token", "verification_code", "session", "name", "username", "email", "phone_number", "phoneNumber", "address"];
 
-    public static string MaskSecrets(string text)
+    public static string MaskSecrets(string text) => EmailAddress().Replace(MaskMembers(text), EmailMask);
+
+    [GeneratedRegex(@"[A-Za-z0-9._%+\-]+@[A-Za-z0-9\-]+(\.[A-Za-z0-9\-]+)+")]
+    private static partial Regex EmailAddress();
+
+    private static string MaskMembers(string text)
     {
         StringBuilder? masked = null;
         var copiedUpTo = 0;

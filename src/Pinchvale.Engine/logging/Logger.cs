@@ -1,9 +1,10 @@
 namespace Pinchvale.Engine.Logging;
 
 /// <summary>
-/// The developer log. Lines are written only while <see cref="Enabled"/> is on, which the game
-/// turns on in development builds; in release builds every line is dropped. Texts that may hold
-/// credentials go through <see cref="LogMasker"/> before they reach here.
+/// The log. Warnings and errors are always written; the chatty lines (Debug, Info) only while
+/// <see cref="Enabled"/> is on, which the game turns on in development builds. Every line is
+/// masked (<see cref="LogMasker"/>) before any sink sees it, so no sink can write a credential or
+/// a player's personal data.
 /// </summary>
 public sealed class Logger
 {
@@ -15,16 +16,17 @@ public sealed class Logger
         _sinks = [.. sinks];
     }
 
+    /// <summary>Whether Debug and Info lines are written (the development log).</summary>
     public bool Enabled { get; set; }
 
     public void Log(LogLevel level, string text)
     {
-        if (!Enabled)
+        if (!Enabled && level < LogLevel.Warning)
         {
             return;
         }
 
-        var entry = new LogEntry(level, text);
+        var entry = new LogEntry(level, LogMasker.MaskSecrets(text));
         foreach (var sink in _sinks)
         {
             sink.Write(entry);

@@ -26,13 +26,26 @@ public class LogMaskerTests
     }
 
     [Theory]
+    [InlineData("""[{"code":0,"result":{"name":"Ann","points":12}}]""", """[{"code":0,"result":{"name":"***","points":12}}]""")]
+    [InlineData("""{"params":{"username":"ann","email":"ann@pv.io","phone_number":"123456789","country_code":"+60"}}""", """{"params":{"username":"***","email":"***","phone_number":"***","country_code":"+60"}}""")]
+    [InlineData("""{"phoneNumber":60123456789}""", """{"phoneNumber":"***"}""")]
+    [InlineData("""{"address":{"line":"1 Jalan Besar","city":"Ipoh"},"prize_id":3}""", """{"address":"***","prize_id":3}""")]
+    [InlineData("Signed up as ann.lee+pv@mail.example.com today", "Signed up as ***@*** today")]
+    [InlineData("""{"note":"write to a@b.co or b@c.org"}""", """{"note":"write to ***@*** or ***@***"}""")]
+    public void MasksAPlayersPersonalData(string text, string expected)
+    {
+        Assert.Equal(expected, LogMasker.MaskSecrets(text));
+    }
+
+    [Theory]
     [InlineData("""{"error":"token_expired"}""")]
     [InlineData("""{"error":"token"}""")]
     [InlineData("""["token","session","verification_code"]""")]
     [InlineData("""{"login_token":"x","session_id":"y","Token":"z"}""")]
     [InlineData("""{"msg":"the \"token\" field"}""")]
     [InlineData("""{"session":null,"token":true,"verification_code":false}""")]
-    [InlineData("""[{"code":0,"result":{"name":"Ann","points":12}}]""")]
+    [InlineData("""[{"code":0,"result":{"prize_name":"Plush fox","points":12,"country_code":"+60"}}]""")]
+    [InlineData("no mail@ here, nor @this")]
     [InlineData("")]
     [InlineData("plain text without json")]
     public void LeavesTextWithoutCredentialValuesUnchanged(string text)

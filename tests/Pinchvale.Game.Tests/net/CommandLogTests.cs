@@ -46,12 +46,19 @@ public sealed class CommandLogTests : CommandTestBase
     }
 
     [Fact]
-    public void LoggedPacketIsTheSentTextAndTheReplyIsCompact()
+    public void LoggedPacketIsTheSentTextWithoutPersonalDataAndTheReplyIsCompact()
     {
-        var buy = new BuyPrizesApi("p-7", "Zoë", "1 Main St", "zoe@example.com", "+852", "91234567", "attempt-1");
+        var buy = new BuyPrizesApi("p-7", "Zoë Tan", "1 Main St", "zoe@example.com", "+852", "91234567", "attempt-1");
         Answer(buy, "[ { \"code\" : 0 , \"note\" : \"Zoë\" } , {\"code\":1} ]");
 
-        Assert.Equal(["packet = " + System.Text.Encoding.UTF8.GetString(Transport.Last.Body), "prizes{\"code\":0,\"note\":\"Zoë\"}"], InfoLines);
+        var sent = System.Text.Encoding.UTF8.GetString(Transport.Last.Body);
+        Assert.Equal(["packet = " + LogMasker.MaskSecrets(sent), "prizes{\"code\":0,\"note\":\"Zoë\"}"], InfoLines);
+        foreach (var personal in new[] { "Zoë Tan", "1 Main St", "zoe@example.com", "91234567" })
+        {
+            Assert.Contains(personal, sent, StringComparison.Ordinal);
+            Assert.DoesNotContain(personal, InfoLines.First(), StringComparison.Ordinal);
+        }
+        Assert.Contains("p-7", InfoLines.First(), StringComparison.Ordinal);
     }
 
     [Fact]
