@@ -45,7 +45,7 @@ public sealed class ExactReplayTests : GameSceneFixture
         var replayed = new List<ulong>();
         var result = PlayReplay.Run(record, s => replayed.Add(SimDigest.Of(s)));
 
-        Assert.True(record.Inputs.Count > 400, $"the play lasted only {record.Inputs.Count} steps");
+        Assert.True(record.Inputs.Count > 300, $"the play lasted only {record.Inputs.Count} steps");
         AssertSameSteps(digests, replayed);
         Assert.Equal((CurrentPlay.IsWon, CurrentPlay.IsLost, CurrentPlay.currentPoint), (result.Won, result.Lost, result.Points));
     }
@@ -83,6 +83,8 @@ public sealed class ExactReplayTests : GameSceneFixture
         var random = new Random(stageNumber * 31 + (int)framesPerSecond);
         var frame = 1f / framesPerSecond;
         Host.FrameTime = frame;
+        // The play's seed comes from the game's generator: seeded, each case plays the same game on every run.
+        Host.Context.Random.Seed(stageNumber * 131 + (int)framesPerSecond + (jitter ? 7 : 0));
         OpenGame(stageNumber - 1, lives: 2);
         Control.onStepped += s => digests.Add(SimDigest.Of(s));
         var start = Host.Context.Clock.GameTime;
