@@ -1,3 +1,5 @@
+using Pinchvale.Engine.Core;
+
 namespace Pinchvale.Game.sound;
 
 /// <summary>
@@ -8,7 +10,8 @@ public sealed class SynthBuffer
 {
     public const int SampleRate = 44100;
 
-    private readonly Random _noise = new(1234);
+    // Its own seeded generator: the same clip comes out on every launch, whatever the game has drawn.
+    private readonly GameRandom _noise = new(1234);
 
     public SynthBuffer(float seconds, bool wraps = false)
     {
@@ -81,7 +84,7 @@ public sealed class SynthBuffer
             Waveform.TRIANGLE => 1f - 4f * MathF.Abs(p - 0.5f),
             Waveform.SQUARE => p < 0.5f ? 0.6f : -0.6f,
             Waveform.SAW => (2f * p - 1f) * 0.6f,
-            _ => (float)(_noise.NextDouble() * 2.0 - 1.0),
+            _ => _noise.Value * 2f - 1f,
         };
     }
 }

@@ -13,7 +13,7 @@ public sealed class HouseAdOptions
     /// <summary>Share of requests filled under <see cref="AdAvailability.FILL_RATE"/>, from 0 to 1.</summary>
     public double FillRate { get; init; } = 1.0;
 
-    /// <summary>Seed of the fill draws, to make them repeatable; unseeded when absent.</summary>
+    /// <summary>Seed of the fill draws, to make them repeatable; when absent they come from the game's own generator.</summary>
     public int? Seed { get; init; }
 
     /// <summary>Length of a rewarded video; closing it earlier forfeits the reward.</summary>

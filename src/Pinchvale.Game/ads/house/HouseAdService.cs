@@ -17,7 +17,7 @@ public sealed class HouseAdService : IAdService
 
     private readonly EngineContext _context;
     private readonly HouseAdOptions _options;
-    private readonly Random _fillDraws;
+    private readonly GameRandom _fillDraws;
     private HouseAdPlayer? _showing;
     private HouseBanner? _banner;
 
@@ -25,7 +25,7 @@ public sealed class HouseAdService : IAdService
     {
         _context = context;
         _options = options;
-        _fillDraws = options.Seed is { } seed ? new Random(seed) : new Random();
+        _fillDraws = options.Seed is { } seed ? new GameRandom(seed) : context.Random;
     }
 
     public event Action<float>? BannerHeightChanged;
@@ -143,7 +143,7 @@ public sealed class HouseAdService : IAdService
     private bool Fills() => _options.Availability switch
     {
         AdAvailability.ALWAYS => true,
-        AdAvailability.FILL_RATE => _fillDraws.NextDouble() < _options.FillRate,
+        AdAvailability.FILL_RATE => _fillDraws.Value < _options.FillRate,
         _ => false,
     };
 
