@@ -18,6 +18,18 @@ internal sealed class GameOptions
 
     public int MaxPointsPerDay { get; set; } = 1000;
 
+    /// <summary>
+    /// Minutes an issued play stays open: a stage's minute of play with its continues, ads and waits fits many times
+    /// over. A play not submitted by then is expired and counts as a loss.
+    /// </summary>
+    public int PlayMinutes { get; set; } = 15;
+
+    /// <summary>The most steps a submitted play may replay.</summary>
+    public int MaxReplaySteps { get; set; } = Pinchvale.Simulation.Play.InputLog.MaxSteps;
+
+    /// <summary>Replays run at once; 0 for one fewer than the cores (at least one), so requests keep a core.</summary>
+    public int ReplaySlots { get; set; }
+
     /// <summary>Days after a tournament month ends during which its winners may send their prize wish list.</summary>
     public int PrizePickDays { get; set; } = 7;
 }
