@@ -24,6 +24,12 @@ internal sealed class GameOptions
     /// </summary>
     public int PlayMinutes { get; set; } = 15;
 
+    /// <summary>
+    /// The least time a play's step takes when played (50 a second): a play submitted sooner after its issue than its
+    /// steps could have been played is refused. 0 turns the check off, for test hosts that play faster than real time.
+    /// </summary>
+    public int StepMilliseconds { get; set; } = 1000 / Pinchvale.Simulation.Play.StageSim.StepsPerSecond;
+
     /// <summary>The most steps a submitted play may replay.</summary>
     public int MaxReplaySteps { get; set; } = Pinchvale.Simulation.Play.InputLog.MaxSteps;
 

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.DependencyInjection.Extensions;
 using Pinchvale.Server.Accounts;
 using Pinchvale.Server.Commands;
 using Pinchvale.Server.Commands.Account;
@@ -54,6 +55,7 @@ internal static class ServerServices
         services.AddSingleton<VerificationCodes>();
         services.AddSingleton<StageSchedule>();
         services.AddSingleton<PlayVerifier>();
+        services.TryAddSingleton(new PlayDice());
         services.AddSingleton<TournamentMonths>();
         services.AddCommands();
         services.AddSingleton<CommandRegistry>();

@@ -17,7 +17,7 @@ namespace Pinchvale.Server.Commands.Play;
 /// second begin expires the first, which counts as a loss. A client whose simulation the server does not carry is
 /// answered "update required".
 /// </summary>
-internal sealed class BeginPlayCommand(IGameStore store, StageSchedule schedule, GameCalendar calendar, GameOptions game) : Command
+internal sealed class BeginPlayCommand(IGameStore store, StageSchedule schedule, GameCalendar calendar, GameOptions game, PlayDice dice) : Command
 {
     public override string Action => "begin_play";
 
@@ -38,7 +38,7 @@ internal sealed class BeginPlayCommand(IGameStore store, StageSchedule schedule,
             throw new CommandRefusedException(ErrorNames.InvalidStage);
         }
 
-        var seed = BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(sizeof(ulong)));
+        var seed = dice.NextSeed();
         var now = calendar.NowMilliseconds;
         var play = new IssuedPlayRow
         {

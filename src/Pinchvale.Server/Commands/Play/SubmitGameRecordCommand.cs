@@ -1,7 +1,7 @@
 using System.Globalization;
-using System.Security.Cryptography;
 using Pinchvale.Server.Commands.Replies;
 using Pinchvale.Server.Game;
+using Pinchvale.Server.Game.Plays;
 using Pinchvale.Server.Protocol;
 using Pinchvale.Server.Storage;
 using Pinchvale.Server.Storage.Rows;
@@ -14,7 +14,7 @@ namespace Pinchvale.Server.Commands.Play;
 /// play for the replay and answers it, so the roll is unknown until the catch is committed. Any "points" sent are
 /// ignored: points come only from the server's replay of the submitted play.
 /// </summary>
-internal sealed class SubmitGameRecordCommand(IGameStore store, StageSchedule schedule, GameCalendar calendar) : Command
+internal sealed class SubmitGameRecordCommand(IGameStore store, StageSchedule schedule, GameCalendar calendar, PlayDice dice) : Command
 {
     public override string Action => "submit_game_record";
 
@@ -37,7 +37,7 @@ internal sealed class SubmitGameRecordCommand(IGameStore store, StageSchedule sc
             throw new CommandRefusedException(ErrorNames.PlayNotOpen);
         }
 
-        var roll = RandomNumberGenerator.GetInt32(100);
+        var roll = dice.NextRoll();
         if (!await store.AddRollAsync(playId, context.PlayerId, roll, now))
         {
             throw new CommandRefusedException(ErrorNames.PlayNotOpen);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Pinchvale.Server.Commands.Replies;
+using Pinchvale.Server.Configuration;
 using Pinchvale.Server.Game;
 using Pinchvale.Server.Game.Plays;
 using Pinchvale.Server.Monitoring;
@@ -14,15 +15,13 @@ namespace Pinchvale.Server.Commands.Play;
 /// "submit_play": the input log ("inputs", base64) of the open play "play_id" and the client's own account of it
 /// ("won", "points", "digest"). The server replays the play from what it stored (seed, stage, lives, revealed
 /// rolls) and credits only its own result: the replayed points of a won play. A play submitted sooner than its
-/// steps could have been played (20 ms each from its issue) is refused; so is any play the replay cannot finish.
+/// steps could have been played (20 ms each from its issue, "Game:StepMilliseconds") is refused; so is any play the replay cannot finish.
 /// A play is submitted once: whatever the verdict, it is closed. A result unlike the client's is logged and counted.
 /// </summary>
-internal sealed class SubmitPlayCommand(IGameStore store, GameCalendar calendar, PlayVerifier verifier, GameMetrics metrics, ILogger<SubmitPlayCommand> logger)
+internal sealed class SubmitPlayCommand(
+    IGameStore store, GameCalendar calendar, GameOptions game, PlayVerifier verifier, GameMetrics metrics, ILogger<SubmitPlayCommand> logger)
     : Command
 {
-    /// <summary>The play's step: 50 a second.</summary>
-    private const long StepMilliseconds = 1000 / StageSim.StepsPerSecond;
-
     /// <summary>Base64 of the longest input log a packet can carry.</summary>
     private const int MaxInputsLength = 60_000;
 
@@ -70,7 +69,7 @@ internal sealed class SubmitPlayCommand(IGameStore store, GameCalendar calendar,
     }
 
     /// <summary>The refusal a play earns before any replay (an unreadable log, a submission too soon), or none.</summary>
-    private static (InputLog? Log, ReplayVerdict? Refusal, bool TooFast) Judge(IssuedPlayRow play, string inputs, long now)
+    private (InputLog? Log, ReplayVerdict? Refusal, bool TooFast) Judge(IssuedPlayRow play, string inputs, long now)
     {
         InputLog log;
         try
@@ -82,7 +81,7 @@ internal sealed class SubmitPlayCommand(IGameStore store, GameCalendar calendar,
             return (null, ReplayVerdict.Refused($"the input log cannot be read: {e.Message}"), false);
         }
 
-        var earliest = play.IssuedAt + log.Count * StepMilliseconds;
+        var earliest = play.IssuedAt + log.Count * (long)game.StepMilliseconds;
         return now < earliest
             ? (log, ReplayVerdict.Refused($"{log.Count} steps submitted {now - play.IssuedAt} ms after the issue, sooner than {earliest - play.IssuedAt} ms"), true)
             : (log, null, false);
