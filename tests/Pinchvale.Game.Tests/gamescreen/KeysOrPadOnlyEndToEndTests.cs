@@ -73,7 +73,7 @@ public sealed class KeysOrPadOnlyEndToEndTests : PlayAStageFixture
 
         // The next stage, given up: Escape or Start asks, and the question's own button answers.
         player.Press("NextStageButton");
-        WaitFor(() => ActiveScene == SceneNames.Game && StageManager.Instance.currentStageIndex == 1 && GameControl.Instance is { stageData: not null }, "the second stage");
+        WaitFor(() => ActiveScene == SceneNames.Game && StageManager.Instance.currentStageIndex == 1 && GameControl.Instance is { stageData: not null, play: not null }, "the second stage");
         Host.StepUntil(() => !TargetPanel.Instance!.isPlaying, 60 * 30);
         if (pad)
         {

@@ -44,7 +44,7 @@ public sealed class ResultsTests : GameSceneFixture
     private void Collect()
     {
         Hud.OnGetRewardButtonClicked();
-        AnswerPlay(CurrentPlay.currentPoint);
+        AnswerPlay(CheckTarget.TargetPoints);
         Host.StepSeconds(1);
     }
 
@@ -72,7 +72,7 @@ public sealed class ResultsTests : GameSceneFixture
     {
         Win(0);
         Hud.OnGetRewardButtonClicked();
-        Assert.Equal((true, 2), (LastParams("submit_play")["won"]!.GetValue<bool>(), LastParams("submit_play")["points"]!.GetValue<int>()));
+        Assert.Equal("p-1", LastParams("submit_play")["play_id"]!.GetValue<string>());
         var interstitial = Assert.Single(Ads.InterstitialRequests);
         interstitial.OnAdClicked();
         Assert.Equal(1, LastParams("add_points")["points"]!.GetValue<int>());
@@ -94,7 +94,7 @@ public sealed class ResultsTests : GameSceneFixture
         Assert.Contains("Skip: points, no ad", Hud.m_successContentText!.Text);
         Assert.True(Hud.m_skipButton!.GetComponent<Button>()!.Click());
 
-        Assert.Equal(CheckTarget.TargetPoints, LastParams("submit_play")["points"]!.GetValue<int>());
+        Assert.Equal("p-1", LastParams("submit_play")["play_id"]!.GetValue<string>());
         Assert.Empty(Ads.InterstitialRequests);
         AnswerPlay(CheckTarget.TargetPoints);
         Assert.Equal($"+{CheckTarget.TargetPoints} ZP", Hud.m_gpText!.Text);
