@@ -26,7 +26,8 @@ public abstract class FlowTests(DatabaseKind database) : ServerTest(database)
         Assert.Equal(3, (await Client.SendAsync("get_player_lives", session: session)).ShouldSucceed().Result.GetProperty("total_lives").GetInt32());
         for (var seq = 0; seq < 12; seq++)
         {
-            (await Client.SendAsync("submit_game_record", new { completed_at = Server.Time.GetUtcNow().ToUnixTimeSeconds(), seq, points = 0 }, session))
+            var play = await new PlayBot(Server, session).BeginAsync(seq);
+            (await Client.SendAsync("submit_game_record", new { completed_at = Server.Time.GetUtcNow().ToUnixTimeSeconds(), seq, play_id = play.PlayId }, session))
                 .ShouldSucceed();
             (await Client.SendAsync("add_points", new { points = 50 }, session)).ShouldSucceed();
         }

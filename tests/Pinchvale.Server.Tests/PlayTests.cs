@@ -110,7 +110,8 @@ public abstract class PlayTests(DatabaseKind database) : ServerTest(database)
     {
         var session = await Client.GuestAsync();
         var now = Server.Time.GetUtcNow().ToUnixTimeSeconds();
-        (await Client.SendAsync("submit_game_record", new { completed_at = now, seq = 4, points = 0 }, session)).ShouldSucceed();
+        var play = await new PlayBot(Server, session).BeginAsync(4);
+        (await Client.SendAsync("submit_game_record", new { completed_at = now, seq = 4, play_id = play.PlayId }, session)).ShouldSucceed();
 
         var today = await CompletedAsync(session, 0, 3, 4, 5, 4);
         Server.Time.Advance(ToMidnight);
@@ -125,7 +126,8 @@ public abstract class PlayTests(DatabaseKind database) : ServerTest(database)
     {
         var first = await Client.GuestAsync();
         var second = await Client.GuestAsync();
-        (await Client.SendAsync("submit_game_record", new { completed_at = 0, seq = 0, points = 0 }, first)).ShouldSucceed();
+        var play = await new PlayBot(Server, first).BeginAsync(0);
+        (await Client.SendAsync("submit_game_record", new { completed_at = 0, seq = 0, play_id = play.PlayId }, first)).ShouldSucceed();
 
         var completed = await CompletedAsync(second, 0);
 
@@ -139,7 +141,7 @@ public abstract class PlayTests(DatabaseKind database) : ServerTest(database)
     {
         var session = await Client.GuestAsync();
 
-        var reply = await Client.SendAsync("submit_game_record", new { completed_at = 0, seq, points = 0 }, session);
+        var reply = await Client.SendAsync("submit_game_record", new { completed_at = 0, seq, play_id = "0" }, session);
 
         reply.ShouldFail("invalid_stage");
     }

@@ -28,6 +28,10 @@ public sealed class SchemaMigrationTests : IDisposable
         { 1, "players" },
         { 2, "operators" },
         { 3, "code_sends" },
+        { 5, "phone_duplicates" },
+        { 6, "console_sessions" },
+        { 7, "tournament_score_blocks" },
+        { 8, "issued_plays" },
     };
 
     /// <summary>Scores (points, hours into the month) standing in a database made before the score blocks and day counts.</summary>

@@ -204,7 +204,8 @@ public abstract class TournamentTests(DatabaseKind database) : ServerTest(databa
         var (tournament, prizeIds) = await CloseJuneAsync(guest);
         (await Client.SendAsync("get_player_lives", session: guest)).ShouldSucceed();
         (await Client.SendAsync("update_player_lives", new { totalLives = 2 }, guest)).ShouldSucceed();
-        (await Client.SendAsync("submit_game_record", new { completed_at = Server.Time.GetUtcNow().ToUnixTimeSeconds(), seq = 3, points = 0 }, guest))
+        var play = await new PlayBot(Server, guest).BeginAsync(3);
+        (await Client.SendAsync("submit_game_record", new { completed_at = Server.Time.GetUtcNow().ToUnixTimeSeconds(), seq = 3, play_id = play.PlayId }, guest))
             .ShouldSucceed();
         (await Client.SendAsync("post_tournament_prize_prefs", Prefs(tournament, prizeIds[0]), guest)).ShouldFail("registration_required");
 

@@ -46,8 +46,11 @@ public class ClawController : Behaviour
         }
     }
 
-    /// <summary>The play waits at a catch before the claw drops; without a server to record it with, it drops at once.</summary>
-    public virtual void OnCatchRecorded(Action release) => release();
+    /// <summary>
+    /// The play waits at a catch before the claw drops; <paramref name="release"/> takes the limp roll the server
+    /// revealed for it. Without a server to record it with, it drops at once on the play's own roll.
+    /// </summary>
+    public virtual void OnCatchRecorded(string? playId, Action<int?> release) => release(null);
 
     /// <summary>Shows and sounds what a step of the play did to the claw.</summary>
     public void OnPlayEvent(StageSim sim, SimEvent e)

@@ -1,5 +1,6 @@
 using System.Collections;
 using Pinchvale.Engine.Core;
+using Pinchvale.Engine.Routines;
 using Pinchvale.Game.net.commands;
 using Pinchvale.Game.ui;
 using Pinchvale.Game.util;
@@ -20,24 +21,24 @@ public class ClawControllerMobile : ClawController
     public const string NoConnectionMessage = "Could not connect to server.";
     public const string HomepageButton = "Homepage";
 
-    /// <summary>Records the play, then lets the claw drop.</summary>
-    public override void OnCatchRecorded(Action release) =>
-        MavrinUtils.SetTimeout(StartRoutine(SubmitPlayRecord(release)), this, WaitMessage, 1f,
+    /// <summary>Records the catch, then lets the claw drop with the roll the server revealed.</summary>
+    public override void OnCatchRecorded(string? playId, Action<int?> release) =>
+        MavrinUtils.SetTimeout(StartRoutine(SubmitPlayRecord(playId ?? "", release)), this, WaitMessage, 1f,
             GoHome,
             () => PopupManager.Instance.ShowPopup(AbortTitle, NoConnectionMessage, "OK", GoHome),
             15f, 5f, AbortButton);
 
-    /// <summary>Sends the record of a play of the current stage with 0 points; on success marks the stage played and runs <paramref name="onSuccess"/>.</summary>
-    public IEnumerator SubmitPlayRecord(Action? onSuccess)
+    /// <summary>Sends the record of a catch of the play <paramref name="playId"/>; on success marks the stage played and runs <paramref name="onSuccess"/> with the revealed roll.</summary>
+    public IEnumerator SubmitPlayRecord(string playId, Action<int?>? onSuccess)
     {
         var stages = StageManager.Instance;
         var stage = stages.currentStageIndex;
-        var api = new SubmitGameRecordApi(stage, 0);
-        yield return api;
-        if (api.isOK)
+        var api = new SubmitGameRecordApi(stage, playId);
+        yield return new WaitUntil(() => !api.keepWaiting || api.isUnreachable);
+        if (api.isOk)
         {
             stages.SetStageAvailability(false, stage);
-            onSuccess?.Invoke();
+            onSuccess?.Invoke(api.roll);
         }
         else
         {

@@ -1,5 +1,6 @@
 using System.Collections;
 using Pinchvale.Engine.Core;
+using Pinchvale.Engine.Routines;
 using Pinchvale.Engine.UI;
 using Pinchvale.Game.gameplay.stages;
 using Pinchvale.Game.net.commands;
@@ -23,6 +24,10 @@ public sealed class GameControl : GameControlBase
     public const string GiveUpMessage = "You gave up the game.";
     public const string AddPointFailedTitle = "We are sorry.";
     public const string AddPointFailedMessage = "Unable to add GP points.\nPlease try again later.";
+    public const string UpdateTitle = "Update";
+    public const string UpdateMessage = "You have to update the game before playing. If you have done it, you need to restart the game.";
+    public const string ConnectionErrorTitle = "Connection Error";
+    public const string NoConnectionMessage = "Could not connect to server.";
 
     /// <summary>The HUD label that shows the stage number.</summary>
     public TextLabel? m_stageText;
@@ -73,6 +78,63 @@ public sealed class GameControl : GameControlBase
             PopupManager.Instance.ShowPopup(AddPointFailedTitle, AddPointFailedMessage, "OK", () => ResultsView?.OnNextStageButtonClicked());
         }
     }
+
+    /// <summary>Hands the play to the server; the result view shows the points the server's replay credited.</summary>
+    protected override IEnumerator SubmitPlayToServer()
+    {
+        if (play is not { } recorded || playId is not { } id || isPlaySubmitted)
+        {
+            yield break;
+        }
+        isPlaySubmitted = true;
+        var api = new SubmitPlayApi(id, recorded);
+        yield return new WaitUntil(() => !api.keepWaiting || api.isUnreachable);
+        if (api.isOk)
+        {
+            ResultsView?.OnRewardCollected(api.points);
+        }
+        else
+        {
+            PopupManager.Instance.ShowPopup(AddPointFailedTitle, AddPointFailedMessage, "OK", () => ResultsView?.OnNextStageButtonClicked());
+        }
+    }
+
+    /// <summary>Asks the server for the play; a build the server no longer carries is told to update, any other failure leads home.</summary>
+    protected override void IssuePlay(StageFile stage, Action<PlayIssue> begun) =>
+        MavrinUtils.SetTimeout(StartRoutine(BeginPlayRoutine(stage, begun)), this, ClawControllerMobile.WaitMessage, 1f,
+            GoHome, () => PopupManager.Instance.ShowPopup(ConnectionErrorTitle, NoConnectionMessage, "OK", GoHome),
+            15f, 5f, ClawControllerMobile.AbortButton);
+
+    private IEnumerator BeginPlayRoutine(StageFile stage, Action<PlayIssue> begun)
+    {
+        var api = new BeginPlayApi(StageIndex);
+        yield return new WaitUntil(() => !api.keepWaiting || api.isUnreachable);
+        if (api.isOk && api.stageHash == stage.Hash)
+        {
+            begun(new PlayIssue(api.playId, api.seed, api.lives));
+        }
+        else if (api.isUpdateRequired || api.isOk)
+        {
+            PopupManager.Instance.ShowPopup(UpdateTitle, UpdateMessage, "OK", GoHome);
+        }
+        else
+        {
+            PopupManager.Instance.ShowPopup(ConnectionErrorTitle, NoConnectionMessage, "OK", GoHome);
+        }
+    }
+
+    /// <summary>A play left unclaimed (a defeat, a give-up, leaving the stage) still goes to the server, which closes it with its own result.</summary>
+    protected override void OnDestroyed()
+    {
+        if (play is { } recorded && playId is { } id && !isPlaySubmitted)
+        {
+            isPlaySubmitted = true;
+            _ = new SubmitPlayApi(id, recorded);
+        }
+        base.OnDestroyed();
+    }
+
+    private static void GoHome() => EngineContext.Current.Scenes.LoadScene(SceneNames.HomeAlias);
 
     protected override void OnCreated()
     {

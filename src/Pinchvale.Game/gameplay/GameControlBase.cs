@@ -57,8 +57,14 @@ public abstract class GameControlBase : Behaviour
     /// <summary>Where the controls put their presses for the next step.</summary>
     public PlayInputLatch Inputs { get; } = new();
 
-    /// <summary>The play of the loaded stage; none until the stage is built.</summary>
+    /// <summary>The play of the loaded stage; none until the stage is built and its play issued.</summary>
     public RecordedPlay? play { get; private set; }
+
+    /// <summary>The server's id of the play; none for a play no server issued.</summary>
+    public string? playId { get; private set; }
+
+    /// <summary>Whether the play has been handed to the server (or needs not be), so leaving sends it no more.</summary>
+    protected bool isPlaySubmitted { get; set; }
 
     /// <summary>True from the first end of the game until the next reset.</summary>
     public bool isGameEnded => play?.Sim.isGameEnded ?? false;
@@ -104,14 +110,19 @@ public abstract class GameControlBase : Behaviour
 
     public abstract void SetLives(int lives);
 
-    /// <summary>The seed of the next play.</summary>
-    protected virtual ulong NextSeed() => ((ulong)(uint)SceneObject.Context.Random.Range(int.MinValue, int.MaxValue) << 32)
-        | (uint)SceneObject.Context.Random.Range(int.MinValue, int.MaxValue);
+    /// <summary>The seed of the next play no server issues.</summary>
+    protected virtual ulong NextSeed() => SeedFrom(SceneObject.Context.Random);
+
+    /// <summary>A play's 64-bit seed drawn from <paramref name="random"/>.</summary>
+    public static ulong SeedFrom(GameRandom random) => ((ulong)(uint)random.Range(int.MinValue, int.MaxValue) << 32) | (uint)random.Range(int.MinValue, int.MaxValue);
 
     /// <summary>The stage's place in the day's list, from 0.</summary>
     protected virtual int StageIndex => StageManager.Instance.currentStageIndex;
 
-    /// <summary>Builds the stage: its layout, its play (which places the target on a random spawn point and the other prizes in order on the rest) and the prizes' pictures.</summary>
+    /// <summary>
+    /// Builds the stage: its layout, then once the play is issued (<see cref="IssuePlay"/>) its play, which places the
+    /// target on a random spawn point and the other prizes in order on the rest, and the prizes' pictures.
+    /// </summary>
     public virtual void LoadStage()
     {
         var layout = SpawnStagePrefab();
@@ -123,10 +134,18 @@ public abstract class GameControlBase : Behaviour
             Log.Error($"{this}: stage {StageIndex + 1} is not known, so it cannot be played.");
             return;
         }
-        play = new RecordedPlay(stage, StageIndex, NextSeed(), GetLives());
-        m_stagePictures?.Show(play.Sim, templates, layout);
-        onGameLoaded?.Invoke(StageIndex);
+        IssuePlay(stage, issue =>
+        {
+            playId = issue.PlayId;
+            isPlaySubmitted = issue.PlayId is null;
+            play = new RecordedPlay(stage, StageIndex, issue.Seed, issue.Lives);
+            m_stagePictures?.Show(play.Sim, templates, layout);
+            onGameLoaded?.Invoke(StageIndex);
+        });
     }
+
+    /// <summary>Gets the play of <paramref name="stage"/> issued and hands it to <paramref name="begun"/>; here at once, on a seed of its own.</summary>
+    protected virtual void IssuePlay(StageFile stage, Action<PlayIssue> begun) => begun(new PlayIssue(null, NextSeed(), GetLives()));
 
     /// <summary>Stops the play stepping for as long as <paramref name="by"/> asks (a question over the stage); a second ask by the same one counts once.</summary>
     public void Freeze(object by, bool frozen)
@@ -148,11 +167,17 @@ public abstract class GameControlBase : Behaviour
     /// <summary>Continues after a defeat: the play restores the lives and resets at its next step.</summary>
     public void ResetGame() => Inputs.Press(PlayInput.Continue);
 
-    /// <summary>Claims points for the stage behind a timeout window.</summary>
+    /// <summary>Claims points beside the play's (an advert's) behind a timeout window.</summary>
     public void AddPoint(int scores) => MavrinUtils.SetTimeout(StartRoutine(AddPointToServer(scores)), this, SubmittingScoresMessage);
 
-    /// <summary>Sends the stage's points to the server; resumes each frame until the call is finished.</summary>
+    /// <summary>Sends points beside the play's to the server; resumes each frame until the call is finished.</summary>
     public abstract IEnumerator AddPointToServer(int scores);
+
+    /// <summary>Claims the stage's points behind a timeout window: the play goes to the server, which credits what its replay finds.</summary>
+    public void ClaimStagePoints() => MavrinUtils.SetTimeout(StartRoutine(SubmitPlayToServer()), this, SubmittingScoresMessage);
+
+    /// <summary>Hands the play to the server for its points; without a server, claims the points the play counted.</summary>
+    protected virtual IEnumerator SubmitPlayToServer() => AddPointToServer(currentPoint);
 
     /// <summary>Writes the lives the play now holds to the server, then lets the play go on with <paramref name="release"/>.</summary>
     protected virtual void SendLives(Action release) => release();
@@ -216,11 +241,11 @@ public abstract class GameControlBase : Behaviour
                 break;
             case SimEventKind.Held:
                 var held = play;
-                var release = () =>
+                Action<int?> release = roll =>
                 {
                     if (held is { Sim.Hold: not SimHold.None })
                     {
-                        held.Release();
+                        held.Release(roll);
                     }
                 };
                 if ((SimHold)e.Value == SimHold.CatchRecord)
@@ -228,16 +253,16 @@ public abstract class GameControlBase : Behaviour
                     m_lastCatchStep = sim.StepIndex - 1;
                     if (m_claw is { } claw)
                     {
-                        claw.OnCatchRecorded(release);
+                        claw.OnCatchRecorded(playId, release);
                     }
                     else
                     {
-                        release();
+                        release(null);
                     }
                 }
                 else
                 {
-                    SendLives(release);
+                    SendLives(() => release(null));
                 }
                 break;
         }

@@ -142,7 +142,7 @@ public sealed class ClawMachineUIHandler : ClawMachineUIHandlerBase, IGameResult
     {
         if (GameControlBase.Instance is { } control)
         {
-            control.AddPoint(control.currentPoint);
+            control.ClaimStagePoints();
         }
     }
 
@@ -153,7 +153,7 @@ public sealed class ClawMachineUIHandler : ClawMachineUIHandlerBase, IGameResult
         {
             return;
         }
-        control.AddPoint(control.currentPoint);
+        control.ClaimStagePoints();
         InterstitialAds.Create()
             .SetOnClicked(() =>
             {

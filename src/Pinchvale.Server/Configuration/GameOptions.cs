@@ -18,6 +18,24 @@ internal sealed class GameOptions
 
     public int MaxPointsPerDay { get; set; } = 1000;
 
+    /// <summary>
+    /// Minutes an issued play stays open: a stage's minute of play with its continues, ads and waits fits many times
+    /// over. A play not submitted by then is expired and counts as a loss.
+    /// </summary>
+    public int PlayMinutes { get; set; } = 15;
+
+    /// <summary>
+    /// The least time a play's step takes when played (50 a second): a play submitted sooner after its issue than its
+    /// steps could have been played is refused. 0 turns the check off, for test hosts that play faster than real time.
+    /// </summary>
+    public int StepMilliseconds { get; set; } = 1000 / Pinchvale.Simulation.Play.StageSim.StepsPerSecond;
+
+    /// <summary>The most steps a submitted play may replay.</summary>
+    public int MaxReplaySteps { get; set; } = Pinchvale.Simulation.Play.InputLog.MaxSteps;
+
+    /// <summary>Replays run at once; 0 for one fewer than the cores (at least one), so requests keep a core.</summary>
+    public int ReplaySlots { get; set; }
+
     /// <summary>Days after a tournament month ends during which its winners may send their prize wish list.</summary>
     public int PrizePickDays { get; set; } = 7;
 }

@@ -41,6 +41,10 @@ public static class EmbeddedServer
         // The process belongs to its host application: Ctrl+C and SIGTERM are for it to handle, not
         // for the console lifetime to swallow while it stops only the server.
         builder.Services.AddSingleton<IHostLifetime, HostedLifetime>();
+        if (options.Dice is { } dice)
+        {
+            builder.Services.AddSingleton(dice);
+        }
 
         var host = ServerHost.Create(builder, options.TimeProvider, SmsOptions.Inbox, options.MapEndpoints);
         try

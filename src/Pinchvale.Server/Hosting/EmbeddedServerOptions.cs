@@ -1,3 +1,5 @@
+using Pinchvale.Server.Game.Plays;
+
 namespace Pinchvale.Server.Hosting;
 
 /// <summary>How <see cref="EmbeddedServer.StartAsync"/> runs the game server inside another process.</summary>
@@ -30,6 +32,9 @@ public sealed class EmbeddedServerOptions
 
     /// <summary>Adds log providers; without it the server logs nowhere.</summary>
     public Action<ILoggingBuilder>? ConfigureLogging { get; init; }
+
+    /// <summary>The chances of plays (seeds, limp rolls); cryptographic unless a test needs known ones.</summary>
+    public PlayDice? Dice { get; init; }
 
     /// <summary>Maps further endpoints beside the game's own (diagnostics, benchmarks).</summary>
     public Action<IEndpointRouteBuilder>? MapEndpoints { get; init; }

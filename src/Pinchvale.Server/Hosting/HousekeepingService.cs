@@ -1,11 +1,12 @@
 using Pinchvale.Server.Accounts;
 using Pinchvale.Server.Game;
+using Pinchvale.Server.Game.Plays;
 using Pinchvale.Server.Logging;
 using Pinchvale.Server.Storage;
 
 namespace Pinchvale.Server.Hosting;
 
-/// <summary>Once an hour, forgets login tokens, sessions and code sends that can no longer matter.</summary>
+/// <summary>Once an hour, forgets login tokens, sessions and code sends that can no longer matter, and expires plays never submitted.</summary>
 internal sealed class HousekeepingService(IGameStore store, GameCalendar calendar, SessionService sessions, ILogger<HousekeepingService> log)
     : BackgroundService
 {
@@ -23,6 +24,12 @@ internal sealed class HousekeepingService(IGameStore store, GameCalendar calenda
                 if (purged > 0)
                 {
                     log.Purged(purged);
+                }
+
+                var expired = await store.ExpirePlaysAsync(now);
+                if (expired > 0)
+                {
+                    log.PlaysExpired(expired);
                 }
             }
             catch (Exception e) when (e is not OperationCanceledException)

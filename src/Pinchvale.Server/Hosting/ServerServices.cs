@@ -1,3 +1,4 @@
+using Microsoft.Extensions.DependencyInjection.Extensions;
 using Pinchvale.Server.Accounts;
 using Pinchvale.Server.Commands;
 using Pinchvale.Server.Commands.Account;
@@ -7,6 +8,7 @@ using Pinchvale.Server.Commands.Store;
 using Pinchvale.Server.Commands.Tournament;
 using Pinchvale.Server.Configuration;
 using Pinchvale.Server.Game;
+using Pinchvale.Server.Game.Plays;
 using Pinchvale.Server.Logging;
 using Pinchvale.Server.Media;
 using Pinchvale.Server.Messaging;
@@ -52,6 +54,8 @@ internal static class ServerServices
         services.AddSingleton<SessionService>();
         services.AddSingleton<VerificationCodes>();
         services.AddSingleton<StageSchedule>();
+        services.AddSingleton<PlayVerifier>();
+        services.TryAddSingleton(new PlayDice());
         services.AddSingleton<TournamentMonths>();
         services.AddCommands();
         services.AddSingleton<CommandRegistry>();
@@ -75,7 +79,9 @@ internal static class ServerServices
         services.AddSingleton<Command, UpdatePlayerLivesCommand>();
         services.AddSingleton<Command, GetTodayStagesCommand>();
         services.AddSingleton<Command, GetStageCompletedCommand>();
+        services.AddSingleton<Command, BeginPlayCommand>();
         services.AddSingleton<Command, SubmitGameRecordCommand>();
+        services.AddSingleton<Command, SubmitPlayCommand>();
         services.AddSingleton<Command, AddPointsCommand>();
         services.AddSingleton<Command, GetNewsCommand>();
         services.AddSingleton<Command, GetAllBannersCommand>();

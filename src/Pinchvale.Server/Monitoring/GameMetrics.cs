@@ -22,6 +22,7 @@ internal sealed class GameMetrics
     private readonly Counter _purchases;
     private readonly Counter _databaseErrors;
     private readonly Counter _codeChecks;
+    private readonly Counter _plays;
 
     public GameMetrics()
     {
@@ -39,6 +40,8 @@ internal sealed class GameMetrics
         _purchases = factory.CreateCounter("pinchvale_purchases_total", "Prizes bought.");
         _codeChecks = factory.CreateCounter("pinchvale_code_checks_total", "Verification codes checked, by result (ok, incorrect_verification_code, token_expired).",
             new CounterConfiguration { LabelNames = ["result"] });
+        _plays = factory.CreateCounter("pinchvale_play_verdicts_total", "Submitted plays, by verdict (verified, refused, mismatch: verified but unlike the client's account).",
+            new CounterConfiguration { LabelNames = ["verdict"] });
         _databaseErrors = factory.CreateCounter("pinchvale_database_errors_total", "Commands that failed because the database did not answer.");
     }
 
@@ -82,6 +85,12 @@ internal sealed class GameMetrics
     }
 
     public void CodeSent() => _codesSent.Inc();
+
+    /// <summary>Counts one submitted play's verdict: "verified", "refused" or "mismatch".</summary>
+    public void PlayJudged(string verdict) => _plays.WithLabels(verdict).Inc();
+
+    /// <summary>Plays judged since this server started with that verdict.</summary>
+    public long PlayVerdicts(string verdict) => (long)_plays.WithLabels(verdict).Value;
 
     /// <summary>Counts one code checked: "ok", or the refusal the player was answered.</summary>
     public void CodeChecked(string result) => _codeChecks.WithLabels(result).Inc();

@@ -49,6 +49,11 @@ internal readonly struct CommandParams(JsonElement element)
             : throw new InvalidParamsException($"\"{name}\" must be a whole number.");
     }
 
+    public bool RequiredBool(string name) =>
+        element.TryGetProperty(name, out var value) && value.ValueKind is JsonValueKind.True or JsonValueKind.False
+            ? value.GetBoolean()
+            : throw new InvalidParamsException($"\"{name}\" must be true or false.");
+
     public int[] RequiredIntArray(string name, int maxCount)
     {
         if (!element.TryGetProperty(name, out var value) || value.ValueKind != JsonValueKind.Array)

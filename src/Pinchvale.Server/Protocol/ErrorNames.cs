@@ -32,6 +32,10 @@ internal static class ErrorNames
     public const string InvalidStage = "invalid_stage";
     public const string InvalidPoints = "invalid_points";
     public const string DailyPointsLimit = "daily_points_limit";
+    public const string PlayNotOpen = "play_not_open";
+    public const string PlayRefused = "play_refused";
+    public const string SubmittedTooFast = "submitted_too_fast";
+    public const string UpdateRequired = "update required";
 
     // store
     public const string PrizeNotFound = "prize_not_found";

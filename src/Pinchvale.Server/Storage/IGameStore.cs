@@ -76,6 +76,27 @@ internal interface IGameStore : IAsyncDisposable
     Task RecordPlayAsync(PlayRow play);
     Task<IReadOnlyList<int>> ListCompletedSeqsAsync(long playerId, int day);
 
+    // issued plays
+    /// <summary>
+    /// Issues a play with the player's lives as they stand; an open play the player still held is expired first and
+    /// counts as a loss (a life). Returns the lives the new play begins with.
+    /// </summary>
+    Task<int> BeginPlayAsync(IssuedPlayRow play);
+
+    /// <summary>The player's play of that id while it is open and not past its expiry.</summary>
+    Task<IssuedPlayRow?> FindOpenPlayAsync(string playId, long playerId, long now);
+
+    /// <summary>Keeps a revealed limp roll with an open play; false when the play is not open.</summary>
+    Task<bool> AddRollAsync(string playId, long playerId, int roll, long now);
+
+    /// <summary>Closes an open play for its one submission (as refused until <see cref="ClosePlayAsync"/> says otherwise); null when it is not open.</summary>
+    Task<IssuedPlayRow?> TakePlayAsync(string playId, long playerId, long now);
+
+    Task ClosePlayAsync(PlayVerdictRow verdict);
+
+    /// <summary>Expires the open plays past their time, each a loss (a life); how many.</summary>
+    Task<int> ExpirePlaysAsync(long now);
+
     // points
     /// <summary>Credits the balance and the month's score, within the daily ceiling; null when the ceiling would be passed.</summary>
     Task<PointsCredit?> AddPointsAsync(long playerId, int points, int day, int maxPerDay, string tournamentId, long now);

@@ -1,7 +1,11 @@
+using System.Collections.Concurrent;
 using Pinchvale.Engine.Audio;
+using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Hosting;
-using Pinchvale.Game.scenes;
 using Pinchvale.Game.Tests.support;
+using Pinchvale.Game.gameplay;
+using Pinchvale.Game.scenes;
+using Pinchvale.Server.Game.Plays;
 
 namespace Pinchvale.Game.Tests.flows;
 
@@ -15,17 +19,22 @@ public abstract class GameServerFixture : IDisposable
     public const string ClientVersion = InProcessGameServer.ClientVersion;
 
     private readonly InProcessGameServer _server;
+    private readonly ConcurrentQueue<ulong> _playSeeds = new();
 
     protected GameServerFixture(string minimumVersion = ClientVersion, bool startServer = true)
     {
         Host = new TestHost(1f / 30f);
         Host.Context.RequireService<AudioSystem>().UseBackend(new SilentAudioBackend());
         GameScenes.RegisterAll(Host.Context);
+        // Plays get the seeds a test asks for, and every grab holds firm, so a test knows how its play goes.
+        var dice = new PlayDice(() => _playSeeds.TryDequeue(out var seed) ? seed : (ulong)Random.Shared.NextInt64(), () => 99);
         _server = new InProcessGameServer(ClientKey, new Dictionary<string, string?>
         {
             ["Client:MinimumVersion"] = minimumVersion,
             ["Client:StoreLink"] = "https://store.example/pinchvale",
-        }, start: startServer);
+            // The test host plays faster than real time.
+            ["Game:StepMilliseconds"] = "0",
+        }, start: startServer, dice: dice);
         if (startServer)
         {
             _server.Connect(Host.Context);
@@ -33,6 +42,14 @@ public abstract class GameServerFixture : IDisposable
     }
 
     protected TestHost Host { get; }
+
+    /// <summary>The next play the server issues gets the seed the game draws from a generator seeded with <paramref name="seed"/>.</summary>
+    protected void IssueNextPlayOnSeed(int seed)
+    {
+        var random = new GameRandom();
+        random.Seed(seed);
+        _playSeeds.Enqueue(GameControlBase.SeedFrom(random));
+    }
 
     /// <summary>Starts the server again (on any free port) and points the game at it.</summary>
     protected void StartServer()

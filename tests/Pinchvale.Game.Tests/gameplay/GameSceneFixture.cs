@@ -84,6 +84,17 @@ public abstract class GameSceneFixture : UiFixture, IDisposable
         StageManager.Instance.currentStageIndex = stageIndex;
         Host.Context.Scenes.LoadScene(SceneNames.Game);
         Host.Step(2);
+        IssuePlay(lives);
+    }
+
+    /// <summary>Answers the scene's request for a play as the server would: an id, a seed and the lives.</summary>
+    protected void IssuePlay(int lives, ulong seed = 7)
+    {
+        if (Server.Sent.Any(e => !e.IsDone && ActionOf(e) == "begin_play"))
+        {
+            AnswerOldest("begin_play",
+                $$$"""[{"code":0,"result":{"play_id":"p-1","seed":"{{{seed}}}","lives":{{{lives}}},"stage_hash":"{{{Control.StageFileOf()?.Hash}}}"}}]""");
+        }
     }
 
     /// <summary>Skips the target's introduction as a tap would and waits until the countdown runs.</summary>
@@ -116,10 +127,14 @@ public abstract class GameSceneFixture : UiFixture, IDisposable
         Host.Step(2);
     }
 
+    /// <summary>Answers the oldest submitted play as the server would after its replay, crediting <paramref name="points"/>.</summary>
+    protected void AnswerPlay(int points) => AnswerOldest("submit_play",
+        $$$"""[{"code":0,"result":{"won":true,"points":{{{points}}},"balance":{{{points}}},"gp":{{{points}}},"mismatch":false}}]""");
+
     /// <summary>Fails the oldest open request of <paramref name="action"/> as a network error would, which the command logs.</summary>
     protected void FailOldest(string action)
     {
-        Host.ExpectError(": connection refused");
+        Host.ExpectError("connection refused");
         Server.Sent.First(e => !e.IsDone && ActionOf(e) == action).Fail("connection refused");
         Host.Step(2);
     }

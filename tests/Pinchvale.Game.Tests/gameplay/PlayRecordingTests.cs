@@ -18,7 +18,7 @@ public sealed class PlayRecordingTests : GameSceneFixture
 
         Claw.OnCatchButtonPressed();
         Host.Step(2);
-        Assert.Equal((stage, 0), (LastParams("submit_game_record")["seq"]!.GetValue<int>(), LastParams("submit_game_record")["points"]!.GetValue<int>()));
+        Assert.Equal((stage, "p-1"), (LastParams("submit_game_record")["seq"]!.GetValue<int>(), LastParams("submit_game_record")["play_id"]!.GetValue<string>()));
         // The countdown holds from the press, so it cannot run out while the record is on its way.
         Assert.Equal((ClawState.CONTROLABLE, false, true), (Claw.state, Played(stage), Timer.isPause));
 

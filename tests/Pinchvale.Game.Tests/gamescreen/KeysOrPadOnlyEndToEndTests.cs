@@ -30,7 +30,7 @@ public sealed class KeysOrPadOnlyEndToEndTests : PlayAStageFixture
     public void FromTheCoverThroughAWonStageAndItsRewardToTheStoreTheLeaderboardTheVolumesAndLoggingOut(bool pad)
     {
         var player = new DevicePlayer(Host, pad);
-        Host.Context.Scenes.SceneLoaded += SeedTheStage;
+        IssueNextPlayOnSeed(WinningSeed);
 
         Host.Context.Scenes.LoadScene(SceneNames.Login);
         Host.Step(2);
@@ -44,7 +44,7 @@ public sealed class KeysOrPadOnlyEndToEndTests : PlayAStageFixture
         player.Press("PlayButton");
         Host.StepSeconds(1);
         player.Press("Zone1");
-        WaitFor(() => ActiveScene == SceneNames.Game && GameControl.Instance is { stageData: not null }, "the game scene");
+        WaitFor(() => ActiveScene == SceneNames.Game && GameControl.Instance is { stageData: not null, play: not null }, "the game scene and its play");
         Host.StepUntil(() => !TargetPanel.Instance!.isPlaying, 60 * 30);
 
         var x = SceneObject.FindWithTag("Target")!.Transform.Position.X;
@@ -73,7 +73,7 @@ public sealed class KeysOrPadOnlyEndToEndTests : PlayAStageFixture
 
         // The next stage, given up: Escape or Start asks, and the question's own button answers.
         player.Press("NextStageButton");
-        WaitFor(() => ActiveScene == SceneNames.Game && StageManager.Instance.currentStageIndex == 1 && GameControl.Instance is { stageData: not null }, "the second stage");
+        WaitFor(() => ActiveScene == SceneNames.Game && StageManager.Instance.currentStageIndex == 1 && GameControl.Instance is { stageData: not null, play: not null }, "the second stage");
         Host.StepUntil(() => !TargetPanel.Instance!.isPlaying, 60 * 30);
         if (pad)
         {
@@ -139,12 +139,4 @@ public sealed class KeysOrPadOnlyEndToEndTests : PlayAStageFixture
     }
 
     private UISystem UI => Host.Context.RequireService<UISystem>();
-
-    private void SeedTheStage(Scene scene)
-    {
-        if (scene.Name == SceneNames.Game && StageManager.Instance.currentStageIndex == 0)
-        {
-            Host.Context.Random.Seed(WinningSeed);
-        }
-    }
 }

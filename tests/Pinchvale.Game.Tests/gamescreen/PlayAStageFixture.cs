@@ -51,20 +51,12 @@ public abstract class PlayAStageFixture : GameServerFixture
             "the menu and today's stages");
     }
 
-    /// <summary>Enters a zone from the map with the random generator seeded, and waits for the stage's introduction to end.</summary>
+    /// <summary>Enters a zone from the map, the server issuing the play on a known seed, and waits for the stage's introduction to end.</summary>
     protected void EnterZoneAndWaitForPlay(int zone, int seed)
     {
-        void SeedTheStage(Scene scene)
-        {
-            if (scene.Name == SceneNames.Game)
-            {
-                Host.Context.Random.Seed(seed);
-            }
-        }
-        Host.Context.Scenes.SceneLoaded += SeedTheStage;
+        IssueNextPlayOnSeed(seed);
         Menu.OnStageButtonClicked(zone);
-        WaitFor(() => ActiveScene == SceneNames.Game && GameControl.Instance is { stageData: not null }, "the game scene");
-        Host.Context.Scenes.SceneLoaded -= SeedTheStage;
+        WaitFor(() => ActiveScene == SceneNames.Game && GameControl.Instance is { stageData: not null, play: not null }, "the game scene and its play");
         Assert.True(TargetPanel.Instance!.isPlaying, "the target is introduced");
         Host.StepUntil(() => !TargetPanel.Instance!.isPlaying, 60 * 30);
         Assert.False(ClawGameTimer.Instance!.isPause);

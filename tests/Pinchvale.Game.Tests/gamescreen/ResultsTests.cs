@@ -44,7 +44,7 @@ public sealed class ResultsTests : GameSceneFixture
     private void Collect()
     {
         Hud.OnGetRewardButtonClicked();
-        AnswerOldest("add_points");
+        AnswerPlay(CheckTarget.TargetPoints);
         Host.StepSeconds(1);
     }
 
@@ -72,11 +72,12 @@ public sealed class ResultsTests : GameSceneFixture
     {
         Win(0);
         Hud.OnGetRewardButtonClicked();
-        Assert.Equal(2, LastParams("add_points")["points"]!.GetValue<int>());
+        Assert.Equal("p-1", LastParams("submit_play")["play_id"]!.GetValue<string>());
         var interstitial = Assert.Single(Ads.InterstitialRequests);
         interstitial.OnAdClicked();
         Assert.Equal(1, LastParams("add_points")["points"]!.GetValue<int>());
 
+        AnswerPlay(2);
         AnswerAll("add_points");
 
         Assert.True(Hud.m_clickedInterstitial);
@@ -93,9 +94,9 @@ public sealed class ResultsTests : GameSceneFixture
         Assert.Contains("Skip: points, no ad", Hud.m_successContentText!.Text);
         Assert.True(Hud.m_skipButton!.GetComponent<Button>()!.Click());
 
-        Assert.Equal(CheckTarget.TargetPoints, LastParams("add_points")["points"]!.GetValue<int>());
+        Assert.Equal("p-1", LastParams("submit_play")["play_id"]!.GetValue<string>());
         Assert.Empty(Ads.InterstitialRequests);
-        AnswerAll("add_points");
+        AnswerPlay(CheckTarget.TargetPoints);
         Assert.Equal($"+{CheckTarget.TargetPoints} ZP", Hud.m_gpText!.Text);
         Assert.True(Shown(Hud.m_nextStageButton));
         Assert.False(Shown(Hud.m_skipButton));
@@ -107,7 +108,7 @@ public sealed class ResultsTests : GameSceneFixture
     {
         Win(0);
         Hud.OnGetRewardButtonClicked();
-        FailOldest("add_points");
+        FailOldest("submit_play");
 
         var popup = ShownPopup()!;
         Assert.Equal(("We are sorry.", "Unable to add GP points.\nPlease try again later."), (popup.m_titleText!.Text, popup.m_contentText!.Text));
@@ -141,7 +142,7 @@ public sealed class ResultsTests : GameSceneFixture
         Host.StepSeconds(2);
 
         Assert.InRange(bonus, ClawMachineUIHandler.MinBonus, ClawMachineUIHandler.MaxBonus);
-        Assert.Equal(2, Sent("add_points"));
+        Assert.Equal((1, 1), (Sent("submit_play"), Sent("add_points")));
         Assert.Equal($"+{bonus} ZP", Hud.m_gpBossText2!.Text);
         Assert.Equal(Hud.m_chestOpened, Hud.m_chestImage.Sprite);
         Assert.Equal(1f, Hud.m_gpBossCanvasGroup!.Alpha);

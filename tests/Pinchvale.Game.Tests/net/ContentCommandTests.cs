@@ -85,16 +85,13 @@ public sealed class ContentCommandTests : CommandTestBase
     }
 
     [Theory]
-    [InlineData(false, Failure.ANSWERED_GARBAGE, true)]
-    [InlineData(false, Failure.ANSWERED_ERROR, true)]
-    [InlineData(false, Failure.ANSWERED_EMPTY, true)]
-    [InlineData(false, Failure.NETWORK_ERROR, false)]
-    [InlineData(true, Failure.ANSWERED_GARBAGE, true)]
-    [InlineData(true, Failure.ANSWERED_ERROR, true)]
-    [InlineData(true, Failure.NETWORK_ERROR, false)]
-    public void ReplyBlindCommandsAreOkWheneverTheServerAnswered(bool points, Failure failure, bool ok)
+    [InlineData(Failure.ANSWERED_GARBAGE, true)]
+    [InlineData(Failure.ANSWERED_ERROR, true)]
+    [InlineData(Failure.ANSWERED_EMPTY, true)]
+    [InlineData(Failure.NETWORK_ERROR, false)]
+    public void ReplyBlindCommandsAreOkWheneverTheServerAnswered(Failure failure, bool ok)
     {
-        ReplyBlindCommand command = points ? new AddPointApi(12) : new SubmitGameRecordApi(4, 0);
+        ReplyBlindCommand command = new AddPointApi(12);
         Assert.False(command.isDone());
         Assert.False(command.isOK);
 

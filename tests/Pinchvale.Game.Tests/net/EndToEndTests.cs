@@ -59,7 +59,11 @@ public sealed class EndToEndTests : CommandTestBase
         Assert.True(stages.Count >= 12);
         var sequences = Enumerable.Range(0, stages.Count).ToArray();
         Assert.All(Run(new GetStageAvailabilityApi(sequences)).stageAvailabilities!, Assert.False);
-        Assert.True(Run(new SubmitGameRecordApi(0, 0)).isOK);
+        var play = Run(new BeginPlayApi(0));
+        Assert.True(play.isOk);
+        var caught = Run(new SubmitGameRecordApi(0, play.playId));
+        Assert.True(caught.isOk);
+        Assert.InRange(caught.roll!.Value, 0, 99);
         Assert.True(Run(new GetStageAvailabilityApi(sequences)).stageAvailabilities![0]);
 
         for (var claim = 0; claim < 3; claim++)

@@ -27,7 +27,7 @@ public sealed class RemoteCallTests : CommandTestBase
     [InlineData(nameof(UpdateLivesApi), "update_player_lives", """{"totalLives":4}""")]
     [InlineData(nameof(GetStageApi), "get_today_stages", "{}")]
     [InlineData(nameof(GetStageAvailabilityApi), "get_stage_completed", """{"seqs":[0,1,2]}""")]
-    [InlineData(nameof(SubmitGameRecordApi), "submit_game_record", """{"completed_at":1790000000,"seq":5,"points":0}""")]
+    [InlineData(nameof(SubmitGameRecordApi), "submit_game_record", """{"completed_at":1790000000,"seq":5,"play_id":"p-1"}""")]
     [InlineData(nameof(AddPointApi), "add_points", """{"points":30}""")]
     [InlineData(nameof(GetNewsApi), "get_news", "{}")]
     [InlineData(nameof(GetAllBannersApi), "get_all_banners", "{}")]

@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using Pinchvale.Engine.Core;
 using Pinchvale.Game.net;
+using Pinchvale.Server.Game.Plays;
 using Pinchvale.Server.Hosting;
 
 namespace Pinchvale.Game.Tests.support;
@@ -19,13 +20,16 @@ public sealed partial class InProcessGameServer : IDisposable
     private readonly TimeProvider _time;
     private readonly string _clientKey;
     private readonly Action<Microsoft.AspNetCore.Routing.IEndpointRouteBuilder>? _mapEndpoints;
+    private readonly PlayDice? _dice;
 
     /// <param name="mapEndpoints">Endpoints of the test's own beside the server's.</param>
+    /// <param name="dice">The chances of plays, when the test needs known ones.</param>
     public InProcessGameServer(
         string clientKey, IReadOnlyDictionary<string, string?>? settings = null, TimeProvider? time = null, bool start = true,
-        Action<Microsoft.AspNetCore.Routing.IEndpointRouteBuilder>? mapEndpoints = null)
+        Action<Microsoft.AspNetCore.Routing.IEndpointRouteBuilder>? mapEndpoints = null, PlayDice? dice = null)
     {
         _clientKey = clientKey;
+        _dice = dice;
         _mapEndpoints = mapEndpoints;
         _time = time ?? TimeProvider.System;
         _settings = new Dictionary<string, string?>
@@ -62,6 +66,7 @@ public sealed partial class InProcessGameServer : IDisposable
             Settings = _settings,
             TimeProvider = _time,
             MapEndpoints = _mapEndpoints,
+            Dice = _dice,
         })).GetAwaiter().GetResult();
         return Running;
     }

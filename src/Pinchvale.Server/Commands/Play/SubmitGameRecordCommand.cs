@@ -1,7 +1,7 @@
 using System.Globalization;
 using Pinchvale.Server.Commands.Replies;
-using Pinchvale.Server.Configuration;
 using Pinchvale.Server.Game;
+using Pinchvale.Server.Game.Plays;
 using Pinchvale.Server.Protocol;
 using Pinchvale.Server.Storage;
 using Pinchvale.Server.Storage.Rows;
@@ -9,10 +9,12 @@ using Pinchvale.Server.Storage.Rows;
 namespace Pinchvale.Server.Commands.Play;
 
 /// <summary>
-/// "submit_game_record": records a play of today's stage "seq"; the stage counts as completed today from then on.
-/// The play's "points" are kept with it but credit nothing: points arrive with "add_points".
+/// "submit_game_record": records a catch of the open play "play_id" (today's stage "seq") before the claw drops; the
+/// stage counts as completed today from then on. The server draws the catch's limp roll here, keeps it with the
+/// play for the replay and answers it, so the roll is unknown until the catch is committed. Any "points" sent are
+/// ignored: points come only from the server's replay of the submitted play.
 /// </summary>
-internal sealed class SubmitGameRecordCommand(IGameStore store, StageSchedule schedule, GameCalendar calendar, GameOptions game) : Command
+internal sealed class SubmitGameRecordCommand(IGameStore store, StageSchedule schedule, GameCalendar calendar, PlayDice dice) : Command
 {
     public override string Action => "submit_game_record";
 
@@ -22,20 +24,27 @@ internal sealed class SubmitGameRecordCommand(IGameStore store, StageSchedule sc
     {
         var completedAt = context.Params.RequiredLong("completed_at");
         var seq = context.Params.RequiredInt("seq");
-        var points = context.Params.RequiredInt("points");
+        var playId = context.Params.RequiredString("play_id", 64);
         var stages = await schedule.TodayAsync();
         if (seq < 0 || seq >= stages.Count)
         {
             throw new CommandRefusedException(ErrorNames.InvalidStage);
         }
 
-        if (points < 0 || points > game.MaxPointsPerCall)
+        var now = calendar.NowMilliseconds;
+        if (await store.FindOpenPlayAsync(playId, context.PlayerId, now) is not { } play || play.Seq != seq)
         {
-            throw new CommandRefusedException(ErrorNames.InvalidPoints);
+            throw new CommandRefusedException(ErrorNames.PlayNotOpen);
+        }
+
+        var roll = dice.NextRoll();
+        if (!await store.AddRollAsync(playId, context.PlayerId, roll, now))
+        {
+            throw new CommandRefusedException(ErrorNames.PlayNotOpen);
         }
 
         var stage = stages[seq];
-        await store.RecordPlayAsync(new PlayRow(context.PlayerId, calendar.TodayKey, seq, stage.Id, completedAt, calendar.NowMilliseconds, points));
-        return CommandOutcome.Ok(new PlayReply(seq, stage.Id.ToString(CultureInfo.InvariantCulture)), ReplyJsonContext.Default.PlayReply);
+        await store.RecordPlayAsync(new PlayRow(context.PlayerId, calendar.TodayKey, seq, stage.Id, completedAt, now, 0));
+        return CommandOutcome.Ok(new PlayReply(seq, stage.Id.ToString(CultureInfo.InvariantCulture), roll), ReplyJsonContext.Default.PlayReply);
     }
 }

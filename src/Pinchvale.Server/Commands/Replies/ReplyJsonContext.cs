@@ -10,6 +10,8 @@ namespace Pinchvale.Server.Commands.Replies;
 [JsonSerializable(typeof(ProfileReply))]
 [JsonSerializable(typeof(LivesReply))]
 [JsonSerializable(typeof(PlayReply))]
+[JsonSerializable(typeof(BeginPlayReply))]
+[JsonSerializable(typeof(PlayVerdictReply))]
 [JsonSerializable(typeof(PointsReply))]
 [JsonSerializable(typeof(BannerReply[]))]
 [JsonSerializable(typeof(PrizeReply[]))]

@@ -1,0 +1,137 @@
+using System.Globalization;
+using Pinchvale.Simulation.Content;
+using Pinchvale.Simulation.Play;
+
+namespace Pinchvale.Server.Tests.Infrastructure;
+
+/// <summary>
+/// Plays an issued stage the way a simple player would, against the real server: asks for the play, skips the
+/// introduction, steers under the target and catches, committing each catch with "submit_game_record" (or not,
+/// when told) and releasing the play with the roll the server revealed, until the play is won or lost.
+/// </summary>
+internal sealed class PlayBot(GameServer server, string session)
+{
+    /// <summary>Steps a play may take in these tests before the bot stops.</summary>
+    private const int MaxSteps = 12_000;
+
+    public async Task<IssuedPlay> BeginAsync(int seq)
+    {
+        var begun = (await server.Client.SendAsync("begin_play", new { seq, sim_version = SimVersion.Current }, session)).ShouldSucceed().Result;
+        var stage = StageContent.Find(begun.GetProperty("stage_number").GetInt32())!;
+        Assert.Equal(stage.Hash, begun.GetProperty("stage_hash").GetString());
+        var seed = ulong.Parse(begun.GetProperty("seed").GetString()!, CultureInfo.InvariantCulture);
+        var play = new RecordedPlay(stage, seq, seed, begun.GetProperty("lives").GetInt32());
+        return new IssuedPlay(begun.GetProperty("play_id").GetString()!, seq, play);
+    }
+
+    /// <summary>Plays the issued play to its end; <paramref name="commitCatches"/> false skips the catches' round trip.</summary>
+    public async Task<IssuedPlay> PlayAsync(IssuedPlay issued, bool commitCatches = true)
+    {
+        var sim = issued.Play.Sim;
+        await StepAsync(issued, PlayInput.Skip, commitCatches);
+        while (sim.intro.isPlaying && sim.StepIndex < MaxSteps)
+        {
+            await StepAsync(issued, PlayInput.None, commitCatches);
+        }
+
+        while (!sim.isGameEnded && sim.StepIndex < MaxSteps)
+        {
+            var x = sim.Prizes.First(p => p.IsTarget).Body.Position.X;
+            var direction = sim.Machine.Claw.Position.X > x ? PlayInput.Left : PlayInput.Right;
+            for (var i = 0; i < 400 && (direction == PlayInput.Left ? sim.Machine.Claw.Position.X > x : sim.Machine.Claw.Position.X < x); i++)
+            {
+                await StepAsync(issued, direction, commitCatches);
+            }
+
+            for (var i = 0; i < 25; i++)
+            {
+                await StepAsync(issued, PlayInput.None, commitCatches);
+            }
+
+            await StepAsync(issued, PlayInput.Catch, commitCatches);
+            var reset = false;
+            for (var i = 0; i < 2000 && !reset && !sim.isGameEnded; i++)
+            {
+                await StepAsync(issued, PlayInput.None, commitCatches);
+                reset = sim.Events.Any(e => e.Kind == SimEventKind.Reset);
+            }
+        }
+
+        for (var i = 0; i < 50; i++)
+        {
+            await StepAsync(issued, PlayInput.None, commitCatches);
+        }
+
+        return issued;
+    }
+
+    /// <summary>Begins and plays plays of <paramref name="seq"/> until one is won; a few dozen tries are plenty at the first zone's odds.</summary>
+    public async Task<IssuedPlay> WinAsync(int seq = 0)
+    {
+        for (var attempt = 0; attempt < 40; attempt++)
+        {
+            var play = await PlayAsync(await BeginAsync(seq));
+            if (play.Play.Sim.IsWon)
+            {
+                return play;
+            }
+
+            await SubmitAsync(play);
+        }
+
+        throw new InvalidOperationException("No play was won in 40 tries.");
+    }
+
+    /// <summary>Submits a play as its own client would, after the time its steps took; the overrides stand in for a tampered client.</summary>
+    public async Task<Reply> SubmitAsync(IssuedPlay issued, byte[]? inputs = null, bool? won = null, int? points = null, bool waitSteps = true)
+    {
+        var sim = issued.Play.Sim;
+        var log = inputs ?? issued.Play.Inputs.Encode();
+        if (waitSteps)
+        {
+            server.Time.Advance(TimeSpan.FromMilliseconds(20L * StepsOf(log)));
+        }
+
+        return await server.Client.SendAsync("submit_play", new
+        {
+            play_id = issued.PlayId,
+            inputs = Convert.ToBase64String(log),
+            won = won ?? sim.IsWon,
+            points = points ?? sim.currentPoint,
+            digest = SimDigest.Of(sim).ToString(CultureInfo.InvariantCulture),
+        }, session);
+    }
+
+    /// <summary>The steps a log holds; none for one that is not a log.</summary>
+    private static int StepsOf(byte[] log)
+    {
+        try
+        {
+            return InputLog.Decode(log).Count;
+        }
+        catch (InvalidDataException)
+        {
+            return 0;
+        }
+    }
+
+    private async Task StepAsync(IssuedPlay issued, PlayInput input, bool commitCatches)
+    {
+        var play = issued.Play;
+        if (play.Sim.Hold == SimHold.CatchRecord && commitCatches)
+        {
+            var recorded = await server.Client.SendAsync("submit_game_record",
+                new { play_id = issued.PlayId, seq = issued.Seq, completed_at = 1_750_000_000L }, session);
+            play.Release(recorded.ShouldSucceed().Result.GetProperty("roll").GetInt32());
+        }
+        else if (play.Sim.Hold != SimHold.None)
+        {
+            play.Release();
+        }
+
+        play.Step(input);
+    }
+}
+
+/// <summary>A play the server issued and the bot's recording of it.</summary>
+internal sealed record IssuedPlay(string PlayId, int Seq, RecordedPlay Play);

@@ -1,0 +1,192 @@
+using System.Globalization;
+using Microsoft.Extensions.DependencyInjection;
+using Pinchvale.Server.Monitoring;
+using Pinchvale.Server.Tests.Infrastructure;
+using Pinchvale.Simulation.Play;
+
+namespace Pinchvale.Server.Tests;
+
+/// <summary>
+/// Plays issued by the server, their catches' rolls revealed by it, and their submissions replayed by it: only the
+/// server's own result is credited, and every way a client can tamper with a play earns nothing.
+/// </summary>
+public abstract class PlayVerificationTests(DatabaseKind database) : ServerTest(database)
+{
+    private GameMetrics Metrics => Server.Running.Services.GetRequiredService<GameMetrics>();
+
+    [SkippableFact]
+    public async Task AWonPlayCreditsExactlyTheReplayedPoints()
+    {
+        var session = await Client.GuestAsync();
+        var bot = new PlayBot(Server, session);
+        var won = await bot.WinAsync();
+        var before = await BalanceAsync(session);
+
+        var verdict = (await bot.SubmitAsync(won)).ShouldSucceed().Result;
+
+        var replayed = PlayReplay.Run(won.Play.ToRecord());
+        Assert.True(replayed.Won);
+        Assert.Equal(replayed.Points, verdict.GetProperty("points").GetInt32());
+        Assert.Equal(before + replayed.Points, verdict.GetProperty("balance").GetInt64());
+        Assert.Equal(before + replayed.Points, await BalanceAsync(session));
+        Assert.False(verdict.GetProperty("mismatch").GetBoolean());
+    }
+
+    [SkippableFact]
+    public async Task AClaimedWinTheReplayDoesNotShowCreditsOnlyTheReplayAndCountsAMismatch()
+    {
+        var session = await Client.GuestAsync();
+        var bot = new PlayBot(Server, session);
+        var issued = await bot.BeginAsync(0);
+        var play = await bot.PlayAsync(issued);
+        var mismatchesBefore = Metrics.PlayVerdicts("mismatch");
+        var claimed = play.Play.Sim.IsWon ? 0 : play.Play.Sim.currentPoint + 2;
+
+        var verdict = (await bot.SubmitAsync(play, won: !play.Play.Sim.IsWon, points: claimed)).ShouldSucceed().Result;
+
+        Assert.True(verdict.GetProperty("mismatch").GetBoolean());
+        Assert.Equal(mismatchesBefore + 1, Metrics.PlayVerdicts("mismatch"));
+        Assert.Equal(play.Play.Sim.IsWon ? play.Play.Sim.currentPoint : 0, verdict.GetProperty("points").GetInt32());
+        Assert.Contains(Server.Log.Lines, l => l.Contains(issued.PlayId, StringComparison.Ordinal) && l.Contains("differs", StringComparison.Ordinal));
+    }
+
+    public static TheoryData<string> Tampers => new()
+    {
+        "a log made under another seed",
+        "catches never committed",
+        "an unreadable log",
+        "the play id used twice",
+        "the play expired",
+        "a second play begun",
+        "submitted too fast",
+        "an unknown play id",
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(Tampers))]
+    public async Task ATamperedSubmissionIsRefusedAndCreditsNothing(string tamper)
+    {
+        var session = await Client.GuestAsync();
+        var bot = new PlayBot(Server, session);
+        var won = await bot.WinAsync();
+        var winningLog = won.Play.Inputs.Encode();
+        var start = await BalanceAsync(session);
+        var refusedBefore = Metrics.PlayVerdicts("refused");
+
+        var (reply, error) = tamper switch
+        {
+            "a log made under another seed" => (await bot.SubmitAsync(await bot.BeginAsync(0), inputs: winningLog, won: true, points: won.Play.Sim.currentPoint), "play_refused"),
+            "catches never committed" => (await bot.SubmitAsync(await bot.PlayAsync(await bot.BeginAsync(0), commitCatches: false), won: true), "play_refused"),
+            "an unreadable log" => (await bot.SubmitAsync(await bot.BeginAsync(0), inputs: [1, 2, 3]), "play_refused"),
+            "the play id used twice" => await SubmitTwiceAsync(bot, won),
+            "the play expired" => (await SubmitExpiredAsync(bot, won), "play_not_open"),
+            "a second play begun" => (await SubmitAfterSecondBeginAsync(bot, won), "play_not_open"),
+            "submitted too fast" => (await bot.SubmitAsync(won, waitSteps: false), "submitted_too_fast"),
+            _ => (await bot.SubmitAsync(won with { PlayId = Convert.ToHexStringLower(Guid.NewGuid().ToByteArray()) }), "play_not_open"),
+        };
+
+        reply.ShouldFail(error);
+        var credited = tamper == "the play id used twice" ? PlayReplay.Run(won.Play.ToRecord()).Points : 0;
+        Assert.Equal(start + credited, await BalanceAsync(session));
+        if (error == "play_refused")
+        {
+            Assert.True(Metrics.PlayVerdicts("refused") > refusedBefore);
+        }
+    }
+
+    [SkippableFact]
+    public async Task ATooFastSubmissionClosesThePlay()
+    {
+        var session = await Client.GuestAsync();
+        var bot = new PlayBot(Server, session);
+        var won = await bot.WinAsync();
+
+        (await bot.SubmitAsync(won, waitSteps: false)).ShouldFail("submitted_too_fast");
+
+        (await bot.SubmitAsync(won)).ShouldFail("play_not_open");
+    }
+
+    [SkippableFact]
+    public async Task ASecondBeginExpiresTheFirstPlayAsALoss()
+    {
+        var session = await Client.GuestAsync();
+        var bot = new PlayBot(Server, session);
+        var first = await bot.BeginAsync(0);
+
+        var second = await bot.BeginAsync(1);
+
+        Assert.Equal(first.Play.Lives - 1, second.Play.Lives);
+        (await Client.SendAsync("submit_game_record", new { play_id = first.PlayId, seq = 0, completed_at = 1L }, session)).ShouldFail("play_not_open");
+    }
+
+    [SkippableFact]
+    public async Task APlayNeverSubmittedCountsAsALossAtItsExpiry()
+    {
+        var session = await Client.GuestAsync();
+        var bot = new PlayBot(Server, session);
+        var issued = await bot.BeginAsync(0);
+        Server.Time.Advance(TimeSpan.FromMinutes(16));
+
+        var expired = await Server.Store.ExpirePlaysAsync(Server.Time.GetUtcNow().ToUnixTimeMilliseconds());
+
+        Assert.Equal(1, expired);
+        var lives = (await Client.SendAsync("get_player_lives", session: session)).ShouldSucceed().Result.GetProperty("total_lives").GetInt32();
+        Assert.Equal(issued.Play.Lives - 1, lives);
+    }
+
+    public static TheoryData<object, string> BadBegins => new()
+    {
+        { new { seq = 0, sim_version = "0-000000000000-older" }, "update required" },
+        { new { seq = 0, sim_version = "" }, "update required" },
+        { new { seq = -1, sim_version = SimVersion.Current }, "invalid_stage" },
+        { new { seq = 12, sim_version = SimVersion.Current }, "invalid_stage" },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(BadBegins))]
+    public async Task ABeginOutsideWhatTheServerCarriesIsRefused(object parameters, string error)
+    {
+        var session = await Client.GuestAsync();
+
+        (await Client.SendAsync("begin_play", parameters, session)).ShouldFail(error);
+    }
+
+    [SkippableFact]
+    public async Task EachCatchGetsAFreshRollKeptForTheReplay()
+    {
+        var session = await Client.GuestAsync();
+        var bot = new PlayBot(Server, session);
+        var play = await bot.PlayAsync(await bot.BeginAsync(0));
+
+        var record = play.Play.ToRecord();
+
+        Assert.NotEmpty(record.Rolls);
+        Assert.All(record.Rolls, r => Assert.InRange(r, 0, 99));
+        Assert.Equal(PlayReplay.Run(record).Digest, SimDigest.Of(play.Play.Sim));
+    }
+
+    private static async Task<(Reply, string)> SubmitTwiceAsync(PlayBot bot, IssuedPlay won)
+    {
+        (await bot.SubmitAsync(won)).ShouldSucceed();
+        return (await bot.SubmitAsync(won), "play_not_open");
+    }
+
+    private async Task<Reply> SubmitExpiredAsync(PlayBot bot, IssuedPlay won)
+    {
+        Server.Time.Advance(TimeSpan.FromMinutes(16));
+        return await bot.SubmitAsync(won);
+    }
+
+    private static async Task<Reply> SubmitAfterSecondBeginAsync(PlayBot bot, IssuedPlay won)
+    {
+        await bot.BeginAsync(1);
+        return await bot.SubmitAsync(won);
+    }
+
+    private async Task<long> BalanceAsync(string session) =>
+        long.Parse((await Client.SendAsync("my_info", session: session)).ShouldSucceed().Result.GetProperty("points").GetString()!, CultureInfo.InvariantCulture);
+}
+
+public sealed class PlayVerificationTestsOnSqlite() : PlayVerificationTests(DatabaseKind.Sqlite);
+
+public sealed class PlayVerificationTestsOnPostgres() : PlayVerificationTests(DatabaseKind.Postgres);
