@@ -161,6 +161,8 @@ public static class VictoryView
         var chest = UiKit.Rect(boss, "Chest", new Vector2(230f, 230f), new Vector2(0f, 40f));
         hud.m_chestCoinBossImage = UiKit.Rect(chest, "ChestCoin", new Vector2(90f, 90f), new Vector2(0f, 10f));
         hud.m_chestCoinBossImage.AddImage(Color.White, CoinSprite, sliced: false, raycastTarget: false);
+        // The coin is the can's, not the claimed pill's: unseen until the can is offered.
+        hud.m_chestCoinBossImage.AddComponent(new CanvasGroup { Alpha = 0f });
         var chestImage = UiKit.Fill(chest, "Can").AddImage(Color.White, ChestSprite, sliced: false, raycastTarget: false);
         chestImage.PreserveAspect = true;
         chestImage.SceneObject.AddComponent(new CanvasGroup { Alpha = 0f });

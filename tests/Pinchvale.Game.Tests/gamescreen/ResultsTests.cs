@@ -150,6 +150,52 @@ public sealed class ResultsTests : GameSceneFixture
         Assert.False(Shown(Hud.m_videoButton) || Shown(Hud.m_nextStageButton) || Shown(Hud.m_specialRewardButton));
     }
 
+    /// <summary>Drawn at all: active, and no canvas group on the way up fades it out.</summary>
+    private static bool Seen(SceneObject? obj)
+    {
+        if (obj is not { ActiveInHierarchy: true })
+        {
+            return false;
+        }
+        for (var o = obj; o is not null; o = o.Parent)
+        {
+            if (o.GetComponent<CanvasGroup>() is { Alpha: <= 0f })
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    [Fact]
+    public void TheCansCoinStaysHiddenOverTheClaimedPointsAndComesWithTheCan()
+    {
+        Win(5);
+        Collect();
+        Assert.True(Seen(Hud.m_gpBossText1!.SceneObject));
+        Assert.False(Seen(Hud.m_chestImage!.SceneObject));
+        Host.StepSeconds(8);
+        Assert.False(Seen(Hud.m_chestCoinBossImage));
+
+        Hud.ShowSpecialRewardPanel();
+        Host.StepSeconds(1);
+        Assert.True(Seen(Hud.m_chestImage.SceneObject));
+        Assert.True(Seen(Hud.m_chestCoinBossImage));
+    }
+
+    [Fact]
+    public void TheSpecialCanSaysThatOpeningItPlaysAVideo()
+    {
+        Win(5);
+        Collect();
+        Hud.ShowSpecialRewardPanel();
+        Host.StepSeconds(1);
+        var lines = Hud.m_successContentText!.Text.Split('\n');
+        Assert.Equal(ClawMachineUIHandler.SpecialCanMessage.Split('\n'), lines[..^1]);
+        Assert.Contains("video", lines[^1]);
+        Assert.Equal("Open", Hud.m_videoButtonText!.Text);
+    }
+
     [Theory]
     [InlineData(9, "Next Stage")]
     [InlineData(6, "Map")]
