@@ -5,7 +5,6 @@ using Pinchvale.Game.gamescreen;
 using Pinchvale.Game.gameplay;
 using Pinchvale.Game.profile;
 using Pinchvale.Game.scenes;
-using Pinchvale.Simulation.Play;
 
 namespace Pinchvale.Game.devscenes;
 
@@ -55,7 +54,15 @@ public static class GameScenePreviews
     private static IEnumerator VictoryMoment(GameControl control, ClawMachineUIHandler hud)
     {
         control.Freeze(hud, true);
-        control.currentPoint = CheckTarget.TargetPoints;
+        // As if the chute took the target and two other prizes, so the breakdown has both parts.
+        if (control.play?.Sim is { } sim)
+        {
+            foreach (var prize in sim.Prizes.Where(p => p.IsTarget).Concat(sim.Prizes.Where(p => !p.IsTarget).Take(2)).ToList())
+            {
+                sim.World.Remove(prize.Body);
+            }
+            control.currentPoint = PointsBreakdown.Of(sim).Total;
+        }
         control.Win();
         yield break;
     }

@@ -35,6 +35,8 @@ public sealed class ClawMachineUIHandler : ClawMachineUIHandlerBase, IGameResult
     public const string ClaimedMessage = "You claimed {0} Zorb Point!";
     public const string ClaimedBossMessage = "You claimed {0} Zorb Point!\nAll stages completed! Special Reward is ready, do you want to get it?";
     public const string SupportThanks = "Thanks for your support.";
+    /// <summary>What the two ways of claiming give, under the stage's points.</summary>
+    public const string ClaimLines = "Collect: points + an ad (tap: +1)\nSkip: points, no ad";
     public const string RewardFormat = "+{0} ZP";
     public const int ContinueLives = 2;
     public const int MinBonus = 1;
@@ -97,6 +99,10 @@ public sealed class ClawMachineUIHandler : ClawMachineUIHandlerBase, IGameResult
         var place = Stages.currentStageIndex % StageManager.STAGE_PER_ZONE;
         var last = Stages.isLastStageInZone;
         m_successPanel?.SetActive(true);
+        if (GameControlBase.Instance?.play?.Sim is { } sim)
+        {
+            SetMessage(PointsBreakdown.Of(sim).Lines() + "\n" + ClaimLines);
+        }
         if (m_successTopPanel?.RectTransform is { } top)
         {
             Tweens.Value(top.AnchoredPosition, new Vector2(0f, -35f), 0.3f, p => top.AnchoredPosition = p).SetSnapping().SetTarget(this);

@@ -150,6 +150,27 @@ public sealed class ResultsTests : GameSceneFixture
         Assert.False(Shown(Hud.m_videoButton) || Shown(Hud.m_nextStageButton) || Shown(Hud.m_specialRewardButton));
     }
 
+    [Theory]
+    [InlineData(0, "You caught the target! (2 ZP)")]
+    [InlineData(1, "You caught the target! (2 ZP)\n+ 1 other prize (1 ZP)")]
+    [InlineData(2, "You caught the target! (2 ZP)\n+ 2 other prizes (2 ZP)")]
+    public void TheVictoryViewSaysWhereTheStagesPointsCameFrom(int otherPrizes, string points)
+    {
+        OpenGame(0, 2);
+        StartPlay();
+        Control.Freeze(this, true);
+        var sim = Control.play!.Sim;
+        foreach (var prize in sim.Prizes.Where(p => p.IsTarget).Concat(sim.Prizes.Where(p => !p.IsTarget).Take(otherPrizes)).ToList())
+        {
+            sim.World.Remove(prize.Body);
+        }
+        Control.Win();
+        Host.StepSeconds(3);
+
+        Assert.Equal(points + "\n" + ClawMachineUIHandler.ClaimLines, Hud.m_successContentText!.Text);
+        Assert.Equal(CheckTarget.TargetPoints + otherPrizes * CheckTarget.ItemPoints, PointsBreakdown.Of(sim).Total);
+    }
+
     /// <summary>Drawn at all: active, and no canvas group on the way up fades it out.</summary>
     private static bool Seen(SceneObject? obj)
     {
