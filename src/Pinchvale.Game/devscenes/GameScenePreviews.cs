@@ -11,7 +11,7 @@ namespace Pinchvale.Game.devscenes;
 /// <summary>
 /// Developer scenes that open the game screen as a new guest on the embedded server and bring it to
 /// one moment without playing: mid-play, the victory view on the first or third stage of a zone,
-/// the Special Can on offer, the can opened after the bonus, and the defeat popup.
+/// the Special Can on offer, the can opened after the bonus, the defeat popup, and the first stage's rules.
 /// </summary>
 public static class GameScenePreviews
 {
@@ -21,6 +21,7 @@ public static class GameScenePreviews
     public const string SpecialCan = "GameScene:SpecialCan";
     public const string Bonus = "GameScene:Bonus";
     public const string Defeat = "GameScene:Defeat";
+    public const string Hint = "GameScene:Hint";
 
     private const int ZoneFinal = StageManager.STAGE_PER_ZONE - 1;
 
@@ -32,6 +33,7 @@ public static class GameScenePreviews
         Register(context, SpecialCan, ZoneFinal, SpecialCanMoment);
         Register(context, Bonus, ZoneFinal, BonusMoment);
         Register(context, Defeat, 0, DefeatMoment);
+        Register(context, Hint, 0, HintMoment);
     }
 
     private static void Register(EngineContext context, string name, int stageIndex, Func<GameControl, ClawMachineUIHandler, IEnumerator> moment) =>
@@ -88,6 +90,13 @@ public static class GameScenePreviews
         yield break;
     }
 
+    /// <summary>The first stage's rules, shown whether or not they were read on this computer.</summary>
+    private static IEnumerator HintMoment(GameControl control, ClawMachineUIHandler hud)
+    {
+        FirstStageHint.Instance?.Show();
+        yield break;
+    }
+
     /// <summary>A win whose points the server has credited, without the interstitial in front.</summary>
     private static IEnumerator Collected(GameControl control, ClawMachineUIHandler hud)
     {
@@ -107,6 +116,10 @@ public static class GameScenePreviews
         private IEnumerator Run()
         {
             yield return new WaitUntil(() => GameControl.Instance is { stageData: not null } && ClawMachineUIHandler.Instance is not null);
+            if (moment != HintMoment)
+            {
+                FirstStageHint.Instance?.Hide();
+            }
             TargetPanel.Instance?.Skip();
             yield return new WaitForSeconds(0.6f);
             yield return moment(GameControl.Instance!, ClawMachineUIHandler.Instance!);

@@ -45,6 +45,7 @@ public static class GameScene
         GameHud.Bind(hud, ClawFitting.Fit(rig, new ClawControllerMobile()));
         control.m_stagePictures = rig.SceneObject.GetComponent<StagePictures>();
         BuildTargetPanel(canvas);
+        FirstStageHintView.Build(canvas);
     }
 
     /// <summary>The target's introduction over the whole screen, faded out and letting input through until it is set up.</summary>
