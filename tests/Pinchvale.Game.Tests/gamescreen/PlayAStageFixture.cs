@@ -61,7 +61,9 @@ public abstract class PlayAStageFixture : GameServerFixture
         WaitFor(() => ActiveScene == SceneNames.Game && GameControl.Instance is { stageData: not null, play: not null }, "the game scene and its play");
         if (FirstStageHint.Instance is { isShowing: true } hint)
         {
-            CanvasPointer.Tap(Host, hint.SceneObject.GetComponentsInChildren<Button>().Single(b => b.SceneObject.Name == FirstStageHintView.GotItButtonName).SceneObject);
+            var gotIt = hint.SceneObject.GetComponentsInChildren<Button>().Single(b => b.SceneObject.Name == FirstStageHintView.GotItButtonName);
+            WaitFor(() => Host.Context.RequireService<UISystem>().CanReach(gotIt), "the first stage's rules");
+            CanvasPointer.Tap(Host, gotIt.SceneObject);
             Assert.False(hint.isShowing, "the first stage's rules are closed");
         }
         Assert.True(TargetPanel.Instance!.isPlaying, "the target is introduced");
