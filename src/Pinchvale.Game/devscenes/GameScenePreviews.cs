@@ -115,7 +115,7 @@ public static class GameScenePreviews
 
         private IEnumerator Run()
         {
-            yield return new WaitUntil(() => GameControl.Instance is { stageData: not null } && ClawMachineUIHandler.Instance is not null);
+            yield return new WaitUntil(() => GameControl.Instance is { stageData: not null, play: not null } && ClawMachineUIHandler.Instance is not null && TargetPanel.Instance is { isPlaying: true });
             if (moment != HintMoment)
             {
                 FirstStageHint.Instance?.Hide();
