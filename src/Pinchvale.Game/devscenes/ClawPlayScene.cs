@@ -25,7 +25,7 @@ public static class ClawPlayScene
     public const string ResetLine = "ClawPlay: the claw is reset.";
 
     private const int StageNumber = 1;
-    private const ulong OpeningSeed = 4;
+    private const ulong OpeningSeed = 5;
     private const string ItemPathFormat = "ClawPlay/Item/{0}";
 
     /// <summary>Registers the scene and the rig and prize templates it is built from.</summary>

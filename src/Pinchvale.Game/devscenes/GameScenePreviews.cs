@@ -5,14 +5,13 @@ using Pinchvale.Game.gamescreen;
 using Pinchvale.Game.gameplay;
 using Pinchvale.Game.profile;
 using Pinchvale.Game.scenes;
-using Pinchvale.Simulation.Play;
 
 namespace Pinchvale.Game.devscenes;
 
 /// <summary>
 /// Developer scenes that open the game screen as a new guest on the embedded server and bring it to
 /// one moment without playing: mid-play, the victory view on the first or third stage of a zone,
-/// the Special Can on offer, the can opened after the bonus, and the defeat popup.
+/// the Special Can on offer, the can opened after the bonus, the defeat popup, and the first stage's rules.
 /// </summary>
 public static class GameScenePreviews
 {
@@ -22,6 +21,7 @@ public static class GameScenePreviews
     public const string SpecialCan = "GameScene:SpecialCan";
     public const string Bonus = "GameScene:Bonus";
     public const string Defeat = "GameScene:Defeat";
+    public const string Hint = "GameScene:Hint";
 
     private const int ZoneFinal = StageManager.STAGE_PER_ZONE - 1;
 
@@ -33,6 +33,7 @@ public static class GameScenePreviews
         Register(context, SpecialCan, ZoneFinal, SpecialCanMoment);
         Register(context, Bonus, ZoneFinal, BonusMoment);
         Register(context, Defeat, 0, DefeatMoment);
+        Register(context, Hint, 0, HintMoment);
     }
 
     private static void Register(EngineContext context, string name, int stageIndex, Func<GameControl, ClawMachineUIHandler, IEnumerator> moment) =>
@@ -55,7 +56,15 @@ public static class GameScenePreviews
     private static IEnumerator VictoryMoment(GameControl control, ClawMachineUIHandler hud)
     {
         control.Freeze(hud, true);
-        control.currentPoint = CheckTarget.TargetPoints;
+        // As if the chute took the target and two other prizes, so the breakdown has both parts.
+        if (control.play?.Sim is { } sim)
+        {
+            foreach (var prize in sim.Prizes.Where(p => p.IsTarget).Concat(sim.Prizes.Where(p => !p.IsTarget).Take(2)).ToList())
+            {
+                sim.World.Remove(prize.Body);
+            }
+            control.currentPoint = PointsBreakdown.Of(sim).Total;
+        }
         control.Win();
         yield break;
     }
@@ -81,6 +90,13 @@ public static class GameScenePreviews
         yield break;
     }
 
+    /// <summary>The first stage's rules, shown whether or not they were read on this computer.</summary>
+    private static IEnumerator HintMoment(GameControl control, ClawMachineUIHandler hud)
+    {
+        FirstStageHint.Instance?.Show();
+        yield break;
+    }
+
     /// <summary>A win whose points the server has credited, without the interstitial in front.</summary>
     private static IEnumerator Collected(GameControl control, ClawMachineUIHandler hud)
     {
@@ -99,7 +115,11 @@ public static class GameScenePreviews
 
         private IEnumerator Run()
         {
-            yield return new WaitUntil(() => GameControl.Instance is { stageData: not null } && ClawMachineUIHandler.Instance is not null);
+            yield return new WaitUntil(() => GameControl.Instance is { stageData: not null, play: not null } && ClawMachineUIHandler.Instance is not null && TargetPanel.Instance is { isPlaying: true });
+            if (moment != HintMoment)
+            {
+                FirstStageHint.Instance?.Hide();
+            }
             TargetPanel.Instance?.Skip();
             yield return new WaitForSeconds(0.6f);
             yield return moment(GameControl.Instance!, ClawMachineUIHandler.Instance!);

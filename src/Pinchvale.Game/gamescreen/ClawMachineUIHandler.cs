@@ -29,11 +29,14 @@ public sealed class ClawMachineUIHandler : ClawMachineUIHandlerBase, IGameResult
     public const string NoVideoMessage = "There is no video ads available now. Do you want to retry?";
     public const string SpecialCanTitle = "RECEIVE A SPECIAL CAN";
     public const string SpecialCanMessage = "You received a Special Can!\nDo you want to open it?";
+    public const string SpecialCanVideoLine = "Opening it plays a short video.";
     public const string OpenButtonText = "Open";
     public const string ThanksMessage = "Thanks for your participation,\nLet's play next stage!";
     public const string ClaimedMessage = "You claimed {0} Zorb Point!";
     public const string ClaimedBossMessage = "You claimed {0} Zorb Point!\nAll stages completed! Special Reward is ready, do you want to get it?";
     public const string SupportThanks = "Thanks for your support.";
+    /// <summary>What the two ways of claiming give, under the stage's points.</summary>
+    public const string ClaimLines = "Collect: points + an ad (tap: +1)\nSkip: points, no ad";
     public const string RewardFormat = "+{0} ZP";
     public const int ContinueLives = 2;
     public const int MinBonus = 1;
@@ -96,6 +99,10 @@ public sealed class ClawMachineUIHandler : ClawMachineUIHandlerBase, IGameResult
         var place = Stages.currentStageIndex % StageManager.STAGE_PER_ZONE;
         var last = Stages.isLastStageInZone;
         m_successPanel?.SetActive(true);
+        if (GameControlBase.Instance?.play?.Sim is { } sim)
+        {
+            SetMessage(PointsBreakdown.Of(sim).Lines() + "\n" + ClaimLines);
+        }
         if (m_successTopPanel?.RectTransform is { } top)
         {
             Tweens.Value(top.AnchoredPosition, new Vector2(0f, -35f), 0.3f, p => top.AnchoredPosition = p).SetSnapping().SetTarget(this);
@@ -226,6 +233,7 @@ public sealed class ClawMachineUIHandler : ClawMachineUIHandlerBase, IGameResult
         SetActive(false, m_rewardButton, m_skipButton, m_nextStageButton, m_specialRewardButton);
         SetActive(true, m_videoButton, m_backToMapButton);
         FadeGroup(m_chestImage?.SceneObject, 1f, 0.5f);
+        FadeGroup(m_chestCoinBossImage, 1f, 0.5f);
         if (m_chestImage?.Transform is { } chest)
         {
             Tweens.Scale(chest, new Vector3(0.5f, 0.5f, 1f), 0.15f).SetTarget(this)
@@ -236,7 +244,7 @@ public sealed class ClawMachineUIHandler : ClawMachineUIHandlerBase, IGameResult
         m_gpBossText2?.Text = "";
         m_videoButtonText?.Text = OpenButtonText;
         m_resultTitleText?.Text = SpecialCanTitle;
-        SetMessage(SpecialCanMessage);
+        SetMessage(SpecialCanMessage + "\n" + SpecialCanVideoLine);
     }
 
     /// <summary>Opens the Special Can with a rewarded video: 1 to 3 bonus points once it was watched to the end.</summary>

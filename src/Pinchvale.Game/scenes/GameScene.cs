@@ -45,17 +45,25 @@ public static class GameScene
         GameHud.Bind(hud, ClawFitting.Fit(rig, new ClawControllerMobile()));
         control.m_stagePictures = rig.SceneObject.GetComponent<StagePictures>();
         BuildTargetPanel(canvas);
+        FirstStageHintView.Build(canvas);
+    }
+
+    /// <summary>A titled card on a dimmed cover over the whole screen, faded out and letting input through until shown: the look of the stage's openings.</summary>
+    internal static (SceneObject Cover, CanvasGroup Group, SceneObject Card) CoverCard(SceneObject hud, string name, string title)
+    {
+        var cover = UiKit.Fill(hud, name);
+        cover.AddImage(Palette.Night with { A = 0.7f });
+        var group = cover.AddComponent(new CanvasGroup { Alpha = 0f, Interactable = false, BlocksRaycasts = false });
+        var card = UiKit.Panel(cover, "Card", new Vector2(600f, 600f));
+        UiKit.Rect(card, "Title", new Vector2(540f, 80f), new Vector2(0f, -60f)).Anchor(0.5f, 1f)
+            .AddLabel(title, UiKit.HeadingSize, Palette.Grape, bold: true);
+        return (cover, group, card);
     }
 
     /// <summary>The target's introduction over the whole screen, faded out and letting input through until it is set up.</summary>
     private static void BuildTargetPanel(SceneObject hud)
     {
-        var cover = UiKit.Fill(hud, "TargetPanel");
-        cover.AddImage(Palette.Night with { A = 0.7f });
-        var group = cover.AddComponent(new CanvasGroup { Alpha = 0f, Interactable = false, BlocksRaycasts = false });
-        var card = UiKit.Panel(cover, "Card", new Vector2(600f, 600f));
-        UiKit.Rect(card, "Title", new Vector2(540f, 80f), new Vector2(0f, -60f)).Anchor(0.5f, 1f)
-            .AddLabel(TargetPanelTitle, UiKit.HeadingSize, Palette.Grape, bold: true);
+        var (cover, group, card) = CoverCard(hud, "TargetPanel", TargetPanelTitle);
         var image = UiKit.Rect(card, "Target", new Vector2(280f, 280f), new Vector2(0f, 10f))
             .AddImage(Color.White, sliced: false, raycastTarget: false);
         var reward = UiKit.Rect(card, "Reward", new Vector2(300f, 90f), new Vector2(0f, 50f)).Anchor(0.5f, 0f);

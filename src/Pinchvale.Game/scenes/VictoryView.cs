@@ -17,7 +17,6 @@ namespace Pinchvale.Game.scenes;
 public static class VictoryView
 {
     public const string Title = "STAGE CLEAR!";
-    public const string Message = "You caught the target!\nCollect: points + an ad (tap: +1)\nSkip: points, no ad";
     public const string CoinSprite = "coin_gp";
     public const string RaysSprite = "light_rays";
     public const string MarkerSprite = "progress_marker";
@@ -54,7 +53,7 @@ public static class VictoryView
         BuildStage(card, hud);
         BuildProgressBar(card, hud);
         hud.m_successContentText = UiKit.Rect(card, "Message", new Vector2(560f, 150f), new Vector2(0f, 36f)).Anchor(0.5f, 0f)
-            .AddLabel(Message, UiKit.BodySize, Palette.Ink);
+            .AddLabel(ClawMachineUIHandler.ClaimLines, UiKit.BodySize, Palette.Ink);
 
         BuildButtons(panel, hud);
         panel.SetActive(false);
@@ -161,6 +160,8 @@ public static class VictoryView
         var chest = UiKit.Rect(boss, "Chest", new Vector2(230f, 230f), new Vector2(0f, 40f));
         hud.m_chestCoinBossImage = UiKit.Rect(chest, "ChestCoin", new Vector2(90f, 90f), new Vector2(0f, 10f));
         hud.m_chestCoinBossImage.AddImage(Color.White, CoinSprite, sliced: false, raycastTarget: false);
+        // The coin is the can's, not the claimed pill's: unseen until the can is offered.
+        hud.m_chestCoinBossImage.AddComponent(new CanvasGroup { Alpha = 0f });
         var chestImage = UiKit.Fill(chest, "Can").AddImage(Color.White, ChestSprite, sliced: false, raycastTarget: false);
         chestImage.PreserveAspect = true;
         chestImage.SceneObject.AddComponent(new CanvasGroup { Alpha = 0f });

@@ -37,6 +37,8 @@ public abstract class GameSceneFixture : UiFixture, IDisposable
     {
         Host.Context.SetService(new ServerConnection("game.example", 4000, "key", "client", "1.0.0", transport: Server));
         Host.Context.RequireService<SettingsStore>().SetString("session", "s3ss10n");
+        // A returning player, who has read the first stage's rules.
+        Host.Context.RequireService<SettingsStore>().SetInt(FirstStageHint.SeenKey, 1);
         Host.Context.Scenes.Register(SceneNames.Home, _ => { }, 5, SceneNames.HomeAlias);
         File.WriteAllText(Path.Combine(_stageFolder, "stage01.json"), Stage(1, StageSeconds, [(-1.5f, -1.3f), (-0.5f, -1.3f), (0.4f, -1.3f)]));
         for (var id = 2; id <= 8; id++)

@@ -5,6 +5,7 @@ using Pinchvale.Engine.UI;
 using Pinchvale.Game.gameplay;
 using Pinchvale.Game.gamescreen;
 using Pinchvale.Game.menu;
+using Pinchvale.Game.scenes;
 using Pinchvale.Game.sound;
 using Pinchvale.Game.store;
 using Pinchvale.Game.Tests.support;
@@ -45,6 +46,11 @@ public sealed class KeysOrPadOnlyEndToEndTests : PlayAStageFixture
         Host.StepSeconds(1);
         player.Press("Zone1");
         WaitFor(() => ActiveScene == SceneNames.Game && GameControl.Instance is { stageData: not null, play: not null }, "the game scene and its play");
+        // A new player's first stage opens with its rules, closed by the keys or the pad too.
+        WaitFor(() => player.Find(FirstStageHintView.GotItButtonName) is { } gotIt && UI.CanReach(gotIt), "the first stage's rules");
+        player.Press(FirstStageHintView.GotItButtonName);
+        Host.Step(2);
+        Assert.False(FirstStageHint.Instance!.isShowing);
         Host.StepUntil(() => !TargetPanel.Instance!.isPlaying, 60 * 30);
 
         var x = SceneObject.FindWithTag("Target")!.Transform.Position.X;

@@ -1,10 +1,12 @@
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Input;
+using Pinchvale.Engine.UI;
 using Pinchvale.Game.ads;
 using Pinchvale.Game.gamescreen;
 using Pinchvale.Game.gameplay;
 using Pinchvale.Game.menu;
 using Pinchvale.Game.net.commands;
+using Pinchvale.Game.scenes;
 using Pinchvale.Game.Tests.flows;
 using Pinchvale.Game.Tests.support;
 using Pinchvale.Game.ui;
@@ -57,6 +59,13 @@ public abstract class PlayAStageFixture : GameServerFixture
         IssueNextPlayOnSeed(seed);
         Menu.OnStageButtonClicked(zone);
         WaitFor(() => ActiveScene == SceneNames.Game && GameControl.Instance is { stageData: not null, play: not null }, "the game scene and its play");
+        if (FirstStageHint.Instance is { isShowing: true } hint)
+        {
+            var gotIt = hint.SceneObject.GetComponentsInChildren<Button>().Single(b => b.SceneObject.Name == FirstStageHintView.GotItButtonName);
+            WaitFor(() => Host.Context.RequireService<UISystem>().CanReach(gotIt), "the first stage's rules");
+            CanvasPointer.Tap(Host, gotIt.SceneObject);
+            Assert.False(hint.isShowing, "the first stage's rules are closed");
+        }
         Assert.True(TargetPanel.Instance!.isPlaying, "the target is introduced");
         Host.StepUntil(() => !TargetPanel.Instance!.isPlaying, 60 * 30);
         Assert.False(ClawGameTimer.Instance!.isPause);

@@ -151,6 +151,73 @@ public sealed class ResultsTests : GameSceneFixture
     }
 
     [Theory]
+    [InlineData(0, "You caught the target! (2 ZP)")]
+    [InlineData(1, "You caught the target! (2 ZP)\n+ 1 other prize (1 ZP)")]
+    [InlineData(2, "You caught the target! (2 ZP)\n+ 2 other prizes (2 ZP)")]
+    public void TheVictoryViewSaysWhereTheStagesPointsCameFrom(int otherPrizes, string points)
+    {
+        OpenGame(0, 2);
+        StartPlay();
+        Control.Freeze(this, true);
+        var sim = Control.play!.Sim;
+        foreach (var prize in sim.Prizes.Where(p => p.IsTarget).Concat(sim.Prizes.Where(p => !p.IsTarget).Take(otherPrizes)).ToList())
+        {
+            sim.World.Remove(prize.Body);
+        }
+        Control.Win();
+        Host.StepSeconds(3);
+
+        Assert.Equal(points + "\n" + ClawMachineUIHandler.ClaimLines, Hud.m_successContentText!.Text);
+        Assert.Equal(CheckTarget.TargetPoints + otherPrizes * CheckTarget.ItemPoints, PointsBreakdown.Of(sim).Total);
+    }
+
+    /// <summary>Drawn at all: active, and no canvas group on the way up fades it out.</summary>
+    private static bool Seen(SceneObject? obj)
+    {
+        if (obj is not { ActiveInHierarchy: true })
+        {
+            return false;
+        }
+        for (var o = obj; o is not null; o = o.Parent)
+        {
+            if (o.GetComponent<CanvasGroup>() is { Alpha: <= 0f })
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    [Fact]
+    public void TheCansCoinStaysHiddenOverTheClaimedPointsAndComesWithTheCan()
+    {
+        Win(5);
+        Collect();
+        Assert.True(Seen(Hud.m_gpBossText1!.SceneObject));
+        Assert.False(Seen(Hud.m_chestImage!.SceneObject));
+        Host.StepSeconds(8);
+        Assert.False(Seen(Hud.m_chestCoinBossImage));
+
+        Hud.ShowSpecialRewardPanel();
+        Host.StepSeconds(1);
+        Assert.True(Seen(Hud.m_chestImage.SceneObject));
+        Assert.True(Seen(Hud.m_chestCoinBossImage));
+    }
+
+    [Fact]
+    public void TheSpecialCanSaysThatOpeningItPlaysAVideo()
+    {
+        Win(5);
+        Collect();
+        Hud.ShowSpecialRewardPanel();
+        Host.StepSeconds(1);
+        var lines = Hud.m_successContentText!.Text.Split('\n');
+        Assert.Equal(ClawMachineUIHandler.SpecialCanMessage.Split('\n'), lines[..^1]);
+        Assert.Contains("video", lines[^1]);
+        Assert.Equal("Open", Hud.m_videoButtonText!.Text);
+    }
+
+    [Theory]
     [InlineData(9, "Next Stage")]
     [InlineData(6, "Map")]
     public void WithoutAVideoTheRetryPopupOffersTheWayOnThatFitsTheDay(int stagesToday, string way)
