@@ -6,8 +6,8 @@ using Npgsql;
 using Pinchvale.Server.Bench;
 using Pinchvale.Server.Hosting;
 using Pinchvale.Server.Storage;
-using static Pinchvale.Server.Bench.BenchPlayers;
 using Pinchvale.Testing.Postgres;
+using static Pinchvale.Server.Bench.BenchPlayers;
 
 // Server benchmarks over pinned HTTPS on loopback, on SQLite and PostgreSQL, each figure beside its anchors, driven by a
 // load generator in a process of its own (this program, started with --load-generator):
@@ -87,8 +87,12 @@ async Task RunDatabaseAsync(BenchDatabase database, string folder, CpuMeter cpu)
 
     var purchaseBody = Packet("purchase_prize", new
     {
-        prize_id = prizeId.ToString(CultureInfo.InvariantCulture), name = "Bench Buyer", email = "buyer@example.com", address = "1 Candy Lane",
-        country_code = "+44", phone_number = "7700900123",
+        prize_id = prizeId.ToString(CultureInfo.InvariantCulture),
+        name = "Bench Buyer",
+        email = "buyer@example.com",
+        address = "1 Candy Lane",
+        country_code = "+44",
+        phone_number = "7700900123",
     });
     var lives = Lives(sessions);
     var records = Records(sessions);

@@ -1,6 +1,6 @@
-using Pinchvale.Testing.Postgres;
 using Pinchvale.Server.Tests.Infrastructure;
 using Pinchvale.Server.Tls;
+using Pinchvale.Testing.Postgres;
 using static Pinchvale.Server.Bench.BenchPlayers;
 
 namespace Pinchvale.Server.Bench;

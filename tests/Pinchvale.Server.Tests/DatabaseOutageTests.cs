@@ -38,7 +38,11 @@ public sealed class DatabaseOutageTests
                 {
                     0 => await client.SendAsync("purchase_prize", new
                     {
-                        prize_id = "2", name = "Alice Example", email = "alice@example.com", address = "1 Candy Lane", country_code = "+44",
+                        prize_id = "2",
+                        name = "Alice Example",
+                        email = "alice@example.com",
+                        address = "1 Candy Lane",
+                        country_code = "+44",
                         phone_number = "7700900123",
                     }, session),
                     1 => await client.SendAsync("add_points", new { points = 1 }, session),

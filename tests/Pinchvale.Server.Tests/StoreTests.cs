@@ -290,8 +290,13 @@ public abstract class StoreTests(DatabaseKind database) : ServerTest(database)
 
     private static object Order(string prizeId, string attemptId) => new
     {
-        prize_id = prizeId, name = "Alice Example", email = "alice@example.com", address = "1 Candy Lane", country_code = "+44",
-        phone_number = "7700900123", attempt_id = attemptId,
+        prize_id = prizeId,
+        name = "Alice Example",
+        email = "alice@example.com",
+        address = "1 Candy Lane",
+        country_code = "+44",
+        phone_number = "7700900123",
+        attempt_id = attemptId,
     };
 
     private async Task<string> RegisteredWithPointsAsync(int points)

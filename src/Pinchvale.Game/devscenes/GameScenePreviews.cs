@@ -1,8 +1,8 @@
 using System.Collections;
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Routines;
-using Pinchvale.Game.gamescreen;
 using Pinchvale.Game.gameplay;
+using Pinchvale.Game.gamescreen;
 using Pinchvale.Game.profile;
 using Pinchvale.Game.scenes;
 

@@ -2,8 +2,8 @@ using System.Numerics;
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Rendering;
 using Pinchvale.Engine.UI;
-using Pinchvale.Game.gamescreen;
 using Pinchvale.Game.gameplay;
+using Pinchvale.Game.gamescreen;
 using Pinchvale.Game.look;
 
 namespace Pinchvale.Game.scenes;

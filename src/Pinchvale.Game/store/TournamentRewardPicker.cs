@@ -5,8 +5,8 @@ using Pinchvale.Engine.Input;
 using Pinchvale.Engine.UI;
 using Pinchvale.Game.net.commands;
 using Pinchvale.Game.ui;
-using Pinchvale.Shipping;
 using Pinchvale.Game.util;
+using Pinchvale.Shipping;
 
 namespace Pinchvale.Game.store;
 

@@ -37,7 +37,11 @@ public static class PhoneBannerTemplate
         var closeButton = close.AddComponent(new Button { TargetGraphic = cross });
         canvas.AddComponent(new PhoneMessageBanner
         {
-            m_banner = banner.RectTransform, m_sender = sender, m_text = text, m_button = button, m_closeButton = closeButton,
+            m_banner = banner.RectTransform,
+            m_sender = sender,
+            m_text = text,
+            m_button = button,
+            m_closeButton = closeButton,
         });
         return canvas;
     }

@@ -143,8 +143,18 @@ internal abstract partial class SqlGameStore
     /// <summary>The parameters of a purchase's writes: the order, with the prize as it was read.</summary>
     protected static object PurchaseParameters(PurchaseOrder order, PrizeRow prize) => new
     {
-        order.PlayerId, order.PrizeId, PrizeName = prize.Name, PrizePrice = prize.Price, PrizeMediaId = prize.MediaId,
-        Limited = prize.Stock is not null, order.RecipientName, order.Email, order.Address, order.CountryCode, order.PhoneNumber, order.Now,
+        order.PlayerId,
+        order.PrizeId,
+        PrizeName = prize.Name,
+        PrizePrice = prize.Price,
+        PrizeMediaId = prize.MediaId,
+        Limited = prize.Stock is not null,
+        order.RecipientName,
+        order.Email,
+        order.Address,
+        order.CountryCode,
+        order.PhoneNumber,
+        order.Now,
         order.AttemptId,
     };
 

@@ -2,8 +2,8 @@ using Pinchvale.Game.account;
 using Pinchvale.Game.net;
 using Pinchvale.Game.net.commands;
 using Pinchvale.Game.templates;
-using Pinchvale.Game.ui;
 using Pinchvale.Game.Tests.support;
+using Pinchvale.Game.ui;
 
 namespace Pinchvale.Game.Tests.account;
 

@@ -2,9 +2,9 @@ using System.Collections.Concurrent;
 using Pinchvale.Engine.Audio;
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Hosting;
-using Pinchvale.Game.Tests.support;
 using Pinchvale.Game.gameplay;
 using Pinchvale.Game.scenes;
+using Pinchvale.Game.Tests.support;
 using Pinchvale.Server.Game.Plays;
 
 namespace Pinchvale.Game.Tests.flows;

@@ -1,7 +1,7 @@
 using Pinchvale.Game.devscenes;
 using Pinchvale.Game.gameplay;
-using Pinchvale.Game.util;
 using Pinchvale.Game.templates;
+using Pinchvale.Game.util;
 
 namespace Pinchvale.Game.Tests.gameplay;
 

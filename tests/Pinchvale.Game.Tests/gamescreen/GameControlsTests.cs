@@ -1,8 +1,8 @@
 using System.Numerics;
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Input;
-using Pinchvale.Game.gamescreen;
 using Pinchvale.Game.gameplay;
+using Pinchvale.Game.gamescreen;
 using Pinchvale.Game.Tests.gameplay;
 
 namespace Pinchvale.Game.Tests.gamescreen;

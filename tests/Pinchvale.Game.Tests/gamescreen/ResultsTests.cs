@@ -1,8 +1,8 @@
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.UI;
 using Pinchvale.Game.ads.mediation;
-using Pinchvale.Game.gamescreen;
 using Pinchvale.Game.gameplay;
+using Pinchvale.Game.gamescreen;
 using Pinchvale.Game.look;
 using Pinchvale.Game.scenes;
 using Pinchvale.Game.templates;

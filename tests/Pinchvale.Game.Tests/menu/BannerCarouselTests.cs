@@ -1,5 +1,5 @@
-using Pinchvale.Game.net;
 using Pinchvale.Engine.UI;
+using Pinchvale.Game.net;
 using Pinchvale.Game.scenes;
 using Pinchvale.Game.Tests.util;
 

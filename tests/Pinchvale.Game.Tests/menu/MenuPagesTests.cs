@@ -2,11 +2,11 @@ using Pinchvale.Engine.Audio;
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.UI;
 using Pinchvale.Game.account;
+using Pinchvale.Game.look;
 using Pinchvale.Game.menu;
 using Pinchvale.Game.profile;
 using Pinchvale.Game.store;
 using Pinchvale.Game.templates;
-using Pinchvale.Game.look;
 using Pinchvale.Game.Tests.support;
 using Pinchvale.Game.ui;
 

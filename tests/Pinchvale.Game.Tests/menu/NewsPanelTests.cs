@@ -1,6 +1,6 @@
+using Pinchvale.Engine.UI;
 using Pinchvale.Game.menu;
 using Pinchvale.Game.net;
-using Pinchvale.Engine.UI;
 
 namespace Pinchvale.Game.Tests.menu;
 
