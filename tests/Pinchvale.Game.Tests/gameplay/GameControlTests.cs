@@ -3,7 +3,6 @@ using Pinchvale.Game.gameplay;
 using Pinchvale.Game.gamescreen;
 using Pinchvale.Game.ui;
 using Pinchvale.Game.util;
-using Pinchvale.Simulation.Play;
 
 namespace Pinchvale.Game.Tests.gameplay;
 
@@ -18,14 +17,6 @@ public sealed class GameControlTests : GameSceneFixture
         Control.onGameEnded += _ended.Add;
         Control.onLiveChanged += _livesSeen.Add;
         Control.onGameReset += () => _resets++;
-    }
-
-    /// <summary>Lets the stage's countdown run out, which is a miss.</summary>
-    private void RunOutOfTime()
-    {
-        StartPlay();
-        Assert.True(Host.StepUntil(() => CurrentPlay.Hold == SimHold.LivesUpdate, 50 * (StageSeconds + 1)));
-        Host.Step(2);
     }
 
     [Theory]

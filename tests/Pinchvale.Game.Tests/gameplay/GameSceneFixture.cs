@@ -106,6 +106,14 @@ public abstract class GameSceneFixture : UiFixture, IDisposable
         Assert.True(Host.StepUntil(() => !CurrentPlay.intro.isPlaying, 200));
     }
 
+    /// <summary>Starts the play and lets the stage's countdown run out, which is a miss: the play then waits for the lives to be written.</summary>
+    protected void RunOutOfTime()
+    {
+        StartPlay();
+        Assert.True(Host.StepUntil(() => CurrentPlay.Hold == SimHold.LivesUpdate, 50 * (StageSeconds + 1)));
+        Host.Step(2);
+    }
+
     /// <summary>How many requests of <paramref name="action"/> the client has sent.</summary>
     protected int Sent(string action) => Server.Sent.Count(e => ActionOf(e) == action);
 

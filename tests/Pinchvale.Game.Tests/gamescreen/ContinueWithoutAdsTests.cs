@@ -4,7 +4,6 @@ using Pinchvale.Game.templates;
 using Pinchvale.Game.Tests.ads;
 using Pinchvale.Game.Tests.gameplay;
 using Pinchvale.Game.Tests.support;
-using Pinchvale.Simulation.Play;
 
 namespace Pinchvale.Game.Tests.gamescreen;
 
@@ -23,9 +22,7 @@ public sealed class ContinueWithoutAdsTests : GameSceneFixture
     public void NoVideoSaysSoAndItsOkLeadsBackToTheDefeatWithTheLivesUnchanged()
     {
         OpenGame(lives: 1);
-        StartPlay();
-        Assert.True(Host.StepUntil(() => CurrentPlay.Hold == SimHold.LivesUpdate, 50 * (StageSeconds + 1)));
-        Host.Step(2);
+        RunOutOfTime();
         AnswerAll("update_player_lives");
         var defeat = ShownPopup()!;
         var livesSent = Server.Sent.Count;

@@ -257,9 +257,7 @@ public sealed class ResultsTests : GameSceneFixture
     public void ContinuingAfterADefeatGivesTwoLivesAndTheSameStageFromTheStart()
     {
         OpenGame(lives: 1);
-        StartPlay();
-        Assert.True(Host.StepUntil(() => CurrentPlay.Hold == SimHold.LivesUpdate, 50 * (StageSeconds + 1)));
-        Host.Step(2);
+        RunOutOfTime();
         AnswerAll("update_player_lives");
         var defeat = ShownPopup()!;
         Assert.Equal(("Oops... (´ﾟдﾟ`)", "Cancel"), (defeat.m_titleText!.Text, defeat.m_firstButtonText!.Text));
