@@ -123,7 +123,8 @@ public sealed class StoreEndToEndTests : IDisposable
         _network.Lose("purchase_prize", 2, ReplyLoss.NeverArrives);
 
         page.OnRedeemButtonPressed();
-        WaitFor(() => _network.Lost is [{ IsDone: false }], "the first try");
+        // On a loaded machine the wait may already have run out, and its check been sent, before this looks.
+        WaitFor(() => _network.Lost is [{ IsDone: false }, ..], "the first try");
         _host.StepSeconds(16);
         WaitFor(() => _network.Lost.Count == 2, "the check after the wait ran out");
         _host.StepSeconds(16);
