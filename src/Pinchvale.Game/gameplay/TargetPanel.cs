@@ -71,7 +71,8 @@ public sealed class TargetPanel : Behaviour
         {
             return;
         }
-        if (Input.WasPointerPressed())
+        // A tap taken by something over the stage (the first stage's rules, a question) is not a skip.
+        if (Input.WasPointerPressed() && GameControlBase.Instance is { isRunning: true })
         {
             Skip();
         }

@@ -45,6 +45,8 @@ public sealed class FirstStageHintTests : GameSceneFixture
         Host.StepSeconds(1);
         Assert.False(Showing);
         Assert.True(CurrentPlay.StepIndex > step);
+        // The tap that closed the rules was theirs: the target's introduction still shows in full.
+        Assert.True(CurrentPlay.intro.isPlaying);
         Assert.True(Settings.Has(FirstStageHint.SeenKey));
 
         OpenGame();
