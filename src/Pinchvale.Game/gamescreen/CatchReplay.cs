@@ -39,12 +39,12 @@ public sealed class CatchReplay : Behaviour
             return;
         }
         var cursor = new ReplayCursor(play.ToRecord(), stage);
-        var from = Math.Max(0, steps.Catch - StepsOf(LeadSeconds));
+        var from = Math.Max(0, steps.Catch - StageSim.StepsOf(LeadSeconds));
         while (cursor.Sim.StepIndex < from && cursor.Step())
         {
         }
         m_cursor = cursor;
-        m_endStep = steps.Win + StepsOf(TailSeconds);
+        m_endStep = steps.Win + StageSim.StepsOf(TailSeconds);
         m_pictures.Follow(cursor.Sim);
         m_victoryPanel?.SetActive(false);
         m_banner?.SetActive(true);
@@ -92,6 +92,4 @@ public sealed class CatchReplay : Behaviour
         }
         m_victoryPanel?.SetActive(true);
     }
-
-    private static int StepsOf(float seconds) => (int)MathF.Round(seconds * StageSim.StepsPerSecond);
 }

@@ -38,7 +38,6 @@ public sealed class ClawMachineUIHandler : ClawMachineUIHandlerBase, IGameResult
     /// <summary>What the two ways of claiming give, under the stage's points.</summary>
     public const string ClaimLines = "Collect: points + an ad (tap: +1)\nSkip: points, no ad";
     public const string RewardFormat = "+{0} ZP";
-    public const int ContinueLives = 2;
     public const int MinBonus = 1;
     public const int MaxBonus = 3;
     public const float LightAlpha = 0.63f;

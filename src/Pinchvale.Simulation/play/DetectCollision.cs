@@ -4,10 +4,8 @@ using Pinchvale.Simulation.Physics;
 namespace Pinchvale.Simulation.Play;
 
 /// <summary>A contact sensor on one part of the claw: tells its subscribers the tag of whatever it starts touching, except the claw's own parts.</summary>
-public sealed class DetectCollision(SimShape shape)
+public sealed class DetectCollision
 {
-    public SimShape Shape { get; } = shape;
-
     public event CollisionEventHandler? Detected;
 
     internal void OnContact(SimShape other)

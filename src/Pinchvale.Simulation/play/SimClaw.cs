@@ -74,9 +74,9 @@ public sealed class SimClaw
         fsm.StateChanged += (_, state) => _play.Raise(SimEventKind.ClawStateChanged, (int)state);
         m_originalGrabbingForce = grabbingForce;
         m_desiredPosition = m_originalPosition = CarriagePosition;
-        LeftSensor = new DetectCollision(machine.LeftArm);
-        RightSensor = new DetectCollision(machine.RightArm);
-        BodySensor = new DetectCollision(machine.Hub);
+        LeftSensor = new DetectCollision();
+        RightSensor = new DetectCollision();
+        BodySensor = new DetectCollision();
         LeftSensor.Detected += OnClawTouchedPlatform;
         RightSensor.Detected += OnClawTouchedPlatform;
         BodySensor.Detected += OnClawTouchedPlatform;
@@ -296,6 +296,6 @@ public sealed class SimClaw
     private void Travel(bool alongY, float to, float seconds, bool linear, Action onComplete)
     {
         var p = _machine.Claw.Position;
-        _move = new AxisMove(alongY, alongY ? p.Y : p.X, to, StepTimers.StepsOf(seconds), linear, onComplete);
+        _move = new AxisMove(alongY, alongY ? p.Y : p.X, to, StageSim.StepsOf(seconds), linear, onComplete);
     }
 }

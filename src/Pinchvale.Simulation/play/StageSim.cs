@@ -101,6 +101,9 @@ public sealed class StageSim
 
     internal StepTimers Timers { get; } = new();
 
+    /// <summary>Whole steps in <paramref name="seconds"/>, rounded to the nearest.</summary>
+    public static int StepsOf(float seconds) => Math.Max(0, (int)MathF.Round(seconds * StepsPerSecond));
+
     /// <summary>The limp chance of a stage index's zone.</summary>
     public static int DifficultyOf(int stageIndex) => ZoneDifficulties[Math.Clamp(stageIndex / 3, 0, ZoneDifficulties.Count - 1)];
 

@@ -13,13 +13,10 @@ internal sealed class StepTimers
     /// <summary>The step being taken.</summary>
     public int Now { get; set; }
 
-    /// <summary>Whole steps in <paramref name="seconds"/>, rounded to the nearest.</summary>
-    public static int StepsOf(float seconds) => Math.Max(0, (int)MathF.Round(seconds * StageSim.StepsPerSecond));
-
     public int After(float seconds, Action step)
     {
         var id = ++_nextId;
-        var due = Now + Math.Max(1, StepsOf(seconds));
+        var due = Now + Math.Max(1, StageSim.StepsOf(seconds));
         var at = _pending.Count;
         while (at > 0 && _pending[at - 1].Due > due)
         {

@@ -9,8 +9,8 @@ public sealed class TargetIntro
     public const float FadeSeconds = 0.5f;
     public const float ShowSeconds = 3f;
 
-    private static readonly int FadeSteps = StepTimers.StepsOf(FadeSeconds);
-    private static readonly int ShowSteps = StepTimers.StepsOf(ShowSeconds);
+    private static readonly int FadeSteps = StageSim.StepsOf(FadeSeconds);
+    private static readonly int ShowSteps = StageSim.StepsOf(ShowSeconds);
 
     private int _elapsed;
     private int _fadeOutFrom = FadeSteps + ShowSteps;
