@@ -264,6 +264,8 @@ public sealed class StoreEndToEndTests : IDisposable
         SignUp();
         Earn(1000);
         var bear = WaitForItems(OpenStore()).Single(i => i.prize!.name == "Bear Plush");
+        // The redeem form starts from the profile, which the menu loads beside the prizes.
+        WaitFor(() => UserProfile.Instance.email == "mia@example.com", "the player's profile");
         Assert.True(bear.GetComponent<Button>()!.Click());
         var page = WaitForPage<RedeemPage>();
         page.m_shippingAdressText.Text = Address;
