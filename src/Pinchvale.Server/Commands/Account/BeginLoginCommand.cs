@@ -15,11 +15,20 @@ internal sealed class BeginLoginCommand(IGameStore store, VerificationCodes code
 
     public override async Task<CommandOutcome> ExecuteAsync(CommandContext context)
     {
-        var phone = PhoneParams.Read(context.Params, context.Params.RequiredString("phone_number", 32));
+        if (PhoneParams.Read(context.Params, context.Params.RequiredString("phone_number", 32), out var refusal) is not { } phone)
+        {
+            return refusal!;
+        }
+
         context.Limit(LimitKind.CodeSend);
-        var player = await store.FindPlayerByPhoneAsync(phone.CountryCode, phone.Number)
-            ?? throw new CommandRefusedException(ErrorNames.PhoneNumberNotRegistered);
-        var token = await codes.SendAsync(CodePurpose.Login, phone, player.Id, null, null);
-        return CommandOutcome.Ok(new TokenReply(token, codes.ResendSeconds), ReplyJsonContext.Default.TokenReply);
+        if (await store.FindPlayerByPhoneAsync(phone.CountryCode, phone.Number) is not { } player)
+        {
+            return CommandOutcome.Refused(ErrorNames.PhoneNumberNotRegistered);
+        }
+
+        var sent = await codes.SendAsync(CodePurpose.Login, phone, player.Id, null, null);
+        return sent.TryGetValue(out var token, out var notSent)
+            ? CommandOutcome.Ok(new TokenReply(token, codes.ResendSeconds), ReplyJsonContext.Default.TokenReply)
+            : CommandOutcome.Refused(notSent);
     }
 }
