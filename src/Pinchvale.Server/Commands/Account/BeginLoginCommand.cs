@@ -1,5 +1,4 @@
 using Pinchvale.Server.Accounts;
-using Pinchvale.Server.Commands.Replies;
 using Pinchvale.Server.Protocol;
 using Pinchvale.Server.Security;
 using Pinchvale.Server.Storage;
@@ -26,9 +25,6 @@ internal sealed class BeginLoginCommand(IGameStore store, VerificationCodes code
             return CommandOutcome.Refused(ErrorNames.PhoneNumberNotRegistered);
         }
 
-        var sent = await codes.SendAsync(CodePurpose.Login, phone, player.Id, null, null);
-        return sent.TryGetValue(out var token, out var notSent)
-            ? CommandOutcome.Ok(new TokenReply(token, codes.ResendSeconds), ReplyJsonContext.Default.TokenReply)
-            : CommandOutcome.Refused(notSent);
+        return TokenReplies.Of(await codes.SendAsync(CodePurpose.Login, phone, player.Id, null, null), codes.ResendSeconds);
     }
 }

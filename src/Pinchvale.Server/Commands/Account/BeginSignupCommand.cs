@@ -56,10 +56,7 @@ internal sealed class BeginSignupCommand(
             return CommandOutcome.Refused(ErrorNames.PhoneNumberRegistered);
         }
 
-        var sent = await codes.SendAsync(CodePurpose.Signup, phone, null, username, email);
-        return sent.TryGetValue(out var token, out var notSent)
-            ? CommandOutcome.Ok(new TokenReply(token, codes.ResendSeconds), ReplyJsonContext.Default.TokenReply)
-            : CommandOutcome.Refused(notSent);
+        return TokenReplies.Of(await codes.SendAsync(CodePurpose.Signup, phone, null, username, email), codes.ResendSeconds);
     }
 
     private async Task<CommandOutcome> CreateGuestAsync()
