@@ -224,6 +224,18 @@ public sealed class ConsoleDoorsTests() : ServerTest(DatabaseKind.Sqlite), IDisp
         Assert.Null(ErrorOf(await again.Content.ReadAsStringAsync()));
     }
 
+    [SkippableFact]
+    public async Task TheUnsentPurchasesExportIsNamedForTheServersDay()
+    {
+        Server.Time.Advance(TimeSpan.FromHours(20));
+        var console = await OperatorAsync();
+
+        using var csv = await console.GetAsync("/Fulfilment?handler=Csv");
+
+        Assert.Equal(HttpStatusCode.OK, csv.StatusCode);
+        Assert.Equal($"unsent-purchases-{GameServer.StartTime.AddHours(20):yyyy-MM-dd}.csv", csv.Content.Headers.ContentDisposition!.FileName!.Trim('"'));
+    }
+
     public static TheoryData<string> ConsolePages =>
         ["/Login", "/", "/Index", "/Fulfilment", "/Audit", "/Prizes", "/Content", "/Tournaments", "/Players", "/Settings", "/ChangePassword", "/console.css"];
 

@@ -24,15 +24,18 @@ internal sealed class VerificationCodes(
     /// <summary>The shortest time between two codes to one number; the begin steps tell the client, which counts it down.</summary>
     public int ResendSeconds => options.ResendSeconds;
 
-    /// <summary>Sends a code to <paramref name="phone"/> and returns the login token that goes with it.</summary>
-    public async Task<string> SendAsync(CodePurpose purpose, PhoneNumber phone, long? playerId, string? username, string? email)
+    /// <summary>
+    /// Sends a code to <paramref name="phone"/> and returns the login token that goes with it; refused while the phone is
+    /// throttled (the reason says when to ask again) or when the code could not be sent.
+    /// </summary>
+    public async Task<RuleResult<string>> SendAsync(CodePurpose purpose, PhoneNumber phone, long? playerId, string? username, string? email)
     {
         var now = calendar.NowMilliseconds;
         var resend = options.ResendSeconds * 1000L;
         var throttle = await store.ReserveCodeSendAsync(phone.CountryCode, phone.Number, now, resend, SendWindow, options.MaxPerDay);
         if (!throttle.Reserved)
         {
-            throw new CommandRefusedException(ThrottleMessage(throttle, now, resend));
+            return RuleResult<string>.Refused(ThrottleMessage(throttle, now, resend));
         }
 
         var token = SecretTokens.Create();
@@ -61,15 +64,18 @@ internal sealed class VerificationCodes(
         catch (MessageNotSentException e)
         {
             log.CodeNotSent(purpose.ToString(), phone.Masked, e);
-            throw new CommandRefusedException(ErrorNames.CodeNotSent);
+            return RuleResult<string>.Refused(ErrorNames.CodeNotSent);
         }
 
         log.CodeSent(purpose.ToString(), phone.Masked);
-        return token;
+        return RuleResult<string>.Ok(token);
     }
 
-    /// <summary>Checks a code and uses up its token; returns what the token was issued for.</summary>
-    public async Task<LoginTokenRow> VerifyAsync(CodePurpose purpose, string token, string code)
+    /// <summary>
+    /// Checks a code and uses up its token; returns what the token was issued for. Refused as an expired token when the
+    /// token is unknown, spent, out of tries or of another purpose, and as an incorrect code when the code does not match.
+    /// </summary>
+    public async Task<RuleResult<LoginTokenRow>> VerifyAsync(CodePurpose purpose, string token, string code)
     {
         var now = calendar.NowMilliseconds;
         var tokenHash = SecretTokens.Hash(token);
@@ -77,23 +83,23 @@ internal sealed class VerificationCodes(
         if (pending is null || pending.Purpose != (long)purpose)
         {
             metrics.CodeChecked(ErrorNames.TokenExpired);
-            throw new CommandRefusedException(ErrorNames.TokenExpired);
+            return RuleResult<LoginTokenRow>.Refused(ErrorNames.TokenExpired);
         }
 
         if (!codes.Matches(tokenHash, code, pending.CodeHash))
         {
             metrics.CodeChecked(ErrorNames.IncorrectVerificationCode);
-            throw new CommandRefusedException(ErrorNames.IncorrectVerificationCode);
+            return RuleResult<LoginTokenRow>.Refused(ErrorNames.IncorrectVerificationCode);
         }
 
         if (!await store.ConsumeLoginTokenAsync(tokenHash, now))
         {
             metrics.CodeChecked(ErrorNames.TokenExpired);
-            throw new CommandRefusedException(ErrorNames.TokenExpired);
+            return RuleResult<LoginTokenRow>.Refused(ErrorNames.TokenExpired);
         }
 
         metrics.CodeChecked("ok");
-        return pending;
+        return RuleResult<LoginTokenRow>.Ok(pending);
     }
 
     private static string ThrottleMessage(CodeThrottle throttle, long now, long resend)

@@ -17,6 +17,9 @@ internal abstract class Command
     /// </summary>
     public virtual bool NeedsPlayerRow => NeedsPlayer;
 
-    /// <summary>Answers the command; bad parameters throw <see cref="InvalidParamsException"/>, game rules <see cref="CommandRefusedException"/>.</summary>
+    /// <summary>
+    /// Answers the command: a rule's refusal is answered as <see cref="CommandOutcome.Refused"/>, bad parameters throw
+    /// <see cref="InvalidParamsException"/>.
+    /// </summary>
     public abstract Task<CommandOutcome> ExecuteAsync(CommandContext context);
 }

@@ -53,7 +53,7 @@ internal abstract partial class SqlGameStore : IGameStore
         {
             await tx.ExecuteAsync(sql.Replace("{{id}}", IdentityColumn, StringComparison.Ordinal).Replace("{{bytes}}", BinaryColumn, StringComparison.Ordinal));
             await tx.ExecuteAsync("INSERT INTO schema_versions (version, applied_at) VALUES (@version, @now)",
-                new { version, now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() });
+                new { version, now = TimeProvider.System.GetUtcNow().ToUnixTimeMilliseconds() });
         }
 
         await tx.CommitAsync();

@@ -1,5 +1,4 @@
 using Pinchvale.Server.Accounts;
-using Pinchvale.Server.Commands.Replies;
 using Pinchvale.Server.Protocol;
 using Pinchvale.Server.Security;
 using Pinchvale.Server.Storage;
@@ -15,11 +14,17 @@ internal sealed class BeginLoginCommand(IGameStore store, VerificationCodes code
 
     public override async Task<CommandOutcome> ExecuteAsync(CommandContext context)
     {
-        var phone = PhoneParams.Read(context.Params, context.Params.RequiredString("phone_number", 32));
+        if (PhoneParams.Read(context.Params, context.Params.RequiredString("phone_number", 32), out var refusal) is not { } phone)
+        {
+            return refusal!;
+        }
+
         context.Limit(LimitKind.CodeSend);
-        var player = await store.FindPlayerByPhoneAsync(phone.CountryCode, phone.Number)
-            ?? throw new CommandRefusedException(ErrorNames.PhoneNumberNotRegistered);
-        var token = await codes.SendAsync(CodePurpose.Login, phone, player.Id, null, null);
-        return CommandOutcome.Ok(new TokenReply(token, codes.ResendSeconds), ReplyJsonContext.Default.TokenReply);
+        if (await store.FindPlayerByPhoneAsync(phone.CountryCode, phone.Number) is not { } player)
+        {
+            return CommandOutcome.Refused(ErrorNames.PhoneNumberNotRegistered);
+        }
+
+        return TokenReplies.Of(await codes.SendAsync(CodePurpose.Login, phone, player.Id, null, null), codes.ResendSeconds);
     }
 }

@@ -35,25 +35,28 @@ internal sealed class BeginSignupCommand(
 
         var username = ProfileRules.NormalizeUsername(context.Params.RequiredString("username", ProfileRules.MaxUsernameUnits));
         var email = context.Params.RequiredString("email", ProfileRules.MaxEmailLength + 1);
-        var phone = PhoneParams.Read(context.Params, number);
+        if (PhoneParams.Read(context.Params, number, out var refusal) is not { } phone)
+        {
+            return refusal!;
+        }
+
         if (username is null)
         {
-            throw new CommandRefusedException(ErrorNames.InvalidUsername);
+            return CommandOutcome.Refused(ErrorNames.InvalidUsername);
         }
 
         if (!ProfileRules.IsValidEmail(email))
         {
-            throw new CommandRefusedException(ErrorNames.InvalidEmail);
+            return CommandOutcome.Refused(ErrorNames.InvalidEmail);
         }
 
         context.Limit(LimitKind.CodeSend);
         if (await store.FindPlayerByPhoneAsync(phone.CountryCode, phone.Number) is not null)
         {
-            throw new CommandRefusedException(ErrorNames.PhoneNumberRegistered);
+            return CommandOutcome.Refused(ErrorNames.PhoneNumberRegistered);
         }
 
-        var token = await codes.SendAsync(CodePurpose.Signup, phone, null, username, email);
-        return CommandOutcome.Ok(new TokenReply(token, codes.ResendSeconds), ReplyJsonContext.Default.TokenReply);
+        return TokenReplies.Of(await codes.SendAsync(CodePurpose.Signup, phone, null, username, email), codes.ResendSeconds);
     }
 
     private async Task<CommandOutcome> CreateGuestAsync()

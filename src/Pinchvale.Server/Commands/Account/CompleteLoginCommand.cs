@@ -19,7 +19,11 @@ internal sealed class CompleteLoginCommand(VerificationCodes codes, SessionServi
         var token = context.Params.RequiredString("token", 128);
         var code = context.Params.RequiredString("verification_code", 32);
         context.Limit(LimitKind.CodeCheck);
-        var login = await codes.VerifyAsync(CodePurpose.Login, token, code);
+        if (!(await codes.VerifyAsync(CodePurpose.Login, token, code)).TryGetValue(out var login, out var refusal))
+        {
+            return CommandOutcome.Refused(refusal);
+        }
+
         var playerId = login.PlayerId!.Value;
         var session = await sessions.StartAsync(playerId);
         log.LoggedIn(playerId);

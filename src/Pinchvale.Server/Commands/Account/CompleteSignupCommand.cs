@@ -29,37 +29,35 @@ internal sealed class CompleteSignupCommand(
         var code = context.Params.RequiredString("verification_code", 32);
         var guestSession = context.Params.OptionalString("session", 128);
         context.Limit(LimitKind.CodeCheck);
-        var signup = await codes.VerifyAsync(CodePurpose.Signup, token, code);
+        if (!(await codes.VerifyAsync(CodePurpose.Signup, token, code)).TryGetValue(out var signup, out var refusal))
+        {
+            return CommandOutcome.Refused(refusal);
+        }
+
         var registration = new NewPlayer(signup.Username!, signup.Email!, signup.CountryCode, signup.PhoneNumber,
             game.DailyLives, calendar.TodayKey, calendar.NowMilliseconds);
 
-        var upgradedGuest = await UpgradeGuestAsync(guestSession, registration);
-        var playerId = upgradedGuest
-            ?? await store.CreatePlayerAsync(registration)
-            ?? throw new CommandRefusedException(ErrorNames.PhoneNumberRegistered);
-        var session = await sessions.StartAsync(playerId);
-        log.PlayerRegistered(playerId, new PhoneNumber(signup.CountryCode, signup.PhoneNumber).Masked, upgradedGuest is not null);
-        return CommandOutcome.Ok(new SessionReply(session, playerId.ToString(CultureInfo.InvariantCulture)), ReplyJsonContext.Default.SessionReply);
-    }
-
-    /// <summary>The upgraded guest's id, or null when the session is not a guest's.</summary>
-    private async Task<long?> UpgradeGuestAsync(string? guestSession, NewPlayer registration)
-    {
+        // A guest's session in the request turns that guest into the account; any other session is ignored.
         var guest = string.IsNullOrEmpty(guestSession) ? null : await sessions.FindPlayerAsync(guestSession);
-        if (guest is not { Guest: true })
+        var upgrade = guest is { Guest: true } ? await store.UpgradeGuestAsync(guest.Id, registration) : UpgradeOutcome.NotAGuest;
+        if (upgrade == UpgradeOutcome.PhoneTaken)
         {
-            return null;
+            return CommandOutcome.Refused(ErrorNames.PhoneNumberRegistered);
         }
 
-        switch (await store.UpgradeGuestAsync(guest.Id, registration))
+        var upgraded = upgrade == UpgradeOutcome.Upgraded;
+        if (upgraded)
         {
-            case UpgradeOutcome.Upgraded:
-                await sessions.RevokeAsync(guestSession!);
-                return guest.Id;
-            case UpgradeOutcome.PhoneTaken:
-                throw new CommandRefusedException(ErrorNames.PhoneNumberRegistered);
-            default:
-                return null;
+            await sessions.RevokeAsync(guestSession!);
         }
+
+        if ((upgraded ? guest!.Id : await store.CreatePlayerAsync(registration)) is not { } id)
+        {
+            return CommandOutcome.Refused(ErrorNames.PhoneNumberRegistered);
+        }
+
+        var session = await sessions.StartAsync(id);
+        log.PlayerRegistered(id, new PhoneNumber(signup.CountryCode, signup.PhoneNumber).Masked, upgraded);
+        return CommandOutcome.Ok(new SessionReply(session, id.ToString(CultureInfo.InvariantCulture)), ReplyJsonContext.Default.SessionReply);
     }
 }

@@ -16,17 +16,17 @@ internal sealed class UpdateMyInfoCommand(IGameStore store) : Command
         var player = context.Player;
         if (player.Guest)
         {
-            throw new CommandRefusedException(ErrorNames.RegistrationRequired);
+            return CommandOutcome.Refused(ErrorNames.RegistrationRequired);
         }
 
         if (username is null)
         {
-            throw new CommandRefusedException(ErrorNames.InvalidUsername);
+            return CommandOutcome.Refused(ErrorNames.InvalidUsername);
         }
 
         if (!ProfileRules.IsValidEmail(email))
         {
-            throw new CommandRefusedException(ErrorNames.InvalidEmail);
+            return CommandOutcome.Refused(ErrorNames.InvalidEmail);
         }
 
         await store.UpdateProfileAsync(player.Id, username, email);

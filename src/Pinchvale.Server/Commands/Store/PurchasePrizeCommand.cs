@@ -32,12 +32,12 @@ internal sealed class PurchasePrizeCommand(IGameStore store, GameCalendar calend
         var player = context.Player;
         if (player.Guest)
         {
-            throw new CommandRefusedException(ErrorNames.RegistrationRequired);
+            return CommandOutcome.Refused(ErrorNames.RegistrationRequired);
         }
 
         if (!long.TryParse(prizeText, NumberStyles.None, CultureInfo.InvariantCulture, out var prizeId))
         {
-            throw new CommandRefusedException(ErrorNames.PrizeNotFound);
+            return CommandOutcome.Refused(ErrorNames.PrizeNotFound);
         }
 
         var result = await store.PurchaseAsync(new PurchaseOrder(
@@ -54,11 +54,11 @@ internal sealed class PurchasePrizeCommand(IGameStore store, GameCalendar calend
                 return CommandOutcome.Ok(new PurchaseReply(result.PurchaseId.ToString(CultureInfo.InvariantCulture), result.Balance),
                     ReplyJsonContext.Default.PurchaseReply);
             case PurchaseStatus.SoldOut:
-                throw new CommandRefusedException(ErrorNames.PrizeSoldOut);
+                return CommandOutcome.Refused(ErrorNames.PrizeSoldOut);
             case PurchaseStatus.NotEnoughPoints:
-                throw new CommandRefusedException(ErrorNames.NotEnoughPoints);
+                return CommandOutcome.Refused(ErrorNames.NotEnoughPoints);
             default:
-                throw new CommandRefusedException(ErrorNames.PrizeNotFound);
+                return CommandOutcome.Refused(ErrorNames.PrizeNotFound);
         }
     }
 }

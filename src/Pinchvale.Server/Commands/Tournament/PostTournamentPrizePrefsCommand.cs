@@ -30,43 +30,43 @@ internal sealed class PostTournamentPrizePrefsCommand(
         var month = months.Previous;
         if (player.Guest)
         {
-            throw new CommandRefusedException(ErrorNames.RegistrationRequired);
+            return CommandOutcome.Refused(ErrorNames.RegistrationRequired);
         }
 
         if (tournamentId != month.Id)
         {
-            throw new CommandRefusedException(ErrorNames.UnknownTournament);
+            return CommandOutcome.Refused(ErrorNames.UnknownTournament);
         }
 
         if (await store.FindPrizePrefsAsync(month.Id, player.Id) is not null)
         {
-            throw new CommandRefusedException(ErrorNames.PrefsAlreadySubmitted);
+            return CommandOutcome.Refused(ErrorNames.PrefsAlreadySubmitted);
         }
 
         if (!months.IsPickOpen(month))
         {
-            throw new CommandRefusedException(ErrorNames.PickPeriodOver);
+            return CommandOutcome.Refused(ErrorNames.PickPeriodOver);
         }
 
         var prizes = await store.ListTournamentPrizesAsync(month.Id);
         var standing = await store.FindStandingAsync(month.Id, player.Id);
         if (standing.Rank < 1 || standing.Rank > prizes.Sum(p => p.Amount))
         {
-            throw new CommandRefusedException(ErrorNames.NotEligible);
+            return CommandOutcome.Refused(ErrorNames.NotEligible);
         }
 
         var ids = preference.Split(',');
         var known = prizes.Select(p => p.Id.ToString(CultureInfo.InvariantCulture)).ToHashSet(StringComparer.Ordinal);
         if (preference.Length == 0 || !ids.All(known.Contains) || ids.Distinct(StringComparer.Ordinal).Count() != ids.Length)
         {
-            throw new CommandRefusedException(ErrorNames.InvalidPreference);
+            return CommandOutcome.Refused(ErrorNames.InvalidPreference);
         }
 
         var saved = await store.SavePrizePrefsAsync(new PrizePrefsRow(
             month.Id, player.Id, preference, shipping.Name, shipping.Email, shipping.Address, shipping.Phone, calendar.NowMilliseconds));
         if (!saved)
         {
-            throw new CommandRefusedException(ErrorNames.PrefsAlreadySubmitted);
+            return CommandOutcome.Refused(ErrorNames.PrefsAlreadySubmitted);
         }
 
         log.PrizePrefsSaved(player.Id, month.Id);

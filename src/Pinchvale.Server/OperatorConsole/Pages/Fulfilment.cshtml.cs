@@ -7,7 +7,7 @@ using Pinchvale.Server.Storage.Rows;
 namespace Pinchvale.Server.OperatorConsole.Pages;
 
 /// <summary>The purchases to ship, oldest first; marking one sent shows the date in the player's records.</summary>
-internal sealed class FulfilmentModel(StoreService shop, AuditLog audit) : ConsolePage
+internal sealed class FulfilmentModel(StoreService shop, AuditLog audit, TimeProvider time) : ConsolePage
 {
     private const int RecentlySent = 20;
 
@@ -35,7 +35,7 @@ internal sealed class FulfilmentModel(StoreService shop, AuditLog audit) : Conso
             ]),
         ];
         await audit.RecordAsync(Actor, "exported unsent purchases", $"{unsent.Count} rows");
-        var name = $"unsent-purchases-{DateTime.UtcNow:yyyy-MM-dd}.csv";
+        var name = $"unsent-purchases-{time.GetUtcNow():yyyy-MM-dd}.csv";
         return File(Encoding.UTF8.GetPreamble().Concat(Encoding.UTF8.GetBytes(CsvFile.Write(rows))).ToArray(), "text/csv; charset=utf-8", name);
     }
 
