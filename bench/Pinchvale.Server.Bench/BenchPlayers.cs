@@ -1,11 +1,13 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Pinchvale.Server.Game;
 using Pinchvale.Server.Messaging;
+using Pinchvale.Server.Storage;
 
 namespace Pinchvale.Server.Bench;
 
-/// <summary>The players the scenarios play as: guests with a few points, and registered players who can buy.</summary>
+/// <summary>The players the scenarios play as: guests (with a few points where ranks are measured), and registered players who can buy.</summary>
 internal static partial class BenchPlayers
 {
     /// <summary>The game's command endpoint.</summary>
@@ -20,17 +22,29 @@ internal static partial class BenchPlayers
     public static Scenario Records(string[] sessions) =>
         new([.. Enumerable.Range(0, 12).Select(seq => Packet("submit_game_record", new { completed_at = 1750420800, seq, points = 0 }))], sessions);
 
-    /// <summary>Guests with a few points each, so they are ranked among any loaded players.</summary>
+    /// <summary>New guests, without points.</summary>
     public static async Task<string[]> GuestsAsync(LoadRunner load, int count)
     {
         var sessions = new string[count];
         for (var i = 0; i < count; i++)
         {
             sessions[i] = Result(await load.SendAsync(Packet("begin_signup", new { phone_number = "guest" }), null)).GetProperty("session").GetString()!;
-            await load.SendAsync(Packet("add_points", new { points = 1 + i % 50 }), sessions[i]);
         }
 
         return sessions;
+    }
+
+    /// <summary>
+    /// Gives the newest <paramref name="count"/> guests a few points each, through the store as the server credits a
+    /// verified play (no command names an amount), so they are ranked among any loaded players.
+    /// </summary>
+    public static async Task FundGuestsAsync(IGameStore store, GameCalendar calendar, int count)
+    {
+        var guests = (await store.ListPlayersAsync(count * 2)).Where(p => p.IsGuest != 0).Take(count).ToList();
+        for (var i = 0; i < guests.Count; i++)
+        {
+            await store.AddPointsAsync(guests[i].Id, 1 + i % 50, calendar.TodayKey, int.MaxValue, calendar.ThisMonth.Id, calendar.NowMilliseconds);
+        }
     }
 
     /// <summary>Registered players, signed up with the codes the embedded server delivers to its inbox.</summary>

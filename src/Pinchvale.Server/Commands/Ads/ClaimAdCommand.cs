@@ -16,7 +16,7 @@ namespace Pinchvale.Server.Commands.Ads;
 /// for a press, the continue's or the refill's two lives, the Special Can's bonus of 1 to 3 (drawn here) and a point
 /// for a press.
 /// </summary>
-internal sealed class ClaimAdCommand(IGameStore store, GameCalendar calendar, GameMetrics metrics, ILogger<ClaimAdCommand> logger) : Command
+internal sealed class ClaimAdCommand(IGameStore store, GameCalendar calendar, GameMetrics metrics) : Command
 {
     /// <summary>The Special Can's bonus, from 1 up to and without this.</summary>
     private const int BonusCeiling = 4;
@@ -29,17 +29,15 @@ internal sealed class ClaimAdCommand(IGameStore store, GameCalendar calendar, Ga
     {
         var token = context.Params.RequiredString("token", 64);
         var clicked = context.Params.RequiredBool("clicked");
-        var playerId = context.PlayerId;
-        var claim = new AdClaimRow(token, playerId, clicked, RandomNumberGenerator.GetInt32(1, BonusCeiling), calendar.TodayKey, calendar.ThisMonth.Id,
+        var claim = new AdClaimRow(token, context.PlayerId, clicked, RandomNumberGenerator.GetInt32(1, BonusCeiling), calendar.TodayKey, calendar.ThisMonth.Id,
             calendar.NowMilliseconds);
         var result = await store.ClaimAdAsync(claim);
         var kind = AdKinds.NameOf(result.Kind);
         if (result.Refusal is { } refusal)
         {
-            // A token that was not the player's open one says nothing of its kind.
-            var label = refusal == ErrorNames.AdNotOpen ? "unknown" : kind;
-            metrics.AdClaimed(label, refusal);
-            logger.AdClaimRefused(label, playerId, refusal);
+            // A token that was not the player's open one says nothing of its kind; the refusal itself joins the
+            // per-minute summary of refused requests.
+            metrics.AdClaimed(refusal == ErrorNames.AdNotOpen ? "unknown" : kind, refusal);
             throw new CommandRefusedException(refusal);
         }
 
