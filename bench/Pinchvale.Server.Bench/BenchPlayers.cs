@@ -1,9 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.RegularExpressions;
-using Pinchvale.Server.Game;
+using Pinchvale.Server.Hosting;
 using Pinchvale.Server.Messaging;
-using Pinchvale.Server.Storage;
 
 namespace Pinchvale.Server.Bench;
 
@@ -34,16 +33,12 @@ internal static partial class BenchPlayers
         return sessions;
     }
 
-    /// <summary>
-    /// Gives the newest <paramref name="count"/> guests a few points each, through the store as the server credits a
-    /// verified play (no command names an amount), so they are ranked among any loaded players.
-    /// </summary>
-    public static async Task FundGuestsAsync(IGameStore store, GameCalendar calendar, int count)
+    /// <summary>Gives guests a few points each, as the host may (no command names an amount), so they are ranked among any loaded players.</summary>
+    public static async Task FundAsync(RunningServer server, string[] sessions)
     {
-        var guests = (await store.ListPlayersAsync(count * 2)).Where(p => p.IsGuest != 0).Take(count).ToList();
-        for (var i = 0; i < guests.Count; i++)
+        for (var i = 0; i < sessions.Length; i++)
         {
-            await store.AddPointsAsync(guests[i].Id, 1 + i % 50, calendar.TodayKey, int.MaxValue, calendar.ThisMonth.Id, calendar.NowMilliseconds);
+            await server.GrantPointsAsync(sessions[i], 1 + i % 50);
         }
     }
 

@@ -18,8 +18,9 @@ internal abstract partial class SqlGameStore
     {
         var condition = impression.Kind switch
         {
-            AdKind.Interstitial => "EXISTS (SELECT 1 FROM issued_plays WHERE id = @PlayId AND player_id = @PlayerId AND status IN (0, 1))",
-            AdKind.SpecialCan => $"EXISTS (SELECT 1 FROM issued_plays WHERE id = @PlayId AND player_id = @PlayerId AND status IN (0, 1) AND {ZoneFinal})",
+            // The stage's own ads may be asked for while its play is still being judged; their claims wait for a win.
+            AdKind.Interstitial => "EXISTS (SELECT 1 FROM issued_plays WHERE id = @PlayId AND player_id = @PlayerId)",
+            AdKind.SpecialCan => $"EXISTS (SELECT 1 FROM issued_plays WHERE id = @PlayId AND player_id = @PlayerId AND {ZoneFinal})",
             AdKind.Continue => $"EXISTS ({OpenPlay} AND id = @PlayId) AND (SELECT lives FROM players WHERE id = @PlayerId) = 0",
             _ => $"NOT EXISTS ({OpenPlay}) AND (SELECT lives FROM players WHERE id = @PlayerId) = 0",
         };

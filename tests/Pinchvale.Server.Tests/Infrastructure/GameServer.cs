@@ -2,7 +2,6 @@ using System.Globalization;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Time.Testing;
-using Pinchvale.Server.Game;
 using Pinchvale.Server.Hosting;
 using Pinchvale.Server.Storage;
 using Pinchvale.Server.Tls;
@@ -50,16 +49,8 @@ internal sealed class GameServer : IAsyncDisposable
     public async Task<long> PlayerIdAsync(string session) =>
         long.Parse((await Client.SendAsync("my_info", session: session)).ShouldSucceed().Result.GetProperty("id").GetString()!, CultureInfo.InvariantCulture);
 
-    /// <summary>
-    /// Funds a session's player through the store, as the server credits a verified play (no client command names an
-    /// amount); the balance after it.
-    /// </summary>
-    public async Task<long> GrantPointsAsync(string session, int points)
-    {
-        var calendar = Running.Services.GetRequiredService<GameCalendar>();
-        var credit = await Store.AddPointsAsync(await PlayerIdAsync(session), points, calendar.TodayKey, int.MaxValue, calendar.ThisMonth.Id, calendar.NowMilliseconds);
-        return credit!.Balance;
-    }
+    /// <summary>Funds a session's player as the host process may (no client command names an amount); the balance after it.</summary>
+    public async Task<long> GrantPointsAsync(string session, int points) => (await Running.GrantPointsAsync(session, points))!.Value;
 
     /// <summary>Sets a session's player's lives through the store, as the daily refill or a claimed video would.</summary>
     public async Task SetLivesAsync(string session, int lives) => await Store.SetLivesAsync(await PlayerIdAsync(session), lives);
