@@ -112,11 +112,11 @@ public abstract class AdTests(DatabaseKind database) : ServerTest(database)
         Server.Time.Advance(VideoTime);
 
         (await ClaimAsync(session, token, clicked: true)).ShouldSucceed();
-        var (balance, lives) = (await BalanceAsync(session), await LivesAsync(session));
+        var before = await StandingAsync(session);
         var again = await ClaimAsync(session, token, clicked: true);
 
         again.ShouldFail("ad_not_open");
-        Assert.Equal((balance, lives), (await BalanceAsync(session), await LivesAsync(session)));
+        Assert.Equal(before, await StandingAsync(session));
     }
 
     [SkippableTheory]
@@ -125,7 +125,7 @@ public abstract class AdTests(DatabaseKind database) : ServerTest(database)
     {
         var session = await Client.GuestAsync();
         var playId = await EarnAsync(session, kind);
-        var (balance, lives) = (await BalanceAsync(session), await LivesAsync(session));
+        var before = await StandingAsync(session);
         var token = await BeginAsync(session, kind, playId);
         Server.Time.Advance((kind == "interstitial" ? InterstitialTime : VideoTime) - TimeSpan.FromMilliseconds(1));
 
@@ -135,7 +135,7 @@ public abstract class AdTests(DatabaseKind database) : ServerTest(database)
 
         early.ShouldFail("ad_too_soon");
         later.ShouldFail("ad_not_open");
-        Assert.Equal((balance, lives), (await BalanceAsync(session), await LivesAsync(session)));
+        Assert.Equal(before, await StandingAsync(session));
         Assert.Equal(1, Metrics.AdClaims(kind, "ad_too_soon"));
     }
 
@@ -145,14 +145,14 @@ public abstract class AdTests(DatabaseKind database) : ServerTest(database)
     {
         var session = await Client.GuestAsync();
         var playId = await EarnAsync(session, kind);
-        var (balance, lives) = (await BalanceAsync(session), await LivesAsync(session));
+        var before = await StandingAsync(session);
         var token = await BeginAsync(session, kind, playId);
         Server.Time.Advance(TimeSpan.FromMinutes(10));
 
         var claim = await ClaimAsync(session, token, clicked: true);
 
         claim.ShouldFail("ad_expired");
-        Assert.Equal((balance, lives), (await BalanceAsync(session), await LivesAsync(session)));
+        Assert.Equal(before, await StandingAsync(session));
     }
 
     [SkippableTheory]
@@ -169,7 +169,7 @@ public abstract class AdTests(DatabaseKind database) : ServerTest(database)
         var stolen = await ClaimAsync(other, token, clicked: true);
 
         stolen.ShouldFail("ad_not_open");
-        Assert.Equal((0, 0), (await BalanceAsync(other), await LivesAsync(other)));
+        Assert.Equal((0L, 0), await StandingAsync(other));
         (await ClaimAsync(owner, token, clicked: true)).ShouldSucceed();
     }
 
@@ -328,6 +328,9 @@ public abstract class AdTests(DatabaseKind database) : ServerTest(database)
 
     private async Task<long> BalanceAsync(string session) =>
         long.Parse((await Client.SendAsync("my_info", session: session)).ShouldSucceed().Result.GetProperty("points").GetString()!, System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>What an ad could have credited the player: the balance and the lives.</summary>
+    private async Task<(long Balance, int Lives)> StandingAsync(string session) => (await BalanceAsync(session), await LivesAsync(session));
 
     private async Task<int> LivesAsync(string session) =>
         (await Client.SendAsync("get_player_lives", session: session)).ShouldSucceed().Result.GetProperty("total_lives").GetInt32();
