@@ -2,7 +2,6 @@ using System.Collections.Concurrent;
 using System.Net;
 using System.Text.RegularExpressions;
 using Pinchvale.Server.Tests.Infrastructure;
-using Pinchvale.Simulation.Play;
 
 namespace Pinchvale.Server.Tests;
 
@@ -46,7 +45,7 @@ public sealed class DatabaseOutageTests
                         country_code = "+44",
                         phone_number = "7700900123",
                     }, session),
-                    1 => await client.SendAsync("begin_play", new { seq = 0, sim_version = SimVersion.Current }, session),
+                    1 => await client.SendAsync("claim_ad", new { token = $"spent-{n}", clicked = true }, session),
                     2 => await client.SendAsync("update_player_lives", new { totalLives = 3 }, session),
                     _ => await client.SendAsync("my_info", session: session),
                 });

@@ -1,4 +1,3 @@
-using Pinchvale.Server.Game.Ads;
 using Pinchvale.Server.Protocol;
 using Pinchvale.Server.Storage.Rows;
 using Pinchvale.Simulation.Play;

@@ -2,7 +2,6 @@ using System.Security.Cryptography;
 using Pinchvale.Server.Commands.Replies;
 using Pinchvale.Server.Configuration;
 using Pinchvale.Server.Game;
-using Pinchvale.Server.Game.Ads;
 using Pinchvale.Server.Protocol;
 using Pinchvale.Server.Storage;
 using Pinchvale.Server.Storage.Rows;

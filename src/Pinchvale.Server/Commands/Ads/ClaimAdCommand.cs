@@ -1,7 +1,6 @@
 using System.Security.Cryptography;
 using Pinchvale.Server.Commands.Replies;
 using Pinchvale.Server.Game;
-using Pinchvale.Server.Game.Ads;
 using Pinchvale.Server.Monitoring;
 using Pinchvale.Server.Protocol;
 using Pinchvale.Server.Storage;

@@ -1,4 +1,3 @@
-using Pinchvale.Server.Game.Ads;
 
 namespace Pinchvale.Server.Storage.Rows;
 

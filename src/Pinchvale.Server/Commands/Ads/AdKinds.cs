@@ -1,4 +1,6 @@
-namespace Pinchvale.Server.Game.Ads;
+using Pinchvale.Server.Storage.Rows;
+
+namespace Pinchvale.Server.Commands.Ads;
 
 /// <summary>What sets the kinds of ads apart: their names on the wire, which belong to a play, and which are videos.</summary>
 internal static class AdKinds

@@ -1,4 +1,4 @@
-namespace Pinchvale.Server.Game.Ads;
+namespace Pinchvale.Server.Storage.Rows;
 
 /// <summary>The ads the game shows that may earn a reward; stored as their number.</summary>
 internal enum AdKind
