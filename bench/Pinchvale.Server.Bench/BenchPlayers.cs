@@ -1,11 +1,12 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Pinchvale.Server.Hosting;
 using Pinchvale.Server.Messaging;
 
 namespace Pinchvale.Server.Bench;
 
-/// <summary>The players the scenarios play as: guests with a few points, and registered players who can buy.</summary>
+/// <summary>The players the scenarios play as: guests (with a few points where ranks are measured), and registered players who can buy.</summary>
 internal static partial class BenchPlayers
 {
     /// <summary>The game's command endpoint.</summary>
@@ -20,17 +21,25 @@ internal static partial class BenchPlayers
     public static Scenario Records(string[] sessions) =>
         new([.. Enumerable.Range(0, 12).Select(seq => Packet("submit_game_record", new { completed_at = 1750420800, seq, points = 0 }))], sessions);
 
-    /// <summary>Guests with a few points each, so they are ranked among any loaded players.</summary>
+    /// <summary>New guests, without points.</summary>
     public static async Task<string[]> GuestsAsync(LoadRunner load, int count)
     {
         var sessions = new string[count];
         for (var i = 0; i < count; i++)
         {
             sessions[i] = Result(await load.SendAsync(Packet("begin_signup", new { phone_number = "guest" }), null)).GetProperty("session").GetString()!;
-            await load.SendAsync(Packet("add_points", new { points = 1 + i % 50 }), sessions[i]);
         }
 
         return sessions;
+    }
+
+    /// <summary>Gives guests a few points each, as the host may (no command names an amount), so they are ranked among any loaded players.</summary>
+    public static async Task FundAsync(RunningServer server, string[] sessions)
+    {
+        for (var i = 0; i < sessions.Length; i++)
+        {
+            await server.GrantPointsAsync(sessions[i], 1 + i % 50);
+        }
     }
 
     /// <summary>Registered players, signed up with the codes the embedded server delivers to its inbox.</summary>

@@ -80,6 +80,7 @@ async Task RunDatabaseAsync(BenchDatabase database, string folder, CpuMeter cpu)
 
     var store = server.Services.GetRequiredService<IGameStore>();
     var sessions = await GuestsAsync(load, 200);
+    await FundAsync(server, sessions);
     var buyers = await RegisteredAsync(load, server.Inbox, 200);
     await database.ExecuteAsync("UPDATE players SET points = 1000000000 WHERE is_guest = 0");
     var picture = (await store.ListPrizesAsync(includeRemoved: false))[0].MediaId;

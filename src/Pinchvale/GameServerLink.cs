@@ -1,6 +1,7 @@
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Logging;
 using Pinchvale.Game.account;
+using Pinchvale.Game.devscenes;
 using Pinchvale.Game.net;
 using Pinchvale.Server.Hosting;
 
@@ -54,6 +55,7 @@ public sealed class GameServerLink : IAsyncDisposable
         var inbox = new PhoneInbox();
         context.SetService(inbox);
         context.SetService(new EmbeddedServerBridge(context, connected, starting, inbox, log));
+        context.SetService<IPointGrants>(new EmbeddedPointGrants(starting));
         return new GameServerLink(starting);
     }
 

@@ -270,7 +270,7 @@ public abstract class AccountTests(DatabaseKind database) : ServerTest(database)
     public async Task AGuestWhoSignsUpBecomesThatAccountAndKeepsItsPoints()
     {
         var guest = await Client.GuestAsync();
-        (await Client.SendAsync("add_points", new { points = 7 }, guest)).ShouldSucceed();
+        await Server.GrantPointsAsync(guest, 7);
         var guestId = (await Client.SendAsync("my_info", session: guest)).ShouldSucceed().Result.GetProperty("id").GetString();
 
         var session = await Client.SignUpAsync(Number, guestSession: guest);

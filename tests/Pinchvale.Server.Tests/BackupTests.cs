@@ -40,7 +40,7 @@ public sealed class BackupTests : IAsyncLifetime
         {
             while (!stop.IsCancellationRequested)
             {
-                var points = (await Server.Client.SendAsync("add_points", new { points = 1 }, session)).ShouldSucceed().Result.GetProperty("points").GetInt32();
+                var points = (int)await Server.GrantPointsAsync(session, 1);
                 acknowledged[session] = points;
             }
         })).ToArray();

@@ -39,7 +39,7 @@ public sealed partial class ConsoleBrowserTests : ServerTest, IDisposable
         var session = await Client.SignUpAsync("7700900123", "Alice");
         for (var i = 0; i < 3; i++)
         {
-            (await Client.SendAsync("add_points", new { points = 100 }, session)).ShouldSucceed();
+            await Server.GrantPointsAsync(session, 100);
         }
 
         var order = new { prize_id = "1", name = "Alice Example", email = "alice@example.com", address = "1 Candy Lane, Leeds", country_code = "+44", phone_number = "7700900123" };

@@ -135,7 +135,7 @@ public abstract class ConsoleServiceTests(DatabaseKind database) : ServerTest(da
         await Client.LogInAsync("7700900123");
         for (var i = 0; i < 3; i++)
         {
-            (await Client.SendAsync("add_points", new { points = 100 }, session)).ShouldSucceed();
+            await Server.GrantPointsAsync(session, 100);
         }
 
         (await Client.SendAsync("purchase_prize", new { prize_id = "1", name = "A", email = "a@example.com", address = "1 Lane", country_code = "+44", phone_number = "7700900123" }, session))

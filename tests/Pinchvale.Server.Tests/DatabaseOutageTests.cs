@@ -21,7 +21,7 @@ public sealed class DatabaseOutageTests
             var session = await client.SignUpAsync($"77009001{i:D2}");
             for (var j = 0; j < 10; j++)
             {
-                (await client.SendAsync("add_points", new { points = 100 }, session)).ShouldSucceed();
+                await server.GrantPointsAsync(session, 100);
             }
 
             buyers.Add(session);
@@ -45,7 +45,7 @@ public sealed class DatabaseOutageTests
                         country_code = "+44",
                         phone_number = "7700900123",
                     }, session),
-                    1 => await client.SendAsync("add_points", new { points = 1 }, session),
+                    1 => await client.SendAsync("claim_ad", new { token = $"spent-{n}", clicked = true }, session),
                     2 => await client.SendAsync("update_player_lives", new { totalLives = 3 }, session),
                     _ => await client.SendAsync("my_info", session: session),
                 });

@@ -29,10 +29,10 @@ public abstract class FlowTests(DatabaseKind database) : ServerTest(database)
             var play = await new PlayBot(Server, session).BeginAsync(seq);
             (await Client.SendAsync("submit_game_record", new { completed_at = Server.Time.GetUtcNow().ToUnixTimeSeconds(), seq, play_id = play.PlayId }, session))
                 .ShouldSucceed();
-            (await Client.SendAsync("add_points", new { points = 50 }, session)).ShouldSucceed();
+            await Server.GrantPointsAsync(session, 50);
         }
 
-        (await Client.SendAsync("update_player_lives", new { totalLives = 2 }, session)).ShouldSucceed();
+        (await Client.SendAsync("update_player_lives", new { totalLives = 0 }, session)).ShouldSucceed();
         var completed = (await Client.SendAsync("get_stage_completed", new { seqs = Enumerable.Range(0, 12).ToArray() }, session)).ShouldSucceed().Result;
         Assert.All(completed.EnumerateArray(), c => Assert.True(c.GetBoolean()));
 

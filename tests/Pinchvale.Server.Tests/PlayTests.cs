@@ -24,7 +24,7 @@ public abstract class PlayTests(DatabaseKind database) : ServerTest(database)
     public async Task TheDailyRefillHappensAtTheFirstFetchOfANewDayOnly()
     {
         var session = await Client.GuestAsync();
-        (await Client.SendAsync("update_player_lives", new { totalLives = 0 }, session)).ShouldSucceed();
+        await Server.SetLivesAsync(session, 0);
         Server.Time.Advance(ToMidnight - TimeSpan.FromSeconds(1));
         var lastSecond = (await Client.SendAsync("get_player_lives", session: session)).ShouldSucceed().Result;
 
@@ -55,7 +55,7 @@ public abstract class PlayTests(DatabaseKind database) : ServerTest(database)
     public async Task TheRefillNeverTakesLivesAway()
     {
         var session = await Client.GuestAsync();
-        (await Client.SendAsync("update_player_lives", new { totalLives = 5 }, session)).ShouldSucceed();
+        await Server.SetLivesAsync(session, 5);
         Server.Time.Advance(TimeSpan.FromDays(1));
 
         var lives = (await Client.SendAsync("get_player_lives", session: session)).ShouldSucceed().Result;
@@ -64,21 +64,29 @@ public abstract class PlayTests(DatabaseKind database) : ServerTest(database)
     }
 
     [SkippableTheory]
-    [InlineData(0, true)]
-    [InlineData(2, true)]
-    [InlineData(10, true)]
-    [InlineData(11, false)]
-    [InlineData(-1, false)]
-    public async Task LivesCanBeSetBetweenZeroAndTheCeiling(int lives, bool accepted)
+    [InlineData(false, 3, true)]
+    [InlineData(false, 2, false)]
+    [InlineData(false, 4, false)]
+    [InlineData(true, 3, true)]
+    [InlineData(true, 2, true)]
+    [InlineData(true, 0, true)]
+    [InlineData(true, 4, false)]
+    [InlineData(true, 11, false)]
+    [InlineData(true, -1, false)]
+    public async Task AClientOnlyLowersItsLivesAndOnlyWithinAnOpenPlay(bool playOpen, int lives, bool accepted)
     {
         var session = await Client.GuestAsync();
+        if (playOpen)
+        {
+            await new PlayBot(Server, session).BeginAsync(0);
+        }
 
         var reply = await Client.SendAsync("update_player_lives", new { totalLives = lives }, session);
 
         var stored = (await Client.SendAsync("get_player_lives", session: session)).ShouldSucceed().Result.GetProperty("total_lives").GetInt32();
         if (accepted)
         {
-            reply.ShouldSucceed();
+            Assert.Equal(lives, reply.ShouldSucceed().Result.GetProperty("total_lives").GetInt32());
             Assert.Equal(lives, stored);
         }
         else
@@ -86,6 +94,18 @@ public abstract class PlayTests(DatabaseKind database) : ServerTest(database)
             reply.ShouldFail("invalid_lives");
             Assert.Equal(3, stored);
         }
+    }
+
+    [SkippableFact]
+    public async Task AnExpiredPlayNoLongerLetsLivesBeLowered()
+    {
+        var session = await Client.GuestAsync();
+        await new PlayBot(Server, session).BeginAsync(0);
+        Server.Time.Advance(TimeSpan.FromMinutes(16));
+
+        var reply = await Client.SendAsync("update_player_lives", new { totalLives = 1 }, session);
+
+        reply.ShouldFail("invalid_lives");
     }
 
     [SkippableFact]
@@ -151,47 +171,14 @@ public abstract class PlayTests(DatabaseKind database) : ServerTest(database)
     {
         var session = await Client.GuestAsync();
 
-        var first = (await Client.SendAsync("add_points", new { points = 2 }, session)).ShouldSucceed().Result;
-        var second = (await Client.SendAsync("add_points", new { points = 5 }, session)).ShouldSucceed().Result;
+        var first = await Server.GrantPointsAsync(session, 2);
+        var second = await Server.GrantPointsAsync(session, 5);
 
-        Assert.Equal((2, 2), (first.GetProperty("points").GetInt32(), first.GetProperty("gp").GetInt32()));
-        Assert.Equal((7, 7), (second.GetProperty("points").GetInt32(), second.GetProperty("gp").GetInt32()));
+        Assert.Equal((2, 7), (first, second));
         var info = (await Client.SendAsync("my_info", session: session)).ShouldSucceed().Result;
         Assert.Equal("7", info.GetProperty("points").GetString());
         var data = (await Client.SendAsync("get_tournament_data", session: session)).ShouldSucceed().Result;
         Assert.Equal(7, data.GetProperty("this_month").GetProperty("gp").GetInt32());
-    }
-
-    [SkippableTheory]
-    [InlineData(0)]
-    [InlineData(-5)]
-    [InlineData(101)]
-    [InlineData(int.MaxValue)]
-    public async Task ImplausibleAmountsOfPointsAreRefused(int points)
-    {
-        var session = await Client.GuestAsync();
-
-        var reply = await Client.SendAsync("add_points", new { points }, session);
-
-        reply.ShouldFail("invalid_points");
-        Assert.Equal("0", (await Client.SendAsync("my_info", session: session)).ShouldSucceed().Result.GetProperty("points").GetString());
-    }
-
-    [SkippableFact]
-    public async Task PointsStopAtTheDailyCeilingAndResumeTheNextDay()
-    {
-        var session = await Client.GuestAsync();
-        for (var i = 0; i < 10; i++)
-        {
-            (await Client.SendAsync("add_points", new { points = 100 }, session)).ShouldSucceed();
-        }
-
-        var over = await Client.SendAsync("add_points", new { points = 1 }, session);
-        Server.Time.Advance(ToMidnight);
-        var nextDay = await Client.SendAsync("add_points", new { points = 1 }, session);
-
-        over.ShouldFail("daily_points_limit");
-        Assert.Equal(1001, nextDay.ShouldSucceed().Result.GetProperty("points").GetInt32());
     }
 
     private async Task<string[]> StagesAsync(string session) =>
@@ -218,7 +205,7 @@ public sealed class GameDayTests() : ServerTest(DatabaseKind.Sqlite)
     public async Task LivesRefillAtMidnightInTheGameTimeZone()
     {
         var session = await Client.GuestAsync();
-        (await Client.SendAsync("update_player_lives", new { totalLives = 0 }, session)).ShouldSucceed();
+        await Server.SetLivesAsync(session, 0);
 
         Server.Time.Advance(TimeSpan.FromHours(4) + TimeSpan.FromMinutes(59));
         var before = (await Client.SendAsync("get_player_lives", session: session)).ShouldSucceed().Result;

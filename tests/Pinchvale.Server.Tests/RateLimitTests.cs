@@ -85,7 +85,7 @@ public sealed class RateLimitTests() : ServerTest(DatabaseKind.Sqlite)
         var before = ServerLines();
         for (var i = 0; i < 12; i++)
         {
-            (await Client.SendAsync("add_points", new { points = i % 2 == 0 ? -5 : 101 }, session)).ShouldFail("invalid_points");
+            (await Client.SendAsync("claim_ad", new { token = $"not-a-token-{i}", clicked = i % 2 == 0 }, session)).ShouldFail("ad_not_open");
         }
 
         Assert.Equal(before, ServerLines());
@@ -94,7 +94,7 @@ public sealed class RateLimitTests() : ServerTest(DatabaseKind.Sqlite)
         var line = Assert.Single(Server.Log.Lines, l => l.Contains("Refused", StringComparison.Ordinal));
         Assert.Equal(before + 1, ServerLines());
         Assert.Contains("Refused 12 requests from 127.0.0.1", line, StringComparison.Ordinal);
-        Assert.Contains("200 invalid_points (add_points) x12", line, StringComparison.Ordinal);
+        Assert.Contains("200 ad_not_open (claim_ad) x12", line, StringComparison.Ordinal);
     }
 
     [SkippableFact]

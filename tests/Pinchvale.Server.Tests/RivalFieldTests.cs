@@ -41,11 +41,11 @@ public abstract class RivalFieldTests(DatabaseKind database) : ServerTest(databa
         Server.Time.Advance(TimeSpan.FromMinutes(1));
         for (var left = target; left > 0; left -= Math.Min(left, 100))
         {
-            (await Client.SendAsync("add_points", new { points = Math.Min(left, 100) }, newcomer)).ShouldSucceed();
+            await Server.GrantPointsAsync(newcomer, Math.Min(left, 100));
         }
 
         var tied = (await TournamentAsync(newcomer)).GetProperty("this_month").GetProperty("rank").GetInt32();
-        (await Client.SendAsync("add_points", new { points = 1 }, newcomer)).ShouldSucceed();
+        await Server.GrantPointsAsync(newcomer, 1);
         var ahead = (await TournamentAsync(newcomer)).GetProperty("this_month").GetProperty("rank").GetInt32();
 
         Assert.Equal(rivals.Count(p => p >= target) + 1, tied);

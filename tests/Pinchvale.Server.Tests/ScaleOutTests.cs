@@ -1,4 +1,5 @@
 using Pinchvale.Server.Tests.Infrastructure;
+using Pinchvale.Simulation.Play;
 
 namespace Pinchvale.Server.Tests;
 
@@ -35,10 +36,8 @@ public sealed class ScaleOutTests(TwoServers servers) : IClassFixture<TwoServers
         SkipWithoutPostgres();
         await servers.ExecuteAsync("UPDATE prizes SET price = 30, stock = NULL WHERE id = 1");
         var session = await servers.A.SignUpAsync("7700900202");
-        for (var i = 0; i < 10; i++)
-        {
-            (await servers.A.SendAsync("add_points", new { points = 100 }, session)).ShouldSucceed();
-        }
+        var id = (await servers.A.SendAsync("my_info", session: session)).ShouldSucceed().Result.GetProperty("id").GetString()!;
+        await servers.ExecuteAsync("UPDATE players SET points = 1000 WHERE id = @id", ("id", long.Parse(id)));
 
         var order = new { prize_id = "1", name = "Ada Example", email = "ada@example.com", address = "1 Candy Lane", country_code = "+44", phone_number = "7700900202" };
         var replies = await Task.WhenAll(Enumerable.Range(0, 100)
@@ -64,6 +63,7 @@ public sealed class ScaleOutTests(TwoServers servers) : IClassFixture<TwoServers
 
         Assert.All(replies, r => Assert.Equal(3, r.ShouldSucceed().Result.GetProperty("total_lives").GetInt32()));
         Assert.Single(replies, r => r.Result.TryGetProperty("isNewDay", out _));
+        (await servers.B.SendAsync("begin_play", new { seq = 0, sim_version = SimVersion.Current }, session)).ShouldSucceed();
         (await servers.A.SendAsync("update_player_lives", new { totalLives = 1 }, session)).ShouldSucceed();
         var later = (await servers.B.SendAsync("get_player_lives", session: session)).ShouldSucceed().Result;
         Assert.Equal(1, later.GetProperty("total_lives").GetInt32());

@@ -32,6 +32,7 @@ public sealed class SchemaMigrationTests : IDisposable
         { 6, "console_sessions" },
         { 7, "tournament_score_blocks" },
         { 8, "issued_plays" },
+        { 9, "ad_impressions" },
     };
 
     /// <summary>Scores (points, hours into the month) standing in a database made before the score blocks and day counts.</summary>

@@ -89,7 +89,7 @@ public abstract class StoreTests(DatabaseKind database) : ServerTest(database)
     {
         var session = await RegisteredWithPointsAsync(600);
         var other = await Client.SignUpAsync("7700900456");
-        (await Client.SendAsync("add_points", new { points = 100 }, other)).ShouldSucceed();
+        await Server.GrantPointsAsync(other, 100);
 
         var first = (await Client.SendAsync("purchase_prize", Order("1", "press-1"), session)).ShouldSucceed().Result;
         var repeat = (await Client.SendAsync("purchase_prize", Order("1", "press-1"), session)).ShouldSucceed().Result;
@@ -159,7 +159,7 @@ public abstract class StoreTests(DatabaseKind database) : ServerTest(database)
     public async Task AGuestMustRegisterToBuy()
     {
         var guest = await Client.GuestAsync();
-        (await Client.SendAsync("add_points", new { points = 100 }, guest)).ShouldSucceed();
+        await Server.GrantPointsAsync(guest, 100);
 
         var reply = await Client.SendAsync("purchase_prize", Order("1"), guest);
 
@@ -304,7 +304,7 @@ public abstract class StoreTests(DatabaseKind database) : ServerTest(database)
         var session = await Client.SignUpAsync("7700900123");
         for (var left = points; left > 0; left -= 100)
         {
-            (await Client.SendAsync("add_points", new { points = Math.Min(100, left) }, session)).ShouldSucceed();
+            await Server.GrantPointsAsync(session, Math.Min(100, left));
         }
 
         return session;

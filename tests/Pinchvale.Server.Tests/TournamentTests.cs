@@ -59,10 +59,10 @@ public abstract class TournamentTests(DatabaseKind database) : ServerTest(databa
         Server.Time.Advance(TimeSpan.FromSeconds(1));
         var late = await PlayerWithPointsAsync(5);
         Server.Time.Advance(TimeSpan.FromSeconds(1));
-        (await Client.SendAsync("add_points", new { points = 5 }, late)).ShouldSucceed();
+        await Server.GrantPointsAsync(late, 5);
 
         var tied = (await CurrentRankAsync(early), await CurrentRankAsync(late));
-        (await Client.SendAsync("add_points", new { points = 1 }, late)).ShouldSucceed();
+        await Server.GrantPointsAsync(late, 1);
         var passed = (await CurrentRankAsync(early), await CurrentRankAsync(late));
 
         Assert.Equal((1, 2), tied);
@@ -96,7 +96,7 @@ public abstract class TournamentTests(DatabaseKind database) : ServerTest(databa
         var winner = await PlayerWithPointsAsync(30);
         var runnerUp = await PlayerWithPointsAsync(20);
         Server.Time.Advance(July - Server.Time.GetUtcNow());
-        (await Client.SendAsync("add_points", new { points = 50 }, runnerUp)).ShouldSucceed();
+        await Server.GrantPointsAsync(runnerUp, 50);
 
         var data = await TournamentAsync(runnerUp);
 
@@ -203,8 +203,8 @@ public abstract class TournamentTests(DatabaseKind database) : ServerTest(databa
         await PlayerWithPointsAsync(20);
         var (tournament, prizeIds) = await CloseJuneAsync(guest);
         (await Client.SendAsync("get_player_lives", session: guest)).ShouldSucceed();
-        (await Client.SendAsync("update_player_lives", new { totalLives = 2 }, guest)).ShouldSucceed();
         var play = await new PlayBot(Server, guest).BeginAsync(3);
+        (await Client.SendAsync("update_player_lives", new { totalLives = 2 }, guest)).ShouldSucceed();
         (await Client.SendAsync("submit_game_record", new { completed_at = Server.Time.GetUtcNow().ToUnixTimeSeconds(), seq = 3, play_id = play.PlayId }, guest))
             .ShouldSucceed();
         (await Client.SendAsync("post_tournament_prize_prefs", Prefs(tournament, prizeIds[0]), guest)).ShouldFail("registration_required");
@@ -243,14 +243,14 @@ public abstract class TournamentTests(DatabaseKind database) : ServerTest(databa
     private async Task<string> PlayerWithPointsAsync(int points)
     {
         var session = await Client.GuestAsync();
-        (await Client.SendAsync("add_points", new { points }, session)).ShouldSucceed();
+        await Server.GrantPointsAsync(session, points);
         return session;
     }
 
     private async Task<string> RegisteredWithPointsAsync(string number, int points)
     {
         var session = await Client.SignUpAsync(number);
-        (await Client.SendAsync("add_points", new { points }, session)).ShouldSucceed();
+        await Server.GrantPointsAsync(session, points);
         Server.Time.Advance(TimeSpan.FromMilliseconds(10));
         return session;
     }

@@ -33,13 +33,22 @@ public class InterstitialAds : AdObject<InterstitialAds>, IInterstitialListener
     {
         AppendRemoval(m_onNoAds);
         AppendRemoval(m_onShowed);
-        AdService.ShowInterstitial(this);
+        Open(() => AdService.ShowInterstitial(this));
         return this;
     }
 
+    /// <summary>Closed: a press of the call to action is claimed (once, however many), then the showed handlers run.</summary>
     void IInterstitialListener.OnInterstitialClosed()
     {
-        if (!IsDestroyed)
+        if (IsDestroyed)
+        {
+            return;
+        }
+        if (isClicked)
+        {
+            Claim(() => Run(m_onShowed));
+        }
+        else
         {
             Run(m_onShowed);
         }

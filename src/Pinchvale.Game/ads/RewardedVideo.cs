@@ -9,7 +9,8 @@ namespace Pinchvale.Game.ads;
 /// <summary>
 /// One showing of a rewarded video, which must be watched to the end. A video closed early, or
 /// one the player left the app during, brings the "Interrupted!" popup: "Give Up" counts as no
-/// video, the replay button shows a new one while the background stays up. Made by
+/// video, the replay button shows a new one while the background stays up. With an impression, the completed
+/// handlers run once the server has credited the reward. Made by
 /// <see cref="Create"/>, configured by the chained setters, started by <see cref="Show"/>.
 /// </summary>
 public class RewardedVideo : AdObject<RewardedVideo>, IRewardedVideoListener
@@ -40,7 +41,7 @@ public class RewardedVideo : AdObject<RewardedVideo>, IRewardedVideoListener
     {
         AppendRemoval(m_onCompleted);
         AppendRemoval(m_onUnavailable);
-        AdService.ShowRewardedVideo(this);
+        Open(() => AdService.ShowRewardedVideo(this));
         return this;
     }
 
@@ -53,7 +54,7 @@ public class RewardedVideo : AdObject<RewardedVideo>, IRewardedVideoListener
         isPlaying = false;
         if (watchedToEnd)
         {
-            Run(m_onCompleted);
+            Claim(() => Run(m_onCompleted));
         }
         else
         {

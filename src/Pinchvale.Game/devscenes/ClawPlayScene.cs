@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Input;
@@ -83,11 +82,6 @@ public static class ClawPlayScene
         public override int GetLives() => m_lives;
 
         public override void SetLives(int lives) => m_lives = lives;
-
-        public override IEnumerator AddPointToServer(int scores)
-        {
-            yield break;
-        }
 
         public override void Lose()
         {

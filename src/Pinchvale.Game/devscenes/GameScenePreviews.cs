@@ -16,6 +16,10 @@ namespace Pinchvale.Game.devscenes;
 public static class GameScenePreviews
 {
     public const string Playing = "GameScene:Playing";
+
+    /// <summary>The Special Can's bonus the preview shows, as the server might draw it.</summary>
+    public const int PreviewBonus = 2;
+
     public const string Victory = "GameScene:Victory";
     public const string ZoneVictory = "GameScene:Victory:3";
     public const string SpecialCan = "GameScene:SpecialCan";
@@ -79,7 +83,7 @@ public static class GameScenePreviews
     {
         yield return SpecialCanMoment(control, hud);
         yield return new WaitForSeconds(0.8f);
-        hud.OnSpecialCanVideoWatched();
+        hud.OnSpecialCanOpened(PreviewBonus);
     }
 
     private static IEnumerator DefeatMoment(GameControl control, ClawMachineUIHandler hud)
@@ -97,12 +101,12 @@ public static class GameScenePreviews
         yield break;
     }
 
-    /// <summary>A win whose points the server has credited, without the interstitial in front.</summary>
+    /// <summary>A win as it looks once the server has credited its points, without the interstitial in front (nothing is credited).</summary>
     private static IEnumerator Collected(GameControl control, ClawMachineUIHandler hud)
     {
         yield return VictoryMoment(control, hud);
         yield return new WaitForSeconds(1.5f);
-        control.AddPoint(control.currentPoint);
+        hud.OnRewardCollected(control.currentPoint);
         yield return new WaitUntil(() => hud.m_specialRewardButton is { ActiveSelf: true });
     }
 

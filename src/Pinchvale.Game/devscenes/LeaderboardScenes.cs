@@ -23,9 +23,8 @@ public static class LeaderboardScenes
     public const string WishList = "WishList";
     public const string WishListSent = "WishList:Sent";
 
-    /// <summary>What the guest scores this month, in stage-sized credits.</summary>
-    public const int PointsPerCredit = 100;
-    public const int Credits = 3;
+    /// <summary>What the guest scores this month.</summary>
+    public const int Points = 300;
 
     private const int LastMonthRank = 2;
 
@@ -65,10 +64,7 @@ public static class LeaderboardScenes
                 PopupManager.Instance.ShowPopup("ERROR", "Something went wrong.");
                 yield break;
             }
-            for (var i = 0; i < Credits; i++)
-            {
-                yield return new AddPointApi(PointsPerCredit);
-            }
+            yield return PointGrant.To(SceneObject.Context, Points);
             if (variant != Variant.ThisMonth)
             {
                 TournamentStandIn.Use(SceneObject.Context, LastMonthRank, variant == Variant.WishListSent);

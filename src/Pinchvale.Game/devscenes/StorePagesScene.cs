@@ -34,8 +34,7 @@ public static class StorePagesScene
     public const string LongNameHomeSceneName = "Home:LongName";
 
     /// <summary>What the new player earns before the page opens: ten plays' worth, the server's daily ceiling.</summary>
-    private const int PointGrants = 10;
-    private const int PointsPerGrant = 100;
+    private const int Points = 1000;
     private const int HomePage = 0;
     private const int StorePage = 2;
 
@@ -126,10 +125,7 @@ public static class StorePagesScene
                 yield break;
             }
             SessionToken.Write(complete.sessionToken);
-            for (var i = 0; i < PointGrants; i++)
-            {
-                yield return new AddPointApi(PointsPerGrant);
-            }
+            yield return PointGrant.To(SceneObject.Context, Points);
             if (purchases > 0)
             {
                 var prizes = new GetAllPrizesApi();

@@ -65,20 +65,6 @@ public sealed class GameControl : GameControlBase
 
     public override void SetLives(int lives) => UserProfile.Instance.UpdateLives(lives, null, null);
 
-    public override IEnumerator AddPointToServer(int scores)
-    {
-        var api = new AddPointApi(scores);
-        yield return api;
-        if (api.isOK)
-        {
-            ResultsView?.OnRewardCollected(scores);
-        }
-        else
-        {
-            PopupManager.Instance.ShowPopup(AddPointFailedTitle, AddPointFailedMessage, "OK", () => ResultsView?.OnNextStageButtonClicked());
-        }
-    }
-
     /// <summary>Hands the play to the server; the result view shows the points the server's replay credited.</summary>
     protected override IEnumerator SubmitPlayToServer()
     {

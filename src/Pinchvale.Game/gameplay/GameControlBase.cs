@@ -167,17 +167,14 @@ public abstract class GameControlBase : Behaviour
     /// <summary>Continues after a defeat: the play restores the lives and resets at its next step.</summary>
     public void ResetGame() => Inputs.Press(PlayInput.Continue);
 
-    /// <summary>Claims points beside the play's (an advert's) behind a timeout window.</summary>
-    public void AddPoint(int scores) => MavrinUtils.SetTimeout(StartRoutine(AddPointToServer(scores)), this, SubmittingScoresMessage);
-
-    /// <summary>Sends points beside the play's to the server; resumes each frame until the call is finished.</summary>
-    public abstract IEnumerator AddPointToServer(int scores);
-
     /// <summary>Claims the stage's points behind a timeout window: the play goes to the server, which credits what its replay finds.</summary>
     public void ClaimStagePoints() => MavrinUtils.SetTimeout(StartRoutine(SubmitPlayToServer()), this, SubmittingScoresMessage);
 
-    /// <summary>Hands the play to the server for its points; without a server, claims the points the play counted.</summary>
-    protected virtual IEnumerator SubmitPlayToServer() => AddPointToServer(currentPoint);
+    /// <summary>Hands the play to the server for its points; without a server there is nobody to credit them.</summary>
+    protected virtual IEnumerator SubmitPlayToServer()
+    {
+        yield break;
+    }
 
     /// <summary>Writes the lives the play now holds to the server, then lets the play go on with <paramref name="release"/>.</summary>
     protected virtual void SendLives(Action release) => release();

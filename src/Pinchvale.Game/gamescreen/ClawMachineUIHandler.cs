@@ -7,6 +7,7 @@ using Pinchvale.Engine.Tweening;
 using Pinchvale.Engine.UI;
 using Pinchvale.Game.ads;
 using Pinchvale.Game.gameplay;
+using Pinchvale.Game.net.commands;
 using Pinchvale.Game.profile;
 using Pinchvale.Game.ui;
 using Pinchvale.Game.util;
@@ -38,8 +39,6 @@ public sealed class ClawMachineUIHandler : ClawMachineUIHandlerBase, IGameResult
     /// <summary>What the two ways of claiming give, under the stage's points.</summary>
     public const string ClaimLines = "Collect: points + an ad (tap: +1)\nSkip: points, no ad";
     public const string RewardFormat = "+{0} ZP";
-    public const int MinBonus = 1;
-    public const int MaxBonus = 3;
     public const float LightAlpha = 0.63f;
 
     public TextLabel? m_resultTitleText;
@@ -136,11 +135,16 @@ public sealed class ClawMachineUIHandler : ClawMachineUIHandlerBase, IGameResult
         scenes.LoadScene(scenes.ActiveScene!.Name);
     }
 
-    /// <summary>Two lives for a video watched to the end (the play restores them), and the same stage from the start.</summary>
+    /// <summary>
+    /// Two lives for a video watched to the end: the server credits them to the play's impression, then the play
+    /// restores them and the same stage starts over. A server that cannot be reached leaves the defeat to answer again.
+    /// </summary>
     public override void OnContinueButtonPressed() =>
         RewardedVideo.Create()
+            .SetImpression(BeginAdApi.Continue, GameControlBase.Instance?.playId)
             .SetOnCompleted(() => GameControlBase.Instance?.ResetGame())
             .SetOnUnavailable(() => PopupManager.Instance.ShowPopup(NoAdsTitle, NoAdsMessage, "OK", ShowDefeatView))
+            .SetOnFailed(ShowDefeatView)
             .Show();
 
     /// <summary>Claims the stage's points without an advert: what Collect gives, less the advert's extra point.</summary>
@@ -152,7 +156,10 @@ public sealed class ClawMachineUIHandler : ClawMachineUIHandlerBase, IGameResult
         }
     }
 
-    /// <summary>Claims the stage's points, and shows an interstitial that adds one more when clicked.</summary>
+    /// <summary>
+    /// Claims the stage's points, and shows an interstitial whose call to action earns one more: the server credits it
+    /// once the ad has closed, however often it was pressed.
+    /// </summary>
     public void OnGetRewardButtonClicked()
     {
         if (GameControlBase.Instance is not { } control)
@@ -161,11 +168,9 @@ public sealed class ClawMachineUIHandler : ClawMachineUIHandlerBase, IGameResult
         }
         control.ClaimStagePoints();
         InterstitialAds.Create()
-            .SetOnClicked(() =>
-            {
-                m_clickedInterstitial = true;
-                GameControlBase.Instance?.AddPoint(1);
-            })
+            .SetImpression(BeginAdApi.Interstitial, control.playId)
+            .SetOnClicked(() => m_clickedInterstitial = true)
+            .SetOnRewarded(OnAdRewarded)
             .Show();
     }
 
@@ -246,30 +251,45 @@ public sealed class ClawMachineUIHandler : ClawMachineUIHandlerBase, IGameResult
         SetMessage(SpecialCanMessage + "\n" + SpecialCanVideoLine);
     }
 
-    /// <summary>Opens the Special Can with a rewarded video: 1 to 3 bonus points once it was watched to the end.</summary>
+    /// <summary>Opens the Special Can with a rewarded video: the server draws 1 to 3 bonus points once it was watched to the end.</summary>
     public void OnDoubleRewardButtonClicked()
     {
         Action fallback = IsLastStage() ? OnGiveUpButtonPressed : OnNextStageButtonClicked;
         RewardedVideo.Create()
-            .SetOnClicked(() => GameControlBase.Instance?.AddPoint(1))
-            .SetOnCompleted(OnSpecialCanVideoWatched)
+            .SetImpression(BeginAdApi.SpecialCan, GameControlBase.Instance?.playId)
+            .SetOnRewarded(OnSpecialCanRewarded)
             .SetOnUnavailable(() => PopupManager.Instance.ShowYesNoPopup(SorryTitle, NoVideoMessage, "OK", IsLastStage() ? "Map" : "Next Stage",
                 OnDoubleRewardButtonClicked, fallback))
             .Show();
     }
 
-    /// <summary>The Special Can's video was watched to the end: 1 to 3 bonus points are claimed, and the can opens once the server has them.</summary>
-    public void OnSpecialCanVideoWatched()
+    /// <summary>The Special Can's video was watched to the end and the server credited <paramref name="bonus"/>: it shows, and the can opens.</summary>
+    public void OnSpecialCanOpened(int bonus)
     {
         m_watchedRewardedVideo = true;
-        var bonus = SceneObject.Context.Random.Range(MinBonus, MaxBonus + 1);
         m_gpBossText1?.Text = "";
         if (Group(m_gpBossText2?.SceneObject) is { } bonusGroup)
         {
             bonusGroup.Alpha = 0f;
         }
         m_gpBossText2?.Text = string.Format(RewardFormat, bonus);
-        GameControlBase.Instance?.AddPoint(bonus);
+        OnRewardCollected(bonus);
+    }
+
+    /// <summary>A press of the Special Can's video counts like the interstitial's, beside the bonus.</summary>
+    private void OnSpecialCanRewarded(ClaimAdApi reward)
+    {
+        OnAdRewarded(reward);
+        OnSpecialCanOpened(reward.bonus);
+    }
+
+    /// <summary>The points of an ad's press the server credited, if any, join the stage's claim.</summary>
+    private void OnAdRewarded(ClaimAdApi reward)
+    {
+        if (reward.points > reward.bonus)
+        {
+            OnRewardCollected(reward.points - reward.bonus);
+        }
     }
 
     protected override void OnCreated()

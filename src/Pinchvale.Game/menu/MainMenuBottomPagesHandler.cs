@@ -5,6 +5,7 @@ using Pinchvale.Engine.UI;
 using Pinchvale.Game.account;
 using Pinchvale.Game.ads;
 using Pinchvale.Game.gameplay;
+using Pinchvale.Game.net.commands;
 using Pinchvale.Game.profile;
 using Pinchvale.Game.store;
 using Pinchvale.Game.ui;
@@ -251,7 +252,9 @@ public class MainMenuBottomPagesHandler : Behaviour, IGuestCheck
     private void ShowRefillOffer() =>
         PopupManager.Instance.ShowYesNoPopup(OutOfLivesTitle, OutOfLivesMessage, "Cancel", RewardedVideo.ReplayButtonTemplate, null, () =>
             RewardedVideo.Create()
-                .SetOnCompleted(() => UserProfile.Instance.UpdateLives(2, LoadGame, null))
+                .SetImpression(BeginAdApi.Lives, null)
+                .SetOnRewarded(reward => UserProfile.Instance.lives = reward.lives ?? UserProfile.Instance.lives)
+                .SetOnCompleted(LoadGame)
                 .SetOnUnavailable(() => PopupManager.Instance.ShowPopup("Oops!", "There is no available video ads now, please try again later.", "OK"))
                 .Show(), PopupAnswer.First);
 

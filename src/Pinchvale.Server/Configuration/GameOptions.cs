@@ -8,15 +8,20 @@ internal sealed class GameOptions
 
     public int DailyLives { get; set; } = 3;
 
-    /// <summary>The most lives "update_player_lives" may set.</summary>
+    /// <summary>The most lives "update_player_lives" may name.</summary>
     public int MaxLives { get; set; } = 10;
 
     /// <summary>Stages in a day's list: zones of three, at least four zones.</summary>
     public int StagesPerDay { get; set; } = 12;
 
-    public int MaxPointsPerCall { get; set; } = 100;
+    /// <summary>Minutes an ad impression's token may be claimed in; an ad is claimed the moment it closes.</summary>
+    public int AdTokenMinutes { get; set; } = 10;
 
-    public int MaxPointsPerDay { get; set; } = 1000;
+    /// <summary>The least time an interstitial is up before a press of its call to action counts.</summary>
+    public int InterstitialMilliseconds { get; set; } = 1000;
+
+    /// <summary>A rewarded video's length: its reward is claimed no sooner after the token was issued.</summary>
+    public int RewardedVideoMilliseconds { get; set; } = 6000;
 
     /// <summary>
     /// Minutes an issued play stays open: a stage's minute of play with its continues, ads and waits fits many times

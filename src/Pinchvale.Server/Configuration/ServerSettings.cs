@@ -131,8 +131,8 @@ internal sealed class ServerSettings
             "Sms:GatewayUrl must be an absolute address when Sms:Sender is \"http\".");
         Require(Game.DailyLives >= 0 && Game.MaxLives >= Game.DailyLives, "Game:DailyLives must be between 0 and Game:MaxLives.");
         Require(Game.StagesPerDay >= 12 && Game.StagesPerDay % 3 == 0, "Game:StagesPerDay must be a multiple of 3, at least 12.");
-        Require(Game.MaxPointsPerCall > 0 && Game.MaxPointsPerDay >= Game.MaxPointsPerCall,
-            "Game:MaxPointsPerCall must be positive and not above Game:MaxPointsPerDay.");
+        Require(Game.AdTokenMinutes > 0 && Game.InterstitialMilliseconds >= 0 && Game.RewardedVideoMilliseconds >= 0,
+            "Game:AdTokenMinutes must be positive and Game:InterstitialMilliseconds and Game:RewardedVideoMilliseconds not negative.");
         Require(Game.PrizePickDays >= 0, "Game:PrizePickDays must not be negative.");
         Require(ClientVersion.IsValid(MinimumClientVersion), "Client:MinimumVersion must have three numeric parts, like 1.2.0.");
         Require(RateLimits.RequestsPerMinute >= 0 && RateLimits.CodeSendsPerMinute >= 0 && RateLimits.CodeChecksPerMinute >= 0

@@ -1,4 +1,7 @@
+using Pinchvale.Server.Accounts;
+using Pinchvale.Server.Game;
 using Pinchvale.Server.Messaging;
+using Pinchvale.Server.Storage;
 
 namespace Pinchvale.Server.Hosting;
 
@@ -32,6 +35,24 @@ public sealed class RunningServer : IAsyncDisposable
     public MessageInbox Inbox => _host.Inbox;
 
     internal IServiceProvider Services => _host.App.Services;
+
+    /// <summary>
+    /// Credits points to the player of a session, as the server credits a verified play: for the host process's own
+    /// tools (developer scenes, tests) that fund an account. No client command names an amount. The balance after
+    /// it, or null for a session that is not live.
+    /// </summary>
+    public async Task<long?> GrantPointsAsync(string sessionToken, int points)
+    {
+        if (await Services.GetRequiredService<SessionService>().FindAsync(sessionToken, withRow: false) is not { } player)
+        {
+            return null;
+        }
+
+        var calendar = Services.GetRequiredService<GameCalendar>();
+        var credit = await Services.GetRequiredService<IGameStore>()
+            .AddPointsAsync(player.Id, points, calendar.TodayKey, int.MaxValue, calendar.ThisMonth.Id, calendar.NowMilliseconds);
+        return credit?.Balance;
+    }
 
     public ValueTask DisposeAsync() => _host.DisposeAsync();
 }

@@ -2,6 +2,7 @@ using Microsoft.Extensions.DependencyInjection.Extensions;
 using Pinchvale.Server.Accounts;
 using Pinchvale.Server.Commands;
 using Pinchvale.Server.Commands.Account;
+using Pinchvale.Server.Commands.Ads;
 using Pinchvale.Server.Commands.Content;
 using Pinchvale.Server.Commands.Play;
 using Pinchvale.Server.Commands.Store;
@@ -82,7 +83,8 @@ internal static class ServerServices
         services.AddSingleton<Command, BeginPlayCommand>();
         services.AddSingleton<Command, SubmitGameRecordCommand>();
         services.AddSingleton<Command, SubmitPlayCommand>();
-        services.AddSingleton<Command, AddPointsCommand>();
+        services.AddSingleton<Command, BeginAdCommand>();
+        services.AddSingleton<Command, ClaimAdCommand>();
         services.AddSingleton<Command, GetNewsCommand>();
         services.AddSingleton<Command, GetAllBannersCommand>();
         services.AddSingleton<Command, GetAllPrizesCommand>();

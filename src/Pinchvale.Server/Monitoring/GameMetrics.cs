@@ -23,6 +23,7 @@ internal sealed class GameMetrics
     private readonly Counter _databaseErrors;
     private readonly Counter _codeChecks;
     private readonly Counter _plays;
+    private readonly Counter _adClaims;
 
     public GameMetrics()
     {
@@ -42,6 +43,8 @@ internal sealed class GameMetrics
             new CounterConfiguration { LabelNames = ["result"] });
         _plays = factory.CreateCounter("pinchvale_play_verdicts_total", "Submitted plays, by verdict (verified, refused, mismatch: verified but unlike the client's account).",
             new CounterConfiguration { LabelNames = ["verdict"] });
+        _adClaims = factory.CreateCounter("pinchvale_ad_claims_total", "Claimed ad rewards, by ad kind and verdict (credited, or the refusal's error).",
+            new CounterConfiguration { LabelNames = ["kind", "verdict"] });
         _databaseErrors = factory.CreateCounter("pinchvale_database_errors_total", "Commands that failed because the database did not answer.");
     }
 
@@ -91,6 +94,12 @@ internal sealed class GameMetrics
 
     /// <summary>Plays judged since this server started with that verdict.</summary>
     public long PlayVerdicts(string verdict) => (long)_plays.WithLabels(verdict).Value;
+
+    /// <summary>Counts one ad claim of <paramref name="kind"/> ("unknown" for a token that was not open): "credited" or its refusal.</summary>
+    public void AdClaimed(string kind, string verdict) => _adClaims.WithLabels(kind, verdict).Inc();
+
+    /// <summary>Ad claims since this server started with that kind and verdict.</summary>
+    public long AdClaims(string kind, string verdict) => (long)_adClaims.WithLabels(kind, verdict).Value;
 
     /// <summary>Counts one code checked: "ok", or the refusal the player was answered.</summary>
     public void CodeChecked(string result) => _codeChecks.WithLabels(result).Inc();

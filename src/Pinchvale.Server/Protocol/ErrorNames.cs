@@ -30,12 +30,17 @@ internal static class ErrorNames
     // play
     public const string InvalidLives = "invalid_lives";
     public const string InvalidStage = "invalid_stage";
-    public const string InvalidPoints = "invalid_points";
-    public const string DailyPointsLimit = "daily_points_limit";
     public const string PlayNotOpen = "play_not_open";
     public const string PlayRefused = "play_refused";
     public const string SubmittedTooFast = "submitted_too_fast";
     public const string UpdateRequired = "update required";
+
+    // ads
+    public const string InvalidAdKind = "invalid_ad_kind";
+    public const string AdNotEarned = "ad_not_earned";
+    public const string AdNotOpen = "ad_not_open";
+    public const string AdTooSoon = "ad_too_soon";
+    public const string AdExpired = "ad_expired";
 
     // store
     public const string PrizeNotFound = "prize_not_found";

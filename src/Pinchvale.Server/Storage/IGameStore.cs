@@ -71,6 +71,12 @@ internal interface IGameStore : IAsyncDisposable
 
     Task SetLivesAsync(long playerId, int lives);
 
+    /// <summary>
+    /// Sets the lives a client names when that takes none: the count it holds, or fewer while the player has an open
+    /// play (a miss, a defeat). The lives then stored, or null when the change was not allowed.
+    /// </summary>
+    Task<int?> LowerLivesAsync(long playerId, int lives, long now);
+
     // stages and plays
     Task<IReadOnlyList<StageRow>> ListStagesAsync();
     Task RecordPlayAsync(PlayRow play);
@@ -100,6 +106,13 @@ internal interface IGameStore : IAsyncDisposable
     // points
     /// <summary>Credits the balance and the month's score, within the daily ceiling; null when the ceiling would be passed.</summary>
     Task<PointsCredit?> AddPointsAsync(long playerId, int points, int day, int maxPerDay, string tournamentId, long now);
+
+    // ad impressions
+    /// <summary>Issues an impression where its ad can earn a reward now (for its kind: the play, the lives); false otherwise.</summary>
+    Task<bool> IssueAdAsync(AdImpressionRow impression);
+
+    /// <summary>Spends the player's open impression and credits its reward, in one transaction.</summary>
+    Task<AdClaimResult> ClaimAdAsync(AdClaimRow claim);
 
     // media
     Task<string> SaveMediaAsync(byte[] bytes, string contentType, long now);

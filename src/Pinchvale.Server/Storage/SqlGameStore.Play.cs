@@ -17,6 +17,13 @@ internal abstract partial class SqlGameStore
     public Task SetLivesAsync(long playerId, int lives) =>
         ExecuteWriteAsync("UPDATE players SET lives = @lives WHERE id = @playerId", new { playerId, lives });
 
+    public Task<int?> LowerLivesAsync(long playerId, int lives, long now) => QueryWriteAsync<int?>("""
+        UPDATE players SET lives = @lives
+        WHERE id = @playerId AND (lives = @lives OR (lives > @lives AND EXISTS (
+            SELECT 1 FROM issued_plays WHERE player_id = @playerId AND status = 0 AND expires_at > @now)))
+        RETURNING lives
+        """, new { playerId, lives, now });
+
     public Task<IReadOnlyList<StageRow>> ListStagesAsync() =>
         QueryListAsync<StageRow>("SELECT id, name, position FROM stages WHERE active = 1 ORDER BY position, id");
 
@@ -29,40 +36,51 @@ internal abstract partial class SqlGameStore
         QueryListAsync<int>("SELECT DISTINCT seq FROM plays WHERE player_id = @playerId AND day = @day ORDER BY seq", new { playerId, day });
 
     public Task<PointsCredit?> AddPointsAsync(long playerId, int points, int day, int maxPerDay, string tournamentId, long now) =>
-        WriteAsync<PointsCredit?>(async tx =>
+        WriteAsync(async tx =>
         {
-            var parameters = new { playerId, points, day, maxPerDay, tournamentId, now };
-            var today = await tx.QueryOneAsync<long?>("""
+            var credit = await CreditPointsAsync(tx, playerId, points, day, maxPerDay, tournamentId, now);
+            if (credit is not null)
+            {
+                await tx.CommitAsync();
+            }
+
+            return credit;
+        });
+
+    /// <summary>Credits the balance and the month's score within <paramref name="tx"/>, which the caller commits; null past the daily ceiling.</summary>
+    private static async Task<PointsCredit?> CreditPointsAsync(WriteTransaction tx, long playerId, int points, int day, int maxPerDay, string tournamentId, long now)
+    {
+        var parameters = new { playerId, points, day, maxPerDay, tournamentId, now };
+        var today = await tx.QueryOneAsync<long?>("""
                 INSERT INTO daily_points (player_id, day, points) VALUES (@playerId, @day, @points)
                 ON CONFLICT (player_id, day) DO UPDATE SET points = daily_points.points + excluded.points
                 WHERE daily_points.points + excluded.points <= @maxPerDay
                 RETURNING points
                 """, parameters);
-            if (today is null)
-            {
-                return null;
-            }
+        if (today is null)
+        {
+            return null;
+        }
 
-            var balance = await tx.QueryOneAsync<long>("UPDATE players SET points = points + @points WHERE id = @playerId RETURNING points", parameters);
+        var balance = await tx.QueryOneAsync<long>("UPDATE players SET points = points + @points WHERE id = @playerId RETURNING points", parameters);
 
-            // The daily row above is locked for this player until commit, so the score read here cannot change under us.
-            var before = await tx.QueryOneAsync<ScoreRow>(
-                "SELECT points, reached_at FROM tournament_scores WHERE tournament_id = @tournamentId AND player_id = @playerId", parameters);
-            var score = await tx.QueryOneAsync<long>("""
+        // The daily row above is locked for this player until commit, so the score read here cannot change under us.
+        var before = await tx.QueryOneAsync<ScoreRow>(
+            "SELECT points, reached_at FROM tournament_scores WHERE tournament_id = @tournamentId AND player_id = @playerId", parameters);
+        var score = await tx.QueryOneAsync<long>("""
                 INSERT INTO tournament_scores (tournament_id, player_id, points, reached_at) VALUES (@tournamentId, @playerId, @points, @now)
                 ON CONFLICT (tournament_id, player_id) DO UPDATE
                 SET points = tournament_scores.points + excluded.points, reached_at = excluded.reached_at
                 RETURNING points
                 """, parameters);
-            if (before is not null)
-            {
-                await CountScoreAsync(tx, tournamentId, before.Points, before.ReachedAt, -1);
-            }
+        if (before is not null)
+        {
+            await CountScoreAsync(tx, tournamentId, before.Points, before.ReachedAt, -1);
+        }
 
-            await CountScoreAsync(tx, tournamentId, score, now, +1);
-            await tx.CommitAsync();
-            return new PointsCredit(balance, score);
-        });
+        await CountScoreAsync(tx, tournamentId, score, now, +1);
+        return new PointsCredit(balance, score);
+    }
 
     /// <summary>Adds or takes one player at a score, in its blocks, and at that score's day and hour, in the month's counts.</summary>
     private static async Task CountScoreAsync(WriteTransaction tx, string tournamentId, long points, long reachedAt, int change)

@@ -32,8 +32,10 @@ public abstract class GameServerFixture : IDisposable
         {
             ["Client:MinimumVersion"] = minimumVersion,
             ["Client:StoreLink"] = "https://store.example/pinchvale",
-            // The test host plays faster than real time.
+            // The test host plays (and shows its ads) faster than real time.
             ["Game:StepMilliseconds"] = "0",
+            ["Game:InterstitialMilliseconds"] = "0",
+            ["Game:RewardedVideoMilliseconds"] = "0",
         }, start: startServer, dice: dice);
         if (startServer)
         {

@@ -173,28 +173,4 @@ public sealed class GameControlTests : GameSceneFixture
         Assert.Equal(left, CurrentPlay.StepIndex);
         Assert.Equal(2, Profile.lives);
     }
-
-    [Theory]
-    [InlineData(false, 0)]
-    [InlineData(true, 1)]
-    public void APointClaimSendsTheScoresAndAFailedOneSaysSorry(bool fail, int popups)
-    {
-        OpenGame();
-
-        Control.AddPoint(5);
-        Host.Step(2);
-        Assert.Equal(5, LastParams("add_points")["points"]!.GetValue<int>());
-        if (fail)
-        {
-            FailOldest("add_points");
-        }
-        else
-        {
-            AnswerAll("add_points");
-        }
-        var popup = ShownPopup();
-
-        Assert.Equal(popups, PopupManager.Instance.PopupQueue.Count);
-        Assert.True(popup is null || (popup.m_titleText!.Text, popup.m_contentText!.Text) == ("We are sorry.", "Unable to add GP points.\nPlease try again later."));
-    }
 }

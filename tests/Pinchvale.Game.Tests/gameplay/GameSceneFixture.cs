@@ -141,6 +141,17 @@ public abstract class GameSceneFixture : UiFixture, IDisposable
     protected void AnswerPlay(int points) => AnswerOldest("submit_play",
         $$$"""[{"code":0,"result":{"won":true,"points":{{{points}}},"balance":{{{points}}},"gp":{{{points}}},"mismatch":false}}]""");
 
+    /// <summary>Answers the oldest request for an ad's impression with the token "ad-1", to be claimed no sooner than <paramref name="minMs"/> after.</summary>
+    protected void IssueAd(int minMs = 0) =>
+        AnswerOldest("begin_ad", $$$"""[{"code":0,"result":{"token":"ad-1","min_ms":{{{minMs}}},"expires_at":0}}]""");
+
+    /// <summary>Answers the oldest claim of an ad's reward as the server would: the points credited (the bonus among them), or the lives set.</summary>
+    protected void AnswerAdClaim(int points = 0, int bonus = 0, int? lives = null)
+    {
+        var livesMember = lives is { } set ? $"\"lives\":{set}," : "";
+        AnswerOldest("claim_ad", $$$"""[{"code":0,"result":{"kind":"any","points":{{{points}}},"bonus":{{{bonus}}},{{{livesMember}}}"balance":0,"gp":0}}]""");
+    }
+
     /// <summary>Fails the oldest open request of <paramref name="action"/> as a network error would, which the command logs.</summary>
     protected void FailOldest(string action)
     {

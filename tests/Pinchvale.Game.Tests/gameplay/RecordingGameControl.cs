@@ -1,4 +1,3 @@
-using System.Collections;
 using Pinchvale.Engine.Core;
 using Pinchvale.Game.gameplay;
 using Pinchvale.Game.gameplay.stages;
@@ -22,11 +21,6 @@ public sealed class RecordingGameControl : GameControlBase
     public override int GetLives() => Lives;
 
     public override void SetLives(int value) => Lives = value;
-
-    public override IEnumerator AddPointToServer(int scores)
-    {
-        yield break;
-    }
 
     /// <summary>No stage to build, no music and no countdown to listen to.</summary>
     protected override void OnStarted()

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Hosting;
@@ -137,11 +136,6 @@ public sealed class StageLookTests : IDisposable
 
         public override void SetLives(int lives)
         {
-        }
-
-        public override IEnumerator AddPointToServer(int scores)
-        {
-            yield break;
         }
 
         protected override void OnStarted()

@@ -25,9 +25,10 @@ public sealed class ContinueWithoutAdsTests : GameSceneFixture
         RunOutOfTime();
         AnswerAll("update_player_lives");
         var defeat = ShownPopup()!;
-        var livesSent = Server.Sent.Count;
+        var livesSent = Sent("update_player_lives");
 
         CanvasPointer.Tap(Host, defeat.m_secondButton!.SceneObject);
+        IssueAd(6000);
         Assert.Single(Ads.RewardedRequests).OnAdUnavailable();
         var noAds = ShownPopup()!;
         Assert.Equal((ClawMachineUIHandler.NoAdsTitle, ClawMachineUIHandler.NoAdsMessage), (noAds.m_titleText!.Text, noAds.m_contentText!.Text));
@@ -37,6 +38,6 @@ public sealed class ContinueWithoutAdsTests : GameSceneFixture
         Assert.Equal(ClawMachineUIHandler.DefeatTitle, again.m_titleText!.Text);
         Assert.Equal(0, Control.live);
         Assert.True(Control.isGameEnded);
-        Assert.Equal(livesSent, Server.Sent.Count);
+        Assert.Equal((livesSent, 0), (Sent("update_player_lives"), Sent("claim_ad")));
     }
 }

@@ -45,6 +45,30 @@ public sealed class PlayAStageEndToEndTests : PlayAStageFixture
     }
 
     [Fact]
+    public void TenPressesOfTheHouseInterstitialsCallToActionCreditOnePointOnTheServer()
+    {
+        SignInAsGuestAndOpenTheMenu();
+        EnterZoneAndWaitForPlay(0, WinningSeed);
+        SteerTo(SceneObject.FindWithTag("Target")!.Transform.Position.X);
+        CatchAndWaitForTheEnd();
+        Host.StepSeconds(2);
+        var earned = Control.currentPoint;
+
+        Assert.True(DeviceButtons.Click(Hud.m_rewardButton!.GetComponent<Button>()), "the reward button can be pressed");
+        WaitFor(() => SceneObject.FindObjectOfType<HouseAdPlayer>() is { IsRunning: true }, "the house interstitial");
+        var ad = SceneObject.FindObjectOfType<HouseAdPlayer>()!;
+        for (var press = 0; press < 10; press++)
+        {
+            Assert.True(ad.m_playNowButton!.Click());
+            Host.Step();
+        }
+        WaitFor(() => Hud.m_nextStageButton!.ActiveSelf && Hud.m_gpText!.Text == $"+{earned + 1} ZP" && Popups.TimeoutQueue.Count == 0,
+            $"the stage's {earned} points and the press's one (it shows {Hud.m_gpText!.Text})");
+
+        Assert.Equal(earned + 1, ServerPoints());
+    }
+
+    [Fact]
     public void MissesTakeEveryLifeThenTheHouseVideoContinuesTheSameStageWithTwo()
     {
         SignInAsGuestAndOpenTheMenu();

@@ -96,7 +96,7 @@ public abstract class PlayAStageFixture : GameServerFixture
 
     private string Screen() =>
         $"Scene {ActiveScene}; popups [{string.Join(", ", Popups.PopupQueue.Select(p => p.m_titleText?.Text))}]; waiting windows {Popups.TimeoutQueue.Count}; " +
-        $"claims {Host.LogLines.Count(l => l.Contains("\"add_points\""))}; last log lines: {string.Join(" | ", Host.LogLines.TakeLast(4))}";
+        $"last log lines: {string.Join(" | ", Host.LogLines.TakeLast(4))}";
 
     /// <summary>The player's points as the server has them.</summary>
     protected int ServerPoints()

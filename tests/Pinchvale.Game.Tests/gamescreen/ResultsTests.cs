@@ -1,5 +1,6 @@
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.UI;
+using Pinchvale.Game.ads;
 using Pinchvale.Game.ads.mediation;
 using Pinchvale.Game.gameplay;
 using Pinchvale.Game.gamescreen;
@@ -41,9 +42,12 @@ public sealed class ResultsTests : GameSceneFixture
 
     private static void DayOf(int stages) => StageManager.Instance.stages = StageManager.Instance.stages![..stages];
 
+    /// <summary>Collects the stage's points, the interstitial closed unpressed.</summary>
     private void Collect()
     {
         Hud.OnGetRewardButtonClicked();
+        IssueAd();
+        Assert.Single(Ads.InterstitialRequests).OnInterstitialClosed();
         AnswerPlay(CheckTarget.TargetPoints);
         Host.StepSeconds(1);
     }
@@ -68,23 +72,68 @@ public sealed class ResultsTests : GameSceneFixture
     }
 
     [Fact]
-    public void CollectingClaimsTheStagePointsAndAClickedInterstitialAddsOneShownAsOneTotal()
+    public void TenPressesOfTheInterstitialAreOneClaimOnceItClosedAndItsPointJoinsTheTotal()
     {
         Win(0);
         Hud.OnGetRewardButtonClicked();
         Assert.Equal("p-1", LastParams("submit_play")["play_id"]!.GetValue<string>());
+        Assert.Equal(("interstitial", "p-1"), (LastParams("begin_ad")["kind"]!.GetValue<string>(), LastParams("begin_ad")["play_id"]!.GetValue<string>()));
+        Assert.Empty(Ads.InterstitialRequests);
+        IssueAd(minMs: 1000);
         var interstitial = Assert.Single(Ads.InterstitialRequests);
-        interstitial.OnAdClicked();
-        Assert.Equal(1, LastParams("add_points")["points"]!.GetValue<int>());
 
+        for (var press = 0; press < 10; press++)
+        {
+            interstitial.OnAdClicked();
+        }
+        Host.Step(2);
+        Assert.Equal(0, Sent("claim_ad"));
+        interstitial.OnInterstitialClosed();
+        Host.Step(2);
+        Assert.Equal(0, Sent("claim_ad"));
+        Host.StepSeconds(1);
+
+        Assert.Equal(1, Sent("claim_ad"));
+        Assert.Equal(("ad-1", true), (LastParams("claim_ad")["token"]!.GetValue<string>(), LastParams("claim_ad")["clicked"]!.GetValue<bool>()));
         AnswerPlay(2);
-        AnswerAll("add_points");
-
+        AnswerAdClaim(points: 1);
+        Host.StepSeconds(1);
         Assert.True(Hud.m_clickedInterstitial);
         Assert.Equal("+3 ZP", Hud.m_gpText!.Text);
         Assert.Equal("You claimed 3 Zorb Point!\nThanks for your support.", Hud.m_successContentText!.Text);
         Assert.True(Shown(Hud.m_nextStageButton));
         Assert.False(Shown(Hud.m_rewardButton));
+        Assert.Equal(1, Sent("claim_ad"));
+    }
+
+    [Fact]
+    public void AnInterstitialClosedUnpressedClaimsNothing()
+    {
+        Win(0);
+        Hud.OnGetRewardButtonClicked();
+        IssueAd();
+        Assert.Single(Ads.InterstitialRequests).OnInterstitialClosed();
+        AnswerPlay(2);
+        Host.StepSeconds(1);
+
+        Assert.Equal(0, Sent("claim_ad"));
+        Assert.Equal("+2 ZP", Hud.m_gpText!.Text);
+    }
+
+    [Fact]
+    public void AnInterstitialTheServerIssuesNoTokenForIsNotShownAndTheStagePointsStillCount()
+    {
+        Win(0);
+        Hud.OnGetRewardButtonClicked();
+        AnswerOldest("begin_ad", """[{"code":200,"error":"ad_not_earned"}]""");
+
+        var popup = ShownPopup()!;
+        Assert.Equal((InterstitialAds.ConnectionErrorTitle, InterstitialAds.NoConnectionMessage), (popup.m_titleText!.Text, popup.m_contentText!.Text));
+        Assert.Empty(Ads.InterstitialRequests);
+        popup.m_firstButton!.Click();
+        AnswerPlay(2);
+        Host.StepSeconds(1);
+        Assert.Equal("+2 ZP", Hud.m_gpText!.Text);
     }
 
     [Fact]
@@ -120,7 +169,7 @@ public sealed class ResultsTests : GameSceneFixture
     }
 
     [Fact]
-    public void TheSpecialCanOpensOnlyOnceTheServerHasTheBonusAndTheBonusIsClaimedOnce()
+    public void TheSpecialCanOpensOnlyOnceTheServerHasCreditedItsBonusAndShowsTheBonusTheServerDrew()
     {
         Win(5);
         Collect();
@@ -131,19 +180,23 @@ public sealed class ResultsTests : GameSceneFixture
         Host.StepSeconds(1);
         Assert.Equal(("RECEIVE A SPECIAL CAN", "Open"), (Hud.m_resultTitleText!.Text, Hud.m_videoButtonText!.Text));
         Hud.OnDoubleRewardButtonClicked();
-        Host.Context.Random.Seed(5);
-        Assert.Single(Ads.RewardedRequests).OnRewardedVideoClosed(true);
+        Assert.Equal("special_can", LastParams("begin_ad")["kind"]!.GetValue<string>());
+        IssueAd(minMs: 6000);
+        var video = Assert.Single(Ads.RewardedRequests);
+        video.OnAdClicked();
+        video.OnAdClicked();
+        Host.StepSeconds(6);
+        video.OnRewardedVideoClosed(true);
         Host.Step(3);
-        var bonus = LastParams("add_points")["points"]!.GetValue<int>();
+        Assert.True(LastParams("claim_ad")["clicked"]!.GetValue<bool>());
         Host.StepSeconds(2);
         Assert.Equal(Hud.m_chestImage!.Sprite, UiKit.Sprites(VictoryView.ChestSprite));
 
-        AnswerOldest("add_points");
+        AnswerAdClaim(points: 4, bonus: 3);
         Host.StepSeconds(2);
 
-        Assert.InRange(bonus, ClawMachineUIHandler.MinBonus, ClawMachineUIHandler.MaxBonus);
-        Assert.Equal((1, 1), (Sent("submit_play"), Sent("add_points")));
-        Assert.Equal($"+{bonus} ZP", Hud.m_gpBossText2!.Text);
+        Assert.Equal((1, 1), (Sent("submit_play"), Sent("claim_ad")));
+        Assert.Equal("+3 ZP", Hud.m_gpBossText2!.Text);
         Assert.Equal(Hud.m_chestOpened, Hud.m_chestImage.Sprite);
         Assert.Equal(1f, Hud.m_gpBossCanvasGroup!.Alpha);
         Assert.True(Shown(Hud.m_backToMapButton));
@@ -229,6 +282,7 @@ public sealed class ResultsTests : GameSceneFixture
         Collect();
         Hud.ShowSpecialRewardPanel();
         Hud.OnDoubleRewardButtonClicked();
+        IssueAd();
         Assert.Single(Ads.RewardedRequests).OnAdUnavailable();
 
         var popup = ShownPopup()!;
@@ -254,7 +308,7 @@ public sealed class ResultsTests : GameSceneFixture
     }
 
     [Fact]
-    public void ContinuingAfterADefeatGivesTwoLivesAndTheSameStageFromTheStart()
+    public void ContinuingAfterADefeatGivesTheTwoLivesTheServerCreditedAndTheSameStageFromTheStart()
     {
         OpenGame(lives: 1);
         RunOutOfTime();
@@ -263,16 +317,67 @@ public sealed class ResultsTests : GameSceneFixture
         Assert.Equal(("Oops... (´ﾟдﾟ`)", "Cancel"), (defeat.m_titleText!.Text, defeat.m_firstButtonText!.Text));
 
         Hud.OnContinueButtonPressed();
+        Assert.Equal(("continue", "p-1"), (LastParams("begin_ad")["kind"]!.GetValue<string>(), LastParams("begin_ad")["play_id"]!.GetValue<string>()));
+        IssueAd();
         Assert.Single(Ads.RewardedRequests).OnRewardedVideoClosed(true);
+        Host.Step(2);
+        Assert.True(Control.isGameEnded);
+        AnswerAdClaim(lives: 2);
         Host.Step(2);
         AnswerAll("update_player_lives");
         Host.StepSeconds(1.5);
 
         Assert.Equal(2, Profile.lives);
+        Assert.Equal(2, LastParams("update_player_lives")["totalLives"]!.GetValue<int>());
         Assert.False(Control.isGameEnded);
         Assert.False(Timer.isPause);
         Assert.InRange(Timer.countdownTime, 1f, StageSeconds - 1f);
         Assert.Equal([1f, 1f, 0f], Hud.m_lives.Take(3).Select(icon => icon!.Color.A));
+    }
+
+    [Theory]
+    [InlineData("begin_ad")]
+    [InlineData("claim_ad")]
+    public void AContinueTheServerCannotCreditSaysSoAndLeadsBackToTheDefeatWithoutLives(string failing)
+    {
+        OpenGame(lives: 1);
+        RunOutOfTime();
+        AnswerAll("update_player_lives");
+        ShownPopup()!.m_secondButton!.Click();
+        Host.Step(2);
+        if (failing == "claim_ad")
+        {
+            IssueAd();
+            Assert.Single(Ads.RewardedRequests).OnRewardedVideoClosed(true);
+            Host.Step(2);
+        }
+
+        FailOldest(failing);
+        var popup = ShownPopup()!;
+        Assert.Equal((RewardedVideo.ConnectionErrorTitle, RewardedVideo.NoConnectionMessage), (popup.m_titleText!.Text, popup.m_contentText!.Text));
+        popup.m_firstButton!.Click();
+
+        var again = ShownPopup()!;
+        Assert.Equal(ClawMachineUIHandler.DefeatTitle, again.m_titleText!.Text);
+        Assert.Equal(0, Profile.lives);
+        Assert.True(Control.isGameEnded);
+    }
+
+    [Fact]
+    public void ASpecialCanVideoClosedEarlyClaimsNothing()
+    {
+        Win(5);
+        Collect();
+        Hud.ShowSpecialRewardPanel();
+        Hud.OnDoubleRewardButtonClicked();
+        IssueAd(minMs: 6000);
+        Assert.Single(Ads.RewardedRequests).OnRewardedVideoClosed(false);
+
+        var popup = ShownPopup()!;
+        Host.StepSeconds(7);
+        Assert.Equal(RewardedVideo.InterruptedTitle, popup.m_titleText!.Text);
+        Assert.Equal(0, Sent("claim_ad"));
+        Assert.Equal("", Hud.m_gpBossText2!.Text);
     }
 
     [Theory]

@@ -96,21 +96,28 @@ public sealed class StageEntryTests : MenuFixture
     }
 
     [Fact]
-    public void WatchedVideoGivesTwoLivesThenStartsTheGame()
+    public void AWatchedVideoGivesTheLivesTheServerCreditedToItsTokenThenStartsTheGame()
     {
         OfferOutOfLives().m_secondButton!.Click();
+        Assert.Equal("lives", (string)JsonNode.Parse(Server.Last.Body)![0]!["params"]!["kind"]!);
+        Answer("begin_ad", """[{"code":0,"result":{"token":"ad-9","min_ms":0,"expires_at":0}}]""");
         Ads.RewardedRequests.Single().OnRewardedVideoClosed(true);
+        Host.Step(2);
+        Assert.Equal("ad-9", (string)JsonNode.Parse(Server.Last.Body)![0]!["params"]!["token"]!);
+        Assert.Equal((0, SceneNames.Home), (UserProfile.Instance.lives, ActiveScene));
+
+        Answer("claim_ad", """[{"code":0,"result":{"kind":"lives","points":0,"bonus":0,"lives":2,"balance":0,"gp":0}}]""");
+
         Assert.Equal(2, UserProfile.Instance.lives);
-        Assert.Equal(2, (int)JsonNode.Parse(Server.Last.Body)![0]!["params"]!["totalLives"]!);
-        Assert.Equal(SceneNames.Home, ActiveScene);
-        Answer("update_player_lives", """[{"code":0,"result":{}}]""");
         Assert.Equal(SceneNames.Game, ActiveScene);
+        Assert.Equal(0, Sent("update_player_lives"));
     }
 
     [Fact]
     public void NoVideoToShowSaysSoAndKeepsTheLives()
     {
         OfferOutOfLives().m_secondButton!.Click();
+        Answer("begin_ad", """[{"code":0,"result":{"token":"ad-9","min_ms":0,"expires_at":0}}]""");
         Host.StepSeconds(0.6);
         Ads.RewardedRequests.Single().OnAdUnavailable();
         Assert.Equal(("Oops!", "There is no available video ads now, please try again later."), ShownTexts());

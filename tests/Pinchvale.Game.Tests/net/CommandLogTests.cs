@@ -25,7 +25,6 @@ public sealed class CommandLogTests : CommandTestBase
     [InlineData(nameof(GetStageAvailabilityApi), """[{"code":0,"result":[true,"FALSE"]}]""",
         "Packet to GetStageAvailabilityApi: [", "Response from GetStageAvailabilityApi: {", "true added", "FALSE added")]
     [InlineData(nameof(SubmitGameRecordApi), """[{"code":0}]""", "Packet to SubmitGameRecordApi: [")]
-    [InlineData(nameof(AddPointApi), """[{"code":0}]""", "Packet to AddPointApi: [")]
     [InlineData(nameof(GetNewsApi), """[{"code":0,"result":[]}]""")]
     [InlineData(nameof(GetAllBannersApi), """[{"code":0,"result":[]}]""")]
     [InlineData(nameof(GetAllPrizesApi), """[{"code":0,"result":[]}]""")]
@@ -82,7 +81,6 @@ public sealed class CommandLogTests : CommandTestBase
     [InlineData(nameof(UpdateMyInfoApi))]
     [InlineData(nameof(GetStageAvailabilityApi))]
     [InlineData(nameof(SubmitGameRecordApi))]
-    [InlineData(nameof(AddPointApi))]
     [InlineData(nameof(BuyPrizesApi))]
     [InlineData(nameof(GetLeaderboardApi))]
     [InlineData(nameof(GetCurrentRankAPI))]

@@ -1,4 +1,3 @@
-using Pinchvale.Game.net;
 using Pinchvale.Game.net.commands;
 using Pinchvale.Game.Tests.util;
 
@@ -74,45 +73,5 @@ public sealed class ContentCommandTests : CommandTestBase
 
         Assert.True(Answer(get, """[{"code":0,"result":[{"image":"data:image/png;base64,bm90IGFuIGltYWdl"}]}]"""));
         Assert.False(Assert.Single(get.banners!).image.IsLoaded);
-    }
-
-    public enum Failure
-    {
-        ANSWERED_GARBAGE,
-        ANSWERED_ERROR,
-        ANSWERED_EMPTY,
-        NETWORK_ERROR,
-    }
-
-    [Theory]
-    [InlineData(Failure.ANSWERED_GARBAGE, true)]
-    [InlineData(Failure.ANSWERED_ERROR, true)]
-    [InlineData(Failure.ANSWERED_EMPTY, true)]
-    [InlineData(Failure.NETWORK_ERROR, false)]
-    public void ReplyBlindCommandsAreOkWheneverTheServerAnswered(Failure failure, bool ok)
-    {
-        ReplyBlindCommand command = new AddPointApi(12);
-        Assert.False(command.isDone());
-        Assert.False(command.isOK);
-
-        switch (failure)
-        {
-            case Failure.NETWORK_ERROR:
-                Transport.Last.Fail("Name or service not known");
-                break;
-            default:
-                Transport.Last.Answer(failure switch
-                {
-                    Failure.ANSWERED_GARBAGE => "<html>oops"u8.ToArray(),
-                    Failure.ANSWERED_ERROR => """[{"code":5,"error":"no"}]"""u8.ToArray(),
-                    _ => [],
-                });
-                break;
-        }
-
-        Assert.True(command.isDone());
-        Assert.True(command.isDone());
-        Assert.Equal(ok, command.isOK);
-        Assert.Equal(ok ? [] : [$"{command.GetType().Name}: Name or service not known"], ErrorLines);
     }
 }

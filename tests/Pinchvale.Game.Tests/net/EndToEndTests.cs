@@ -51,25 +51,22 @@ public sealed class EndToEndTests : CommandTestBase
         Assert.Equal(("Ann B", "annb@example.com", "852", "91234567", "0"),
             (GetMyInfo.username, GetMyInfo.email, GetMyInfo.countryCode, GetMyInfo.phoneNumber, GetMyInfo.points));
 
-        Assert.True(Run(new UpdateLivesApi(2)).isOk);
-        var lives = Run(new GetLivesApi());
-        Assert.Equal((true, 2), (lives.isOk, lives.lives));
-
         var stages = Run(new GetStageApi()).stages!;
         Assert.True(stages.Count >= 12);
         var sequences = Enumerable.Range(0, stages.Count).ToArray();
         Assert.All(Run(new GetStageAvailabilityApi(sequences)).stageAvailabilities!, Assert.False);
         var play = Run(new BeginPlayApi(0));
         Assert.True(play.isOk);
+        Assert.True(Run(new UpdateLivesApi(2)).isOk);
+        Assert.True(Run(new UpdateLivesApi(3)).isError);
+        var lives = Run(new GetLivesApi());
+        Assert.Equal((true, 2), (lives.isOk, lives.lives));
         var caught = Run(new SubmitGameRecordApi(0, play.playId));
         Assert.True(caught.isOk);
         Assert.InRange(caught.roll!.Value, 0, 99);
         Assert.True(Run(new GetStageAvailabilityApi(sequences)).stageAvailabilities![0]);
 
-        for (var claim = 0; claim < 3; claim++)
-        {
-            Assert.True(Run(new AddPointApi(100)).isOK);
-        }
+        _server.Grant(SessionToken.Read(), 300);
 
         var cheapest = prizes.MinBy(prize => prize.price)!;
         Assert.True(Run(new BuyPrizesApi(cheapest.id!, "Ann B", "1 Harbour Road", "annb@example.com", "+852", "91234567", Guid.NewGuid().ToString("N"))).isOk);

@@ -28,7 +28,8 @@ public sealed class RemoteCallTests : CommandTestBase
     [InlineData(nameof(GetStageApi), "get_today_stages", "{}")]
     [InlineData(nameof(GetStageAvailabilityApi), "get_stage_completed", """{"seqs":[0,1,2]}""")]
     [InlineData(nameof(SubmitGameRecordApi), "submit_game_record", """{"completed_at":1790000000,"seq":5,"play_id":"p-1"}""")]
-    [InlineData(nameof(AddPointApi), "add_points", """{"points":30}""")]
+    [InlineData(nameof(BeginAdApi), "begin_ad", """{"kind":"continue","play_id":"p-1"}""")]
+    [InlineData(nameof(ClaimAdApi), "claim_ad", """{"token":"ad-tok","clicked":true}""")]
     [InlineData(nameof(GetNewsApi), "get_news", "{}")]
     [InlineData(nameof(GetAllBannersApi), "get_all_banners", "{}")]
     [InlineData(nameof(GetAllPrizesApi), "get_all_prizes", "{}")]
@@ -68,7 +69,8 @@ public sealed class RemoteCallTests : CommandTestBase
     [InlineData(nameof(GetStageApi), true)]
     [InlineData(nameof(GetStageAvailabilityApi), true)]
     [InlineData(nameof(SubmitGameRecordApi), true)]
-    [InlineData(nameof(AddPointApi), true)]
+    [InlineData(nameof(BeginAdApi), true)]
+    [InlineData(nameof(ClaimAdApi), true)]
     [InlineData(nameof(GetNewsApi), false)]
     [InlineData(nameof(GetAllBannersApi), false)]
     [InlineData(nameof(GetAllPrizesApi), false)]
@@ -230,11 +232,11 @@ public sealed class RemoteCallTests : CommandTestBase
     {
         using var bare = new TestHost();
         var reading = new GetLivesApi();
-        var blind = new AddPointApi(3);
+        var claim = new ClaimAdApi("ad-tok", false);
 
         Assert.False(reading.isDone());
-        Assert.True(blind.isDone());
-        Assert.False(blind.isOK);
+        Assert.False(claim.isDone());
+        Assert.False(claim.isOk || claim.isError);
         Assert.Equal(2, bare.LogSink.Entries.Count(e => e.Level == LogLevel.Error));
         Host.MakeCurrent();
     }

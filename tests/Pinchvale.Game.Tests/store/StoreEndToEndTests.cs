@@ -240,14 +240,8 @@ public sealed class StoreEndToEndTests : IDisposable
         SessionToken.Write(complete.sessionToken!);
     }
 
-    /// <summary>Credits points as won stages do, a hundred at a time.</summary>
-    private void Earn(int points)
-    {
-        for (var i = 0; i < points / 100; i++)
-        {
-            Assert.True(Run(new AddPointApi(100)).isOK);
-        }
-    }
+    /// <summary>Credits points as won stages do.</summary>
+    private void Earn(int points) => _server.Grant(SessionToken.Read(), points);
 
     private StoreListHandler OpenStore()
     {

@@ -50,7 +50,7 @@ public sealed class TournamentEndToEndTests : IDisposable
     public void AWinnerOrdersLastMonthsPrizesSendsThemOnceAndTheButtonGoesWhenThePickEnds()
     {
         SignUp("Ann");
-        Run(new AddPointApi(40));
+        _server.Grant(SessionToken.Read(), 40);
         MoveTo(DuringThePick);
 
         var page = OpenLeaderboard();
@@ -103,10 +103,10 @@ public sealed class TournamentEndToEndTests : IDisposable
         for (var i = 0; i < 6; i++)
         {
             SignUp("Rival" + i);
-            Run(new AddPointApi(50 + i));
+            _server.Grant(SessionToken.Read(), 50 + i);
         }
         SignUp("Seventh");
-        Run(new AddPointApi(10));
+        _server.Grant(SessionToken.Read(), 10);
         MoveTo(DuringThePick);
 
         var page = OpenLeaderboard();
@@ -122,7 +122,7 @@ public sealed class TournamentEndToEndTests : IDisposable
     {
         var guest = Run(new GuestLoginApi());
         Assert.True(guest.isOk);
-        Run(new AddPointApi(40));
+        _server.Grant(SessionToken.Read(), 40);
         MoveTo(DuringThePick);
         OpenMenu();
 

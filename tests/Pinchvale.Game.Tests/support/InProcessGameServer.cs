@@ -87,6 +87,10 @@ public sealed partial class InProcessGameServer : IDisposable
         context.SetService(new ServerConnection(running.BaseAddress.Host, running.BaseAddress.Port, _clientKey, "grabmoor-v0.0.1", appVersion, running.CertificateSha256));
     }
 
+    /// <summary>Funds the player of <paramref name="sessionToken"/> as the host process may (no client command names an amount).</summary>
+    public void Grant(string sessionToken, int points) =>
+        Assert.NotNull(Task.Run(() => Running!.GrantPointsAsync(sessionToken, points)).GetAwaiter().GetResult());
+
     /// <summary>The code in the next message the server texted, checking where it went when told.</summary>
     public string NextCode(string? expectedTo = null)
     {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Time.Testing;
@@ -43,6 +44,16 @@ internal sealed class GameServer : IAsyncDisposable
     public GameClient Client { get; }
 
     public IGameStore Store => Running.Services.GetRequiredService<IGameStore>();
+
+    /// <summary>The id of a session's player, as "my_info" answers it.</summary>
+    public async Task<long> PlayerIdAsync(string session) =>
+        long.Parse((await Client.SendAsync("my_info", session: session)).ShouldSucceed().Result.GetProperty("id").GetString()!, CultureInfo.InvariantCulture);
+
+    /// <summary>Funds a session's player as the host process may (no client command names an amount); the balance after it.</summary>
+    public async Task<long> GrantPointsAsync(string session, int points) => (await Running.GrantPointsAsync(session, points))!.Value;
+
+    /// <summary>Sets a session's player's lives through the store, as the daily refill or a claimed video would.</summary>
+    public async Task SetLivesAsync(string session, int lives) => await Store.SetLivesAsync(await PlayerIdAsync(session), lives);
 
     /// <summary>The client key the test servers expect.</summary>
     public const string ClientKey = "PinchvaleDevClient01";
