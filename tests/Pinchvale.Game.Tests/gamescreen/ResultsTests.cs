@@ -9,6 +9,7 @@ using Pinchvale.Game.scenes;
 using Pinchvale.Game.templates;
 using Pinchvale.Game.Tests.ads;
 using Pinchvale.Game.Tests.gameplay;
+using Pinchvale.Game.Tests.support;
 using Pinchvale.Game.util;
 using Pinchvale.Simulation.Play;
 
@@ -20,7 +21,7 @@ public sealed class ResultsTests : GameSceneFixture
     public ResultsTests()
     {
         AdTemplates.Register(Host.Context);
-        Host.Context.SetService<IAdService>(Ads);
+        TestGame.UseAdService(Host.Context, Ads);
     }
 
     private ScriptedAdService Ads { get; } = new();
