@@ -1,7 +1,6 @@
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.UI;
 using Pinchvale.Game.ads;
-using Pinchvale.Game.ads.mediation;
 using Pinchvale.Game.gameplay;
 using Pinchvale.Game.gamescreen;
 using Pinchvale.Game.look;
