@@ -78,6 +78,7 @@ public sealed class PreparedGame : IDisposable
         context.SetService(new PushNotificationService(settings.Push.ApplicationId));
         context.SetService(settings.HouseAds);
         context.RequireService<AudioSystem>().UseBackend(DesktopAudio.CreateBackend(log));
+        GameServices.Register(context);
 
         GameServerLink link;
         try

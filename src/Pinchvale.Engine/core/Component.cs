@@ -23,6 +23,15 @@ public abstract class Component : IDestroyable
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 
+    /// <summary>
+    /// Takes the services this component needs from its game (<see cref="EngineContext.RequireService{T}"/>
+    /// into fields), when it is added and before any hook runs. A missing one fails the add at once,
+    /// naming the component and the type, instead of failing later in the middle of play.
+    /// </summary>
+    protected internal virtual void ResolveServices(EngineContext services)
+    {
+    }
+
     /// <summary>Destroys just this component, at the end of the frame.</summary>
     public void Destroy() => SceneObject.DestroyComponent(this);
 

@@ -8,9 +8,11 @@ namespace Pinchvale.Engine.Core;
 /// Everything one running game owns. Its own parts (objects, scenes, templates, frame clock,
 /// random generator, routines, tweens, log) are properties; everything else a host or the game
 /// provides (systems, wall clock, settings, HTTP, the game's services and per-game records) is
-/// found in one registry by type: <see cref="RequireService{T}"/>, <see cref="GetService{T}"/>,
-/// <see cref="GetOrAddService{T}"/>. There is one context per host (the window's or a test's),
-/// current on the thread that runs it, which is how objects created by game code find their host.
+/// found in one registry by type: <see cref="RequireService{T}"/> and <see cref="GetService{T}"/>.
+/// Everything is registered once, when the host and the game start (the composition root); nothing
+/// is made on demand, so a missing registration fails where it is first needed, naming the type.
+/// There is one context per host (the window's or a test's), current on the thread that runs it,
+/// which is how objects created by game code find their host.
 /// </summary>
 public sealed class EngineContext
 {
@@ -83,20 +85,9 @@ public sealed class EngineContext
 
     public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
+    /// <summary>The registered <typeparamref name="T"/>; a <see cref="MissingServiceException"/> naming it when there is none.</summary>
     public T RequireService<T>() where T : class =>
-        GetService<T>() ?? throw new InvalidOperationException($"The host has no {typeof(T).Name} service.");
-
-    /// <summary>The <typeparamref name="T"/> of this game, made by <paramref name="create"/> and registered the first time it is asked for.</summary>
-    public T GetOrAddService<T>(Func<T> create) where T : class
-    {
-        var service = GetService<T>();
-        if (service is null)
-        {
-            service = create();
-            SetService(service);
-        }
-        return service;
-    }
+        GetService<T>() ?? throw new MissingServiceException(typeof(T));
 
     /// <summary>The root objects of the loaded scene and the kept objects, in creation order.</summary>
     public List<SceneObject> RootObjects() => Objects.Roots();

@@ -115,6 +115,14 @@ public sealed class SceneObject : IDestroyable
         {
             throw new InvalidOperationException($"Cannot add a component to destroyed object '{Name}'.");
         }
+        try
+        {
+            component.ResolveServices(Context);
+        }
+        catch (MissingServiceException e)
+        {
+            throw new MissingServiceException(e.ServiceType, $"{component.GetType().Name} on '{Name}' needs a {e.ServiceType.Name}, which this game does not register.");
+        }
         component.Attach(this);
         _components.Add(component);
         if (component is Behaviour behaviour)

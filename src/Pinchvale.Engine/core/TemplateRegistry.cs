@@ -14,6 +14,9 @@ public sealed class TemplateRegistry
 
     public IEnumerable<string> Paths => _factories.Keys;
 
+    /// <summary>Raised with the path and the root of every tree built, for checks of what the templates build.</summary>
+    public event Action<string, SceneObject>? Instantiated;
+
     /// <summary>Builds the template under <paramref name="parent"/>; null when no template has that path.</summary>
     public SceneObject? Instantiate(string path, SceneObject? parent = null)
     {
@@ -26,6 +29,7 @@ public sealed class TemplateRegistry
         {
             root.SetParent(parent);
         }
+        Instantiated?.Invoke(path, root);
         return root;
     }
 }

@@ -14,6 +14,7 @@ namespace Pinchvale.Game.account;
 /// not know goes to the registration page with a welcome notice; any other refusal is explained in a
 /// popup and the player stays here. The guest button creates a guest and enters the main menu.
 /// </summary>
+[NotWired(nameof(m_backButton), "the first page of the start screen: there is nothing to go back to")]
 public class LoginPage : GeneralPage
 {
     public Dropdown m_countryCodeDropDown = null!;

@@ -50,6 +50,7 @@ public class VerifyPage : GeneralPage
     /// </summary>
     public string m_registerPage = "UI/RegisterPage";
 
+    [NotWired("the embedded server's inbox, taken when the page opens; there is none with a remote server")]
     private PhoneInbox? m_inbox;
 
     /// <summary>The verification page of this game that was created last, or null.</summary>

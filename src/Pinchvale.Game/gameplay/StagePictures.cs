@@ -2,6 +2,7 @@ using System.Numerics;
 using Pinchvale.Engine.Core;
 using Pinchvale.Game.gameplay.rig;
 using Pinchvale.Game.gameplay.stages;
+using Pinchvale.Game.util;
 using Pinchvale.Simulation.Physics;
 using Pinchvale.Simulation.Play;
 
@@ -17,8 +18,10 @@ public sealed class StagePictures : Behaviour
     public ClawRig m_rig = null!;
 
     private readonly List<(SimBody Body, SceneObject Picture)> m_prizes = [];
+    [NotWired("the play shown, given when a stage is shown")]
     private StageSim? m_play;
     private IReadOnlyList<ItemTemplate> m_templates = [];
+    [NotWired("the stage's layout, given when a stage is shown")]
     private SceneObject? m_layout;
 
     /// <summary>The play shown; another one (a replay) can take its place.</summary>

@@ -1,6 +1,7 @@
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Rendering;
 using Pinchvale.Engine.UI;
+using Pinchvale.Game.util;
 
 namespace Pinchvale.Game.menu;
 
@@ -10,6 +11,7 @@ public class BannerItem : Behaviour
     /// <summary>The button whose image shows the picture.</summary>
     public Button? m_bannerButton;
 
+    [NotWired("its own rect transform, looked up on first use")]
     private RectTransform? m_rectTransform;
     private float m_width = -1f;
     private float m_height = -1f;

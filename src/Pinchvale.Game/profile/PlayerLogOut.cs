@@ -6,20 +6,14 @@ using Pinchvale.Game.util;
 namespace Pinchvale.Game.profile;
 
 /// <summary>
-/// The options page's log-out: end the session on the server (best effort), forget the player's services and the
+/// The options page's log-out: end the session on the server (best effort), renew the player's services, forget the
 /// session, back to the start scene.
 /// </summary>
 public static class PlayerLogOut
 {
     public static void Run()
     {
-        foreach (var service in SceneObject.FindObjectsOfType<IPlayerScopedService>(includeInactive: true))
-        {
-            if (service is Component component)
-            {
-                component.SceneObject.Destroy();
-            }
-        }
+        EngineContext.Current.RequireService<PlayerServices>().Renew();
         SessionToken.EndOnServer();
         var settings = EngineContext.Current.GetService<SettingsStore>();
         settings?.Delete(SessionToken.SettingsKey);

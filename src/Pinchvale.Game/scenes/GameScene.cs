@@ -5,7 +5,6 @@ using Pinchvale.Engine.UI;
 using Pinchvale.Game.gameplay;
 using Pinchvale.Game.gameplay.rig;
 using Pinchvale.Game.look;
-using Pinchvale.Game.sound;
 using Pinchvale.Game.util;
 
 namespace Pinchvale.Game.scenes;
@@ -30,7 +29,6 @@ public static class GameScene
     public static void Build(Scene scene)
     {
         var context = EngineContext.Current;
-        GameAudio.EnsureSoundManager();
         var camera = new SceneObject("Main Camera");
         camera.Transform.Position = new Vector3(0f, CameraY, 0f);
         camera.AddComponent(new Camera { OrthographicSize = CameraHalfHeight });

@@ -4,7 +4,7 @@ using Pinchvale.Engine.Core;
 namespace Pinchvale.Game.sound;
 
 /// <summary>
-/// Puts the sound manager into the first scene with its two channels and its fourteen clips. The
+/// Makes the sound manager with its two channels and its fourteen clips. The
 /// clips are synthesized once per process and shared: they are immutable sample data.
 /// </summary>
 public static class GameAudio
@@ -17,13 +17,9 @@ public static class GameAudio
     /// </summary>
     public static void Synthesize() => _ = Bank.Value;
 
-    /// <summary>The live sound manager, made (with clips and channels) if the game has none yet.</summary>
-    public static SoundManager EnsureSoundManager()
+    /// <summary>Makes the game's sound manager with its clips and channels (the composition root does, once).</summary>
+    public static SoundManager CreateSoundManager()
     {
-        if (SoundManager.HasInstance)
-        {
-            return SoundManager.Instance;
-        }
         var clips = Bank.Value;
         var obj = new SceneObject(nameof(SoundManager));
         var bgm = obj.AddComponent(new AudioSource { Loop = true });

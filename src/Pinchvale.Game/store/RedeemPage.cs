@@ -6,6 +6,7 @@ using Pinchvale.Game.net.commands;
 using Pinchvale.Game.net.pictures;
 using Pinchvale.Game.profile;
 using Pinchvale.Game.ui;
+using Pinchvale.Game.util;
 using Pinchvale.Shipping;
 using Prize = Pinchvale.Game.net.commands.GetAllPrizesApi.Prize;
 
@@ -43,6 +44,7 @@ public class RedeemPage : GeneralPage
     /// <summary>The server's refusal of a purchase the balance does not cover.</summary>
     public const string NotEnoughPointsError = "not_enough_points";
 
+    [NotWired("the prize being bought, taken from the store list when the page is shown")]
     public Prize? m_prize;
     public Image? m_prizeItemImage;
     public TextLabel? m_prizeItemText;
@@ -53,10 +55,12 @@ public class RedeemPage : GeneralPage
     public InputField m_phoneNumberText = null!;
     public InputField m_shippingAdressText = null!;
 
+    [NotWired("the details of the purchase being sent")]
     private ShippingDetails? m_details;
     private bool m_redeemed;
 
     /// <summary>The pending attempt when no store list keeps it.</summary>
+    [NotWired("the purchase attempt of a page opened without a store list")]
     private string? m_ownAttempt;
 
     /// <summary>The id of this prize's attempt whose outcome is not known yet; null when there is none.</summary>

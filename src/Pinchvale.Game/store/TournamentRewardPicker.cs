@@ -50,6 +50,7 @@ public class TournamentRewardPicker : GeneralPage
     public readonly List<TournamentRewardPickerItem> items = [];
 
     private bool m_editable;
+    [NotWired("the details the wish list is sent with, given when the page is filled")]
     private ShippingDetails? m_details;
 
     /// <summary>The row being dragged, or none: one drag at a time in the whole game.</summary>
@@ -58,7 +59,7 @@ public class TournamentRewardPicker : GeneralPage
     /// <summary>The gap that holds the dragged row's place, or none.</summary>
     public static SceneObject? placeholder => Drag.placeholder;
 
-    private static RewardPickerDrag Drag => EngineContext.Current.GetOrAddService(() => new RewardPickerDrag());
+    private static RewardPickerDrag Drag => EngineContext.Current.RequireService<RewardPickerDrag>();
 
     /// <summary>Pointer pressed on a row's handle: lift the row over the list, leaving a gap in its place.</summary>
     public void OnBeginDrag(TournamentRewardPickerItem item) => Lift(item, byKeyboard: false);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.UI;
+using Pinchvale.Game.util;
 
 namespace Pinchvale.Game.ui;
 
@@ -33,6 +34,7 @@ public class MVScrollList : Behaviour, IBeginDragHandler, IEndDragHandler
     public RectTransform? m_scrollViewTransform;
 
     protected readonly List<Image> m_dots = [];
+    [NotWired("the dot of the item shown, chosen when the dots are made")]
     protected Image? m_currentDot;
     protected Vector2 m_targetPos;
     protected bool m_isCentered;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.UI;
+using Pinchvale.Game.util;
 
 namespace Pinchvale.Game.ui;
 
@@ -9,6 +10,8 @@ namespace Pinchvale.Game.ui;
 /// proceed and quit buttons, and a callback when the count reaches 0. The count runs only while the
 /// window is shown (a queued popup is inactive).
 /// </summary>
+[NotWired(nameof(m_contentText), "the countdown shows in its dial and its caption, not in a message")]
+[NotWired(nameof(m_buttonBlueSprite), "its buttons keep their own faces")]
 public class PopupCountdown : PopupWindow
 {
     public Image? m_countdown;

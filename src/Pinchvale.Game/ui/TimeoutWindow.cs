@@ -3,6 +3,7 @@ using System.Globalization;
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Routines;
 using Pinchvale.Engine.Tweening;
+using Pinchvale.Game.util;
 
 namespace Pinchvale.Game.ui;
 
@@ -12,6 +13,10 @@ namespace Pinchvale.Game.ui;
 /// calls never show it. It gives exactly one outcome — completed (the awaited routine ended,
 /// finished or stopped), cancelled, or timed out — and ignores any later signal.
 /// </summary>
+[NotWired(nameof(m_titleText), "a waiting window shows its message and one cancel button")]
+[NotWired(nameof(m_secondButton), "a waiting window shows its message and one cancel button")]
+[NotWired(nameof(m_secondButtonText), "a waiting window shows its message and one cancel button")]
+[NotWired(nameof(m_buttonBlueSprite), "a waiting window shows its message and one cancel button")]
 public class TimeoutWindow : PopupWindow
 {
     public string message = "Please wait...";

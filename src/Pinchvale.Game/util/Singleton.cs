@@ -3,45 +3,29 @@ using Pinchvale.Engine.Core;
 namespace Pinchvale.Game.util;
 
 /// <summary>
-/// Base of the scene-persistent services. <see cref="Instance"/> finds the live instance of the
-/// running game, or an existing T in the loaded scenes, or makes a new object named after T. A
-/// second T created while one is alive destroys its own object; the first stays the instance and
-/// survives scene loads. A destroyed instance counts as absent.
+/// Base of the scene-persistent services. The game's composition root makes each one when the game
+/// starts; it registers itself under T and survives scene loads. <see cref="Instance"/> is the
+/// registered, live one, and fails naming T when there is none (a missing registration, or one
+/// destroyed and not renewed), instead of making a default. A second T created while one is alive
+/// destroys its own object.
 /// </summary>
 public abstract class Singleton<T> : Behaviour where T : Singleton<T>
 {
-    public static T Instance
-    {
-        get
-        {
-            var recorded = SceneInstance<T>.Get();
-            if (recorded is not null)
-            {
-                return recorded;
-            }
-            var found = SceneObject.FindObjectOfType<T>();
-            if (found is not null && !found.IsDestroyed)
-            {
-                SceneInstance<T>.Set(found);
-                found.SceneObject.KeepAcrossScenes();
-                return found;
-            }
-            return new SceneObject(typeof(T).Name).AddComponent(CreateInstance());
-        }
-    }
+    public static T Instance => Live(EngineContext.Current) ?? throw new MissingServiceException(typeof(T));
 
-    /// <summary>Whether a live instance exists, without making one.</summary>
-    public static bool HasInstance => SceneInstance<T>.Get() is not null;
+    /// <summary>Whether a live instance is registered.</summary>
+    public static bool HasInstance => EngineContext.CurrentOrNull is { } context && Live(context) is not null;
 
     protected sealed override void OnCreated()
     {
-        var recorded = SceneInstance<T>.Get();
-        if (recorded is not null && recorded != this)
+        var context = SceneObject.Context;
+        var live = Live(context);
+        if (live is not null && live != this)
         {
             SceneObject.Destroy();
             return;
         }
-        SceneInstance<T>.Set((T)this);
+        context.SetService((T)this);
         SceneObject.KeepAcrossScenes();
         OnInstanceCreated();
     }
@@ -51,7 +35,5 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
     {
     }
 
-    private static T CreateInstance() =>
-        Activator.CreateInstance(typeof(T), nonPublic: true) as T
-        ?? throw new InvalidOperationException($"{typeof(T).Name} needs a parameterless constructor.");
+    private static T? Live(EngineContext context) => context.GetService<T>() is { IsDestroyed: false } live ? live : null;
 }

@@ -50,6 +50,61 @@ public sealed class ServiceRegistryTests : IDisposable
         Assert.Empty(_calls);
     }
 
+    [Fact]
+    public void AComponentWhoseServiceIsMissingFailsWhenAddedNamingBothAndRunsNoHook()
+    {
+        var obj = new SceneObject("needy");
+        var component = new NeedsLedger();
+
+        var e = Assert.Throws<MissingServiceException>(() => obj.AddComponent(component));
+
+        Assert.Equal(typeof(Ledger), e.ServiceType);
+        Assert.StartsWith("NeedsLedger on 'needy' needs a Ledger", e.Message, StringComparison.Ordinal);
+        Assert.Null(obj.GetComponent<NeedsLedger>());
+        Assert.False(component.IsAttached);
+        _host.Step();
+        Assert.Equal(0, component.Created);
+    }
+
+    [Fact]
+    public void AComponentTakesItsRegisteredServiceWhenAddedBeforeItsFirstHook()
+    {
+        var ledger = new Ledger();
+        _host.Context.SetService(ledger);
+
+        var component = new SceneObject("needy").AddComponent(new NeedsLedger());
+
+        Assert.Same(ledger, component.LedgerAtCreation);
+    }
+
+    [Fact]
+    public void RequireServiceNamesTheMissingType()
+    {
+        var e = Assert.Throws<MissingServiceException>(() => _host.Context.RequireService<Ledger>());
+
+        Assert.Equal(typeof(Ledger), e.ServiceType);
+        Assert.Contains(nameof(Ledger), e.Message, StringComparison.Ordinal);
+    }
+
+    private sealed class Ledger;
+
+    private sealed class NeedsLedger : Behaviour
+    {
+        private Ledger? _ledger;
+
+        public new int Created { get; private set; }
+
+        public Ledger? LedgerAtCreation { get; private set; }
+
+        protected internal override void ResolveServices(EngineContext services) => _ledger = services.RequireService<Ledger>();
+
+        protected internal override void OnCreated()
+        {
+            Created++;
+            LedgerAtCreation = _ledger;
+        }
+    }
+
     private abstract class Probe(string name, List<string> calls) : IEngineSystem
     {
         public abstract int Order { get; }

@@ -6,9 +6,9 @@ using Pinchvale.Engine.Logging;
 using Pinchvale.Engine.Platform;
 using Pinchvale.Game.net;
 using Pinchvale.Game.profile;
-using Pinchvale.Game.sound;
 using Pinchvale.Game.templates;
 using Pinchvale.Game.Tests.net;
+using Pinchvale.Game.Tests.support;
 using Pinchvale.Game.ui;
 
 namespace Pinchvale.Game.Tests.account;
@@ -26,12 +26,11 @@ public abstract class AccountFixture : IDisposable
 
     protected AccountFixture(float frameTime = 0.125f)
     {
-        Host = new TestHost(frameTime);
+        Host = TestGame.Host(frameTime, Audio);
         Host.Context.ExceptionRaised += (exception, _) => _thrown.Add(exception);
-        Host.Context.RequireService<AudioSystem>().UseBackend(Audio);
         UiTemplates.Register(Host.Context);
         AccountTemplates.Register(Host.Context);
-        Host.Context.Scenes.Register("Scenes/Login", _ => GameAudio.EnsureSoundManager(), 0);
+        Host.Context.Scenes.Register("Scenes/Login", _ => { }, 0);
         Host.Context.Scenes.Register(HomeScene, _ => { }, 1, "HomeScene");
         Host.Context.Scenes.LoadScene(0);
         Host.Step();

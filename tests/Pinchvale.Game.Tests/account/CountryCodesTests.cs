@@ -1,13 +1,14 @@
 using Pinchvale.Engine.Hosting;
 using Pinchvale.Game.account;
 using Pinchvale.Game.templates;
+using Pinchvale.Game.Tests.support;
 using Pinchvale.Game.ui;
 
 namespace Pinchvale.Game.Tests.account;
 
 public sealed class CountryCodesTests : IDisposable
 {
-    private readonly TestHost _host = new();
+    private readonly TestHost _host = TestGame.Host();
 
     public CountryCodesTests()
     {

@@ -1,7 +1,8 @@
 using Pinchvale.Engine.Platform;
 using Pinchvale.Engine.Rendering;
 using Pinchvale.Game.ads;
-using Pinchvale.Game.ads.mediation;
+using Pinchvale.Game.Tests.support;
+using Pinchvale.Game.util;
 
 namespace Pinchvale.Game.Tests.ads;
 
@@ -63,7 +64,7 @@ public sealed class AdManagerTests : AdsFixture
     public void InitStartsTheServiceAndPlacesTheBanner()
     {
         var service = new ScriptedAdService();
-        Host.Context.SetService<IAdService>(service);
+        TestGame.UseAdService(Host.Context, service);
         AdManager.Instance.Init();
         AdManager.Instance.Init();
 
@@ -75,14 +76,16 @@ public sealed class AdManagerTests : AdsFixture
     public void BannerHeightsAnnouncedByTheServiceReachAFreshManagerToo()
     {
         var service = new ScriptedAdService();
-        Host.Context.SetService<IAdService>(service);
+        TestGame.UseAdService(Host.Context, service);
         var heard = new List<float>();
         AdManager.Instance.OnBannerHeightChanged += heard.Add;
         service.AnnounceBanner(26f);
-        AdManager.Instance.SceneObject.Destroy();
+        var first = AdManager.Instance;
+        Host.Context.RequireService<PlayerServices>().Renew();
         Host.Step();
 
         var fresh = AdManager.Instance;
+        Assert.NotSame(first, fresh);
         fresh.OnBannerHeightChanged += h => heard.Add(-h);
         service.AnnounceBanner(21f);
 

@@ -6,6 +6,7 @@ using Pinchvale.Game.ads.house;
 using Pinchvale.Game.look;
 using Pinchvale.Game.scenes;
 using Pinchvale.Game.templates;
+using Pinchvale.Game.Tests.support;
 using Pinchvale.Game.Tests.ui;
 using Pinchvale.Game.ui;
 using Pinchvale.Game.util;
@@ -34,8 +35,12 @@ public abstract class AdsFixture : UiFixture
 
     protected static PopupManager Popups => PopupManager.Instance;
 
-    /// <summary>Registers house-ad options; call before anything asks for the ad manager.</summary>
-    protected void UseOptions(HouseAdOptions options) => Host.Context.SetService(options);
+    /// <summary>Plays house ads with <paramref name="options"/> from now on.</summary>
+    protected void UseOptions(HouseAdOptions options)
+    {
+        Host.Context.SetService(options);
+        TestGame.UseAdService(Host.Context, new HouseAdService(Host.Context, options));
+    }
 
     /// <summary>The popup on screen, once its fade-in has ended and its buttons can be pressed.</summary>
     protected PopupWindow ShownPopup()

@@ -5,12 +5,13 @@ using Pinchvale.Engine.UI;
 using Pinchvale.Game.ads.house;
 using Pinchvale.Game.ads.mediation;
 using Pinchvale.Game.templates;
+using Pinchvale.Game.Tests.support;
 
 namespace Pinchvale.Game.Tests.ads;
 
 public sealed class HouseAdServiceTests : IDisposable
 {
-    private readonly TestHost _host = new(0.05f);
+    private readonly TestHost _host = TestGame.Host(0.05f);
     private readonly RecordingListener _listener = new();
 
     public HouseAdServiceTests() => AdTemplates.Register(_host.Context);

@@ -3,7 +3,7 @@ using Pinchvale.Engine.Core;
 using Pinchvale.Engine.UI;
 using Pinchvale.Game.ads;
 using Pinchvale.Game.ads.house;
-using Pinchvale.Game.ads.mediation;
+using Pinchvale.Game.Tests.support;
 using Pinchvale.Game.ui;
 
 namespace Pinchvale.Game.Tests.ads;
@@ -99,7 +99,7 @@ public sealed class RewardedVideoTests : AdsFixture
     public void CallersHandlersRunBeforeTheBackgroundIsRemoved()
     {
         var service = new ScriptedAdService();
-        Host.Context.SetService<IAdService>(service);
+        TestGame.UseAdService(Host.Context, service);
         RewardedVideo? video = null;
         var aliveInHandler = false;
         video = RewardedVideo.Create().SetOnCompleted(() => aliveInHandler = !video!.IsDestroyed).Show();
@@ -113,7 +113,7 @@ public sealed class RewardedVideoTests : AdsFixture
     [Fact]
     public void BackgroundCoversTheMainCanvasAndTakesThePresses()
     {
-        Host.Context.SetService<IAdService>(new ScriptedAdService());
+        TestGame.UseAdService(Host.Context, new ScriptedAdService());
         Host.Step();
         var buttonCentre = new Vector2(360f, 640f);
         Assert.Equal(ScreenButton!.SceneObject, HitAt(buttonCentre)?.GetComponentInParent<Button>()?.SceneObject);
@@ -138,7 +138,7 @@ public sealed class RewardedVideoTests : AdsFixture
         MainCanvas!.Destroy();
         Host.Step();
         var service = new ScriptedAdService();
-        Host.Context.SetService<IAdService>(service);
+        TestGame.UseAdService(Host.Context, service);
 
         var video = ShowVideo();
         service.RewardedRequests.Single().OnRewardedVideoClosed(true);
@@ -169,7 +169,7 @@ public sealed class RewardedVideoTests : AdsFixture
     public void ReportsAfterTheBackgroundIsGoneAreDropped()
     {
         var service = new ScriptedAdService();
-        Host.Context.SetService<IAdService>(service);
+        TestGame.UseAdService(Host.Context, service);
         ShowVideo();
         var listener = service.RewardedRequests.Single();
         listener.OnRewardedVideoClosed(true);

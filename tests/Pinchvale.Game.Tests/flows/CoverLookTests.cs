@@ -1,19 +1,18 @@
 using System.Numerics;
-using Pinchvale.Engine.Audio;
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Hosting;
 using Pinchvale.Game.scenes;
+using Pinchvale.Game.Tests.support;
 
 namespace Pinchvale.Game.Tests.flows;
 
 /// <summary>The start screen's cover as built: its stars lie behind and beside the pictures and texts.</summary>
 public sealed class CoverLookTests : IDisposable
 {
-    private readonly TestHost _host = new();
+    private readonly TestHost _host = TestGame.Host();
 
     public CoverLookTests()
     {
-        _host.Context.RequireService<AudioSystem>().UseBackend(new SilentAudioBackend());
         GameScenes.RegisterAll(_host.Context);
     }
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Text;
 using System.Text.Json.Nodes;
-using Pinchvale.Engine.Audio;
 using Pinchvale.Engine.Hosting;
 using Pinchvale.Engine.Input;
 using Pinchvale.Engine.Platform;
@@ -18,12 +17,11 @@ namespace Pinchvale.Game.Tests.flows;
 public sealed class CoverPingTests : IDisposable
 {
     private const string PassingPing = """[{"code":0,"result":{"version":"1.0.0"}}]""";
-    private readonly TestHost _host = new(1f / 30f);
+    private readonly TestHost _host = TestGame.Host(1f / 30f);
     private readonly ScriptedTransport _server = new();
 
     public CoverPingTests()
     {
-        _host.Context.RequireService<AudioSystem>().UseBackend(new SilentAudioBackend());
         GameScenes.RegisterAll(_host.Context);
         _host.Context.SetService(new ServerConnection("game.example", 4000, "key", "grabmoor-v0.0.1", "1.2.3", transport: _server));
         _host.Context.Scenes.LoadScene(0);

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using Pinchvale.Engine.Audio;
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Hosting;
 using Pinchvale.Game.gameplay;
@@ -23,8 +22,7 @@ public abstract class GameServerFixture : IDisposable
 
     protected GameServerFixture(string minimumVersion = ClientVersion, bool startServer = true)
     {
-        Host = new TestHost(1f / 30f);
-        Host.Context.RequireService<AudioSystem>().UseBackend(new SilentAudioBackend());
+        Host = TestGame.Host(1f / 30f);
         GameScenes.RegisterAll(Host.Context);
         // Plays get the seeds a test asks for, and every grab holds firm, so a test knows how its play goes.
         var dice = new PlayDice(() => _playSeeds.TryDequeue(out var seed) ? seed : (ulong)Random.Shared.NextInt64(), () => 99);

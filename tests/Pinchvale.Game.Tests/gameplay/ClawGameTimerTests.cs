@@ -1,12 +1,13 @@
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Hosting;
 using Pinchvale.Game.gameplay;
+using Pinchvale.Game.Tests.support;
 
 namespace Pinchvale.Game.Tests.gameplay;
 
 public sealed class ClawGameTimerTests : IDisposable
 {
-    private readonly TestHost _host = new();
+    private readonly TestHost _host = TestGame.Host();
 
     public void Dispose() => _host.Dispose();
 

@@ -1,11 +1,10 @@
-using Pinchvale.Engine.Audio;
 using Pinchvale.Engine.Hosting;
 using Pinchvale.Engine.Input;
 using Pinchvale.Engine.Rendering;
 using Pinchvale.Game.devscenes;
 using Pinchvale.Game.gameplay;
-using Pinchvale.Game.sound;
 using Pinchvale.Game.templates;
+using Pinchvale.Game.Tests.support;
 using Pinchvale.Simulation.Play;
 
 namespace Pinchvale.Game.Tests.gameplay;
@@ -15,14 +14,12 @@ public sealed class ClawPlaySceneTests : IDisposable
     private static readonly string SpriteFolder =
         Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "src", "Pinchvale.Game", "assets", "sprites"));
 
-    private readonly TestHost _host = new();
+    private readonly TestHost _host = TestGame.Host();
     private readonly List<string?> _faces = [];
     private readonly ClawController _claw;
 
     public ClawPlaySceneTests()
     {
-        _host.Context.RequireService<AudioSystem>().UseBackend(new SilentAudioBackend());
-        GameAudio.EnsureSoundManager();
         _host.Context.RequireService<SpriteLibrary>().AddFolder(SpriteFolder);
         UiTemplates.Register(_host.Context);
         ClawPlayScene.Register(_host.Context);

@@ -2,22 +2,21 @@ using Pinchvale.Engine.Audio;
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Hosting;
 using Pinchvale.Game.gameplay;
-using Pinchvale.Game.sound;
+using Pinchvale.Game.Tests.support;
 
 namespace Pinchvale.Game.Tests.gameplay;
 
 public sealed class CountdownTimerTests : IDisposable
 {
-    private readonly TestHost _host = new(0.05f);
     private readonly SilentAudioBackend _audio = new();
+    private readonly TestHost _host;
     private readonly CountdownTimer _timer;
     private readonly List<float> _reports = [];
     private int _ended;
 
     public CountdownTimerTests()
     {
-        _host.Context.RequireService<AudioSystem>().UseBackend(_audio);
-        GameAudio.EnsureSoundManager();
+        _host = TestGame.Host(0.05f, _audio);
         _timer = new SceneObject("timer").AddComponent<CountdownTimer>();
         _timer.onUpdateInSecond += _reports.Add;
         _timer.onEnded += () => _ended++;

@@ -2,6 +2,7 @@ using Pinchvale.Engine.Hosting;
 using Pinchvale.Engine.Logging;
 using Pinchvale.Game.gameplay;
 using Pinchvale.Game.gameplay.stages;
+using Pinchvale.Game.Tests.support;
 using Pinchvale.Simulation.Machine;
 
 namespace Pinchvale.Game.Tests.gameplay;
@@ -18,8 +19,10 @@ public sealed class StageCatalogTests : IDisposable
     private static readonly string ShippedAssets =
         Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "src", "Pinchvale.Game", "assets"));
 
-    private readonly TestHost _host = new();
+    private readonly TestHost _host = TestGame.Host();
     private readonly string _folder = Directory.CreateTempSubdirectory("pinchvale-catalog-").FullName;
+
+    public StageCatalogTests() => _host.Context.SetService(new StageCatalog(_host.Context));
 
     public void Dispose()
     {
@@ -27,7 +30,7 @@ public sealed class StageCatalogTests : IDisposable
         Directory.Delete(_folder, recursive: true);
     }
 
-    private StageCatalog Catalog => _host.Context.GetOrAddService(() => new StageCatalog(_host.Context));
+    private StageCatalog Catalog => _host.Context.RequireService<StageCatalog>();
 
     private IEnumerable<string> Errors => _host.LogSink.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text);
 

@@ -6,6 +6,7 @@ using Pinchvale.Engine.Rendering;
 using Pinchvale.Game.gameplay;
 using Pinchvale.Game.gameplay.rig;
 using Pinchvale.Game.gameplay.stages;
+using Pinchvale.Game.Tests.support;
 using Pinchvale.Simulation.Content;
 using Pinchvale.Simulation.Machine;
 
@@ -16,7 +17,7 @@ public sealed class StageLookTests : IDisposable
     private static readonly string ShippedAssets =
         Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "src", "Pinchvale.Game", "assets"));
 
-    private readonly TestHost _host = new();
+    private readonly TestHost _host = TestGame.Host();
     private readonly string _folder = Directory.CreateTempSubdirectory("pinchvale-look-").FullName;
     private readonly CatalogGameControl _control;
     private readonly ClawRig _rig;
@@ -25,6 +26,7 @@ public sealed class StageLookTests : IDisposable
     {
         _host.Context.RequireService<SpriteLibrary>().AddFolder(Path.Combine(ShippedAssets, "sprites"));
         ClawRigBuilder.Register(_host.Context);
+        _host.Context.SetService(new StageCatalog(_host.Context));
         _control = new SceneObject("GameControl").AddComponent(new CatalogGameControl());
         _rig = ClawRigBuilder.InstantiateDressed(_host.Context);
         _rig.SceneObject.AddComponent<StageLook>();
@@ -40,12 +42,12 @@ public sealed class StageLookTests : IDisposable
 
     /// <summary>The outer top-left corner of the frame, which is always painted in the theme's frame colour.</summary>
     private Color TopLeftCorner =>
-        _rig.SceneObject.GetComponentsInChildren<SpriteRenderer>().Single(r => r.Sprite == _host.Context.GetOrAddService(() => new ShapeSprites()).Corner && !r.FlipX && !r.FlipY).Color;
+        _rig.SceneObject.GetComponentsInChildren<SpriteRenderer>().Single(r => r.Sprite == _host.Context.RequireService<ShapeSprites>().Corner && !r.FlipX && !r.FlipY).Color;
 
     private void LoadStage(string json)
     {
         File.WriteAllText(Path.Combine(_folder, "stage01.json"), json);
-        _host.Context.GetOrAddService(() => new StageCatalog(_host.Context)).LoadFolder(_folder);
+        _host.Context.RequireService<StageCatalog>().LoadFolder(_folder);
         _control.LoadStage();
     }
 
@@ -100,7 +102,7 @@ public sealed class StageLookTests : IDisposable
     [Fact]
     public void EachZoneOfTheShippedStagesHasOneThemeAndNeighbouringZonesDiffer()
     {
-        var catalog = _host.Context.GetOrAddService(() => new StageCatalog(_host.Context));
+        var catalog = _host.Context.RequireService<StageCatalog>();
         catalog.LoadShipped();
 
         var zones = catalog.StageNumbers
@@ -126,9 +128,9 @@ public sealed class StageLookTests : IDisposable
     {
         public override SceneObject? SpawnStagePrefab() => SceneObject.Context.Templates.Instantiate(StageCatalog.LayoutPath(1));
 
-        public override List<ItemTemplate> SpawnStageItems() => [.. SceneObject.Context.GetOrAddService(() => new StageCatalog(SceneObject.Context)).ItemsUnder(StageCatalog.ItemPath(1))];
+        public override List<ItemTemplate> SpawnStageItems() => [.. SceneObject.Context.RequireService<StageCatalog>().ItemsUnder(StageCatalog.ItemPath(1))];
 
-        public override StageFile? StageFileOf() => SceneObject.Context.GetOrAddService(() => new StageCatalog(SceneObject.Context)).FileOf(1);
+        public override StageFile? StageFileOf() => SceneObject.Context.RequireService<StageCatalog>().FileOf(1);
 
         public override int GetTotalLives() => 2;
 

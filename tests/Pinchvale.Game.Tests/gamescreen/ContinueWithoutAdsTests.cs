@@ -1,4 +1,3 @@
-using Pinchvale.Game.ads.mediation;
 using Pinchvale.Game.gamescreen;
 using Pinchvale.Game.templates;
 using Pinchvale.Game.Tests.ads;
@@ -13,7 +12,7 @@ public sealed class ContinueWithoutAdsTests : GameSceneFixture
     public ContinueWithoutAdsTests()
     {
         AdTemplates.Register(Host.Context);
-        Host.Context.SetService<IAdService>(Ads);
+        TestGame.UseAdService(Host.Context, Ads);
     }
 
     private ScriptedAdService Ads { get; } = new();

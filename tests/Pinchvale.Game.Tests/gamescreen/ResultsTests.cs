@@ -1,7 +1,6 @@
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.UI;
 using Pinchvale.Game.ads;
-using Pinchvale.Game.ads.mediation;
 using Pinchvale.Game.gameplay;
 using Pinchvale.Game.gamescreen;
 using Pinchvale.Game.look;
@@ -9,6 +8,7 @@ using Pinchvale.Game.scenes;
 using Pinchvale.Game.templates;
 using Pinchvale.Game.Tests.ads;
 using Pinchvale.Game.Tests.gameplay;
+using Pinchvale.Game.Tests.support;
 using Pinchvale.Game.util;
 using Pinchvale.Simulation.Play;
 
@@ -20,7 +20,7 @@ public sealed class ResultsTests : GameSceneFixture
     public ResultsTests()
     {
         AdTemplates.Register(Host.Context);
-        Host.Context.SetService<IAdService>(Ads);
+        TestGame.UseAdService(Host.Context, Ads);
     }
 
     private ScriptedAdService Ads { get; } = new();

@@ -113,7 +113,7 @@ public sealed class AccountCommandTests : CommandTestBase
 
         Assert.True(Answer(command, $$"""[{"code":0,"result":{{result}}}]"""));
         Assert.Equal((true, session), (command.isOk, command.sessionToken));
-        Assert.Equal(pushId, EngineContext.Current.GetOrAddService(() => new PushNotificationService("")).ExternalUserId);
+        Assert.Equal(pushId, EngineContext.Current.RequireService<PushNotificationService>().ExternalUserId);
     }
 
     [Fact]

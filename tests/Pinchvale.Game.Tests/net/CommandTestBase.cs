@@ -6,6 +6,7 @@ using Pinchvale.Engine.Hosting;
 using Pinchvale.Engine.Logging;
 using Pinchvale.Engine.Platform;
 using Pinchvale.Game.net;
+using Pinchvale.Game.Tests.support;
 
 namespace Pinchvale.Game.Tests.net;
 
@@ -22,7 +23,7 @@ public abstract class CommandTestBase : IDisposable
 
     protected CommandTestBase()
     {
-        Host = new TestHost();
+        Host = TestGame.Host();
         Host.Context.ExceptionRaised += (exception, _) => _thrown.Add(exception);
         Host.Context.SetService(new ServerConnection("game.example", 4000, ClientKey, "grabmoor-v0.0.1", AppVersion, transport: Transport));
     }

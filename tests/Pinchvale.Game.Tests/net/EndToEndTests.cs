@@ -44,7 +44,7 @@ public sealed class EndToEndTests : CommandTestBase
             SessionToken.Write(verified.sessionToken);
         }
 
-        Assert.NotNull(EngineContext.Current.GetOrAddService(() => new PushNotificationService("")).ExternalUserId);
+        Assert.NotNull(EngineContext.Current.RequireService<PushNotificationService>().ExternalUserId);
 
         Assert.True(Run(new UpdateMyInfoApi("Ann B", "annb@example.com")).isOk);
         Assert.True(Run(new GetMyInfo()).isOk);

@@ -1,6 +1,7 @@
 using Pinchvale.Engine.Hosting;
 using Pinchvale.Engine.Rendering;
 using Pinchvale.Game.net.pictures;
+using Pinchvale.Game.Tests.support;
 using Pinchvale.Game.Tests.util;
 
 namespace Pinchvale.Game.Tests.net;
@@ -9,7 +10,7 @@ public sealed class ImageDownloaderTests : IDisposable
 {
     private const string Address = "https://cdn.pinchvale.example/prizes/bear.png";
 
-    private readonly TestHost _host = new();
+    private readonly TestHost _host = TestGame.Host();
     private readonly ScriptedPictureSource _source = new();
     private readonly List<Exception> _thrown = [];
 

@@ -2,12 +2,13 @@ using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Hosting;
 using Pinchvale.Engine.Logging;
 using Pinchvale.Game.net.push;
+using Pinchvale.Game.Tests.support;
 
 namespace Pinchvale.Game.Tests.net;
 
 public sealed class PushNotificationServiceTests : IDisposable
 {
-    private readonly TestHost _host = new();
+    private readonly TestHost _host = TestGame.Host();
 
     public void Dispose() => _host.Dispose();
 
@@ -15,9 +16,9 @@ public sealed class PushNotificationServiceTests : IDisposable
     public void SetUpUsesTheConfiguredApplicationId()
     {
         _host.Context.SetService(new PushNotificationService("app-0f3c"));
-        EngineContext.Current.GetOrAddService(() => new PushNotificationService("")).Initialize(_ => { }, showWhileInFront: true);
+        EngineContext.Current.RequireService<PushNotificationService>().Initialize(_ => { }, showWhileInFront: true);
 
-        var service = EngineContext.Current.GetOrAddService(() => new PushNotificationService(""));
+        var service = EngineContext.Current.RequireService<PushNotificationService>();
         Assert.Equal(("app-0f3c", true, true), (service.ApplicationId, service.IsInitialized, service.ShowsWhileInFront));
         Assert.NotNull(service.NotificationOpened);
         Assert.Contains(_host.LogLines, line => line.Contains("app-0f3c", StringComparison.Ordinal));
@@ -26,20 +27,21 @@ public sealed class PushNotificationServiceTests : IDisposable
     [Fact]
     public void WithoutAnApplicationIdSetUpIsRefusedWithAWarning()
     {
-        EngineContext.Current.GetOrAddService(() => new PushNotificationService("")).Initialize(null, showWhileInFront: true);
+        _host.Context.SetService(new PushNotificationService(""));
+        EngineContext.Current.RequireService<PushNotificationService>().Initialize(null, showWhileInFront: true);
 
-        Assert.False(EngineContext.Current.GetOrAddService(() => new PushNotificationService("")).IsInitialized);
+        Assert.False(EngineContext.Current.RequireService<PushNotificationService>().IsInitialized);
         Assert.Single(_host.LogSink.Entries, entry => entry.Level == LogLevel.Warning);
     }
 
     [Fact]
     public void EachRunningGameHasItsOwnService()
     {
-        EngineContext.Current.GetOrAddService(() => new PushNotificationService("")).SetExternalUserId("player-12");
-        using var other = new TestHost();
+        EngineContext.Current.RequireService<PushNotificationService>().SetExternalUserId("player-12");
+        using var other = TestGame.Host();
 
-        Assert.Null(EngineContext.Current.GetOrAddService(() => new PushNotificationService("")).ExternalUserId);
+        Assert.Null(EngineContext.Current.RequireService<PushNotificationService>().ExternalUserId);
         _host.MakeCurrent();
-        Assert.Equal("player-12", EngineContext.Current.GetOrAddService(() => new PushNotificationService("")).ExternalUserId);
+        Assert.Equal("player-12", EngineContext.Current.RequireService<PushNotificationService>().ExternalUserId);
     }
 }

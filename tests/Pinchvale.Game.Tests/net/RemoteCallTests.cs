@@ -6,6 +6,7 @@ using Pinchvale.Engine.Hosting;
 using Pinchvale.Engine.Logging;
 using Pinchvale.Game.net.commands;
 
+
 namespace Pinchvale.Game.Tests.net;
 
 public sealed class RemoteCallTests : CommandTestBase

@@ -1,6 +1,5 @@
 using System.Text;
 using System.Text.Json.Nodes;
-using Pinchvale.Engine.Audio;
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Hosting;
 using Pinchvale.Engine.Platform;
@@ -8,19 +7,19 @@ using Pinchvale.Game.net;
 using Pinchvale.Game.profile;
 using Pinchvale.Game.templates;
 using Pinchvale.Game.Tests.net;
+using Pinchvale.Game.Tests.support;
 using Pinchvale.Game.ui;
 
 namespace Pinchvale.Game.Tests.profile;
 
 public sealed class UserProfileTests : IDisposable
 {
-    private readonly TestHost _host = new(0.05f);
+    private readonly TestHost _host = TestGame.Host(0.05f);
     private readonly ScriptedTransport _server = new();
     private readonly List<string> _calls = [];
 
     public UserProfileTests()
     {
-        _host.Context.RequireService<AudioSystem>().UseBackend(new SilentAudioBackend());
         UiTemplates.Register(_host.Context);
         _host.Context.Scenes.Register("Scenes/Login", _ => { }, 0);
         _host.Context.Scenes.Register("Scenes/HomeScene", _ => new SceneObject("guard").AddComponent<CheckLogin>(), 1, "HomeScene");

@@ -2,15 +2,16 @@ using Pinchvale.Engine.Audio;
 using Pinchvale.Engine.Hosting;
 using Pinchvale.Engine.Platform;
 using Pinchvale.Game.sound;
+using Pinchvale.Game.Tests.support;
 
 namespace Pinchvale.Game.Tests.sound;
 
 public sealed class SoundManagerTests : IDisposable
 {
-    private readonly TestHost _host = new(0.05f);
     private readonly SilentAudioBackend _audio = new();
+    private readonly TestHost _host;
 
-    public SoundManagerTests() => _host.Context.RequireService<AudioSystem>().UseBackend(_audio);
+    public SoundManagerTests() => _host = TestGame.Host(0.05f, _audio);
 
     public void Dispose() => _host.Dispose();
 
@@ -19,7 +20,7 @@ public sealed class SoundManagerTests : IDisposable
     [Fact]
     public void VolumesStartAtHalfWithoutStoredValues()
     {
-        var manager = GameAudio.EnsureSoundManager();
+        var manager = SoundManager.Instance;
         Assert.Equal((0.5f, 0.5f), (manager.bgmVolume, manager.sfxVolume));
     }
 
@@ -28,7 +29,8 @@ public sealed class SoundManagerTests : IDisposable
     {
         _host.Context.RequireService<SettingsStore>().SetFloat(SoundManager.BgmVolumeKey, 0.2f);
         _host.Context.RequireService<SettingsStore>().SetFloat(SoundManager.SfxVolumeKey, 0.9f);
-        var manager = GameAudio.EnsureSoundManager();
+        SoundManager.Instance.SceneObject.Destroy();
+        var manager = GameAudio.CreateSoundManager();
         Assert.Equal((0.2f, 0.9f), (manager.bgmVolume, manager.sfxVolume));
         Assert.Equal(0.2f, manager.bgmAudioSource!.Volume);
     }
@@ -39,7 +41,7 @@ public sealed class SoundManagerTests : IDisposable
     [InlineData(0.3f, 0.3f)]
     public void VolumeSettersClampAndApplyWithoutSaving(float given, float expected)
     {
-        var manager = GameAudio.EnsureSoundManager();
+        var manager = SoundManager.Instance;
         manager.bgmVolume = given;
         manager.sfxVolume = given;
         Assert.Equal(expected, manager.bgmVolume);
@@ -50,7 +52,7 @@ public sealed class SoundManagerTests : IDisposable
     [Fact]
     public void EffectsOverlapOnTheOneEffectsChannel()
     {
-        var manager = GameAudio.EnsureSoundManager();
+        var manager = SoundManager.Instance;
         manager.PlaySound(SFX.BUTTON);
         manager.PlaySound(SFX.BUTTON);
         manager.PlaySound(SFX.HIT);
@@ -61,7 +63,7 @@ public sealed class SoundManagerTests : IDisposable
     [Fact]
     public void UndefinedEffectLogsAndPlaysNothing()
     {
-        var manager = GameAudio.EnsureSoundManager();
+        var manager = SoundManager.Instance;
         manager.PlaySound((SFX)42);
         Assert.Contains("SFX(42) not defined.", _host.LogLines);
         Assert.DoesNotContain(_audio.Events, e => e.Kind == AudioEventKind.Played);
@@ -70,7 +72,7 @@ public sealed class SoundManagerTests : IDisposable
     [Fact]
     public void PlayingTheSameMusicTwiceRestartsIt()
     {
-        var manager = GameAudio.EnsureSoundManager();
+        var manager = SoundManager.Instance;
         manager.PlayBGM(BGM.MAIN_MENU, true);
         _host.Step(10);
         Assert.True(manager.bgmAudioSource!.Time > 0.3f);
@@ -83,7 +85,7 @@ public sealed class SoundManagerTests : IDisposable
     [Fact]
     public void UnknownMusicLeavesTheChannelSilent()
     {
-        var manager = GameAudio.EnsureSoundManager();
+        var manager = SoundManager.Instance;
         manager.PlayBGM(BGM.STAGE, true);
         manager.PlayBGM((BGM)9, false);
         Assert.False(manager.bgmAudioSource!.IsPlaying);
@@ -92,7 +94,7 @@ public sealed class SoundManagerTests : IDisposable
     [Fact]
     public void MusicHoldsWhileTheAppIsInTheBackground()
     {
-        var manager = GameAudio.EnsureSoundManager();
+        var manager = SoundManager.Instance;
         manager.PlayBGM(BGM.INTRO, false);
         _host.Step(4);
         _host.SetAppPaused(true);
@@ -107,7 +109,7 @@ public sealed class SoundManagerTests : IDisposable
     [Fact]
     public void EffectLoopRepeatsUntilStopped()
     {
-        var manager = GameAudio.EnsureSoundManager();
+        var manager = SoundManager.Instance;
         manager.PlaySoundLoop(SFX.TRACK, 0.5f);
         _host.StepSeconds(2.02);
         Assert.Equal(4, Played("sfx_track").Count());

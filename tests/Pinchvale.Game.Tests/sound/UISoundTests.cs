@@ -12,7 +12,6 @@ public sealed class UISoundTests : WidgetFixture
 
     public UISoundTests()
     {
-        GameAudio.EnsureSoundManager();
         var control = UiKit.Rect(Root, "Control", new Vector2(200f, 200f));
         control.AddImage(Color.White);
         _sound = control.AddComponent(new UISound { m_pressDown = Clip("down"), pressUp = Clip("up"), m_pressAndHold = Clip("hold") });

@@ -212,13 +212,8 @@ public sealed class StoreEndToEndTests : IDisposable
     /// <summary>A game on a new host pointed at the server, its settings in <paramref name="settingsFolder"/> when given (a restart).</summary>
     private TestHost NewGame(string? settingsFolder = null)
     {
-        var host = new TestHost(1f / 30f);
+        var host = TestGame.Host(1f / 30f, settingsFolder: settingsFolder);
         _hosts.Add(host);
-        if (settingsFolder is not null)
-        {
-            host.Context.SetService(new SettingsStore(settingsFolder, host.Context.Log, host.Context.RequireService<IClock>()));
-        }
-        host.Context.RequireService<AudioSystem>().UseBackend(new SilentAudioBackend());
         GameScenes.RegisterAll(host.Context);
         var running = _server.Running!;
         _network = new ReplyDroppingTransport(new HttpsRemoteTransport(host.Context.RequireService<HttpService>(), TlsPolicy.Pinned(running.CertificateSha256)));

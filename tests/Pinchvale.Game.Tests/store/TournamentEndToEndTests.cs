@@ -1,5 +1,4 @@
 using System.Numerics;
-using Pinchvale.Engine.Audio;
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Hosting;
 using Pinchvale.Engine.UI;
@@ -30,13 +29,12 @@ public sealed class TournamentEndToEndTests : IDisposable
     private static readonly DateTimeOffset AfterThePick = new(2026, 12, 8, 0, 0, 1, TimeSpan.Zero);
 
     private readonly SetTime _time = new(November);
-    private readonly TestHost _host = new(1f / 30f);
+    private readonly TestHost _host = TestGame.Host(1f / 30f);
     private readonly InProcessGameServer _server;
     private int _phone = 91234560;
 
     public TournamentEndToEndTests()
     {
-        _host.Context.RequireService<AudioSystem>().UseBackend(new SilentAudioBackend());
         GameScenes.RegisterAll(_host.Context);
         _host.Context.Scenes.Register("Stage", _ => { }, 9);
         _host.Context.Scenes.LoadScene("Stage");

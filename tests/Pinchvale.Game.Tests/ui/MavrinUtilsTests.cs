@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Hosting;
+using Pinchvale.Game.Tests.support;
 using Pinchvale.Game.Tests.util;
 using Pinchvale.Game.ui;
 
@@ -9,7 +10,7 @@ namespace Pinchvale.Game.Tests.ui;
 
 public sealed class MavrinUtilsTests : IDisposable
 {
-    private readonly TestHost _host = new();
+    private readonly TestHost _host = TestGame.Host();
 
     public void Dispose() => _host.Dispose();
 

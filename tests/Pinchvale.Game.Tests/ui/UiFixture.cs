@@ -3,6 +3,7 @@ using Pinchvale.Engine.Core;
 using Pinchvale.Engine.Hosting;
 using Pinchvale.Engine.UI;
 using Pinchvale.Game.templates;
+using Pinchvale.Game.Tests.support;
 
 namespace Pinchvale.Game.Tests.ui;
 
@@ -11,9 +12,8 @@ public abstract class UiFixture : IDisposable
 {
     protected UiFixture(float frameTime = 0.05f)
     {
-        Host = new TestHost(frameTime);
         Audio = new SilentAudioBackend();
-        Host.Context.RequireService<AudioSystem>().UseBackend(Audio);
+        Host = TestGame.Host(frameTime, Audio);
         UiTemplates.Register(Host.Context);
         Host.Context.Scenes.Register("One", _ => { }, 0);
         Host.Context.Scenes.Register("Two", _ => { }, 1);

@@ -24,21 +24,32 @@ public sealed class SingletonAndPickerTests : IDisposable
     }
 
     [Fact]
-    public void InstanceIsCreatedOnFirstUseNamedAfterTheTypeAndKept()
+    public void InstanceIsTheRegisteredOneAndKeptAcrossScenes()
     {
-        var s = Service.Instance;
-        Assert.Equal("Service", s.SceneObject.Name);
-        Assert.Same(s, Service.Instance);
-        Assert.True(s.SceneObject.KeptAcrossScenes);
-        Assert.Equal(1, s.Created);
+        var registered = new SceneObject("Service").AddComponent<Service>();
+        _host.Context.Scenes.LoadScene(0);
+        _host.Step();
+
+        Assert.Same(registered, Service.Instance);
+        Assert.True(registered.SceneObject.KeptAcrossScenes);
+        Assert.Equal(1, registered.Created);
+    }
+
+    [Fact]
+    public void WithoutARegisteredInstanceInstanceFailsNamingTheTypeAndMakesNone()
+    {
+        var e = Assert.Throws<MissingServiceException>(() => Service.Instance);
+
+        Assert.Equal(typeof(Service), e.ServiceType);
+        Assert.Contains("Service", e.Message, StringComparison.Ordinal);
+        Assert.Empty(SceneObject.FindObjectsOfType<Service>());
+        Assert.False(Service.HasInstance);
     }
 
     [Fact]
     public void SecondCopyInNewSceneDestroysItsOwnObject()
     {
-        _host.Context.Scenes.LoadScene(0);
-        _host.Step();
-        var first = Service.Instance;
+        var first = new SceneObject("Service").AddComponent<Service>();
         _host.Context.Scenes.LoadScene(1);
         _host.Step(2);
         Assert.Same(first, Service.Instance);
@@ -48,16 +59,15 @@ public sealed class SingletonAndPickerTests : IDisposable
     }
 
     [Fact]
-    public void ExistingObjectInSceneIsAdoptedAndDestroyedInstanceIsReplaced()
+    public void ADestroyedInstanceCountsAsAbsentUntilANewOneIsRegistered()
     {
-        _host.Context.Scenes.LoadScene(1);
-        _host.Step();
-        var adopted = Service.Instance;
-        Assert.Equal("stray copy", adopted.SceneObject.Name);
-        adopted.SceneObject.Destroy();
-        var fresh = Service.Instance;
-        Assert.NotSame(adopted, fresh);
-        Assert.Equal("Service", fresh.SceneObject.Name);
+        var first = new SceneObject("Service").AddComponent<Service>();
+        first.SceneObject.Destroy();
+
+        Assert.False(Service.HasInstance);
+        Assert.Throws<MissingServiceException>(() => Service.Instance);
+        var renewed = new SceneObject("Service").AddComponent<Service>();
+        Assert.Same(renewed, Service.Instance);
     }
 
     [Fact]

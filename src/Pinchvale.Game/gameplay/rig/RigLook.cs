@@ -54,7 +54,7 @@ public static class RigLook
     public static void Dress(SceneObject rigRoot)
     {
         var rig = rigRoot.GetComponent<ClawRig>() ?? throw new ArgumentException($"'{rigRoot.Name}' is not a claw rig.", nameof(rigRoot));
-        var shapes = rigRoot.Context.GetOrAddService(() => new ShapeSprites());
+        var shapes = rigRoot.Context.RequireService<ShapeSprites>();
         DressCabinet(new SceneObject("Look", rigRoot), shapes);
         DressClaw(rig, shapes);
     }
@@ -62,7 +62,7 @@ public static class RigLook
     /// <summary>Dresses one prize made by <see cref="RigPrizes"/>, by its kind.</summary>
     public static void DressPrize(SceneObject prize)
     {
-        var shapes = prize.Context.GetOrAddService(() => new ShapeSprites());
+        var shapes = prize.Context.RequireService<ShapeSprites>();
         if (prize.CompareTag(TargetTag))
         {
             var reach = MathF.Max(PrizeKinds.PlushRadius * 2f, MathF.Max(PrizeKinds.CandyBoxSize.X, PrizeKinds.CapsuleHeight));

@@ -19,7 +19,7 @@ public static class StageObstacles
         obj.Transform.Position = new Vector3(obstacle.position.ToVector(), 0f);
         obj.Transform.Rotation = obstacle.rotation;
         var size = obstacle.scale.ToVector();
-        var shapes = parent.Context.GetOrAddService(() => new ShapeSprites());
+        var shapes = parent.Context.RequireService<ShapeSprites>();
         var picture = new SceneObject("Picture", obj);
         picture.Transform.LocalScale = new Vector3(size, 1f);
         if (obstacle.obstacleId == ObstacleKinds.PegId)

@@ -19,7 +19,7 @@ public sealed class GetMyInfo() : ReplyCommand("my_info", new JsonObject(), send
 
     public static string? points => Profile.points;
 
-    private static LastProfile Profile => EngineContext.Current.GetOrAddService(() => new LastProfile());
+    private static LastProfile Profile => EngineContext.Current.RequireService<LastProfile>();
 
     protected override void ReadResult(JsonObject item)
     {
@@ -31,23 +31,5 @@ public sealed class GetMyInfo() : ReplyCommand("my_info", new JsonObject(), send
             ReplyReader.String(result, "phone_number"),
             ReplyReader.String(result, "points"));
         LogReply("Response from GetMyInfo: ", item);
-    }
-
-    private sealed class LastProfile
-    {
-        public string? username;
-        public string? email;
-        public string? countryCode;
-        public string? phoneNumber;
-        public string? points;
-
-        public void Replace(string? newUsername, string? newEmail, string? newCountryCode, string? newPhoneNumber, string? newPoints)
-        {
-            username = newUsername;
-            email = newEmail;
-            countryCode = newCountryCode;
-            phoneNumber = newPhoneNumber;
-            points = newPoints;
-        }
     }
 }

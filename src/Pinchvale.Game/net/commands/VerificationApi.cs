@@ -11,6 +11,9 @@ namespace Pinchvale.Game.net.commands;
 public abstract class VerificationApi(string action, JsonObject parameters)
     : ReplyCommand(action, parameters, sendsSessionToken: false)
 {
+    // Taken when the command is made, so a game without the service fails before anything is sent.
+    private readonly PushNotificationService _push = EngineContext.Current.RequireService<PushNotificationService>();
+
     public bool isTokenExpired { get; private set; }
 
     public bool isIncorrectVerificationCode { get; private set; }
@@ -30,7 +33,7 @@ public abstract class VerificationApi(string action, JsonObject parameters)
         sessionToken = ReplyReader.String(result, "session");
         if (ReplyReader.String(result, "id") is { Length: > 0 } id)
         {
-            EngineContext.Current.GetOrAddService(() => new PushNotificationService("")).SetExternalUserId(id);
+            _push.SetExternalUserId(id);
         }
     }
 }

@@ -5,6 +5,7 @@ using Pinchvale.Engine.Hosting;
 using Pinchvale.Engine.Input;
 using Pinchvale.Engine.UI;
 using Pinchvale.Game.templates;
+using Pinchvale.Game.Tests.support;
 
 namespace Pinchvale.Game.Tests.ui.widgets;
 
@@ -18,9 +19,8 @@ public abstract class WidgetFixture : IDisposable
 
     protected WidgetFixture(float frameTime = 0.05f)
     {
-        Host = new TestHost(frameTime);
         Audio = new SilentAudioBackend();
-        Host.Context.RequireService<AudioSystem>().UseBackend(Audio);
+        Host = TestGame.Host(frameTime, Audio);
         WidgetTemplates.Register(Host.Context);
         Root = UIFactory.Canvas().SceneObject;
     }
