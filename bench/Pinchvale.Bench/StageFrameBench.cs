@@ -1,5 +1,6 @@
 using Pinchvale.Engine.Audio;
 using Pinchvale.Engine.Hosting;
+using Pinchvale.Engine.Platform;
 using Pinchvale.Engine.Rendering;
 using Pinchvale.Game.devscenes;
 using Pinchvale.Game.gameplay;
@@ -7,7 +8,6 @@ using Pinchvale.Game.net;
 using Pinchvale.Game.profile;
 using Pinchvale.Game.scenes;
 using Pinchvale.Game.util;
-using Pinchvale.Engine.Platform;
 using Pinchvale.Simulation.Content;
 using Pinchvale.Simulation.Play;
 
