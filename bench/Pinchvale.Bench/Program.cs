@@ -15,6 +15,7 @@ public static class Program
         ["maths"] = (output, _) => MathsBench.Run(output),
         ["replay"] = (output, _) => ReplayBench.Run(output),
         ["digests"] = (output, _) => DigestsBench.Run(output),
+        ["window"] = WindowFrameBench.Run,
         ["launch"] = LaunchBench.Run,
         ["idle"] = IdleBench.Run,
         ["soak"] = SoakBench.Run,

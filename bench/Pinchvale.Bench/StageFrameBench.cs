@@ -1,5 +1,6 @@
 using Pinchvale.Engine.Audio;
 using Pinchvale.Engine.Hosting;
+using Pinchvale.Engine.Platform;
 using Pinchvale.Engine.Rendering;
 using Pinchvale.Game.devscenes;
 using Pinchvale.Game.gameplay;
@@ -7,6 +8,7 @@ using Pinchvale.Game.net;
 using Pinchvale.Game.profile;
 using Pinchvale.Game.scenes;
 using Pinchvale.Game.util;
+using Pinchvale.Simulation.Content;
 using Pinchvale.Simulation.Play;
 
 namespace Pinchvale.Bench;
@@ -23,7 +25,7 @@ namespace Pinchvale.Bench;
 public static class StageFrameBench
 {
     private const float FrameTime = 1f / 60f;
-    private const float CycleSeconds = 12f;
+    internal const float CycleSeconds = 12f;
     private const int Frames = 20_000;
 
     /// <summary>How long a game may stay ended (the victory view, once there is one) before the player opens it again.</summary>
@@ -35,25 +37,23 @@ public static class StageFrameBench
         ["get_player_lives"] = """[{"code":0,"result":{"total_lives":5}}]""",
         ["get_today_stages"] = """[{"code":0,"result":["1","2","3","4","5","6","7","8","9","10","11","12"]}]""",
         ["get_stage_completed"] = """[{"code":0,"result":[false,false,false,false,false,false,false,false,false,false,false,false]}]""",
+        ["get_all_prizes"] = """[{"code":0,"result":[]}]""",
+        ["begin_play"] = $$$"""[{"code":0,"result":{"play_id":"bench-play","seed":"7","lives":5,"stage_hash":"{{{StageContent.Find(1)!.Hash}}}"}}]""",
     };
 
     public static void Run(TextWriter output)
     {
         using var host = new TestHost(FrameTime);
         var context = host.Context;
-        context.RequireService<AudioSystem>().UseBackend(new SilentAudioBackend());
-        var server = new InstantServer(Replies);
-        context.SetService(new ServerConnection("bench.example", 4000, "key", "client", "1.0.0", transport: server));
-        GameScenes.RegisterAll(context);
-        DevScenes.RegisterAll(context);
+        PrepareGame(host);
         var renderer = new CountingRenderer();
         context.RequireService<RenderSystem>().Renderer = renderer;
         context.Scenes.LoadScene(GuestGameScene.Name);
-        for (var i = 0; i < 600 && context.Scenes.ActiveScene?.Name != SceneNames.Game; i++)
+        for (var i = 0; i < 600 && !IsInPlay(host); i++)
         {
             host.Step();
         }
-        if (context.Scenes.ActiveScene?.Name != SceneNames.Game)
+        if (!IsInPlay(host))
         {
             output.WriteLine($"stage frame: the game scene did not open (the scene is {context.Scenes.ActiveScene?.Name})");
             return;
@@ -74,12 +74,29 @@ public static class StageFrameBench
     }
 
     /// <summary>
+    /// The game on a host with no sound, against the instant stand-in server, as a guest who has seen the first
+    /// stage's rules (so a play starts at once).
+    /// </summary>
+    internal static void PrepareGame(TestHost host)
+    {
+        var context = host.Context;
+        context.RequireService<AudioSystem>().UseBackend(new SilentAudioBackend());
+        context.SetService(new ServerConnection("bench.example", 4000, "key", "client", "1.0.0", transport: new InstantServer(Replies)));
+        context.RequireService<SettingsStore>().SetInt(FirstStageHint.SeenKey, 1);
+        GameScenes.RegisterAll(context);
+        DevScenes.RegisterAll(context);
+    }
+
+    /// <summary>Whether the game scene is up and its play issued (the server's answer is read a frame or two after the scene opens).</summary>
+    internal static bool IsInPlay(TestHost host) => host.Context.Scenes.ActiveScene?.Name == SceneNames.Game && GameControlBase.Instance?.play is not null;
+
+    /// <summary>
     /// Plays the claw on the game's own button handlers, by the game's clock, and keeps the play
     /// going: the target's introduction is skipped as a tap would, and a play whose countdown is about
     /// to run out, or that ended (a won target, a defeat) and stayed ended, is followed by a fresh one
     /// (the stage opened again), with the lives put back. It counts what really happened, for the report.
     /// </summary>
-    private sealed class Player(TestHost host)
+    internal sealed class Player(TestHost host)
     {
         private int _frame;
         private int _catches;
@@ -162,9 +179,13 @@ public static class StageFrameBench
             _drops += state == ClawState.GO_DOWN && _state != state ? 1 : 0;
             _returns += state == ClawState.CONTROLABLE && _state == ClawState.RELEASE ? 1 : 0;
             _state = state;
-            var x = GameControlBase.Instance!.play!.Sim.Machine.Claw.Position.X;
-            _left = MathF.Min(_left, x);
-            _right = MathF.Max(_right, x);
+            // A stage opened again has no play for the frame or two until the server's answer is read.
+            if (GameControlBase.Instance!.play is { } play)
+            {
+                var x = play.Sim.Machine.Claw.Position.X;
+                _left = MathF.Min(_left, x);
+                _right = MathF.Max(_right, x);
+            }
             var countdown = ClawGameTimer.Instance!.countdownTime;
             _ticks += (int)MathF.Ceiling(countdown) < (int)MathF.Ceiling(_countdown) ? 1 : 0;
             _countdown = countdown;

@@ -12,7 +12,8 @@ public sealed class AppLog : IDisposable
 {
     private const int CrashReportLines = 50;
 
-    private readonly FileLogSink? _file;
+    private readonly OpeningFileLogSink _file;
+    private readonly Task _fileChecked;
     private readonly RecentLogSink _recent = new(CrashReportLines);
     private readonly TextWriter _errors;
     private readonly string _version;
@@ -22,13 +23,17 @@ public sealed class AppLog : IDisposable
         Folder = folder;
         _errors = errors;
         _version = new AppInfo(typeof(AppLog).Assembly).Version;
-        _file = FileLogSink.Open(folder);
-        ILogSink[] sinks = _file is null ? [new ConsoleLogSink(output, errors), _recent] : [new ConsoleLogSink(output, errors), _file, _recent];
-        Logger = new Logger(developmentBuild, sinks);
-        if (_file is null)
-        {
-            Logger.Warning($"Log: the folder {folder} cannot be made; the log goes to the console only.");
-        }
+        _file = new OpeningFileLogSink(folder);
+        Logger = new Logger(developmentBuild, new ConsoleLogSink(output, errors), _file, _recent);
+        _fileChecked = _file.Opening.ContinueWith(
+            opened =>
+            {
+                if (opened.Result is null)
+                {
+                    Logger.Warning($"Log: the folder {folder} cannot be made; the log goes to the console only.");
+                }
+            },
+            TaskScheduler.Default);
     }
 
     public Logger Logger { get; }
@@ -51,7 +56,7 @@ public sealed class AppLog : IDisposable
     public string? ReportCrash(Exception exception)
     {
         Logger.Error($"Crashed: {exception.GetType().Name}: {exception.Message}");
-        _file?.Dispose();
+        _file.Dispose();
         var path = CrashReport.Write(Folder, DateTimeOffset.Now, _version, exception, _recent.Lines());
         _errors.WriteLine(path is null
             ? $"Pinchvale crashed ({exception.GetType().Name}: {LogMasker.MaskSecrets(exception.Message)}); no report could be written to {Folder}."
@@ -59,5 +64,9 @@ public sealed class AppLog : IDisposable
         return path;
     }
 
-    public void Dispose() => _file?.Dispose();
+    public void Dispose()
+    {
+        _file.Dispose();
+        _fileChecked.Wait();
+    }
 }

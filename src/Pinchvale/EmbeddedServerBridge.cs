@@ -7,18 +7,24 @@ using Pinchvale.Server.Hosting;
 namespace Pinchvale;
 
 /// <summary>
-/// The main thread's side of the embedded server: on the first frame after it started, its own
+/// The main thread's side of the embedded server: it lets the server start at the beginning of the
+/// second frame, once the first one is drawn; on the first frame after it started, its own
 /// connection becomes the game's (packets sent before then went through the starting transport) and
 /// its address is logged, or why it did not start; from then on the server's sent messages move onto
 /// the game's phone inbox, once per frame.
 /// </summary>
-public sealed class EmbeddedServerBridge(EngineContext context, Task<ServerConnection> connected, Task<RunningServer> starting, PhoneInbox phone, Logger log)
+public sealed class EmbeddedServerBridge(EngineContext context, Action start, Task<ServerConnection> connected, Task<RunningServer> starting, PhoneInbox phone, Logger log)
     : IEngineSystem
 {
     private bool _settled;
+    private int _frames;
 
     public void BeginFrame()
     {
+        if (_frames < 2 && ++_frames == 2)
+        {
+            start();
+        }
         if (!_settled && connected.IsCompleted)
         {
             Settle();

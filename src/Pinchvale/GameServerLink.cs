@@ -11,14 +11,20 @@ namespace Pinchvale;
 /// Connects the game to its server: the configured remote one (normal TLS or a pinned certificate),
 /// or, with none configured, the game server hosted in this process on its persisted self-signed
 /// certificate, which the client pins, with its messages shown as the phone's notifications. The
-/// embedded server starts in the background while the window opens and the cover draws: packets
-/// sent before it listens wait for it.
+/// embedded server starts in the background once the first frame is drawn (the window's opening and
+/// that frame need none of it, and its start would compete with them for the machine): packets sent
+/// before it listens wait for it.
 /// </summary>
 public sealed class GameServerLink : IAsyncDisposable
 {
     private readonly Task<RunningServer>? _embedded;
+    private readonly TaskCompletionSource? _go;
 
-    private GameServerLink(Task<RunningServer>? embedded) => _embedded = embedded;
+    private GameServerLink(Task<RunningServer>? embedded, TaskCompletionSource? go)
+    {
+        _embedded = embedded;
+        _go = go;
+    }
 
     /// <summary>Whether the game server runs in this process.</summary>
     public bool IsEmbedded => _embedded is not null;
@@ -32,7 +38,7 @@ public sealed class GameServerLink : IAsyncDisposable
             var pin = string.IsNullOrWhiteSpace(server.CertificateSha256) ? null : server.CertificateSha256;
             context.SetService(new ServerConnection(server.Host, server.Port, server.ClientKey, server.ClientName, appVersion, pin));
             log.Info($"Playing against {server.Host}:{server.Port}" + (pin is null ? "" : " (pinned certificate)"));
-            return new GameServerLink(null);
+            return new GameServerLink(null, null);
         }
         var options = new EmbeddedServerOptions
         {
@@ -49,14 +55,15 @@ public sealed class GameServerLink : IAsyncDisposable
         };
         // A URL that does not read fails here, before a server is started that nobody would stop.
         var configured = new Uri(settings.Embedded.Url);
-        var starting = Task.Run(() => EmbeddedServer.StartAsync(options));
+        var go = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var starting = StartWhenLet(go.Task, options);
         var connected = ConnectionTo(starting, server, appVersion);
         context.SetService(new ServerConnection(configured.Host, configured.Port, server.ClientKey, server.ClientName, appVersion, transport: new StartingServerTransport(connected)));
         var inbox = new PhoneInbox();
         context.SetService(inbox);
-        context.SetService(new EmbeddedServerBridge(context, connected, starting, inbox, log));
+        context.SetService(new EmbeddedServerBridge(context, () => go.TrySetResult(), connected, starting, inbox, log));
         context.SetService<IPointGrants>(new EmbeddedPointGrants(starting));
-        return new GameServerLink(starting);
+        return new GameServerLink(starting, go);
     }
 
     /// <summary>Stops the embedded server, once it has finished starting.</summary>
@@ -66,6 +73,8 @@ public sealed class GameServerLink : IAsyncDisposable
         {
             return;
         }
+        // A run that ends before its first frame was drawn never starts the server.
+        _go?.TrySetCanceled();
         RunningServer running;
         try
         {
@@ -77,6 +86,12 @@ public sealed class GameServerLink : IAsyncDisposable
             return;
         }
         await running.DisposeAsync();
+    }
+
+    private static async Task<RunningServer> StartWhenLet(Task go, EmbeddedServerOptions options)
+    {
+        await go.ConfigureAwait(false);
+        return await Task.Run(() => EmbeddedServer.StartAsync(options)).ConfigureAwait(false);
     }
 
     private static async Task<ServerConnection> ConnectionTo(Task<RunningServer> starting, AppSettings.ServerSection server, string appVersion)

@@ -55,8 +55,9 @@ public static class Program
 
         // The game is set up on a worker, and its sounds synthesized on another, while this thread
         // opens the window: most of each is waiting (on the display, on the compiler). The embedded
-        // server starts beside them, and the cover draws while it comes up. The worker is a thread of
-        // its own, not a pooled one, as a host makes itself current on the thread that creates it.
+        // server starts once the first frame is drawn, and the cover draws while it comes up. The worker
+        // is a thread of its own, not a pooled one, as a host makes itself current on the thread that
+        // creates it.
         var preparing = Task.Factory.StartNew(
             () => PreparedGame.Prepare(options, settings, log, IsDevelopmentBuild), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         _ = Task.Run(GameAudio.Synthesize);
