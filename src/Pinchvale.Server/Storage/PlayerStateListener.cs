@@ -1,0 +1,107 @@
+using System.Globalization;
+using Npgsql;
+
+namespace Pinchvale.Server.Storage;
+
+/// <summary>
+/// Keeps one connection listening for the players whose rows any server changed (the database's trigger on
+/// <c>players</c> notifies <see cref="Channel"/> with the player's id at each commit) and forgets them in this server's
+/// <see cref="PlayerStateCache"/>. The cache answers only while this connection listens: when it breaks, or a probe of
+/// an idle connection gets no answer within <see cref="ProbeTimeout"/>, the cache empties and is bypassed until the
+/// connection is back and listening again.
+/// </summary>
+internal sealed class PlayerStateListener(
+    string connectionString, PlayerStateCache cache, ILogger<PlayerStateListener> logger, TimeSpan retryDelay) : BackgroundService
+{
+    public const string Channel = "pinchvale_player_state";
+
+    /// <summary>The name the listening connection shows in <c>pg_stat_activity</c>.</summary>
+    public const string ApplicationName = "pinchvale-player-state";
+
+    /// <summary>How long the connection may stay quiet before it is asked whether it is still there.</summary>
+    private static readonly TimeSpan ProbeInterval = TimeSpan.FromSeconds(1);
+
+    private static readonly TimeSpan ProbeTimeout = TimeSpan.FromSeconds(2);
+
+    private int _connections;
+
+    /// <summary>How many times the listener has started listening, the first time included.</summary>
+    public int Connections => Volatile.Read(ref _connections);
+
+    protected override async Task ExecuteAsync(CancellationToken stoppingToken)
+    {
+        var builder = new NpgsqlConnectionStringBuilder(connectionString)
+        {
+            Pooling = false,
+            ApplicationName = ApplicationName,
+            CommandTimeout = (int)ProbeTimeout.TotalSeconds,
+        };
+        while (!stoppingToken.IsCancellationRequested)
+        {
+            try
+            {
+                await ListenAsync(builder.ConnectionString, stoppingToken);
+            }
+            catch (OperationCanceledException) when (stoppingToken.IsCancellationRequested)
+            {
+                break;
+            }
+            catch (Exception e)
+            {
+                cache.Bypass();
+                logger.PlayerStateListenerLost(retryDelay.TotalSeconds, e.Message);
+            }
+
+            try
+            {
+                await Task.Delay(retryDelay, stoppingToken);
+            }
+            catch (OperationCanceledException)
+            {
+                break;
+            }
+        }
+
+        cache.Bypass();
+    }
+
+    private async Task ListenAsync(string listenerConnectionString, CancellationToken stoppingToken)
+    {
+        await using var connection = new NpgsqlConnection(listenerConnectionString);
+        connection.Notification += (_, e) => OnNotification(e.Payload);
+        await connection.OpenAsync(stoppingToken);
+        await using (var listen = new NpgsqlCommand($"LISTEN {Channel}", connection))
+        {
+            await listen.ExecuteNonQueryAsync(stoppingToken);
+        }
+
+        cache.Resume();
+        if (Interlocked.Increment(ref _connections) > 1)
+        {
+            logger.PlayerStateListenerResumed();
+        }
+
+        await using var probe = new NpgsqlCommand("SELECT 1", connection);
+        while (true)
+        {
+            if (!await connection.WaitAsync(ProbeInterval, stoppingToken))
+            {
+                using var timeout = CancellationTokenSource.CreateLinkedTokenSource(stoppingToken);
+                timeout.CancelAfter(ProbeTimeout);
+                await probe.ExecuteScalarAsync(timeout.Token);
+            }
+        }
+    }
+
+    private void OnNotification(string payload)
+    {
+        if (long.TryParse(payload, NumberStyles.None, CultureInfo.InvariantCulture, out var playerId))
+        {
+            cache.Forget(playerId);
+        }
+        else
+        {
+            cache.Clear();
+        }
+    }
+}
