@@ -155,7 +155,11 @@ public sealed class ScaleOutTests(TwoServers servers) : IClassFixture<TwoServers
             case "purchase":
                 (await server.SendAsync("purchase_prize", new
                 {
-                    prize_id = "1", name = "Ada Example", email = "ada@example.com", address = "1 Candy Lane", country_code = "+44",
+                    prize_id = "1",
+                    name = "Ada Example",
+                    email = "ada@example.com",
+                    address = "1 Candy Lane",
+                    country_code = "+44",
                     phone_number = "7700900300",
                 }, session)).ShouldSucceed();
                 return Plus(before, -30);
