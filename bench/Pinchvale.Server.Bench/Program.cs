@@ -75,6 +75,7 @@ async Task RunDatabaseAsync(BenchDatabase database, string folder, CpuMeter cpu)
     await using var anchor = await BareKestrel.StartAsync(Path.Combine(folder, "server-certificate.pfx"));
     using var bare = new LoadRunner(generator, anchor.BaseAddress, anchor.CertificateSha256, workers, cpu);
     using var load = new LoadRunner(generator, server.BaseAddress, server.CertificateSha256, workers, cpu);
+    await using var readPaths = await ReadPathVariants.StartAsync(database, folder, clock, generator, workers, cpu);
     Console.WriteLine();
     Console.WriteLine($"== {database.Provider}{(database.IsPostgres && options.PostgresSocket ? " (Unix socket)" : "")} ==");
 
@@ -108,16 +109,29 @@ async Task RunDatabaseAsync(BenchDatabase database, string folder, CpuMeter cpu)
         await load.WarmUpAsync(path, scenario, options.WarmUp);
     }
 
-    var slices = await InterleavedSlices.RunAsync(options.Slices,
+    foreach (var (_, variant) in readPaths.Loads)
+    {
+        await variant.WarmUpAsync(Api, lives, options.WarmUp);
+    }
+
+    var slices = await InterleavedSlices.RunAsync(options.Slices, [
         () => bare.RunAsync("", "/", lives, InterleavedSlices.Slice),
         () => load.RunAsync("", "/bench/constant", lives, InterleavedSlices.Slice),
-        () => load.RunAsync("", Api, lives, InterleavedSlices.Slice));
+        () => load.RunAsync("", Api, lives, InterleavedSlices.Slice),
+        .. readPaths.Loads.Select(v => (Func<Task<LatencyStats>>)(() => v.Load.RunAsync("", Api, lives, InterleavedSlices.Slice))),
+    ]);
     var (anchorSlices, constantSlices, livesSlices) = (slices[0], slices[1], slices[2]);
     var constant = LatencyStats.Merge("constant reply, same server (slices)", constantSlices);
     Console.WriteLine(LatencyStats.Merge("bare Kestrel, constant reply (anchor, slices)", anchorSlices));
     Console.WriteLine($"{constant}   {InterleavedSlices.Ratio(constantSlices, anchorSlices)} of bare Kestrel");
     Console.WriteLine($"{LatencyStats.Merge("get_player_lives (slices)", livesSlices)}   {InterleavedSlices.Ratio(livesSlices, constantSlices)} of constant"
         + InterleavedSlices.CpuRatio(livesSlices, constantSlices));
+    foreach (var ((name, _), variantSlices) in readPaths.Loads.Zip(slices[3..]))
+    {
+        Console.WriteLine($"{LatencyStats.Merge($"{name} (slices)", variantSlices)}   {InterleavedSlices.Ratio(variantSlices, constantSlices)} of constant"
+            + InterleavedSlices.CpuRatio(variantSlices, constantSlices));
+    }
+
     if (options.RatioOnly)
     {
         return;

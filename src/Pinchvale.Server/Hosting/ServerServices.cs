@@ -1,4 +1,5 @@
 using Microsoft.Extensions.DependencyInjection.Extensions;
+using Npgsql;
 using Pinchvale.Server.Accounts;
 using Pinchvale.Server.Commands;
 using Pinchvale.Server.Commands.Account;
@@ -68,10 +69,15 @@ internal static class ServerServices
         return services;
     }
 
-    /// <summary>With PostgreSQL, the players' rows in memory and the connection that hears other servers change them.</summary>
+    /// <summary>
+    /// With PostgreSQL, the players' rows in memory and the connection that hears other servers change them. Not over
+    /// Npgsql's multiplexing: there a command's notices need not reach the connection object that ran it, and the
+    /// cache would miss this server's own writes.
+    /// </summary>
     private static void AddPlayerStateCache(this IServiceCollection services, DatabaseOptions database)
     {
-        if (database.Provider != DatabaseOptions.Postgres || database.PlayerCacheSeconds <= 0)
+        if (database.Provider != DatabaseOptions.Postgres || database.PlayerCacheSeconds <= 0
+            || new NpgsqlConnectionStringBuilder(database.ConnectionString).Multiplexing)
         {
             return;
         }

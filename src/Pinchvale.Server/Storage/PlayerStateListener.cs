@@ -33,6 +33,7 @@ internal sealed class PlayerStateListener(
         var builder = new NpgsqlConnectionStringBuilder(connectionString)
         {
             Pooling = false,
+            Multiplexing = false,
             ApplicationName = ApplicationName,
             CommandTimeout = (int)ProbeTimeout.TotalSeconds,
         };
