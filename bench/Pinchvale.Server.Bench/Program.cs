@@ -97,11 +97,11 @@ async Task RunDatabaseAsync(BenchDatabase database, string folder, CpuMeter cpu)
         phone_number = "7700900123",
     });
     var lives = Lives(sessions);
-    var records = Records(sessions);
+    var records = LivesWrites(sessions);
     var purchases = Scenario.Of(purchaseBody, buyers);
 
     var warmUps = new[] { ("/bench/constant", lives), (Api, lives), (Api, records), (Api, purchases) }[..(options.RatioOnly ? 2 : 4)];
-    Console.WriteLine($"warming up: bare Kestrel, constant reply, get_player_lives{(options.RatioOnly ? "" : ", submit_game_record, purchase_prize")} "
+    Console.WriteLine($"warming up: bare Kestrel, constant reply, get_player_lives{(options.RatioOnly ? "" : ", update_player_lives, purchase_prize")} "
         + $"({options.WarmUp.TotalSeconds} s each)");
     await bare.WarmUpAsync("/", lives, options.WarmUp);
     foreach (var (path, scenario) in warmUps)
@@ -137,7 +137,7 @@ async Task RunDatabaseAsync(BenchDatabase database, string folder, CpuMeter cpu)
         return;
     }
 
-    var recordStats = await load.RunAsync("submit_game_record", Api, records, options.Duration);
+    var recordStats = await load.RunAsync("update_player_lives", Api, records, options.Duration);
     Console.WriteLine($"{recordStats}   {recordStats.PerSecond / constant.PerSecond:F2} of constant");
     var purchaseStats = await load.RunAsync("purchase_prize", Api, purchases, options.Duration);
     Console.WriteLine($"{purchaseStats}   {purchaseStats.PerSecond / constant.PerSecond:F2} of constant");
