@@ -160,9 +160,14 @@ async Task RunDatabaseAsync(BenchDatabase database, string folder, CpuMeter cpu)
         Console.WriteLine(await RankedPlayers.RankAsync(store, firstRanked.Value, size,
             $"rank of one player (1 caller, get_player_lives on {workers})", options.Duration));
         await busy;
-        var rankBody = Packet("get_current_rank", new { });
-        await load.WarmUpAsync(Api, Scenario.Of(rankBody, sessions), options.WarmUp);
-        Console.WriteLine(await load.RunAsync($"get_current_rank, {workers} workers", Api, Scenario.Of(rankBody, sessions), options.Duration));
+        var ranks = Scenario.Of(Packet("get_current_rank", new { }), sessions);
+        await load.WarmUpAsync(Api, ranks, options.WarmUp);
+        var rankSlices = await InterleavedSlices.RunAsync(options.Slices,
+            () => load.RunAsync("", "/bench/constant", lives, InterleavedSlices.Slice),
+            () => load.RunAsync("", Api, ranks, InterleavedSlices.Slice));
+        Console.WriteLine(LatencyStats.Merge($"constant reply, {workers} workers (anchor, slices)", rankSlices[0]));
+        Console.WriteLine($"{LatencyStats.Merge($"get_current_rank, {workers} workers (slices)", rankSlices[1])}   "
+            + $"{InterleavedSlices.Ratio(rankSlices[1], rankSlices[0])} of constant");
         var tournamentBody = Packet("get_tournament_data", new { });
         using var one = new LoadRunner(generator, server.BaseAddress, server.CertificateSha256, 1);
         Console.WriteLine(await one.RunAsync("get_tournament_data, 1 worker", Api, Scenario.Of(tournamentBody, sessions[0]), options.Duration));
