@@ -13,6 +13,10 @@ public sealed class ScaleOutTests(TwoServers servers) : IClassFixture<TwoServers
 
     private static int s_numbers;
 
+    /// <summary>An order of prize 1, which the tests price at 30 points with unlimited stock.</summary>
+    private static readonly object Order =
+        new { prize_id = "1", name = "Ada Example", email = "ada@example.com", address = "1 Candy Lane", country_code = "+44", phone_number = "7700900202" };
+
     [SkippableFact]
     public async Task ACodeSentByOneServerIsVerifiedByTheOther()
     {
@@ -46,9 +50,8 @@ public sealed class ScaleOutTests(TwoServers servers) : IClassFixture<TwoServers
         var id = (await servers.A.SendAsync("my_info", session: session)).ShouldSucceed().Result.GetProperty("id").GetString()!;
         await servers.ExecuteAsync("UPDATE players SET points = 1000 WHERE id = @id", ("id", long.Parse(id)));
 
-        var order = new { prize_id = "1", name = "Ada Example", email = "ada@example.com", address = "1 Candy Lane", country_code = "+44", phone_number = "7700900202" };
         var replies = await Task.WhenAll(Enumerable.Range(0, 100)
-            .Select(i => (i % 2 == 0 ? servers.A : servers.B).SendAsync("purchase_prize", order, session)));
+            .Select(i => (i % 2 == 0 ? servers.A : servers.B).SendAsync("purchase_prize", Order, session)));
 
         Assert.Equal(33, replies.Count(r => r.Code == 0));
         Assert.All(replies.Where(r => r.Code != 0), r => r.ShouldFail("not_enough_points"));
@@ -153,15 +156,7 @@ public sealed class ScaleOutTests(TwoServers servers) : IClassFixture<TwoServers
                 (await server.SendAsync("update_player_lives", new { totalLives = lives }, session)).ShouldSucceed();
                 return lives.ToString(CultureInfo.InvariantCulture);
             case "purchase":
-                (await server.SendAsync("purchase_prize", new
-                {
-                    prize_id = "1",
-                    name = "Ada Example",
-                    email = "ada@example.com",
-                    address = "1 Candy Lane",
-                    country_code = "+44",
-                    phone_number = "7700900300",
-                }, session)).ShouldSucceed();
+                (await server.SendAsync("purchase_prize", Order, session)).ShouldSucceed();
                 return Plus(before, -30);
             case "profile":
                 var name = before == "Alice" ? "Bettina" : "Alice";
