@@ -126,6 +126,12 @@ async Task RunDatabaseAsync(BenchDatabase database, string folder, CpuMeter cpu)
     Console.WriteLine($"{constant}   {InterleavedSlices.Ratio(constantSlices, anchorSlices)} of bare Kestrel");
     Console.WriteLine($"{LatencyStats.Merge("get_player_lives (slices)", livesSlices)}   {InterleavedSlices.Ratio(livesSlices, constantSlices)} of constant"
         + InterleavedSlices.CpuRatio(livesSlices, constantSlices));
+    if (server.Services.GetService<PlayerStateListener>() is { } listener)
+    {
+        Console.WriteLine($"player cache: {(server.Services.GetRequiredService<PlayerStateCache>().Listening ? "on" : "off")}, "
+            + $"its listener connected {listener.Connections} time(s) (more than once: it lost its connection and the cache emptied)");
+    }
+
     foreach (var ((name, _), variantSlices) in readPaths.Loads.Zip(slices[3..]))
     {
         Console.WriteLine($"{LatencyStats.Merge($"{name} (slices)", variantSlices)}   {InterleavedSlices.Ratio(variantSlices, constantSlices)} of constant"

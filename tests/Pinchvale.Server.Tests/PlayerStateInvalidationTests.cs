@@ -107,6 +107,20 @@ public sealed class PlayerStateInvalidationTests : IAsyncLifetime
         Assert.Equal(5, (await _store.FindPlayerAsync(player))!.Lives);
     }
 
+    [SkippableFact]
+    public async Task AQuietListenerKeepsItsConnectionAndTheCacheItsRows()
+    {
+        var listener = await ListenAsync(TimeSpan.FromHours(1));
+        var player = await _store.CreateGuestAsync(3, Today, Now);
+        await _store.FindPlayerAsync(player);
+
+        // Long enough for the listener to probe its quiet connection a few times.
+        await Task.Delay(PlayerStateListener.ProbeInterval * 3.5);
+
+        Assert.Equal(1, listener.Connections);
+        Assert.True(_cache.TryGet(player, out _));
+    }
+
     /// <summary>Sets up what a write needs before the player's row is read, and returns the write.</summary>
     private async Task<Func<Task>> PrepareAsync(string write, long player)
     {

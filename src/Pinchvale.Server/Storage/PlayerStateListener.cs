@@ -19,9 +19,14 @@ internal sealed class PlayerStateListener(
     public const string ApplicationName = "pinchvale-player-state";
 
     /// <summary>How long the connection may stay quiet before it is asked whether it is still there.</summary>
-    private static readonly TimeSpan ProbeInterval = TimeSpan.FromSeconds(1);
+    public static readonly TimeSpan ProbeInterval = TimeSpan.FromSeconds(1);
 
-    private static readonly TimeSpan ProbeTimeout = TimeSpan.FromSeconds(2);
+    /// <summary>
+    /// How long a probe may take before the connection counts as lost. Generous, so that a machine under heavy load
+    /// does not drop its cache for a slow answer; a row is never kept past <see cref="PlayerStateCache.MaxAgeMilliseconds"/>
+    /// in any case.
+    /// </summary>
+    private static readonly TimeSpan ProbeTimeout = TimeSpan.FromSeconds(5);
 
     private int _connections;
 
