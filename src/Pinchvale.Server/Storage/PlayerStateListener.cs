@@ -4,8 +4,9 @@ using Npgsql;
 namespace Pinchvale.Server.Storage;
 
 /// <summary>
-/// Keeps one connection listening for the players whose rows any server changed (the database's trigger on
-/// <c>players</c> notifies <see cref="Channel"/> with the player's id at each commit) and forgets them in this server's
+/// Keeps one connection listening for the players whose rows any server changed (each server notifies
+/// <see cref="Channel"/> with the ids after its writes commit, <see cref="PlayerChangeBroadcast"/>; the trigger on
+/// <c>players</c> does so for any other session, such as psql's) and forgets them in this server's
 /// <see cref="PlayerStateCache"/>. The cache answers only while this connection listens: when it breaks, or a probe of
 /// an idle connection gets no answer within <see cref="ProbeTimeout"/>, the cache empties and is bypassed until the
 /// connection is back and listening again.
@@ -99,15 +100,20 @@ internal sealed class PlayerStateListener(
         }
     }
 
+    /// <summary>A notification names one player or several, comma-separated; anything else empties the cache.</summary>
     private void OnNotification(string payload)
     {
-        if (long.TryParse(payload, NumberStyles.None, CultureInfo.InvariantCulture, out var playerId))
+        foreach (var range in payload.AsSpan().Split(','))
         {
-            cache.Forget(playerId);
-        }
-        else
-        {
-            cache.Clear();
+            if (long.TryParse(payload.AsSpan(range), NumberStyles.None, CultureInfo.InvariantCulture, out var playerId))
+            {
+                cache.Forget(playerId);
+            }
+            else
+            {
+                cache.Clear();
+                return;
+            }
         }
     }
 }
