@@ -27,7 +27,8 @@ public sealed class PlayerStateInvalidationTests : IAsyncLifetime
 
     public static TheoryData<string> Writes => new()
     {
-        "points", "lives", "refill", "profile", "guest upgrade", "purchase", "play begun over an open one", "expired play",
+        "points", "lives", "lives lowered in a play", "refill", "profile", "guest upgrade", "purchase", "play begun over an open one",
+        "expired play",
     };
 
     public async Task InitializeAsync()
@@ -130,6 +131,9 @@ public sealed class PlayerStateInvalidationTests : IAsyncLifetime
                 return () => _store.AddPointsAsync(player, 50, Today, 1000, Month, Now);
             case "lives":
                 return () => _store.SetLivesAsync(player, 7);
+            case "lives lowered in a play":
+                await _store.BeginPlayAsync(Play(player, Now + 60_000));
+                return async () => Assert.Equal(2, await _store.LowerLivesAsync(player, 2, Now));
             case "refill":
                 return () => _store.RefillLivesAsync(player, Today + 1, 9);
             case "profile":

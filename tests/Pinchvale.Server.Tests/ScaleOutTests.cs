@@ -55,8 +55,10 @@ public sealed class ScaleOutTests(TwoServers servers) : IClassFixture<TwoServers
 
         Assert.Equal(33, replies.Count(r => r.Code == 0));
         Assert.All(replies.Where(r => r.Code != 0), r => r.ShouldFail("not_enough_points"));
-        Assert.Equal("10", (await servers.B.SendAsync("my_info", session: session)).ShouldSucceed().Result.GetProperty("points").GetString());
         Assert.Equal(33, (await servers.A.SendAsync("list_purchases", session: session)).ShouldSucceed().Result.GetArrayLength());
+
+        // Server B may have read the balance mid-race; the last of A's purchases reach it within the bound.
+        await WaitForAsync(servers.B, "purchase", session, "10");
     }
 
     [SkippableFact]
@@ -78,12 +80,25 @@ public sealed class ScaleOutTests(TwoServers servers) : IClassFixture<TwoServers
         Assert.Single(replies, r => r.Result.TryGetProperty("isNewDay", out _));
         (await servers.B.SendAsync("begin_play", new { seq = 0, sim_version = SimVersion.Current }, session)).ShouldSucceed();
         (await servers.A.SendAsync("update_player_lives", new { totalLives = 1 }, session)).ShouldSucceed();
-        var later = (await servers.B.SendAsync("get_player_lives", session: session)).ShouldSucceed().Result;
-        Assert.Equal(1, later.GetProperty("total_lives").GetInt32());
-        Assert.False(later.TryGetProperty("isNewDay", out _));
+
+        // A's write reaches B within the bound; none of B's answers meanwhile is a second new day.
+        var deadline = DateTime.UtcNow + StalenessBound;
+        while (true)
+        {
+            var later = (await servers.B.SendAsync("get_player_lives", session: session)).ShouldSucceed().Result;
+            Assert.False(later.TryGetProperty("isNewDay", out _));
+            if (later.GetProperty("total_lives").GetInt32() == 1)
+            {
+                break;
+            }
+
+            Assert.True(DateTime.UtcNow < deadline, "Server B still answers the lives from before server A's write.");
+            await Task.Delay(10);
+        }
     }
 
-    public static TheoryData<string> Writes => new() { "points", "lives", "purchase", "profile" };
+    /// <summary>The writes a client makes by itself; points and lives come from plays and ads, which the store tests cover.</summary>
+    public static TheoryData<string> Writes => new() { "purchase", "profile" };
 
     [SkippableTheory]
     [MemberData(nameof(Writes))]
@@ -96,10 +111,15 @@ public sealed class ScaleOutTests(TwoServers servers) : IClassFixture<TwoServers
 
         var expected = await WriteAsync(servers.A, write, player, before);
 
+        await WaitForAsync(servers.B, write, player, expected);
+    }
+
+    private static async Task WaitForAsync(GameClient server, string write, string session, string expected)
+    {
         var deadline = DateTime.UtcNow + StalenessBound;
-        while (await ReadAsync(servers.B, write, player) != expected)
+        while (await ReadAsync(server, write, session) != expected)
         {
-            Assert.True(DateTime.UtcNow < deadline, $"Server B still answers the {write} from before server A's write.");
+            Assert.True(DateTime.UtcNow < deadline, $"The server still answers the {write} from before the other server's write.");
             await Task.Delay(10);
         }
     }
@@ -128,7 +148,8 @@ public sealed class ScaleOutTests(TwoServers servers) : IClassFixture<TwoServers
         var session = await servers.A.SignUpAsync(number);
         if (write == "purchase")
         {
-            (await servers.A.SendAsync("add_points", new { points = 100 }, session)).ShouldSucceed();
+            await servers.ExecuteAsync(
+                "UPDATE players SET points = 100 WHERE id = (SELECT player_id FROM sessions WHERE token_hash = @hash)", ("hash", SecretTokens.Hash(session)));
         }
 
         return session;
@@ -137,8 +158,6 @@ public sealed class ScaleOutTests(TwoServers servers) : IClassFixture<TwoServers
     /// <summary>What a write changes, as the player reads it.</summary>
     private static async Task<string> ReadAsync(GameClient server, string write, string session) => write switch
     {
-        "lives" => (await server.SendAsync("get_player_lives", session: session)).ShouldSucceed().Result.GetProperty("total_lives").GetInt32()
-            .ToString(CultureInfo.InvariantCulture),
         "profile" => (await server.SendAsync("my_info", session: session)).ShouldSucceed().Result.GetProperty("username").GetString()!,
         _ => (await server.SendAsync("my_info", session: session)).ShouldSucceed().Result.GetProperty("points").GetString()!,
     };
@@ -148,13 +167,6 @@ public sealed class ScaleOutTests(TwoServers servers) : IClassFixture<TwoServers
     {
         switch (write)
         {
-            case "points":
-                (await server.SendAsync("add_points", new { points = 5 }, session)).ShouldSucceed();
-                return Plus(before, 5);
-            case "lives":
-                var lives = before == "1" ? 2 : 1;
-                (await server.SendAsync("update_player_lives", new { totalLives = lives }, session)).ShouldSucceed();
-                return lives.ToString(CultureInfo.InvariantCulture);
             case "purchase":
                 (await server.SendAsync("purchase_prize", Order, session)).ShouldSucceed();
                 return Plus(before, -30);
