@@ -17,9 +17,8 @@ internal static partial class BenchPlayers
     /// <summary>"get_player_lives" of random players.</summary>
     public static Scenario Lives(string[] sessions) => Scenario.Of(Packet("get_player_lives", new { }), sessions);
 
-    /// <summary>"submit_game_record" of random stages by random players.</summary>
-    public static Scenario Records(string[] sessions) =>
-        new([.. Enumerable.Range(0, 12).Select(seq => Packet("submit_game_record", new { completed_at = 1750420800, seq, points = 0 }))], sessions);
+    /// <summary>"update_player_lives" of random players: one write of a player's row a request.</summary>
+    public static Scenario LivesWrites(string[] sessions) => new([.. Enumerable.Range(1, 5).Select(lives => Packet("update_player_lives", new { totalLives = lives }))], sessions);
 
     /// <summary>New guests, without points.</summary>
     public static async Task<string[]> GuestsAsync(LoadRunner load, int count)

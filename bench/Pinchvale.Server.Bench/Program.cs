@@ -75,6 +75,7 @@ async Task RunDatabaseAsync(BenchDatabase database, string folder, CpuMeter cpu)
     await using var anchor = await BareKestrel.StartAsync(Path.Combine(folder, "server-certificate.pfx"));
     using var bare = new LoadRunner(generator, anchor.BaseAddress, anchor.CertificateSha256, workers, cpu);
     using var load = new LoadRunner(generator, server.BaseAddress, server.CertificateSha256, workers, cpu);
+    await using var readPaths = await ReadPathVariants.StartAsync(database, folder, clock, generator, workers, cpu);
     Console.WriteLine();
     Console.WriteLine($"== {database.Provider}{(database.IsPostgres && options.PostgresSocket ? " (Unix socket)" : "")} ==");
 
@@ -96,11 +97,11 @@ async Task RunDatabaseAsync(BenchDatabase database, string folder, CpuMeter cpu)
         phone_number = "7700900123",
     });
     var lives = Lives(sessions);
-    var records = Records(sessions);
+    var records = LivesWrites(sessions);
     var purchases = Scenario.Of(purchaseBody, buyers);
 
     var warmUps = new[] { ("/bench/constant", lives), (Api, lives), (Api, records), (Api, purchases) }[..(options.RatioOnly ? 2 : 4)];
-    Console.WriteLine($"warming up: bare Kestrel, constant reply, get_player_lives{(options.RatioOnly ? "" : ", submit_game_record, purchase_prize")} "
+    Console.WriteLine($"warming up: bare Kestrel, constant reply, get_player_lives{(options.RatioOnly ? "" : ", update_player_lives, purchase_prize")} "
         + $"({options.WarmUp.TotalSeconds} s each)");
     await bare.WarmUpAsync("/", lives, options.WarmUp);
     foreach (var (path, scenario) in warmUps)
@@ -108,22 +109,41 @@ async Task RunDatabaseAsync(BenchDatabase database, string folder, CpuMeter cpu)
         await load.WarmUpAsync(path, scenario, options.WarmUp);
     }
 
-    var slices = await InterleavedSlices.RunAsync(options.Slices,
+    foreach (var (_, variant) in readPaths.Loads)
+    {
+        await variant.WarmUpAsync(Api, lives, options.WarmUp);
+    }
+
+    var slices = await InterleavedSlices.RunAsync(options.Slices, [
         () => bare.RunAsync("", "/", lives, InterleavedSlices.Slice),
         () => load.RunAsync("", "/bench/constant", lives, InterleavedSlices.Slice),
-        () => load.RunAsync("", Api, lives, InterleavedSlices.Slice));
+        () => load.RunAsync("", Api, lives, InterleavedSlices.Slice),
+        .. readPaths.Loads.Select(v => (Func<Task<LatencyStats>>)(() => v.Load.RunAsync("", Api, lives, InterleavedSlices.Slice))),
+    ]);
     var (anchorSlices, constantSlices, livesSlices) = (slices[0], slices[1], slices[2]);
     var constant = LatencyStats.Merge("constant reply, same server (slices)", constantSlices);
     Console.WriteLine(LatencyStats.Merge("bare Kestrel, constant reply (anchor, slices)", anchorSlices));
     Console.WriteLine($"{constant}   {InterleavedSlices.Ratio(constantSlices, anchorSlices)} of bare Kestrel");
     Console.WriteLine($"{LatencyStats.Merge("get_player_lives (slices)", livesSlices)}   {InterleavedSlices.Ratio(livesSlices, constantSlices)} of constant"
         + InterleavedSlices.CpuRatio(livesSlices, constantSlices));
+    if (server.Services.GetService<PlayerStateListener>() is { } listener)
+    {
+        Console.WriteLine($"player cache: {(server.Services.GetRequiredService<PlayerStateCache>().Listening ? "on" : "off")}, "
+            + $"its listener connected {listener.Connections} time(s) (more than once: it lost its connection and the cache emptied)");
+    }
+
+    foreach (var ((name, _), variantSlices) in readPaths.Loads.Zip(slices[3..]))
+    {
+        Console.WriteLine($"{LatencyStats.Merge($"{name} (slices)", variantSlices)}   {InterleavedSlices.Ratio(variantSlices, constantSlices)} of constant"
+            + InterleavedSlices.CpuRatio(variantSlices, constantSlices));
+    }
+
     if (options.RatioOnly)
     {
         return;
     }
 
-    var recordStats = await load.RunAsync("submit_game_record", Api, records, options.Duration);
+    var recordStats = await load.RunAsync("update_player_lives", Api, records, options.Duration);
     Console.WriteLine($"{recordStats}   {recordStats.PerSecond / constant.PerSecond:F2} of constant");
     var purchaseStats = await load.RunAsync("purchase_prize", Api, purchases, options.Duration);
     Console.WriteLine($"{purchaseStats}   {purchaseStats.PerSecond / constant.PerSecond:F2} of constant");
@@ -146,9 +166,14 @@ async Task RunDatabaseAsync(BenchDatabase database, string folder, CpuMeter cpu)
         Console.WriteLine(await RankedPlayers.RankAsync(store, firstRanked.Value, size,
             $"rank of one player (1 caller, get_player_lives on {workers})", options.Duration));
         await busy;
-        var rankBody = Packet("get_current_rank", new { });
-        await load.WarmUpAsync(Api, Scenario.Of(rankBody, sessions), options.WarmUp);
-        Console.WriteLine(await load.RunAsync($"get_current_rank, {workers} workers", Api, Scenario.Of(rankBody, sessions), options.Duration));
+        var ranks = Scenario.Of(Packet("get_current_rank", new { }), sessions);
+        await load.WarmUpAsync(Api, ranks, options.WarmUp);
+        var rankSlices = await InterleavedSlices.RunAsync(options.Slices,
+            () => load.RunAsync("", "/bench/constant", lives, InterleavedSlices.Slice),
+            () => load.RunAsync("", Api, ranks, InterleavedSlices.Slice));
+        Console.WriteLine(LatencyStats.Merge($"constant reply, {workers} workers (anchor, slices)", rankSlices[0]));
+        Console.WriteLine($"{LatencyStats.Merge($"get_current_rank, {workers} workers (slices)", rankSlices[1])}   "
+            + $"{InterleavedSlices.Ratio(rankSlices[1], rankSlices[0])} of constant");
         var tournamentBody = Packet("get_tournament_data", new { });
         using var one = new LoadRunner(generator, server.BaseAddress, server.CertificateSha256, 1);
         Console.WriteLine(await one.RunAsync("get_tournament_data, 1 worker", Api, Scenario.Of(tournamentBody, sessions[0]), options.Duration));

@@ -31,7 +31,7 @@ internal static class ScaleOut
             Console.WriteLine("== scale-out: server processes on one PostgreSQL database ==");
 
             var sessions = await GuestsAsync(whole, 200);
-            foreach (var (name, scenario) in new[] { ("get_player_lives", Lives(sessions)), ("submit_game_record", Records(sessions)) })
+            foreach (var (name, scenario) in new[] { ("get_player_lives", Lives(sessions)), ("update_player_lives", LivesWrites(sessions)) })
             {
                 await Task.WhenAll(halfOnFirst.WarmUpAsync(Api, scenario, options.WarmUp), halfOnSecond.WarmUpAsync(Api, scenario, options.WarmUp));
                 var rounds = await InterleavedSlices.RunAsync(options.Slices,

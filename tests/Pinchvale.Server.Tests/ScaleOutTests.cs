@@ -1,3 +1,5 @@
+using System.Globalization;
+using Pinchvale.Server.Accounts;
 using Pinchvale.Server.Tests.Infrastructure;
 using Pinchvale.Simulation.Play;
 
@@ -6,6 +8,15 @@ namespace Pinchvale.Server.Tests;
 /// <summary>Two server processes on one PostgreSQL database share every rule: codes, purchases and the daily refill.</summary>
 public sealed class ScaleOutTests(TwoServers servers) : IClassFixture<TwoServers>
 {
+    /// <summary>How soon a server hears of another's write: the database's notification, with room for a loaded machine.</summary>
+    private static readonly TimeSpan StalenessBound = TimeSpan.FromSeconds(5);
+
+    private static int s_numbers;
+
+    /// <summary>An order of prize 1, which the tests price at 30 points with unlimited stock.</summary>
+    private static readonly object Order =
+        new { prize_id = "1", name = "Ada Example", email = "ada@example.com", address = "1 Candy Lane", country_code = "+44", phone_number = "7700900202" };
+
     [SkippableFact]
     public async Task ACodeSentByOneServerIsVerifiedByTheOther()
     {
@@ -39,14 +50,15 @@ public sealed class ScaleOutTests(TwoServers servers) : IClassFixture<TwoServers
         var id = (await servers.A.SendAsync("my_info", session: session)).ShouldSucceed().Result.GetProperty("id").GetString()!;
         await servers.ExecuteAsync("UPDATE players SET points = 1000 WHERE id = @id", ("id", long.Parse(id)));
 
-        var order = new { prize_id = "1", name = "Ada Example", email = "ada@example.com", address = "1 Candy Lane", country_code = "+44", phone_number = "7700900202" };
         var replies = await Task.WhenAll(Enumerable.Range(0, 100)
-            .Select(i => (i % 2 == 0 ? servers.A : servers.B).SendAsync("purchase_prize", order, session)));
+            .Select(i => (i % 2 == 0 ? servers.A : servers.B).SendAsync("purchase_prize", Order, session)));
 
         Assert.Equal(33, replies.Count(r => r.Code == 0));
         Assert.All(replies.Where(r => r.Code != 0), r => r.ShouldFail("not_enough_points"));
-        Assert.Equal("10", (await servers.B.SendAsync("my_info", session: session)).ShouldSucceed().Result.GetProperty("points").GetString());
         Assert.Equal(33, (await servers.A.SendAsync("list_purchases", session: session)).ShouldSucceed().Result.GetArrayLength());
+
+        // Server B may have read the balance mid-race; the last of A's purchases reach it within the bound.
+        await WaitForAsync(servers.B, "purchase", session, "10");
     }
 
     [SkippableFact]
@@ -54,9 +66,12 @@ public sealed class ScaleOutTests(TwoServers servers) : IClassFixture<TwoServers
     {
         SkipWithoutPostgres();
         var session = await servers.A.GuestAsync();
-        var id = (await servers.A.SendAsync("my_info", session: session)).ShouldSucceed().Result.GetProperty("id").GetString()!;
         var yesterday = DateOnly.FromDateTime(DateTime.UtcNow).DayNumber - 1;
-        await servers.ExecuteAsync("UPDATE players SET lives = 0, lives_day = @yesterday WHERE id = @id", ("yesterday", yesterday), ("id", long.Parse(id)));
+
+        // Neither server has read the guest's row yet, so neither can hold it from before this write.
+        await servers.ExecuteAsync(
+            "UPDATE players SET lives = 0, lives_day = @yesterday WHERE id = (SELECT player_id FROM sessions WHERE token_hash = @hash)",
+            ("yesterday", yesterday), ("hash", SecretTokens.Hash(session)));
 
         var replies = await Task.WhenAll(Enumerable.Range(0, 20)
             .Select(i => (i % 2 == 0 ? servers.A : servers.B).SendAsync("get_player_lives", session: session)));
@@ -65,10 +80,107 @@ public sealed class ScaleOutTests(TwoServers servers) : IClassFixture<TwoServers
         Assert.Single(replies, r => r.Result.TryGetProperty("isNewDay", out _));
         (await servers.B.SendAsync("begin_play", new { seq = 0, sim_version = SimVersion.Current }, session)).ShouldSucceed();
         (await servers.A.SendAsync("update_player_lives", new { totalLives = 1 }, session)).ShouldSucceed();
-        var later = (await servers.B.SendAsync("get_player_lives", session: session)).ShouldSucceed().Result;
-        Assert.Equal(1, later.GetProperty("total_lives").GetInt32());
-        Assert.False(later.TryGetProperty("isNewDay", out _));
+
+        // A's write reaches B within the bound; none of B's answers meanwhile is a second new day.
+        var deadline = DateTime.UtcNow + StalenessBound;
+        while (true)
+        {
+            var later = (await servers.B.SendAsync("get_player_lives", session: session)).ShouldSucceed().Result;
+            Assert.False(later.TryGetProperty("isNewDay", out _));
+            if (later.GetProperty("total_lives").GetInt32() == 1)
+            {
+                break;
+            }
+
+            Assert.True(DateTime.UtcNow < deadline, "Server B still answers the lives from before server A's write.");
+            await Task.Delay(10);
+        }
     }
+
+    /// <summary>The writes a client makes by itself; points and lives come from plays and ads, which the store tests cover.</summary>
+    public static TheoryData<string> Writes => new() { "purchase", "profile" };
+
+    [SkippableTheory]
+    [MemberData(nameof(Writes))]
+    public async Task AWriteOnOneServerIsSeenOnTheOtherWithinTheBound(string write)
+    {
+        SkipWithoutPostgres();
+        var player = await PlayerForAsync(write);
+        var before = await ReadAsync(servers.B, write, player);
+        Assert.Equal(before, await ReadAsync(servers.B, write, player));
+
+        var expected = await WriteAsync(servers.A, write, player, before);
+
+        await WaitForAsync(servers.B, write, player, expected);
+    }
+
+    private static async Task WaitForAsync(GameClient server, string write, string session, string expected)
+    {
+        var deadline = DateTime.UtcNow + StalenessBound;
+        while (await ReadAsync(server, write, session) != expected)
+        {
+            Assert.True(DateTime.UtcNow < deadline, $"The server still answers the {write} from before the other server's write.");
+            await Task.Delay(10);
+        }
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(Writes))]
+    public async Task AWriteIsNeverReadStaleOnTheServerThatMadeIt(string write)
+    {
+        SkipWithoutPostgres();
+        var player = await PlayerForAsync(write);
+        for (var round = 0; round < 3; round++)
+        {
+            var before = await ReadAsync(servers.A, write, player);
+            Assert.Equal(before, await ReadAsync(servers.A, write, player));
+
+            var expected = await WriteAsync(servers.A, write, player, before);
+
+            Assert.Equal(expected, await ReadAsync(servers.A, write, player));
+        }
+    }
+
+    private async Task<string> PlayerForAsync(string write)
+    {
+        await servers.ExecuteAsync("UPDATE prizes SET price = 30, stock = NULL WHERE id = 1");
+        var number = $"77009003{Interlocked.Increment(ref s_numbers):D2}";
+        var session = await servers.A.SignUpAsync(number);
+        if (write == "purchase")
+        {
+            await servers.ExecuteAsync(
+                "UPDATE players SET points = 100 WHERE id = (SELECT player_id FROM sessions WHERE token_hash = @hash)", ("hash", SecretTokens.Hash(session)));
+        }
+
+        return session;
+    }
+
+    /// <summary>What a write changes, as the player reads it.</summary>
+    private static async Task<string> ReadAsync(GameClient server, string write, string session) => write switch
+    {
+        "profile" => (await server.SendAsync("my_info", session: session)).ShouldSucceed().Result.GetProperty("username").GetString()!,
+        _ => (await server.SendAsync("my_info", session: session)).ShouldSucceed().Result.GetProperty("points").GetString()!,
+    };
+
+    /// <summary>Makes the write and returns what reading it must give afterwards.</summary>
+    private static async Task<string> WriteAsync(GameClient server, string write, string session, string before)
+    {
+        switch (write)
+        {
+            case "purchase":
+                (await server.SendAsync("purchase_prize", Order, session)).ShouldSucceed();
+                return Plus(before, -30);
+            case "profile":
+                var name = before == "Alice" ? "Bettina" : "Alice";
+                (await server.SendAsync("update_my_info", new { username = name, email = "ada@example.com" }, session)).ShouldSucceed();
+                return name;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(write), write, null);
+        }
+    }
+
+    private static string Plus(string points, int change) =>
+        (long.Parse(points, CultureInfo.InvariantCulture) + change).ToString(CultureInfo.InvariantCulture);
 
     private static void SkipWithoutPostgres() => Skip.If(PostgresCluster.BinaryFolder is null, PostgresCluster.MissingMessage);
 }

@@ -23,6 +23,16 @@ internal sealed class DatabaseOptions
     /// </summary>
     public int StartupWaitSeconds { get; set; } = 60;
 
+    /// <summary>
+    /// With PostgreSQL, how long a server may answer a player's own state (lives, points, profile) from its memory at
+    /// most; its own writes and, through the database's notifications, every other server's reach it at once. 0 reads
+    /// the database every time.
+    /// </summary>
+    public double PlayerCacheSeconds { get; set; } = 10;
+
+    /// <summary>How long the server waits before listening again for other servers' changes after losing that connection.</summary>
+    public double ListenRetrySeconds { get; set; } = 1;
+
     /// <summary>Which database this is, for the log: the SQLite file, or PostgreSQL's host, port and database — never the password.</summary>
     public string Describe()
     {

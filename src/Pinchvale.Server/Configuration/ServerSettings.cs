@@ -144,6 +144,8 @@ internal sealed class ServerSettings
     {
         Require(Database.Provider is DatabaseOptions.Sqlite or DatabaseOptions.Postgres, "Database:Provider must be \"sqlite\" or \"postgres\".");
         Require(Database.StartupWaitSeconds >= 0, "Database:StartupWaitSeconds must not be negative.");
+        Require(Database.PlayerCacheSeconds is >= 0 and <= 3600, "Database:PlayerCacheSeconds must be between 0 and 3600.");
+        Require(Database.ListenRetrySeconds is > 0 and <= 600, "Database:ListenRetrySeconds must be more than 0 and at most 600.");
         if (Database.Provider == DatabaseOptions.Postgres)
         {
             Require(!string.IsNullOrWhiteSpace(Database.ConnectionString), "Database:ConnectionString is required when Database:Provider is \"postgres\".");

@@ -1,4 +1,5 @@
 using Microsoft.Extensions.DependencyInjection.Extensions;
+using Npgsql;
 using Pinchvale.Server.Accounts;
 using Pinchvale.Server.Commands;
 using Pinchvale.Server.Commands.Account;
@@ -23,9 +24,10 @@ namespace Pinchvale.Server.Hosting;
 internal static class ServerServices
 {
     /// <summary>The storage the settings name.</summary>
-    public static SqlGameStore CreateStore(ServerSettings settings) => settings.Database.Provider == DatabaseOptions.Postgres
-        ? new PostgresGameStore(settings.Database.ConnectionString!)
-        : new SqliteGameStore(settings.Database.Path);
+    public static SqlGameStore CreateStore(ServerSettings settings, PlayerStateCache? playerStates = null) =>
+        settings.Database.Provider == DatabaseOptions.Postgres
+            ? new PostgresGameStore(settings.Database.ConnectionString!, playerStates)
+            : new SqliteGameStore(settings.Database.Path);
 
     public static IServiceCollection AddGameServer(this IServiceCollection services, ServerSettings settings, TimeProvider time, MessageInbox inbox)
     {
@@ -36,7 +38,8 @@ internal static class ServerServices
         services.AddSingleton(settings.Sessions);
         services.AddSingleton(time);
         services.AddSingleton(new GameCalendar(time, settings.TimeZone));
-        services.AddSingleton<IGameStore>(_ => CreateStore(settings));
+        services.AddSingleton<IGameStore>(sp => CreateStore(settings, sp.GetService<PlayerStateCache>()));
+        services.AddPlayerStateCache(settings.Database);
         services.AddSingleton(sp => (IConsoleStore)sp.GetRequiredService<IGameStore>());
         services.AddSingleton<GameMetrics>();
         services.AddSingleton(new OneTimeCodes(CodeSecret.Load(settings.Security)));
@@ -64,6 +67,25 @@ internal static class ServerServices
         services.AddSingleton<MediaEndpoint>();
         services.AddHostedService<HousekeepingService>();
         return services;
+    }
+
+    /// <summary>
+    /// With PostgreSQL, the players' rows in memory and the connection that hears other servers change them. Not over
+    /// Npgsql's multiplexing: there a command's notices need not reach the connection object that ran it, and the
+    /// cache would miss this server's own writes.
+    /// </summary>
+    private static void AddPlayerStateCache(this IServiceCollection services, DatabaseOptions database)
+    {
+        if (database.Provider != DatabaseOptions.Postgres || database.PlayerCacheSeconds <= 0
+            || new NpgsqlConnectionStringBuilder(database.ConnectionString).Multiplexing)
+        {
+            return;
+        }
+
+        services.AddSingleton(new PlayerStateCache((long)(database.PlayerCacheSeconds * 1000)));
+        services.AddSingleton(sp => new PlayerStateListener(database.ConnectionString!, sp.GetRequiredService<PlayerStateCache>(),
+            sp.GetRequiredService<ILogger<PlayerStateListener>>(), TimeSpan.FromSeconds(database.ListenRetrySeconds)));
+        services.AddHostedService(sp => sp.GetRequiredService<PlayerStateListener>());
     }
 
     private static void AddCommands(this IServiceCollection services)

@@ -18,7 +18,30 @@ internal abstract partial class SqlGameStore
     /// <summary>A session is marked used at most this often, so most requests only read it.</summary>
     private static readonly long SessionTouchInterval = (long)TimeSpan.FromHours(1).TotalMilliseconds;
 
-    public Task<PlayerRow?> FindPlayerAsync(long playerId) =>
+    /// <summary>The player's row, from <see cref="PlayerStates"/> when it holds it.</summary>
+    public async Task<PlayerRow?> FindPlayerAsync(long playerId)
+    {
+        if (PlayerStates is not { } cache)
+        {
+            return await ReadPlayerAsync(playerId);
+        }
+
+        if (cache.TryGet(playerId, out var cached))
+        {
+            return cached;
+        }
+
+        var fill = cache.BeginFill(playerId);
+        var row = await ReadPlayerAsync(playerId);
+        if (row is not null)
+        {
+            cache.Complete(fill, row);
+        }
+
+        return row;
+    }
+
+    private Task<PlayerRow?> ReadPlayerAsync(long playerId) =>
         QueryOneAsync<PlayerRow>($"SELECT {PlayerColumns} FROM players WHERE id = @playerId", new { playerId });
 
     public Task<PlayerRow?> FindPlayerByPhoneAsync(string countryCode, string phoneNumber) =>

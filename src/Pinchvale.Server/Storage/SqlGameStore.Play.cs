@@ -5,14 +5,29 @@ namespace Pinchvale.Server.Storage;
 /// <summary>Lives, the day's stages and plays, and points.</summary>
 internal abstract partial class SqlGameStore
 {
-    public Task<LivesRow?> FindLivesAsync(long playerId) =>
-        QueryOneAsync<LivesRow>("SELECT lives, lives_day FROM players WHERE id = @playerId", new { playerId });
+    /// <summary>With a cache of players' rows, the lives come from the whole row, which the cache then holds.</summary>
+    public async Task<LivesRow?> FindLivesAsync(long playerId) => PlayerStates is null
+        ? await QueryOneAsync<LivesRow>("SELECT lives, lives_day FROM players WHERE id = @playerId", new { playerId })
+        : await FindPlayerAsync(playerId) is { } player ? new LivesRow { Lives = player.Lives, LivesDay = player.LivesDay } : null;
 
-    public Task<int?> RefillLivesAsync(long playerId, int day, int dailyLives) => QueryWriteAsync<int?>("""
-        UPDATE players SET lives = CASE WHEN lives < @dailyLives THEN @dailyLives ELSE lives END, lives_day = @day
-        WHERE id = @playerId AND lives_day <> @day
-        RETURNING lives
-        """, new { playerId, day, dailyLives });
+    /// <summary>
+    /// No refill means another server refilled first, and this one may not have heard of it yet: its row of the player
+    /// is forgotten, so the caller's next read sees the refill.
+    /// </summary>
+    public async Task<int?> RefillLivesAsync(long playerId, int day, int dailyLives)
+    {
+        var lives = await QueryWriteAsync<int?>("""
+            UPDATE players SET lives = CASE WHEN lives < @dailyLives THEN @dailyLives ELSE lives END, lives_day = @day
+            WHERE id = @playerId AND lives_day <> @day
+            RETURNING lives
+            """, new { playerId, day, dailyLives });
+        if (lives is null)
+        {
+            PlayerStates?.Forget(playerId);
+        }
+
+        return lives;
+    }
 
     public Task SetLivesAsync(long playerId, int lives) =>
         ExecuteWriteAsync("UPDATE players SET lives = @lives WHERE id = @playerId", new { playerId, lives });

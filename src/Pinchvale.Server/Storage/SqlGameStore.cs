@@ -32,6 +32,9 @@ internal abstract partial class SqlGameStore : IGameStore
 
     protected abstract bool IsUniqueViolation(DbException exception);
 
+    /// <summary>The players' rows this server remembers, or null when every read asks the database.</summary>
+    protected virtual PlayerStateCache? PlayerStates => null;
+
     /// <summary>Keeps two servers starting at once from migrating the same database together.</summary>
     protected virtual Task LockSchemaAsync(WriteTransaction transaction) => Task.CompletedTask;
 

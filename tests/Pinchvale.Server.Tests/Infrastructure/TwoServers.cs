@@ -37,6 +37,10 @@ public sealed class TwoServers : IAsyncLifetime
             ["RateLimits:RequestsPerMinute"] = "0",
             ["RateLimits:CodeSendsPerMinute"] = "0",
             ["RateLimits:CodeChecksPerMinute"] = "0",
+            // Within a test, only the database's notifications, never a row's or a session's age, make one server see
+            // the other's writes.
+            ["Database:PlayerCacheSeconds"] = "3600",
+            ["Sessions:CacheSeconds"] = "60",
         };
 
         Directory.CreateDirectory(_folder);
