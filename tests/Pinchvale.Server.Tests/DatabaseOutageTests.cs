@@ -52,10 +52,11 @@ public sealed class DatabaseOutageTests
             }
         })).ToArray();
 
-        await Task.Delay(500);
+        // The load must be answered before the stop and refused after it; a busy machine only makes either take longer.
+        await WaitUntilAsync(() => replies.Count >= 20);
         var before = replies.Count;
         await cluster.StopAsync();
-        await Task.Delay(1500);
+        await WaitUntilAsync(() => replies.Any(r => r.Status == HttpStatusCode.ServiceUnavailable));
         await stop.CancelAsync();
         await Task.WhenAll(load);
 
@@ -73,5 +74,13 @@ public sealed class DatabaseOutageTests
         Assert.Equal(lines.Count, lines.Select(l => Regex.Match(l, " Fault=(.*?) Action=").Groups[1].Value).Distinct().Count());
         Assert.InRange(lines.Count, 1, 4);
         Assert.All(lines, l => Assert.EndsWith("| ", l));
+    }
+
+    private static async Task WaitUntilAsync(Func<bool> reached)
+    {
+        for (var waited = 0; !reached() && waited < 30_000; waited += 20)
+        {
+            await Task.Delay(20);
+        }
     }
 }

@@ -27,11 +27,11 @@ public sealed class ExactReplayTests : GameSceneFixture
             var rate = rates[stage.Number % rates.Length];
             data.Add(stage.Number, rate, stage.Number % 3 == 0);
         }
+        // The first stage once more at every rate, with the frame time jittering.
         foreach (var rate in rates)
         {
-            data.Add(1, rate, false);
+            data.Add(1, rate, true);
         }
-        data.Add(1, 60f, true);
         return data;
     }
 
