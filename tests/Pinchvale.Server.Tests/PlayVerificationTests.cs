@@ -1,6 +1,8 @@
 using System.Globalization;
 using Microsoft.Extensions.DependencyInjection;
+using Pinchvale.Server.Game.Plays;
 using Pinchvale.Server.Monitoring;
+using Pinchvale.Server.Storage.Rows;
 using Pinchvale.Server.Tests.Infrastructure;
 using Pinchvale.Simulation.Play;
 
@@ -48,6 +50,85 @@ public abstract class PlayVerificationTests(DatabaseKind database) : ServerTest(
         Assert.Equal(mismatchesBefore + 1, Metrics.PlayVerdicts("mismatch"));
         Assert.Equal(play.Play.Sim.IsWon ? play.Play.Sim.currentPoint : 0, verdict.GetProperty("points").GetInt32());
         Assert.Contains(Server.Log.Lines, l => l.Contains(issued.PlayId, StringComparison.Ordinal) && l.Contains("differs", StringComparison.Ordinal));
+        Assert.Equal(play.Play.Sim.IsWon, await CompletedAsync(session, 0));
+    }
+
+    [SkippableFact]
+    public async Task ThePlayerIsLeftWithTheLivesTheReplayEndsWith()
+    {
+        var session = await Client.GuestAsync();
+        var bot = new PlayBot(Server, session);
+        IssuedPlay missed;
+        do
+        {
+            missed = await bot.PlayAsync(await bot.BeginAsync(0));
+            (await bot.SubmitAsync(missed)).ShouldSucceed();
+        }
+        while (missed.Play.Sim.live == missed.Play.Lives);
+
+        var replayed = PlayReplay.Run(missed.Play.ToRecord());
+
+        Assert.True(replayed.Lives < missed.Play.Lives);
+        Assert.Equal(replayed.Lives, await LivesAsync(session));
+    }
+
+    [SkippableFact]
+    public async Task ARefusedPlayCountsAsALoss()
+    {
+        var session = await Client.GuestAsync();
+        var bot = new PlayBot(Server, session);
+        var issued = await bot.BeginAsync(0);
+
+        (await bot.SubmitAsync(issued, inputs: [1, 2, 3])).ShouldFail("play_refused");
+
+        Assert.Equal(issued.Play.Lives - 1, await LivesAsync(session));
+        Assert.False(await CompletedAsync(session, 0));
+    }
+
+    [SkippableFact]
+    public async Task AVerdictCreditsOnceHoweverOftenItIsApplied()
+    {
+        var session = await Client.GuestAsync();
+        var bot = new PlayBot(Server, session);
+        var issued = await bot.BeginAsync(0);
+        var before = await BalanceAsync(session);
+        var now = Server.Time.GetUtcNow().ToUnixTimeMilliseconds();
+        var play = (await Server.Store.FindOpenPlayAsync(issued.PlayId, await PlayerIdAsync(session), now))!;
+        var verdict = new ReplayVerdict(new PlayResult(true, false, 7, 2, 100, 1), null);
+        var credit = PlayCredit.Of(play, PlayStatus.Open, verdict, new PlayClaim(true, 7, "1"), "2025-06", now);
+
+        var first = await Server.Store.CreditPlayAsync(credit);
+        var second = await Server.Store.CreditPlayAsync(credit);
+
+        Assert.Equal(before + 7, first?.Balance);
+        Assert.Null(second);
+        Assert.Equal(before + 7, await BalanceAsync(session));
+        Assert.Equal(2, await LivesAsync(session));
+    }
+
+    [SkippableFact]
+    public async Task SimultaneousBeginsOfOnePlayerLeaveOneOpenPlayAndExpireTheOthers()
+    {
+        const int begins = 8;
+        var session = await Client.GuestAsync();
+        var start = await LivesAsync(session);
+
+        var replies = await Task.WhenAll(Enumerable.Range(0, begins)
+            .Select(_ => Client.SendAsync("begin_play", new { seq = 0, sim_version = SimVersion.Current }, session)));
+
+        var ids = replies.Select(r => r.ShouldSucceed().Result.GetProperty("play_id").GetString()!).ToArray();
+        var playerId = await PlayerIdAsync(session);
+        var open = 0;
+        foreach (var id in ids)
+        {
+            open += await Server.Store.FindPlayOutcomeAsync(id, playerId) is { Status: PlayStatus.Open } ? 1 : 0;
+        }
+
+        Assert.Equal(1, open);
+        Assert.Equal(Math.Max(0, start - (begins - 1)), await LivesAsync(session));
+        Assert.Equal(
+            Enumerable.Range(0, begins).Select(i => Math.Max(0, start - i)).Order(),
+            replies.Select(r => r.Result.GetProperty("lives").GetInt32()).Order());
     }
 
     public static TheoryData<string> Tampers => new()
@@ -182,6 +263,15 @@ public abstract class PlayVerificationTests(DatabaseKind database) : ServerTest(
         await bot.BeginAsync(1);
         return await bot.SubmitAsync(won);
     }
+
+    private async Task<long> PlayerIdAsync(string session) =>
+        long.Parse((await Client.SendAsync("my_info", session: session)).ShouldSucceed().Result.GetProperty("id").GetString()!, CultureInfo.InvariantCulture);
+
+    private async Task<int> LivesAsync(string session) =>
+        (await Client.SendAsync("get_player_lives", session: session)).ShouldSucceed().Result.GetProperty("total_lives").GetInt32();
+
+    private async Task<bool> CompletedAsync(string session, int seq) =>
+        (await Client.SendAsync("get_stage_completed", new { seqs = new[] { seq } }, session)).ShouldSucceed().Result[0].GetBoolean();
 
     private async Task<long> BalanceAsync(string session) =>
         long.Parse((await Client.SendAsync("my_info", session: session)).ShouldSucceed().Result.GetProperty("points").GetString()!, CultureInfo.InvariantCulture);

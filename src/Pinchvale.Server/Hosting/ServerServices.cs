@@ -55,7 +55,11 @@ internal static class ServerServices
         services.AddSingleton<SessionService>();
         services.AddSingleton<VerificationCodes>();
         services.AddSingleton<StageSchedule>();
-        services.AddSingleton<PlayVerifier>();
+        services.AddSingleton<IReplayEngine, CurrentReplayEngine>();
+        services.AddSingleton<ReplayEngines>();
+        services.AddSingleton<VerdictWaits>();
+        services.AddSingleton<PlayVerificationWorker>();
+        services.AddHostedService(sp => sp.GetRequiredService<PlayVerificationWorker>());
         services.TryAddSingleton(new PlayDice());
         services.AddSingleton<TournamentMonths>();
         services.AddCommands();
