@@ -96,8 +96,14 @@ internal abstract partial class SqlGameStore
             WHERE id = @PlayId AND status = @From
             """, new
         {
-            credit.PlayId, Status = (int)credit.Status, From = (int)credit.From, credit.Points, Won = credit.Won ? 1 : 0, credit.Steps,
-            Mismatch = credit.Mismatch ? 1 : 0, credit.ClosedAt,
+            credit.PlayId,
+            Status = (int)credit.Status,
+            From = (int)credit.From,
+            credit.Points,
+            Won = credit.Won ? 1 : 0,
+            credit.Steps,
+            Mismatch = credit.Mismatch ? 1 : 0,
+            credit.ClosedAt,
         });
         if (closed == 0)
         {

@@ -55,7 +55,12 @@ internal sealed class SubmitPlayCommand(
         {
             var job = new VerificationJobRow
             {
-                PlayId = playId, Inputs = inputs, ClientWon = claim.Won ? 1 : 0, ClientPoints = claim.Points, ClientDigest = claim.Digest, SubmittedAt = now,
+                PlayId = playId,
+                Inputs = inputs,
+                ClientWon = claim.Won ? 1 : 0,
+                ClientPoints = claim.Points,
+                ClientDigest = claim.Digest,
+                SubmittedAt = now,
             };
             if (await store.SubmitPlayAsync(job, playerId, now) is null)
             {
