@@ -95,7 +95,7 @@ public abstract class PlayVerificationTests(DatabaseKind database) : ServerTest(
         var now = Server.Time.GetUtcNow().ToUnixTimeMilliseconds();
         var play = (await Server.Store.FindOpenPlayAsync(issued.PlayId, await PlayerIdAsync(session), now))!;
         var verdict = new ReplayVerdict(new PlayResult(true, false, 7, 2, 100, 1), null);
-        var credit = PlayCredit.Of(play, PlayStatus.Open, verdict, new PlayClaim(true, 7, "1"), "2025-06", now);
+        var credit = PlayCredit.Of(play, PlayStatus.Open, verdict, new PlayClaim(true, 7, "1"), "2025-06", now, "test");
 
         var first = await Server.Store.CreditPlayAsync(credit);
         var second = await Server.Store.CreditPlayAsync(credit);

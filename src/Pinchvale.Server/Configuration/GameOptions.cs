@@ -41,6 +41,9 @@ internal sealed class GameOptions
     /// <summary>Replays run at once by each server; 0 for one fewer than the cores (at least one), so requests keep a core.</summary>
     public int ReplaySlots { get; set; }
 
+    /// <summary>Whether this server replays queued plays; false for one that only takes requests while others verify.</summary>
+    public bool Verifies { get; set; } = true;
+
     /// <summary>How long "submit_play" waits for its verdict before answering that it is pending.</summary>
     public int VerdictWaitMilliseconds { get; set; } = 5000;
 

@@ -92,7 +92,8 @@ internal abstract partial class SqlGameStore
     public Task<PointsCredit?> CreditPlayAsync(PlayCreditRow credit) => WriteAsync<PointsCredit?>(async tx =>
     {
         var closed = await tx.ExecuteAsync("""
-            UPDATE issued_plays SET status = @Status, points = @Points, won = @Won, steps = @Steps, mismatch = @Mismatch, closed_at = @ClosedAt
+            UPDATE issued_plays SET status = @Status, points = @Points, won = @Won, steps = @Steps, mismatch = @Mismatch, closed_at = @ClosedAt,
+                verified_by = @VerifiedBy
             WHERE id = @PlayId AND status = @From
             """, new
         {
@@ -104,6 +105,7 @@ internal abstract partial class SqlGameStore
             credit.Steps,
             Mismatch = credit.Mismatch ? 1 : 0,
             credit.ClosedAt,
+            credit.VerifiedBy,
         });
         if (closed == 0)
         {

@@ -8,15 +8,21 @@ namespace Pinchvale.Server.Tests.Infrastructure;
 /// Plays an issued stage the way a simple player would, against the real server: asks for the play, skips the
 /// introduction, steers under the target and catches, committing each catch with "submit_game_record" (or not,
 /// when told) and releasing the play with the roll the server revealed, until the play is won or lost.
+/// <paramref name="pass"/> lets the time a play's steps took go by before it is submitted (a test server's clock).
 /// </summary>
-internal sealed class PlayBot(GameServer server, string session)
+internal sealed class PlayBot(GameClient client, string session, Action<TimeSpan>? pass = null)
 {
+    public PlayBot(GameServer server, string session)
+        : this(server.Client, session, server.Time.Advance)
+    {
+    }
+
     /// <summary>Steps a play may take in these tests before the bot stops.</summary>
     private const int MaxSteps = 12_000;
 
     public async Task<IssuedPlay> BeginAsync(int seq)
     {
-        var begun = (await server.Client.SendAsync("begin_play", new { seq, sim_version = SimVersion.Current }, session)).ShouldSucceed().Result;
+        var begun = (await client.SendAsync("begin_play", new { seq, sim_version = SimVersion.Current }, session)).ShouldSucceed().Result;
         var stage = StageContent.Find(begun.GetProperty("stage_number").GetInt32())!;
         Assert.Equal(stage.Hash, begun.GetProperty("stage_hash").GetString());
         var seed = ulong.Parse(begun.GetProperty("seed").GetString()!, CultureInfo.InvariantCulture);
@@ -89,10 +95,10 @@ internal sealed class PlayBot(GameServer server, string session)
         var log = inputs ?? issued.Play.Inputs.Encode();
         if (waitSteps)
         {
-            server.Time.Advance(TimeSpan.FromMilliseconds(20L * StepsOf(log)));
+            pass?.Invoke(TimeSpan.FromMilliseconds(20L * StepsOf(log)));
         }
 
-        return await server.Client.SendAsync("submit_play", new
+        return await client.SendAsync("submit_play", new
         {
             play_id = issued.PlayId,
             inputs = Convert.ToBase64String(log),
@@ -120,7 +126,7 @@ internal sealed class PlayBot(GameServer server, string session)
         var play = issued.Play;
         if (play.Sim.Hold == SimHold.CatchRecord && commitCatches)
         {
-            var recorded = await server.Client.SendAsync("submit_game_record",
+            var recorded = await client.SendAsync("submit_game_record",
                 new { play_id = issued.PlayId, seq = issued.Seq, completed_at = 1_750_000_000L }, session);
             play.Release(recorded.ShouldSucceed().Result.GetProperty("roll").GetInt32());
         }

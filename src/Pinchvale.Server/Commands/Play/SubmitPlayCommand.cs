@@ -95,7 +95,7 @@ internal sealed class SubmitPlayCommand(
 
     private async Task RefuseAsync(IssuedPlayRow play, PlayClaim claim, string why, long now)
     {
-        if (await store.CreditPlayAsync(PlayCredit.Of(play, PlayStatus.Open, ReplayVerdict.Refused(why), claim, calendar.ThisMonth.Id, now)) is not null)
+        if (await store.CreditPlayAsync(PlayCredit.Of(play, PlayStatus.Open, ReplayVerdict.Refused(why), claim, calendar.ThisMonth.Id, now, worker.Name)) is not null)
         {
             metrics.PlayJudged(PlayCredit.Refused);
             logger.PlayRefused(play.Id, play.PlayerId, why);

@@ -17,17 +17,17 @@ internal static class PlayCredit
     public const string Expired = "expired";
 
     /// <summary>The credit of <paramref name="verdict"/> on <paramref name="play"/>, applied only while the play is in <paramref name="from"/>.</summary>
-    public static PlayCreditRow Of(IssuedPlayRow play, PlayStatus from, ReplayVerdict verdict, PlayClaim claim, string tournamentId, long now)
+    public static PlayCreditRow Of(IssuedPlayRow play, PlayStatus from, ReplayVerdict verdict, PlayClaim claim, string tournamentId, long now, string verifiedBy)
     {
         if (verdict.Result is not { } result)
         {
             return new PlayCreditRow(play.Id, play.PlayerId, from, PlayStatus.Refused, 0, false, 0, false, null, false,
-                play.Day, play.Seq, play.StageId, tournamentId, now);
+                play.Day, play.Seq, play.StageId, tournamentId, now, verifiedBy);
         }
 
         var mismatch = result.Won != claim.Won || result.Points != claim.Points || result.Digest.ToString(CultureInfo.InvariantCulture) != claim.Digest;
         return new PlayCreditRow(play.Id, play.PlayerId, from, PlayStatus.Verified, result.Won ? result.Points : 0, result.Won, result.Steps, mismatch,
-            Math.Max(0, result.Lives), result.Won, play.Day, play.Seq, play.StageId, tournamentId, now);
+            Math.Max(0, result.Lives), result.Won, play.Day, play.Seq, play.StageId, tournamentId, now, verifiedBy);
     }
 
     /// <summary>The verdict a credit is counted under.</summary>

@@ -18,7 +18,9 @@ internal sealed class PlayVerificationWorker(
     IGameStore store, GameCalendar calendar, GameOptions options, ReplayEngines engines, VerdictWaits waits, GameMetrics metrics,
     ILogger<PlayVerificationWorker> logger) : BackgroundService
 {
-    private readonly string _name = $"{Environment.MachineName}-{Environment.ProcessId}-{RandomNumberGenerator.GetHexString(8, lowercase: true)}";
+    /// <summary>This process's worker, as the queue's leases and the closed plays name it.</summary>
+    public string Name { get; } = $"{Environment.MachineName}-{Environment.ProcessId}-{RandomNumberGenerator.GetHexString(8, lowercase: true)}";
+
     private readonly int _slots = options.ReplaySlots > 0 ? options.ReplaySlots : Math.Max(1, Environment.ProcessorCount - 1);
     private readonly SemaphoreSlim _wake = new(0);
     private readonly ConcurrentDictionary<string, Task> _running = new(StringComparer.Ordinal);
@@ -34,6 +36,11 @@ internal sealed class PlayVerificationWorker(
 
     protected override async Task ExecuteAsync(CancellationToken stoppingToken)
     {
+        if (!options.Verifies)
+        {
+            return;
+        }
+
         var poll = TimeSpan.FromMilliseconds(Math.Max(10, options.VerifyPollMilliseconds));
         while (!stoppingToken.IsCancellationRequested)
         {
@@ -71,7 +78,7 @@ internal sealed class PlayVerificationWorker(
         try
         {
             var now = calendar.NowMilliseconds;
-            jobs = await store.ClaimVerificationsAsync(_name, count, now, now + options.VerifyLeaseSeconds * 1000L);
+            jobs = await store.ClaimVerificationsAsync(Name, count, now, now + options.VerifyLeaseSeconds * 1000L);
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {
@@ -97,7 +104,7 @@ internal sealed class PlayVerificationWorker(
                 : Replay(play, job.Inputs);
             var now = calendar.NowMilliseconds;
             var credit = PlayCredit.Of(play, PlayStatus.Submitted, verdict, new PlayClaim(job.ClientWon != 0, job.ClientPoints, job.ClientDigest),
-                calendar.ThisMonth.Id, now);
+                calendar.ThisMonth.Id, now, Name);
             if (await store.CreditPlayAsync(credit) is not null)
             {
                 Report(credit, verdict, job);

@@ -6,6 +6,7 @@ namespace Pinchvale.Server.Storage.Rows;
 /// </summary>
 /// <param name="Lives">The lives the player is left with; null takes one life (a refused play counts as a loss).</param>
 /// <param name="CompletesStage">Whether the play's stage counts as completed on the play's day.</param>
+/// <param name="VerifiedBy">The worker (server process) that reached the verdict.</param>
 internal sealed record PlayCreditRow(
     string PlayId,
     long PlayerId,
@@ -21,4 +22,5 @@ internal sealed record PlayCreditRow(
     int Seq,
     long StageId,
     string TournamentId,
-    long ClosedAt);
+    long ClosedAt,
+    string VerifiedBy);
