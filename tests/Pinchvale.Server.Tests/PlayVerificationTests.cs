@@ -23,6 +23,7 @@ public abstract class PlayVerificationTests(DatabaseKind database) : ServerTest(
         var bot = new PlayBot(Server, session);
         var won = await bot.WinAsync();
         var before = await BalanceAsync(session);
+        var verifiedBefore = Metrics.PlayVerdicts("verified");
 
         var verdict = (await bot.SubmitAsync(won)).ShouldSucceed().Result;
 
@@ -32,6 +33,7 @@ public abstract class PlayVerificationTests(DatabaseKind database) : ServerTest(
         Assert.Equal(before + replayed.Points, verdict.GetProperty("balance").GetInt64());
         Assert.Equal(before + replayed.Points, await BalanceAsync(session));
         Assert.False(verdict.GetProperty("mismatch").GetBoolean());
+        Assert.Equal(verifiedBefore + 1, Metrics.PlayVerdicts("verified"));
     }
 
     [SkippableFact]
@@ -193,10 +195,12 @@ public abstract class PlayVerificationTests(DatabaseKind database) : ServerTest(
         var session = await Client.GuestAsync();
         var bot = new PlayBot(Server, session);
         var first = await bot.BeginAsync(0);
+        var expiredBefore = Metrics.PlayVerdicts("expired");
 
         var second = await bot.BeginAsync(1);
 
         Assert.Equal(first.Play.Lives - 1, second.Play.Lives);
+        Assert.Equal(expiredBefore + 1, Metrics.PlayVerdicts("expired"));
         (await Client.SendAsync("submit_game_record", new { play_id = first.PlayId, seq = 0, completed_at = 1L }, session)).ShouldFail("play_not_open");
     }
 

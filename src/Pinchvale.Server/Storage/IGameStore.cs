@@ -84,9 +84,9 @@ internal interface IGameStore : IAsyncDisposable
     // issued plays
     /// <summary>
     /// Issues a play with the player's lives as they stand; an open play the player still held is expired first and
-    /// counts as a loss (a life). Returns the lives the new play begins with.
+    /// counts as a loss (a life). Returns the lives the new play begins with and whether another play was expired.
     /// </summary>
-    Task<int> BeginPlayAsync(IssuedPlayRow play);
+    Task<BegunPlay> BeginPlayAsync(IssuedPlayRow play);
 
     /// <summary>The player's play of that id while it is open and not past its expiry.</summary>
     Task<IssuedPlayRow?> FindOpenPlayAsync(string playId, long playerId, long now);

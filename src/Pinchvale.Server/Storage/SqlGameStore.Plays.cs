@@ -13,7 +13,7 @@ internal abstract partial class SqlGameStore
     /// <summary>What keeps two workers from claiming the same job while one statement claims it; nothing where one writer runs at a time.</summary>
     protected virtual string ClaimLock => "";
 
-    public Task<int> BeginPlayAsync(IssuedPlayRow play) => WriteAsync(async tx =>
+    public Task<BegunPlay> BeginPlayAsync(IssuedPlayRow play) => WriteAsync(async tx =>
     {
         var parameters = new { play.PlayerId, now = play.IssuedAt };
 
@@ -24,7 +24,7 @@ internal abstract partial class SqlGameStore
             UPDATE players SET {LoseALife}
             WHERE id IN (SELECT player_id FROM issued_plays WHERE player_id = @PlayerId AND status = 0)
             """, parameters);
-        await tx.ExecuteAsync("UPDATE issued_plays SET status = 3, closed_at = @now WHERE player_id = @PlayerId AND status = 0", parameters);
+        var expired = await tx.ExecuteAsync("UPDATE issued_plays SET status = 3, closed_at = @now WHERE player_id = @PlayerId AND status = 0", parameters);
         var lives = await tx.QueryOneAsync<int>("SELECT lives FROM players WHERE id = @PlayerId", parameters);
         await tx.ExecuteAsync("""
             INSERT INTO issued_plays (id, player_id, day, seq, stage_number, stage_id, stage_hash, sim_version, seed, lives, rolls,
@@ -32,7 +32,7 @@ internal abstract partial class SqlGameStore
             VALUES (@Id, @PlayerId, @Day, @Seq, @StageNumber, @StageId, @StageHash, @SimVersion, @Seed, @lives, '', @IssuedAt, @ExpiresAt, 0, 0, 0, 0, 0)
             """, new { play.Id, play.PlayerId, play.Day, play.Seq, play.StageNumber, play.StageId, play.StageHash, play.SimVersion, play.Seed, lives, play.IssuedAt, play.ExpiresAt });
         await tx.CommitAsync();
-        return lives;
+        return new BegunPlay(lives, expired > 0);
     });
 
     public Task<IssuedPlayRow?> FindOpenPlayAsync(string playId, long playerId, long now) => QueryOneAsync<IssuedPlayRow>($"""

@@ -4,6 +4,7 @@ using Pinchvale.Server.Commands.Replies;
 using Pinchvale.Server.Configuration;
 using Pinchvale.Server.Game;
 using Pinchvale.Server.Game.Plays;
+using Pinchvale.Server.Monitoring;
 using Pinchvale.Server.Protocol;
 using Pinchvale.Server.Storage;
 using Pinchvale.Server.Storage.Rows;
@@ -16,7 +17,8 @@ namespace Pinchvale.Server.Commands.Play;
 /// second begin expires the first, which counts as a loss. A client whose simulation the server does not carry (the
 /// current one, or the previous during a rollout) is answered "update required".
 /// </summary>
-internal sealed class BeginPlayCommand(IGameStore store, StageSchedule schedule, GameCalendar calendar, GameOptions game, PlayDice dice, ReplayEngines engines) : Command
+internal sealed class BeginPlayCommand(IGameStore store, StageSchedule schedule, GameCalendar calendar, GameOptions game, PlayDice dice, ReplayEngines engines, GameMetrics metrics)
+    : Command
 {
     public override string Action => "begin_play";
 
@@ -53,7 +55,12 @@ internal sealed class BeginPlayCommand(IGameStore store, StageSchedule schedule,
             IssuedAt = now,
             ExpiresAt = now + game.PlayMinutes * 60_000L,
         };
-        var lives = await store.BeginPlayAsync(play);
+        var (lives, expiredAnother) = await store.BeginPlayAsync(play);
+        if (expiredAnother)
+        {
+            metrics.PlayJudged(PlayCredit.Expired);
+        }
+
         return CommandOutcome.Ok(
             new BeginPlayReply(play.Id, seed.ToString(CultureInfo.InvariantCulture), seq, stage.Number, stage.Hash, play.SimVersion, lives, play.ExpiresAt),
             ReplyJsonContext.Default.BeginPlayReply);

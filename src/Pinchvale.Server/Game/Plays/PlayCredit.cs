@@ -16,6 +16,9 @@ internal static class PlayCredit
     public const string Refused = "refused";
     public const string Expired = "expired";
 
+    /// <summary>Every verdict a play can be closed with.</summary>
+    public static readonly IReadOnlyList<string> Verdicts = [Verified, Mismatch, Refused, Expired];
+
     /// <summary>The credit of <paramref name="verdict"/> on <paramref name="play"/>, applied only while the play is in <paramref name="from"/>.</summary>
     public static PlayCreditRow Of(IssuedPlayRow play, PlayStatus from, ReplayVerdict verdict, PlayClaim claim, string tournamentId, long now, string verifiedBy)
     {
