@@ -1,12 +1,13 @@
 using System.Globalization;
 using Pinchvale.Simulation.Content;
 using Pinchvale.Simulation.Play;
+using Pinchvale.Testing;
 
 namespace Pinchvale.Server.Tests.Infrastructure;
 
 /// <summary>
-/// Plays an issued stage the way a simple player would, against the real server: asks for the play, skips the
-/// introduction, steers under the target and catches, committing each catch with "submit_game_record" (or not,
+/// Plays an issued stage the way a simple player would (<see cref="ScriptedPlay"/>), against the real server: asks for
+/// the play and plays it, committing each catch with "submit_game_record" (or not,
 /// when told) and releasing the play with the roll the server revealed, until the play is won or lost.
 /// <paramref name="pass"/> lets the time a play's steps took go by before it is submitted (a test server's clock).
 /// </summary>
@@ -33,39 +34,9 @@ internal sealed class PlayBot(GameClient client, string session, Action<TimeSpan
     /// <summary>Plays the issued play to its end; <paramref name="commitCatches"/> false skips the catches' round trip.</summary>
     public async Task<IssuedPlay> PlayAsync(IssuedPlay issued, bool commitCatches = true)
     {
-        var sim = issued.Play.Sim;
-        await StepAsync(issued, PlayInput.Skip, commitCatches);
-        while (sim.intro.isPlaying && sim.StepIndex < MaxSteps)
+        foreach (var input in ScriptedPlay.Inputs(issued.Play.Sim, MaxSteps))
         {
-            await StepAsync(issued, PlayInput.None, commitCatches);
-        }
-
-        while (!sim.isGameEnded && sim.StepIndex < MaxSteps)
-        {
-            var x = sim.Prizes.First(p => p.IsTarget).Body.Position.X;
-            var direction = sim.Machine.Claw.Position.X > x ? PlayInput.Left : PlayInput.Right;
-            for (var i = 0; i < 400 && (direction == PlayInput.Left ? sim.Machine.Claw.Position.X > x : sim.Machine.Claw.Position.X < x); i++)
-            {
-                await StepAsync(issued, direction, commitCatches);
-            }
-
-            for (var i = 0; i < 25; i++)
-            {
-                await StepAsync(issued, PlayInput.None, commitCatches);
-            }
-
-            await StepAsync(issued, PlayInput.Catch, commitCatches);
-            var reset = false;
-            for (var i = 0; i < 2000 && !reset && !sim.isGameEnded; i++)
-            {
-                await StepAsync(issued, PlayInput.None, commitCatches);
-                reset = sim.Events.Any(e => e.Kind == SimEventKind.Reset);
-            }
-        }
-
-        for (var i = 0; i < 50; i++)
-        {
-            await StepAsync(issued, PlayInput.None, commitCatches);
+            await StepAsync(issued, input, commitCatches);
         }
 
         return issued;
