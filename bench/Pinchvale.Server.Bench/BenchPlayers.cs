@@ -17,9 +17,20 @@ internal static partial class BenchPlayers
     /// <summary>"get_player_lives" of random players.</summary>
     public static Scenario Lives(string[] sessions) => Scenario.Of(Packet("get_player_lives", new { }), sessions);
 
-    /// <summary>"submit_game_record" of random stages by random players.</summary>
-    public static Scenario Records(string[] sessions) =>
-        new([.. Enumerable.Range(0, 12).Select(seq => Packet("submit_game_record", new { completed_at = 1750420800, seq, points = 0 }))], sessions);
+    /// <summary>"submit_game_record" of random players, each a catch of the play of a random stage it began here.</summary>
+    public static async Task<Scenario> RecordsAsync(LoadRunner load, string[] sessions)
+    {
+        var bodies = new string[sessions.Length];
+        for (var i = 0; i < sessions.Length; i++)
+        {
+            var seq = i % 12;
+            var playId = Result(await load.SendAsync(Packet("begin_play", new { seq, sim_version = Simulation.Play.SimVersion.Current }), sessions[i]))
+                .GetProperty("play_id").GetString();
+            bodies[i] = Packet("submit_game_record", new { completed_at = 1750420800, seq, play_id = playId });
+        }
+
+        return new Scenario(bodies, sessions, Paired: true);
+    }
 
     /// <summary>New guests, without points.</summary>
     public static async Task<string[]> GuestsAsync(LoadRunner load, int count)

@@ -96,7 +96,7 @@ async Task RunDatabaseAsync(BenchDatabase database, string folder, CpuMeter cpu)
         phone_number = "7700900123",
     });
     var lives = Lives(sessions);
-    var records = Records(sessions);
+    var records = await RecordsAsync(load, sessions);
     var purchases = Scenario.Of(purchaseBody, buyers);
 
     var warmUps = new[] { ("/bench/constant", lives), (Api, lives), (Api, records), (Api, purchases) }[..(options.RatioOnly ? 2 : 4)];
@@ -128,6 +128,13 @@ async Task RunDatabaseAsync(BenchDatabase database, string folder, CpuMeter cpu)
     var purchaseStats = await load.RunAsync("purchase_prize", Api, purchases, options.Duration);
     Console.WriteLine($"{purchaseStats}   {purchaseStats.PerSecond / constant.PerSecond:F2} of constant");
     await PurchaseLoad.RunAsync(generator, server, store, prizeId, buyers, purchaseBody, options.WarmUp, options.Duration);
+    using (var players = new LoadRunner(generator, server.BaseAddress, server.CertificateSha256, BenchOptions.Players, cpu))
+    {
+        var playing = await GuestsAsync(load, BenchOptions.Players);
+        await players.WarmUpPlaysAsync(playing, options.WarmUp);
+        Console.WriteLine(PlayLoad.Figures(await players.PlayAsync($"verified plays, {BenchOptions.Players} players", playing, options.Duration)));
+    }
+
 
     var loaded = 0;
     long? firstRanked = null;

@@ -87,7 +87,7 @@ internal sealed class ServerHost : IAsyncDisposable
         app.Services.GetRequiredService<IOptions<KestrelServerOptions>>().Value
             .ConfigureHttpsDefaults(https => https.ServerCertificateSelector = (_, _) => certificate.Current);
 
-        var gate = new StartupGate();
+        var gate = app.Services.GetRequiredService<StartupGate>();
         if (settings.Server.KnownProxies.Length > 0)
         {
             var forwarding = new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto };

@@ -58,6 +58,7 @@ internal static class ServerServices
         services.AddSingleton<IReplayEngine, CurrentReplayEngine>();
         services.AddSingleton<ReplayEngines>();
         services.AddSingleton<VerdictWaits>();
+        services.AddSingleton<StartupGate>();
         services.AddSingleton<PlayVerificationWorker>();
         services.AddHostedService(sp => sp.GetRequiredService<PlayVerificationWorker>());
         services.TryAddSingleton(new PlayDice());

@@ -11,9 +11,17 @@ namespace Pinchvale.Server.Hosting;
 /// </summary>
 internal sealed class StartupGate
 {
+    private readonly TaskCompletionSource _opened = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private volatile bool _open;
 
-    public void Open() => _open = true;
+    /// <summary>Completes once the database is ready, for background work that must not run before it.</summary>
+    public Task Opened => _opened.Task;
+
+    public void Open()
+    {
+        _open = true;
+        _opened.TrySetResult();
+    }
 
     public Task Middleware(HttpContext http, RequestDelegate next) => _open ? next(http) : RefuseAsync(http);
 

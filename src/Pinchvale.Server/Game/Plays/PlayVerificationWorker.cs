@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using Pinchvale.Server.Configuration;
+using Pinchvale.Server.Hosting;
 using Pinchvale.Server.Monitoring;
 using Pinchvale.Server.Storage;
 using Pinchvale.Server.Storage.Rows;
@@ -16,12 +17,14 @@ namespace Pinchvale.Server.Game.Plays;
 /// </summary>
 internal sealed class PlayVerificationWorker(
     IGameStore store, GameCalendar calendar, GameOptions options, ReplayEngines engines, VerdictWaits waits, GameMetrics metrics,
-    ILogger<PlayVerificationWorker> logger) : BackgroundService
+    StartupGate started, ILogger<PlayVerificationWorker> logger) : BackgroundService
 {
     /// <summary>This process's worker, as the queue's leases and the closed plays name it.</summary>
     public string Name { get; } = $"{Environment.MachineName}-{Environment.ProcessId}-{RandomNumberGenerator.GetHexString(8, lowercase: true)}";
 
     private readonly int _slots = options.ReplaySlots > 0 ? options.ReplaySlots : Math.Max(1, Environment.ProcessorCount - 1);
+    private static readonly TimeSpan QueueRetry = TimeSpan.FromSeconds(2);
+
     private readonly SemaphoreSlim _wake = new(0);
     private readonly ConcurrentDictionary<string, Task> _running = new(StringComparer.Ordinal);
 
@@ -41,6 +44,16 @@ internal sealed class PlayVerificationWorker(
             return;
         }
 
+        try
+        {
+            // The queue is there only once the database has been brought up to date.
+            await started.Opened.WaitAsync(stoppingToken);
+        }
+        catch (OperationCanceledException)
+        {
+            return;
+        }
+
         var poll = TimeSpan.FromMilliseconds(Math.Max(10, options.VerifyPollMilliseconds));
         while (!stoppingToken.IsCancellationRequested)
         {
@@ -48,7 +61,14 @@ internal sealed class PlayVerificationWorker(
             var claimed = 0;
             if (free > 0)
             {
-                claimed = await ClaimAsync(free);
+                try
+                {
+                    claimed = await ClaimAsync(free, stoppingToken);
+                }
+                catch (OperationCanceledException)
+                {
+                    break;
+                }
             }
 
             if (claimed == 0 || claimed == free)
@@ -72,7 +92,7 @@ internal sealed class PlayVerificationWorker(
         await Task.WhenAny(Task.WhenAll(_running.Values), Task.Delay(Timeout.Infinite, cancellationToken));
     }
 
-    private async Task<int> ClaimAsync(int count)
+    private async Task<int> ClaimAsync(int count, CancellationToken stoppingToken)
     {
         IReadOnlyList<ClaimedVerification> jobs;
         try
@@ -82,7 +102,9 @@ internal sealed class PlayVerificationWorker(
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {
-            logger.VerificationFailed("(claim)", e.Message);
+            // The database is away: the plays wait in it, and their replies answer pending meanwhile.
+            logger.QueueUnreachable((int)QueueRetry.TotalSeconds, e.Message);
+            await Task.Delay(QueueRetry, stoppingToken);
             return 0;
         }
 
