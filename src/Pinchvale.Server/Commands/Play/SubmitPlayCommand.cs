@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Pinchvale.Server.Commands.Replies;
 using Pinchvale.Server.Configuration;
 using Pinchvale.Server.Game;
@@ -104,10 +105,12 @@ internal sealed class SubmitPlayCommand(
 
     private async Task<CommandOutcome> VerdictAsync(string playId, long playerId, Task closed)
     {
-        var deadline = DateTime.UtcNow.AddMilliseconds(game.VerdictWaitMilliseconds);
+        // The wait is the request's own, in elapsed time: a test server's game clock does not move by itself.
+        var started = Stopwatch.GetTimestamp();
+        var bound = TimeSpan.FromMilliseconds(game.VerdictWaitMilliseconds);
         while (true)
         {
-            var left = deadline - DateTime.UtcNow;
+            var left = bound - Stopwatch.GetElapsedTime(started);
             if (left > TimeSpan.Zero)
             {
                 await Task.WhenAny(closed, Task.Delay(left < VerdictPoll ? left : VerdictPoll));
