@@ -45,6 +45,7 @@ public sealed class TwoServers : IAsyncLifetime
             ["Game:StepMilliseconds"] = "0",
             ["Game:VerifyLeaseSeconds"] = "2",
             ["Game:VerifyPollMilliseconds"] = "100",
+            ["Game:VerdictWaitMilliseconds"] = "60000",
         };
 
         Directory.CreateDirectory(_folder);
