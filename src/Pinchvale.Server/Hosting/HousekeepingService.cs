@@ -31,7 +31,7 @@ internal sealed class HousekeepingService(IGameStore store, GameCalendar calenda
                 if (expired > 0)
                 {
                     log.PlaysExpired(expired);
-                    metrics.PlayJudged(PlayCredit.Expired, expired);
+                    metrics.PlayJudged(Verdicts.Expired, expired);
                 }
             }
             catch (Exception e) when (e is not OperationCanceledException)

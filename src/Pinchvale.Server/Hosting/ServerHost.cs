@@ -87,7 +87,7 @@ internal sealed class ServerHost : IAsyncDisposable
         app.Services.GetRequiredService<IOptions<KestrelServerOptions>>().Value
             .ConfigureHttpsDefaults(https => https.ServerCertificateSelector = (_, _) => certificate.Current);
 
-        var gate = app.Services.GetRequiredService<StartupGate>();
+        var gate = new StartupGate();
         if (settings.Server.KnownProxies.Length > 0)
         {
             var forwarding = new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto };
@@ -137,6 +137,7 @@ internal sealed class ServerHost : IAsyncDisposable
         await ContentSeeder.SeedAsync(store, calendar, App.Logger);
         await RivalField.SeedAsync(store, calendar, rivalPlayers, App.Logger);
         _gate.Open();
+        App.Services.GetRequiredService<DatabaseReadiness>().Ready();
         App.Logger.Started(string.Join(", ", App.Urls), Settings.Database.Provider, Settings.Database.Describe(), Fingerprint);
     }
 

@@ -39,6 +39,7 @@ internal static class ServerServices
         services.AddSingleton<IGameStore>(_ => CreateStore(settings));
         services.AddSingleton(sp => (IConsoleStore)sp.GetRequiredService<IGameStore>());
         services.AddSingleton<GameMetrics>();
+        services.AddSingleton<IVerdictCounter>(sp => sp.GetRequiredService<GameMetrics>());
         services.AddSingleton(new OneTimeCodes(CodeSecret.Load(settings.Security)));
         services.AddSingleton(new ClientKey(settings.Security.ClientKey));
         services.AddSingleton(_ => new RequestLimiter(settings.RateLimits, time));
@@ -58,7 +59,7 @@ internal static class ServerServices
         services.AddSingleton<IReplayEngine, CurrentReplayEngine>();
         services.AddSingleton<ReplayEngines>();
         services.AddSingleton<VerdictWaits>();
-        services.AddSingleton<StartupGate>();
+        services.AddSingleton<DatabaseReadiness>();
         services.AddSingleton<PlayVerificationWorker>();
         services.AddHostedService(sp => sp.GetRequiredService<PlayVerificationWorker>());
         services.TryAddSingleton(new PlayDice());

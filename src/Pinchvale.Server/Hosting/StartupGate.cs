@@ -11,17 +11,9 @@ namespace Pinchvale.Server.Hosting;
 /// </summary>
 internal sealed class StartupGate
 {
-    private readonly TaskCompletionSource _opened = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private volatile bool _open;
 
-    /// <summary>Completes once the database is ready, for background work that must not run before it.</summary>
-    public Task Opened => _opened.Task;
-
-    public void Open()
-    {
-        _open = true;
-        _opened.TrySetResult();
-    }
+    public void Open() => _open = true;
 
     public Task Middleware(HttpContext http, RequestDelegate next) => _open ? next(http) : RefuseAsync(http);
 

@@ -9,7 +9,7 @@ namespace Pinchvale.Server.Monitoring;
 /// The server's figures in Prometheus form, kept in a registry of this server's own so that servers sharing a
 /// process (tests, the desktop app) never add to each other's counts.
 /// </summary>
-internal sealed class GameMetrics
+internal sealed class GameMetrics : IVerdictCounter
 {
     private const string PurchaseAction = "purchase_prize";
 
@@ -47,7 +47,7 @@ internal sealed class GameMetrics
             new CounterConfiguration { LabelNames = ["verdict"] });
         _adClaims = factory.CreateCounter("pinchvale_ad_claims_total", "Claimed ad rewards, by ad kind and verdict (credited, or the refusal's error).",
             new CounterConfiguration { LabelNames = ["kind", "verdict"] });
-        foreach (var verdict in PlayCredit.Verdicts)
+        foreach (var verdict in Verdicts.All)
         {
             // Published at 0 from the start, so an alert on a verdict's rate sees the series before its first play.
             _plays.WithLabels(verdict);
@@ -97,7 +97,7 @@ internal sealed class GameMetrics
 
     public void CodeSent() => _codesSent.Inc();
 
-    /// <summary>Counts plays closed with a verdict of <see cref="PlayCredit.Verdicts"/>.</summary>
+    /// <inheritdoc/>
     public void PlayJudged(string verdict, int plays = 1) => _plays.WithLabels(verdict).Inc(plays);
 
     /// <summary>Plays judged since this server started with that verdict.</summary>

@@ -58,7 +58,7 @@ internal sealed class BeginPlayCommand(IGameStore store, StageSchedule schedule,
         var (lives, expiredAnother) = await store.BeginPlayAsync(play);
         if (expiredAnother)
         {
-            metrics.PlayJudged(PlayCredit.Expired);
+            metrics.PlayJudged(Verdicts.Expired);
         }
 
         return CommandOutcome.Ok(

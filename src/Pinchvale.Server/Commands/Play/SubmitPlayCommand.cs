@@ -98,7 +98,7 @@ internal sealed class SubmitPlayCommand(
     {
         if (await store.CreditPlayAsync(PlayCredit.Of(play, PlayStatus.Open, ReplayVerdict.Refused(why), claim, calendar.ThisMonth.Id, now, worker.Name)) is not null)
         {
-            metrics.PlayJudged(PlayCredit.Refused);
+            metrics.PlayJudged(Verdicts.Refused);
             logger.PlayRefused(play.Id, play.PlayerId, why);
         }
     }

@@ -11,14 +11,6 @@ namespace Pinchvale.Server.Game.Plays;
 /// </summary>
 internal static class PlayCredit
 {
-    public const string Verified = "verified";
-    public const string Mismatch = "mismatch";
-    public const string Refused = "refused";
-    public const string Expired = "expired";
-
-    /// <summary>Every verdict a play can be closed with.</summary>
-    public static readonly IReadOnlyList<string> Verdicts = [Verified, Mismatch, Refused, Expired];
-
     /// <summary>The credit of <paramref name="verdict"/> on <paramref name="play"/>, applied only while the play is in <paramref name="from"/>.</summary>
     public static PlayCreditRow Of(IssuedPlayRow play, PlayStatus from, ReplayVerdict verdict, PlayClaim claim, string tournamentId, long now, string verifiedBy)
     {
@@ -34,5 +26,6 @@ internal static class PlayCredit
     }
 
     /// <summary>The verdict a credit is counted under.</summary>
-    public static string VerdictOf(PlayCreditRow credit) => credit.Status == PlayStatus.Refused ? Refused : credit.Mismatch ? Mismatch : Verified;
+    public static string VerdictOf(PlayCreditRow credit) =>
+        credit.Status == PlayStatus.Refused ? Verdicts.Refused : credit.Mismatch ? Verdicts.Mismatch : Verdicts.Verified;
 }

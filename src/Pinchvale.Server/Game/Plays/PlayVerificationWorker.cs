@@ -1,8 +1,6 @@
 using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using Pinchvale.Server.Configuration;
-using Pinchvale.Server.Hosting;
-using Pinchvale.Server.Monitoring;
 using Pinchvale.Server.Storage;
 using Pinchvale.Server.Storage.Rows;
 using Pinchvale.Simulation.Play;
@@ -16,8 +14,8 @@ namespace Pinchvale.Server.Game.Plays;
 /// once: it closes the play only from its submitted state.
 /// </summary>
 internal sealed class PlayVerificationWorker(
-    IGameStore store, GameCalendar calendar, GameOptions options, ReplayEngines engines, VerdictWaits waits, GameMetrics metrics,
-    StartupGate started, ILogger<PlayVerificationWorker> logger) : BackgroundService
+    IGameStore store, GameCalendar calendar, GameOptions options, ReplayEngines engines, VerdictWaits waits, IVerdictCounter metrics,
+    DatabaseReadiness database, ILogger<PlayVerificationWorker> logger) : BackgroundService
 {
     /// <summary>This process's worker, as the queue's leases and the closed plays name it.</summary>
     public string Name { get; } = $"{Environment.MachineName}-{Environment.ProcessId}-{RandomNumberGenerator.GetHexString(8, lowercase: true)}";
@@ -47,7 +45,7 @@ internal sealed class PlayVerificationWorker(
         try
         {
             // The queue is there only once the database has been brought up to date.
-            await started.Opened.WaitAsync(stoppingToken);
+            await database.Migrated.WaitAsync(stoppingToken);
         }
         catch (OperationCanceledException)
         {
