@@ -33,6 +33,7 @@ public abstract class PlayVerificationTests(DatabaseKind database) : ServerTest(
         Assert.Equal(before + replayed.Points, verdict.GetProperty("balance").GetInt64());
         Assert.Equal(before + replayed.Points, await BalanceAsync(session));
         Assert.False(verdict.GetProperty("mismatch").GetBoolean());
+        await ByAndByAsync(() => Metrics.PlayVerdicts("verified") == verifiedBefore + 1);
         Assert.Equal(verifiedBefore + 1, Metrics.PlayVerdicts("verified"));
     }
 
@@ -49,8 +50,10 @@ public abstract class PlayVerificationTests(DatabaseKind database) : ServerTest(
         var verdict = (await bot.SubmitAsync(play, won: !play.Play.Sim.IsWon, points: claimed)).ShouldSucceed().Result;
 
         Assert.True(verdict.GetProperty("mismatch").GetBoolean());
+        await ByAndByAsync(() => Metrics.PlayVerdicts("mismatch") == mismatchesBefore + 1);
         Assert.Equal(mismatchesBefore + 1, Metrics.PlayVerdicts("mismatch"));
         Assert.Equal(play.Play.Sim.IsWon ? play.Play.Sim.currentPoint : 0, verdict.GetProperty("points").GetInt32());
+        await ByAndByAsync(() => Server.Log.Lines.Any(l => l.Contains(issued.PlayId, StringComparison.Ordinal) && l.Contains("differs", StringComparison.Ordinal)));
         Assert.Contains(Server.Log.Lines, l => l.Contains(issued.PlayId, StringComparison.Ordinal) && l.Contains("differs", StringComparison.Ordinal));
         Assert.Equal(play.Play.Sim.IsWon, await CompletedAsync(session, 0));
     }
@@ -173,6 +176,7 @@ public abstract class PlayVerificationTests(DatabaseKind database) : ServerTest(
         Assert.Equal(start + credited, await BalanceAsync(session));
         if (error == "play_refused")
         {
+            await ByAndByAsync(() => Metrics.PlayVerdicts("refused") > refusedBefore);
             Assert.True(Metrics.PlayVerdicts("refused") > refusedBefore);
         }
     }
@@ -266,6 +270,18 @@ public abstract class PlayVerificationTests(DatabaseKind database) : ServerTest(
     {
         await bot.BeginAsync(1);
         return await bot.SubmitAsync(won);
+    }
+
+    /// <summary>
+    /// Waits a little for what the worker does after its verdict is committed (its count and log line), which a reply
+    /// that found the verdict in the database may come before.
+    /// </summary>
+    private static async Task ByAndByAsync(Func<bool> done)
+    {
+        for (var i = 0; i < 100 && !done(); i++)
+        {
+            await Task.Delay(50);
+        }
     }
 
     private async Task<long> PlayerIdAsync(string session) =>
