@@ -8,6 +8,9 @@ internal sealed record BenchOptions(TimeSpan Duration, TimeSpan WarmUp, int Slic
     /// <summary>Each benchmarked database's connection pool: as deep as the load's concurrency, so no request waits for a connection.</summary>
     public const int PoolSize = 200;
 
+    /// <summary>Players playing whole plays at once in the verified-plays runs.</summary>
+    public const int Players = 50;
+
     public static BenchOptions Parse(string[] args)
     {
         string? After(string name) => Array.IndexOf(args, name) is var i and >= 0 && i + 1 < args.Length ? args[i + 1] : null;
@@ -35,5 +38,7 @@ internal sealed record BenchOptions(TimeSpan Duration, TimeSpan WarmUp, int Slic
         ["Security:ClientKey"] = LoadRunner.ClientKey,
         ["Database:Provider"] = provider,
         ["Database:ConnectionString"] = connectionString,
+        // The load generator's players play faster than real time; every play is still replayed whole.
+        ["Game:StepMilliseconds"] = "0",
     };
 }

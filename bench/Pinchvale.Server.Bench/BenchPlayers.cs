@@ -20,6 +20,21 @@ internal static partial class BenchPlayers
     /// <summary>"update_player_lives" of random players: one write of a player's row a request.</summary>
     public static Scenario LivesWrites(string[] sessions) => new([.. Enumerable.Range(1, 5).Select(lives => Packet("update_player_lives", new { totalLives = lives }))], sessions);
 
+    /// <summary>"submit_game_record" of random players, each a catch of the play of a random stage it began here.</summary>
+    public static async Task<Scenario> RecordsAsync(LoadRunner load, string[] sessions)
+    {
+        var bodies = new string[sessions.Length];
+        for (var i = 0; i < sessions.Length; i++)
+        {
+            var seq = i % 12;
+            var playId = Result(await load.SendAsync(Packet("begin_play", new { seq, sim_version = Simulation.Play.SimVersion.Current }), sessions[i]))
+                .GetProperty("play_id").GetString();
+            bodies[i] = Packet("submit_game_record", new { completed_at = 1750420800, seq, play_id = playId });
+        }
+
+        return new Scenario(bodies, sessions, Paired: true);
+    }
+
     /// <summary>New guests, without points.</summary>
     public static async Task<string[]> GuestsAsync(LoadRunner load, int count)
     {

@@ -8,20 +8,24 @@ namespace Pinchvale.Server.Bench;
 /// where a request's time goes, and whether a change made it cheaper, with less of the noise that throughput takes
 /// from whatever else the shared machine runs.
 /// </summary>
-internal sealed class CpuMeter(int? databaseServerPid)
+internal sealed class CpuMeter(int? databaseServerPid, IReadOnlyList<int>? serverPids = null)
 {
     private static readonly double TicksPerSecond = 100; // USER_HZ, the unit of /proc's times on Linux
 
-    /// <summary>A meter of the PostgreSQL cluster whose data folder is given, or of this process alone.</summary>
-    public static CpuMeter For(string? postgresDataFolder) =>
+    /// <summary>
+    /// A meter of the servers (this process, or the standalone server processes given) and of the PostgreSQL cluster
+    /// whose data folder is given, if any.
+    /// </summary>
+    public static CpuMeter For(string? postgresDataFolder, params int[] serverPids) =>
         new(postgresDataFolder is not null && File.Exists(Path.Combine(postgresDataFolder, "postmaster.pid"))
             ? int.Parse(File.ReadLines(Path.Combine(postgresDataFolder, "postmaster.pid")).First(), CultureInfo.InvariantCulture)
-            : null);
+            : null,
+            serverPids.Length == 0 ? null : serverPids);
 
     public (TimeSpan Process, TimeSpan Database) Read()
     {
-        var self = Stat(Environment.ProcessId)!.Value;
-        return (TimeSpan.FromSeconds((self.UserTime + self.SystemTime) / TicksPerSecond), databaseServerPid is { } pid ? TreeTime(pid) : TimeSpan.Zero);
+        var servers = (serverPids ?? [Environment.ProcessId]).Sum(pid => Stat(pid) is { } s ? s.UserTime + s.SystemTime : 0);
+        return (TimeSpan.FromSeconds(servers / TicksPerSecond), databaseServerPid is { } pid ? TreeTime(pid) : TimeSpan.Zero);
     }
 
     /// <summary>The server's own time, its ended children's, and its running children's (the connections' backends).</summary>

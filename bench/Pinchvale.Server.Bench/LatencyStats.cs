@@ -47,9 +47,9 @@ internal sealed class LatencyStats
         Of(name, runs.SelectMany(r => r._sorted), runs.Sum(r => r.Seconds),
             TimeSpan.FromTicks(runs.Sum(r => r.ProcessCpu.Ticks)), TimeSpan.FromTicks(runs.Sum(r => r.DatabaseCpu.Ticks)));
 
-    /// <summary>Runs that went on at the same time (against several servers), as one run of the longest one's time.</summary>
-    public static LatencyStats Concurrent(string name, IReadOnlyCollection<LatencyStats> runs) =>
-        Of(name, runs.SelectMany(r => r._sorted), runs.Max(r => r.Seconds));
+    /// <summary>Runs that went on at the same time (against several servers), as one run of the longest one's time, with the CPU they took together.</summary>
+    public static LatencyStats Concurrent(string name, IReadOnlyCollection<LatencyStats> runs, TimeSpan processCpu = default, TimeSpan databaseCpu = default) =>
+        Of(name, runs.SelectMany(r => r._sorted), runs.Max(r => r.Seconds), processCpu, databaseCpu);
 
     /// <summary>CPU microseconds per request in this process and in the database server.</summary>
     public (double Process, double Database) CpuPerRequestUs =>

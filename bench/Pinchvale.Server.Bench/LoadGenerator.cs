@@ -47,10 +47,10 @@ internal sealed class LoadGenerator : IDisposable
     public int NewRunner() => Interlocked.Increment(ref _lastRunner);
 
     public async Task<LoadResult> RunAsync(int runner, Uri baseAddress, string certificateSha256, int workers, string path, Scenario scenario,
-        TimeSpan duration, bool measured)
+        TimeSpan duration, bool measured, bool plays = false)
     {
         var job = new LoadJob(Interlocked.Increment(ref _lastJob), runner, baseAddress, certificateSha256, workers, path, scenario,
-            duration.TotalSeconds, measured);
+            duration.TotalSeconds, measured, plays);
         var answer = new TaskCompletionSource<LoadResult>(TaskCreationOptions.RunContinuationsAsynchronously);
         _pending[job.Id] = answer;
         await _input.WaitAsync();

@@ -45,7 +45,7 @@ internal static class LoadGeneratorProcess
         try
         {
             var clock = Stopwatch.StartNew();
-            var latencies = await LoopAsync(job);
+            var latencies = job.Plays ? await PlayLoad.PlayAsync(job) : await LoopAsync(job);
             result = new LoadResult(job.Id, clock.Elapsed.TotalSeconds, job.Measured ? latencies : [], null);
         }
         catch (Exception e)
@@ -66,9 +66,12 @@ internal static class LoadGeneratorProcess
         }
     }
 
+    /// <summary>The job's runner's client, kept from one of its runs to the next.</summary>
+    public static HttpClient ClientOf(LoadJob job) => Clients.GetOrAdd(job.Runner, _ => PinnedClient(job.BaseAddress, job.CertificateSha256, job.Workers));
+
     private static async Task<long[]> LoopAsync(LoadJob job)
     {
-        var http = Clients.GetOrAdd(job.Runner, _ => PinnedClient(job.BaseAddress, job.CertificateSha256, job.Workers));
+        var http = ClientOf(job);
         var end = Stopwatch.GetTimestamp() + (long)(job.Seconds * Stopwatch.Frequency);
         var sent = 0;
         var perWorker = await Task.WhenAll(Enumerable.Range(0, job.Workers).Select(async worker =>
@@ -77,8 +80,8 @@ internal static class LoadGeneratorProcess
             var mine = new List<long>(100_000);
             while (Stopwatch.GetTimestamp() < end && Interlocked.Increment(ref sent) <= MaxRequests)
             {
-                var (bodies, sessions) = (job.Scenario.Bodies, job.Scenario.Sessions);
-                using var request = Request(job.Path, bodies[random.Next(bodies.Length)], sessions.Length == 0 ? null : sessions[random.Next(sessions.Length)]);
+                var (body, session) = job.Scenario.Pick(random);
+                using var request = Request(job.Path, body, session);
                 var started = Stopwatch.GetTimestamp();
                 using var response = await http.SendAsync(request);
                 var reply = await response.Content.ReadAsStringAsync();

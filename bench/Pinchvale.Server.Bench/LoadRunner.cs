@@ -30,10 +30,23 @@ internal sealed class LoadRunner : IDisposable
     public int Workers { get; }
 
     /// <summary>Runs <paramref name="scenario"/> against a path, measured.</summary>
-    public async Task<LatencyStats> RunAsync(string name, string path, Scenario scenario, TimeSpan duration)
+    public Task<LatencyStats> RunAsync(string name, string path, Scenario scenario, TimeSpan duration) => MeasureAsync(name, path, scenario, duration, plays: false);
+
+    /// <summary>
+    /// Each worker plays whole plays as its own session of <paramref name="sessions"/> (<see cref="PlayLoad"/>), measured:
+    /// the figures are the plays' submissions, each answered with its verdict.
+    /// </summary>
+    public Task<LatencyStats> PlayAsync(string name, string[] sessions, TimeSpan duration) =>
+        MeasureAsync(name, BenchPlayers.Api, new Scenario([], sessions), duration, plays: true);
+
+    /// <summary>The same plays, unmeasured.</summary>
+    public Task WarmUpPlaysAsync(string[] sessions, TimeSpan duration) =>
+        _generator.RunAsync(_runner, _baseAddress, _certificateSha256, Workers, BenchPlayers.Api, new Scenario([], sessions), duration, measured: false, plays: true);
+
+    private async Task<LatencyStats> MeasureAsync(string name, string path, Scenario scenario, TimeSpan duration, bool plays)
     {
         var cpuBefore = _cpu?.Read();
-        var result = await _generator.RunAsync(_runner, _baseAddress, _certificateSha256, Workers, path, scenario, duration, measured: true);
+        var result = await _generator.RunAsync(_runner, _baseAddress, _certificateSha256, Workers, path, scenario, duration, measured: true, plays);
         var cpuAfter = _cpu?.Read();
         return cpuBefore is var (processBefore, databaseBefore) && cpuAfter is var (processAfter, databaseAfter)
             ? LatencyStats.Of(name, result.Latencies, result.Seconds, processAfter - processBefore, databaseAfter - databaseBefore)

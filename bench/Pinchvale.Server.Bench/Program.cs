@@ -148,6 +148,13 @@ async Task RunDatabaseAsync(BenchDatabase database, string folder, CpuMeter cpu)
     var purchaseStats = await load.RunAsync("purchase_prize", Api, purchases, options.Duration);
     Console.WriteLine($"{purchaseStats}   {purchaseStats.PerSecond / constant.PerSecond:F2} of constant");
     await PurchaseLoad.RunAsync(generator, server, store, prizeId, buyers, purchaseBody, options.WarmUp, options.Duration);
+    using (var players = new LoadRunner(generator, server.BaseAddress, server.CertificateSha256, BenchOptions.Players, cpu))
+    {
+        var playing = await GuestsAsync(load, BenchOptions.Players);
+        await players.WarmUpPlaysAsync(playing, options.WarmUp);
+        Console.WriteLine(PlayLoad.Figures(await players.PlayAsync($"verified plays, {BenchOptions.Players} players", playing, options.Duration)));
+    }
+
 
     var loaded = 0;
     long? firstRanked = null;

@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Microsoft.Extensions.DependencyInjection;
 using OpenQA.Selenium;
 using Pinchvale.Server.Hosting;
 using Pinchvale.Server.OperatorConsole.Pages;
@@ -142,7 +143,58 @@ public sealed partial class ConsoleBrowserTests : ServerTest, IDisposable
         Assert.Contains(await Server.Store.ListNewsAsync(), n => n.Text == "Honest news");
     }
 
+    [SkippableFact]
+    public async Task TheFulfilmentListMarksABuyerWithRefusedOrMismatchedPlaysForHoldingAndThePlayerPageCountsThem()
+    {
+        var honest = await BuyerAsync("7700900131", "Alice", refused: false);
+        var doubtful = await BuyerAsync("7700900132", "Mallory", refused: true);
+        await LogInWithOwnPasswordAsync("olive");
+
+        Browser.Open("/Fulfilment");
+        var rows = Browser.Driver.FindElements(By.CssSelector("#unsent tr")).Skip(1).Select(r => r.Text).ToArray();
+        Browser.Screenshot("console-fulfilment-hold");
+        Browser.Open($"/Players?id={doubtful}");
+        var page = Browser.Text;
+        Browser.Screenshot("console-player-plays");
+
+        Assert.Equal(2, rows.Length);
+        Assert.DoesNotContain("hold", Assert.Single(rows, r => r.Contains($"player {honest}", StringComparison.Ordinal)));
+        Assert.Contains("hold: 1 refused, 1 mismatched of 3 plays", Assert.Single(rows, r => r.Contains($"player {doubtful}", StringComparison.Ordinal)));
+        Assert.Contains("check before shipping", page);
+        Assert.Matches(@"2\s+verified plays", page);
+        Assert.Matches(@"1\s+refused submissions", page);
+        Assert.Matches(@"1\s+mismatches", page);
+    }
+
     public void Dispose() => _browser?.Dispose();
+
+    /// <summary>
+    /// A registered player who played two plays to their end, the second submitted with a claim unlike its replay when
+    /// <paramref name="refused"/>, and a third refused (an unreadable log), then bought a prize; the player's id.
+    /// </summary>
+    private async Task<long> BuyerAsync(string number, string name, bool refused)
+    {
+        var session = await Client.SignUpAsync(number, name);
+        var id = long.Parse((await Client.SendAsync("my_info", session: session)).ShouldSucceed().Result.GetProperty("id").GetString()!, System.Globalization.CultureInfo.InvariantCulture);
+        var bot = new PlayBot(Server, session);
+        for (var i = 0; i < 2; i++)
+        {
+            var play = await bot.PlayAsync(await bot.BeginAsync(i));
+            var claim = refused && i == 1 ? !play.Play.Sim.IsWon : play.Play.Sim.IsWon;
+            (await bot.SubmitAsync(play, won: claim)).ShouldSucceed();
+        }
+
+        if (refused)
+        {
+            (await bot.SubmitAsync(await bot.BeginAsync(2), inputs: [1, 2, 3])).ShouldFail("play_refused");
+        }
+
+        var calendar = Server.Running.Services.GetRequiredService<Pinchvale.Server.Game.GameCalendar>();
+        await Server.Store.AddPointsAsync(id, 300, calendar.TodayKey, int.MaxValue, calendar.ThisMonth.Id, calendar.NowMilliseconds);
+        var order = new { prize_id = "1", name = $"{name} Example", email = "buyer@example.com", address = "1 Candy Lane, Leeds", country_code = "+44", phone_number = number };
+        (await Client.SendAsync("purchase_prize", order, session)).ShouldSucceed();
+        return id;
+    }
 
     /// <summary>Makes an operator, logs in with the one-time password and replaces it, as a new operator does.</summary>
     private async Task LogInWithOwnPasswordAsync(string name)

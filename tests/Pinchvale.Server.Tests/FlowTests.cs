@@ -24,29 +24,36 @@ public abstract class FlowTests(DatabaseKind database) : ServerTest(database)
         var stages = (await Client.SendAsync("get_today_stages", session: session)).ShouldSucceed().Result;
         Assert.True(stages.GetArrayLength() >= 12);
         Assert.Equal(3, (await Client.SendAsync("get_player_lives", session: session)).ShouldSucceed().Result.GetProperty("total_lives").GetInt32());
-        for (var seq = 0; seq < 12; seq++)
+        // The first zone's three stages won and replayed; the replays' points come on top of those added.
+        var bot = new PlayBot(Server, session);
+        var replayed = 0;
+        for (var seq = 0; seq < 3; seq++)
         {
-            var play = await new PlayBot(Server, session).BeginAsync(seq);
-            (await Client.SendAsync("submit_game_record", new { completed_at = Server.Time.GetUtcNow().ToUnixTimeSeconds(), seq, play_id = play.PlayId }, session))
-                .ShouldSucceed();
+            replayed += (await bot.SubmitAsync(await bot.WinAsync(seq))).ShouldSucceed().Result.GetProperty("points").GetInt32();
+        }
+
+        for (var i = 0; i < 12; i++)
+        {
             await Server.GrantPointsAsync(session, 50);
         }
 
+        // Lives a client names may only go down within an open play.
+        await bot.BeginAsync(3);
         (await Client.SendAsync("update_player_lives", new { totalLives = 0 }, session)).ShouldSucceed();
         var completed = (await Client.SendAsync("get_stage_completed", new { seqs = Enumerable.Range(0, 12).ToArray() }, session)).ShouldSucceed().Result;
-        Assert.All(completed.EnumerateArray(), c => Assert.True(c.GetBoolean()));
+        Assert.Equal(Enumerable.Range(0, 12).Select(seq => seq < 3), completed.EnumerateArray().Select(c => c.GetBoolean()));
 
         (await Client.SendAsync("purchase_prize",
             new { prize_id = "3", name = "Alice Example", email = "alice@example.com", address = "1 Candy Lane", country_code = "+44", phone_number = "7700900123" },
             session)).ShouldSucceed();
         var info = (await Client.SendAsync("my_info", session: session)).ShouldSucceed().Result;
-        Assert.Equal("100", info.GetProperty("points").GetString());
+        Assert.Equal((100 + replayed).ToString(System.Globalization.CultureInfo.InvariantCulture), info.GetProperty("points").GetString());
         var purchases = (await Client.SendAsync("list_purchases", session: signupSession)).ShouldSucceed().Result;
         Assert.Equal("Bear Plush", purchases[0].GetProperty("prize_name").GetString());
 
         var tournament = (await Client.SendAsync("get_tournament_data", session: session)).ShouldSucceed().Result.GetProperty("this_month");
         Assert.Equal(1, tournament.GetProperty("rank").GetInt32());
-        Assert.Equal(600, tournament.GetProperty("gp").GetInt32());
+        Assert.Equal(600 + replayed, tournament.GetProperty("gp").GetInt32());
         Assert.Equal("Alice", tournament.GetProperty("ranking")[0].GetProperty("username").GetString());
         (await Client.SendAsync("get_news")).ShouldSucceed();
         (await Client.SendAsync("get_all_banners")).ShouldSucceed();

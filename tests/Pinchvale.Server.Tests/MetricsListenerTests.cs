@@ -58,6 +58,18 @@ public sealed class MetricsListenerTests() : ServerTest(DatabaseKind.Sqlite)
         Assert.Contains("pinchvale_command_duration_seconds_bucket{action=\"my_info\",outcome=\"fault\",le=\"+Inf\"} 1", metrics);
     }
 
+    [Theory]
+    [InlineData("verified")]
+    [InlineData("mismatch")]
+    [InlineData("refused")]
+    [InlineData("expired")]
+    public async Task EveryPlayVerdictIsServedBeforeItsFirstPlay(string verdict)
+    {
+        var metrics = await Client.Http.GetStringAsync(new Uri(Metrics, "metrics"));
+
+        Assert.Contains($"pinchvale_play_verdicts_total{{verdict=\"{verdict}\"}} 0", metrics);
+    }
+
     [Fact]
     public async Task MetricsCountTheCodesSentAndThePurchases()
     {

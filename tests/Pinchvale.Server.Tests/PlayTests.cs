@@ -126,17 +126,20 @@ public abstract class PlayTests(DatabaseKind database) : ServerTest(database)
     }
 
     [SkippableFact]
-    public async Task ARecordedPlayCompletesItsStageForTodayOnly()
+    public async Task AWonReplayCompletesItsStageForTodayOnly()
     {
         var session = await Client.GuestAsync();
-        var now = Server.Time.GetUtcNow().ToUnixTimeSeconds();
-        var play = await new PlayBot(Server, session).BeginAsync(4);
-        (await Client.SendAsync("submit_game_record", new { completed_at = now, seq = 4, play_id = play.PlayId }, session)).ShouldSucceed();
+        var bot = new PlayBot(Server, session);
+        // The plays lost on the way to the win were submitted and replayed as losses: they complete nothing.
+        var won = await bot.WinAsync(4);
+        var caughtNotSubmitted = await CompletedAsync(session, 4);
+        (await bot.SubmitAsync(won)).ShouldSucceed();
 
         var today = await CompletedAsync(session, 0, 3, 4, 5, 4);
         Server.Time.Advance(ToMidnight);
         var tomorrow = await CompletedAsync(session, 4);
 
+        Assert.Equal([false], caughtNotSubmitted);
         Assert.Equal([false, false, true, false, true], today);
         Assert.Equal([false], tomorrow);
     }
@@ -146,8 +149,8 @@ public abstract class PlayTests(DatabaseKind database) : ServerTest(database)
     {
         var first = await Client.GuestAsync();
         var second = await Client.GuestAsync();
-        var play = await new PlayBot(Server, first).BeginAsync(0);
-        (await Client.SendAsync("submit_game_record", new { completed_at = 0, seq = 0, play_id = play.PlayId }, first)).ShouldSucceed();
+        var bot = new PlayBot(Server, first);
+        (await bot.SubmitAsync(await bot.WinAsync())).ShouldSucceed();
 
         var completed = await CompletedAsync(second, 0);
 

@@ -5,7 +5,10 @@ using Pinchvale.Simulation.Play;
 
 namespace Pinchvale.Server.Tests;
 
-/// <summary>Two server processes on one PostgreSQL database share every rule: codes, purchases and the daily refill.</summary>
+/// <summary>
+/// Two server processes on one PostgreSQL database share every rule: codes, purchases, the daily refill and the
+/// replays of submitted plays, verified from one queue.
+/// </summary>
 public sealed class ScaleOutTests(TwoServers servers) : IClassFixture<TwoServers>
 {
     /// <summary>How soon a server hears of another's write: the database's notification, with room for a loaded machine.</summary>
@@ -181,6 +184,93 @@ public sealed class ScaleOutTests(TwoServers servers) : IClassFixture<TwoServers
 
     private static string Plus(string points, int change) =>
         (long.Parse(points, CultureInfo.InvariantCulture) + change).ToString(CultureInfo.InvariantCulture);
+
+
+    [SkippableFact]
+    public async Task PlaysTakenInByOneServerAreEachVerifiedOnceFromTheSharedQueue()
+    {
+        SkipWithoutPostgres();
+        const int players = 6;
+        const int playsEach = 3;
+
+        var played = await Task.WhenAll(Enumerable.Range(0, players).Select(async _ =>
+        {
+            var session = await servers.Intake.GuestAsync();
+            var bot = new PlayBot(servers.Intake, session);
+            var plays = new List<(IssuedPlay Play, Reply Reply)>();
+            for (var i = 0; i < playsEach; i++)
+            {
+                var play = await bot.PlayAsync(await bot.BeginAsync(i));
+                plays.Add((play, await bot.SubmitAsync(play)));
+            }
+
+            return (Session: session, Plays: plays);
+        }));
+
+        foreach (var (session, plays) in played)
+        {
+            var credited = 0L;
+            foreach (var (play, reply) in plays)
+            {
+                var replayed = PlayReplay.Run(play.Play.ToRecord());
+                var verdict = reply.ShouldSucceed().Result;
+                Assert.False(verdict.GetProperty("pending").GetBoolean());
+                Assert.Equal(replayed.Won ? replayed.Points : 0, verdict.GetProperty("points").GetInt32());
+                credited += replayed.Won ? replayed.Points : 0;
+            }
+
+            var balance = (await servers.A.SendAsync("my_info", session: session)).ShouldSucceed().Result.GetProperty("points").GetString();
+            Assert.Equal(credited.ToString(CultureInfo.InvariantCulture), balance);
+        }
+
+        var ids = played.SelectMany(p => p.Plays).Select(p => p.Play.PlayId).ToArray();
+        var closed = await servers.QueryAsync<(string Id, int Status, string? VerifiedBy)>(
+            "SELECT id, status, verified_by FROM issued_plays WHERE id = ANY(@ids)", new { ids });
+        Assert.Equal(ids.Order(), closed.Select(c => c.Id).Order());
+        Assert.All(closed, c => Assert.Equal(1, c.Status));
+        Assert.All(closed, c => Assert.False(string.IsNullOrEmpty(c.VerifiedBy)));
+        Assert.Empty(await servers.QueryAsync<string>("SELECT play_id FROM play_verifications WHERE play_id = ANY(@ids)", new { ids }));
+        var wins = played.SelectMany(p => p.Plays).Count(p => PlayReplay.Run(p.Play.Play.ToRecord()).Won);
+        var completions = await servers.QueryAsync<long>(
+            "SELECT COUNT(*) FROM plays p JOIN issued_plays i ON i.player_id = p.player_id AND i.seq = p.seq AND i.id = ANY(@ids) AND i.won = 1", new { ids });
+        Assert.Equal(wins, completions[0]);
+    }
+
+    [SkippableFact]
+    public async Task APlayWhoseWorkerDiedMidReplayIsClaimedAgainOnceItsLeaseRunsOut()
+    {
+        SkipWithoutPostgres();
+        var session = await servers.Intake.GuestAsync();
+        var bot = new PlayBot(servers.Intake, session);
+        var play = await bot.PlayAsync(await bot.BeginAsync(0));
+        var replayed = PlayReplay.Run(play.Play.ToRecord());
+
+        // What a worker leaves behind when its process dies mid-replay: the play taken in, its job leased to it.
+        var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        var leasedUntil = now + 1500;
+        await servers.ExecuteAsync("UPDATE issued_plays SET status = 4, closed_at = @now WHERE id = @id", ("now", now), ("id", play.PlayId));
+        await servers.ExecuteAsync("""
+            INSERT INTO play_verifications (play_id, inputs, client_won, client_points, client_digest, submitted_at, leased_until, worker, attempts)
+            VALUES (@id, @inputs, 0, 0, '0', @now, @until, 'died', 1)
+            """, ("id", play.PlayId), ("inputs", Convert.ToBase64String(play.Play.Inputs.Encode())), ("now", now), ("until", leasedUntil));
+
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        (int Status, long ClosedAt, string? VerifiedBy) closed;
+        do
+        {
+            await Task.Delay(100);
+            closed = (await servers.QueryAsync<(int, long, string?)>(
+                "SELECT status, closed_at, verified_by FROM issued_plays WHERE id = @id", new { id = play.PlayId }))[0];
+        }
+        while (closed.Status == 4 && DateTime.UtcNow < deadline);
+
+        Assert.Equal(1, closed.Status);
+        Assert.True(closed.ClosedAt >= leasedUntil, "claimed again before the dead worker's lease ran out");
+        Assert.NotEqual("died", closed.VerifiedBy);
+        Assert.Empty(await servers.QueryAsync<string>("SELECT play_id FROM play_verifications WHERE play_id = @id", new { id = play.PlayId }));
+        var balance = (await servers.B.SendAsync("my_info", session: session)).ShouldSucceed().Result.GetProperty("points").GetString();
+        Assert.Equal((replayed.Won ? replayed.Points : 0).ToString(CultureInfo.InvariantCulture), balance);
+    }
 
     private static void SkipWithoutPostgres() => Skip.If(PostgresCluster.BinaryFolder is null, PostgresCluster.MissingMessage);
 }

@@ -203,10 +203,10 @@ public abstract class TournamentTests(DatabaseKind database) : ServerTest(databa
         await PlayerWithPointsAsync(20);
         var (tournament, prizeIds) = await CloseJuneAsync(guest);
         (await Client.SendAsync("get_player_lives", session: guest)).ShouldSucceed();
-        var play = await new PlayBot(Server, guest).BeginAsync(3);
-        (await Client.SendAsync("update_player_lives", new { totalLives = 2 }, guest)).ShouldSucceed();
-        (await Client.SendAsync("submit_game_record", new { completed_at = Server.Time.GetUtcNow().ToUnixTimeSeconds(), seq = 3, play_id = play.PlayId }, guest))
-            .ShouldSucceed();
+        // The lives the guest keeps are those its won play's replay ended with.
+        var bot = new PlayBot(Server, guest);
+        var won = await bot.WinAsync(3);
+        (await bot.SubmitAsync(won)).ShouldSucceed();
         (await Client.SendAsync("post_tournament_prize_prefs", Prefs(tournament, prizeIds[0]), guest)).ShouldFail("registration_required");
 
         var registered = await Client.SignUpAsync("7700900002", guestSession: guest);
@@ -216,7 +216,7 @@ public abstract class TournamentTests(DatabaseKind database) : ServerTest(databa
         var last = (await TournamentAsync(registered)).GetProperty("last_month");
         Assert.Equal((1, 30), (last.GetProperty("rank").GetInt32(), last.GetProperty("gp").GetInt32()));
         Assert.Equal("Alice", last.GetProperty("ranking")[0].GetProperty("username").GetString());
-        Assert.Equal(2, (await Client.SendAsync("get_player_lives", session: registered)).ShouldSucceed().Result.GetProperty("total_lives").GetInt32());
+        Assert.Equal(won.Play.Sim.live, (await Client.SendAsync("get_player_lives", session: registered)).ShouldSucceed().Result.GetProperty("total_lives").GetInt32());
         var completed = (await Client.SendAsync("get_stage_completed", new { seqs = new[] { 3 } }, registered)).ShouldSucceed().Result;
         Assert.True(completed[0].GetBoolean());
         (await Client.SendAsync("post_tournament_prize_prefs", Prefs(tournament, prizeIds[0]), registered)).ShouldSucceed();

@@ -24,6 +24,7 @@ public sealed class GameControl : GameControlBase
     public const string GiveUpMessage = "You gave up the game.";
     public const string AddPointFailedTitle = "We are sorry.";
     public const string AddPointFailedMessage = "Unable to add GP points.\nPlease try again later.";
+    public const string VerdictPendingMessage = "Your play is still being checked. Its points will be in your balance shortly.";
     public const string UpdateTitle = "Update";
     public const string UpdateMessage = "You have to update the game before playing. If you have done it, you need to restart the game.";
     public const string ConnectionErrorTitle = "Connection Error";
@@ -75,7 +76,13 @@ public sealed class GameControl : GameControlBase
         isPlaySubmitted = true;
         var api = new SubmitPlayApi(id, recorded);
         yield return new WaitUntil(() => !api.keepWaiting || api.isUnreachable);
-        if (api.isOk)
+        if (api.isOk && api.isPending)
+        {
+            // The server is still checking the play: show the stage's points as this client counted them, which an honest play is credited.
+            ResultsView?.OnRewardCollected(currentPoint);
+            PopupManager.Instance.ShowToast(VerdictPendingMessage);
+        }
+        else if (api.isOk)
         {
             ResultsView?.OnRewardCollected(api.points);
         }

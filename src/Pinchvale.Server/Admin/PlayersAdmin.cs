@@ -17,10 +17,11 @@ internal static class PlayersAdmin
 
                 break;
             case "show":
-                var (player, monthId, standing, _) = await players.FindAsync(c.Number(0, "player id"));
+                var (player, monthId, standing, _, plays) = await players.FindAsync(c.Number(0, "player id"));
                 c.Out.WriteLine($"Player {player.Id}: {player.Username} <{player.Email}> {(player.Guest ? "(guest)" : $"+{player.CountryCode} {player.PhoneNumber}")}");
                 c.Out.WriteLine($"  joined {AdminContext.Time(player.CreatedAt)}; {player.Points} GP to spend; {player.Lives} lives");
                 c.Out.WriteLine($"  tournament {monthId}: rank {standing.Rank}, {standing.Points} GP");
+                c.Out.WriteLine($"  plays: {plays.Verified} verified, {plays.Won} won, {plays.Refused} refused, {plays.Mismatches} mismatched");
                 break;
             case "revoke-sessions":
                 var revoked = await players.RevokeSessionsAsync(c.Actor, c.Number(0, "player id"));

@@ -34,8 +34,13 @@ internal sealed class PlayersService(IGameStore store, IConsoleStore consoleStor
     {
         var player = await store.FindPlayerAsync(playerId) ?? throw new AdminFailureException("There is no such player.");
         var month = calendar.ThisMonth;
-        return new PlayerDetails(player, month.Id, await store.FindStandingAsync(month.Id, playerId), await store.ListPurchasesAsync(playerId, unsentOnly: false));
+        return new PlayerDetails(player, month.Id, await store.FindStandingAsync(month.Id, playerId), await store.ListPurchasesAsync(playerId, unsentOnly: false),
+            await consoleStore.FindPlayFiguresAsync(playerId));
     }
+
+    /// <summary>The judged plays of each player with a purchase to ship, by id; a player without any is left out.</summary>
+    public async Task<IReadOnlyDictionary<long, PlayFigures>> UnsentBuyersPlayFiguresAsync() =>
+        (await consoleStore.ListUnsentBuyersPlayFiguresAsync()).ToDictionary(f => f.PlayerId);
 
     /// <summary>Ends every session of a player; how many were live.</summary>
     public async Task<int> RevokeSessionsAsync(string actor, long playerId)

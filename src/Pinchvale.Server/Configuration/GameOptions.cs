@@ -38,8 +38,23 @@ internal sealed class GameOptions
     /// <summary>The most steps a submitted play may replay.</summary>
     public int MaxReplaySteps { get; set; } = Pinchvale.Simulation.Play.InputLog.MaxSteps;
 
-    /// <summary>Replays run at once; 0 for one fewer than the cores (at least one), so requests keep a core.</summary>
+    /// <summary>Replays run at once by each server; 0 for one fewer than the cores (at least one), so requests keep a core.</summary>
     public int ReplaySlots { get; set; }
+
+    /// <summary>Whether this server replays queued plays; false for one that only takes requests while others verify.</summary>
+    public bool Verifies { get; set; } = true;
+
+    /// <summary>How long "submit_play" waits for its verdict before answering that it is pending.</summary>
+    public int VerdictWaitMilliseconds { get; set; } = 5000;
+
+    /// <summary>How often a worker looks for queued plays other servers took in (its own wake it at once).</summary>
+    public int VerifyPollMilliseconds { get; set; } = 200;
+
+    /// <summary>How long a worker holds a claimed replay; past it, a worker that died has its job claimed again.</summary>
+    public int VerifyLeaseSeconds { get; set; } = 30;
+
+    /// <summary>Claims after which a play no worker could finish is refused instead of claimed again.</summary>
+    public int MaxVerifyAttempts { get; set; } = 3;
 
     /// <summary>Days after a tournament month ends during which its winners may send their prize wish list.</summary>
     public int PrizePickDays { get; set; } = 7;

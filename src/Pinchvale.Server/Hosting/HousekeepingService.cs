@@ -2,12 +2,13 @@ using Pinchvale.Server.Accounts;
 using Pinchvale.Server.Game;
 using Pinchvale.Server.Game.Plays;
 using Pinchvale.Server.Logging;
+using Pinchvale.Server.Monitoring;
 using Pinchvale.Server.Storage;
 
 namespace Pinchvale.Server.Hosting;
 
 /// <summary>Once an hour, forgets login tokens, sessions and code sends that can no longer matter, and expires plays never submitted.</summary>
-internal sealed class HousekeepingService(IGameStore store, GameCalendar calendar, SessionService sessions, ILogger<HousekeepingService> log)
+internal sealed class HousekeepingService(IGameStore store, GameCalendar calendar, SessionService sessions, GameMetrics metrics, ILogger<HousekeepingService> log)
     : BackgroundService
 {
     private static readonly TimeSpan Period = TimeSpan.FromHours(1);
@@ -30,6 +31,7 @@ internal sealed class HousekeepingService(IGameStore store, GameCalendar calenda
                 if (expired > 0)
                 {
                     log.PlaysExpired(expired);
+                    metrics.PlayJudged(Verdicts.Expired, expired);
                 }
             }
             catch (Exception e) when (e is not OperationCanceledException)

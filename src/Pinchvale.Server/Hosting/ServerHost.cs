@@ -137,6 +137,7 @@ internal sealed class ServerHost : IAsyncDisposable
         await ContentSeeder.SeedAsync(store, calendar, App.Logger);
         await RivalField.SeedAsync(store, calendar, rivalPlayers, App.Logger);
         _gate.Open();
+        App.Services.GetRequiredService<DatabaseReadiness>().Ready();
         App.Logger.Started(string.Join(", ", App.Urls), Settings.Database.Provider, Settings.Database.Describe(), Fingerprint);
     }
 

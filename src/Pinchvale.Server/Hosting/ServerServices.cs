@@ -42,6 +42,7 @@ internal static class ServerServices
         services.AddPlayerStateCache(settings.Database);
         services.AddSingleton(sp => (IConsoleStore)sp.GetRequiredService<IGameStore>());
         services.AddSingleton<GameMetrics>();
+        services.AddSingleton<IVerdictCounter>(sp => sp.GetRequiredService<GameMetrics>());
         services.AddSingleton(new OneTimeCodes(CodeSecret.Load(settings.Security)));
         services.AddSingleton(new ClientKey(settings.Security.ClientKey));
         services.AddSingleton(_ => new RequestLimiter(settings.RateLimits, time));
@@ -58,7 +59,12 @@ internal static class ServerServices
         services.AddSingleton<SessionService>();
         services.AddSingleton<VerificationCodes>();
         services.AddSingleton<StageSchedule>();
-        services.AddSingleton<PlayVerifier>();
+        services.AddSingleton<IReplayEngine, CurrentReplayEngine>();
+        services.AddSingleton<ReplayEngines>();
+        services.AddSingleton<VerdictWaits>();
+        services.AddSingleton<DatabaseReadiness>();
+        services.AddSingleton<PlayVerificationWorker>();
+        services.AddHostedService(sp => sp.GetRequiredService<PlayVerificationWorker>());
         services.TryAddSingleton(new PlayDice());
         services.AddSingleton<TournamentMonths>();
         services.AddCommands();

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Pinchvale.Server.Game.Plays;
 using Pinchvale.Server.Protocol;
 using Prometheus;
 
@@ -8,7 +9,7 @@ namespace Pinchvale.Server.Monitoring;
 /// The server's figures in Prometheus form, kept in a registry of this server's own so that servers sharing a
 /// process (tests, the desktop app) never add to each other's counts.
 /// </summary>
-internal sealed class GameMetrics
+internal sealed class GameMetrics : IVerdictCounter
 {
     private const string PurchaseAction = "purchase_prize";
 
@@ -41,10 +42,17 @@ internal sealed class GameMetrics
         _purchases = factory.CreateCounter("pinchvale_purchases_total", "Prizes bought.");
         _codeChecks = factory.CreateCounter("pinchvale_code_checks_total", "Verification codes checked, by result (ok, incorrect_verification_code, token_expired).",
             new CounterConfiguration { LabelNames = ["result"] });
-        _plays = factory.CreateCounter("pinchvale_play_verdicts_total", "Submitted plays, by verdict (verified, refused, mismatch: verified but unlike the client's account).",
+        _plays = factory.CreateCounter("pinchvale_play_verdicts_total",
+            "Issued plays closed, by verdict (verified; mismatch: verified but unlike the client's account; refused; expired: never submitted).",
             new CounterConfiguration { LabelNames = ["verdict"] });
         _adClaims = factory.CreateCounter("pinchvale_ad_claims_total", "Claimed ad rewards, by ad kind and verdict (credited, or the refusal's error).",
             new CounterConfiguration { LabelNames = ["kind", "verdict"] });
+        foreach (var verdict in Verdicts.All)
+        {
+            // Published at 0 from the start, so an alert on a verdict's rate sees the series before its first play.
+            _plays.WithLabels(verdict);
+        }
+
         _databaseErrors = factory.CreateCounter("pinchvale_database_errors_total", "Commands that failed because the database did not answer.");
     }
 
@@ -89,8 +97,8 @@ internal sealed class GameMetrics
 
     public void CodeSent() => _codesSent.Inc();
 
-    /// <summary>Counts one submitted play's verdict: "verified", "refused" or "mismatch".</summary>
-    public void PlayJudged(string verdict) => _plays.WithLabels(verdict).Inc();
+    /// <inheritdoc/>
+    public void PlayJudged(string verdict, int plays = 1) => _plays.WithLabels(verdict).Inc(plays);
 
     /// <summary>Plays judged since this server started with that verdict.</summary>
     public long PlayVerdicts(string verdict) => (long)_plays.WithLabels(verdict).Value;

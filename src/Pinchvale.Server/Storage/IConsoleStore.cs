@@ -44,6 +44,12 @@ internal interface IConsoleStore
     Task AddDayFigureAsync(int day, string name, long amount);
     Task<DayFigures> FindDayFiguresAsync(int day, long dayStart);
 
+    /// <summary>The plays of a player the server judged.</summary>
+    Task<PlayFigures> FindPlayFiguresAsync(long playerId);
+
+    /// <summary>The judged plays of each player with a purchase not yet sent who has any.</summary>
+    Task<IReadOnlyList<PlayFigures>> ListUnsentBuyersPlayFiguresAsync();
+
     /// <summary>Players whose name contains <paramref name="name"/>, or whose number ends in <paramref name="numberEnd"/>.</summary>
     Task<IReadOnlyList<PlayerRow>> SearchPlayersAsync(string? name, string? numberEnd, int limit);
 

@@ -79,15 +79,14 @@ internal interface IGameStore : IAsyncDisposable
 
     // stages and plays
     Task<IReadOnlyList<StageRow>> ListStagesAsync();
-    Task RecordPlayAsync(PlayRow play);
     Task<IReadOnlyList<int>> ListCompletedSeqsAsync(long playerId, int day);
 
     // issued plays
     /// <summary>
     /// Issues a play with the player's lives as they stand; an open play the player still held is expired first and
-    /// counts as a loss (a life). Returns the lives the new play begins with.
+    /// counts as a loss (a life). Returns the lives the new play begins with and whether another play was expired.
     /// </summary>
-    Task<int> BeginPlayAsync(IssuedPlayRow play);
+    Task<BegunPlay> BeginPlayAsync(IssuedPlayRow play);
 
     /// <summary>The player's play of that id while it is open and not past its expiry.</summary>
     Task<IssuedPlayRow?> FindOpenPlayAsync(string playId, long playerId, long now);
@@ -95,10 +94,27 @@ internal interface IGameStore : IAsyncDisposable
     /// <summary>Keeps a revealed limp roll with an open play; false when the play is not open.</summary>
     Task<bool> AddRollAsync(string playId, long playerId, int roll, long now);
 
-    /// <summary>Closes an open play for its one submission (as refused until <see cref="ClosePlayAsync"/> says otherwise); null when it is not open.</summary>
-    Task<IssuedPlayRow?> TakePlayAsync(string playId, long playerId, long now);
+    /// <summary>
+    /// Takes an open play off the table for its one submission and queues its replay, in one transaction; null when
+    /// the play is not open.
+    /// </summary>
+    Task<IssuedPlayRow?> SubmitPlayAsync(VerificationJobRow job, long playerId, long now);
 
-    Task ClosePlayAsync(PlayVerdictRow verdict);
+    /// <summary>
+    /// Leases up to <paramref name="count"/> queued replays to <paramref name="worker"/> until <paramref name="leaseUntil"/>:
+    /// jobs never claimed and jobs whose lease ran out (their worker died), oldest first; no two workers hold one job.
+    /// </summary>
+    Task<IReadOnlyList<ClaimedVerification>> ClaimVerificationsAsync(string worker, int count, long now, long leaseUntil);
+
+    /// <summary>
+    /// Closes the play with its verdict and applies what it credits (points, lives, the stage's completion), dropping
+    /// its queued job, all in one transaction; the balance and month's score after it, or null when the play had
+    /// already left the status the credit expects (another worker closed it), which changes nothing.
+    /// </summary>
+    Task<PointsCredit?> CreditPlayAsync(PlayCreditRow credit);
+
+    /// <summary>Where the player's play of that id stands; null when there is none.</summary>
+    Task<PlayOutcomeRow?> FindPlayOutcomeAsync(string playId, long playerId);
 
     /// <summary>Expires the open plays past their time, each a loss (a life); how many.</summary>
     Task<int> ExpirePlaysAsync(long now);

@@ -150,6 +150,8 @@ internal sealed class PostgresGameStore(string connectionString, PlayerStateCach
         return connection;
     }
 
+    protected override string ClaimLock => " FOR UPDATE SKIP LOCKED";
+
     protected override Task LockSchemaAsync(WriteTransaction transaction) =>
         transaction.ExecuteAsync("SELECT pg_advisory_xact_lock(@key)", new { key = SchemaLockKey });
 

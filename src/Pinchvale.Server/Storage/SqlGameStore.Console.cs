@@ -94,6 +94,22 @@ internal abstract partial class SqlGameStore : IConsoleStore
             (SELECT CAST(COALESCE(SUM(value), 0) AS BIGINT) FROM day_figures WHERE day = @day AND name = @codes) AS codes_sent
         """, new { day, dayStart, codes = DayFigureNames.CodesSent }))!;
 
+    public async Task<PlayFigures> FindPlayFiguresAsync(long playerId) =>
+        await QueryOneAsync<PlayFigures>(PlayFiguresSql("player_id = @playerId"), new { playerId }) ?? PlayFigures.None;
+
+    public Task<IReadOnlyList<PlayFigures>> ListUnsentBuyersPlayFiguresAsync() =>
+        QueryListAsync<PlayFigures>(PlayFiguresSql("player_id IN (SELECT player_id FROM purchases WHERE sent_at IS NULL)"));
+
+    private static string PlayFiguresSql(string players) => $"""
+        SELECT player_id,
+               SUM(CASE WHEN status = 1 THEN 1 ELSE 0 END) AS verified,
+               SUM(CASE WHEN status = 1 AND won = 1 THEN 1 ELSE 0 END) AS won,
+               SUM(CASE WHEN status = 2 THEN 1 ELSE 0 END) AS refused,
+               SUM(CASE WHEN status = 1 AND mismatch = 1 THEN 1 ELSE 0 END) AS mismatches
+        FROM issued_plays WHERE {players} AND status IN (1, 2)
+        GROUP BY player_id
+        """;
+
     public Task<IReadOnlyList<PlayerRow>> SearchPlayersAsync(string? name, string? numberEnd, int limit) => QueryListAsync<PlayerRow>("""
         SELECT id, username, email, country_code, phone_number, is_guest, points, lives, lives_day, created_at FROM players
         WHERE (@name IS NOT NULL AND LOWER(username) LIKE @namePattern ESCAPE '!')

@@ -42,11 +42,6 @@ internal abstract partial class SqlGameStore
     public Task<IReadOnlyList<StageRow>> ListStagesAsync() =>
         QueryListAsync<StageRow>("SELECT id, name, position FROM stages WHERE active = 1 ORDER BY position, id");
 
-    public Task RecordPlayAsync(PlayRow play) => ExecuteWriteAsync("""
-        INSERT INTO plays (player_id, day, seq, stage_id, client_completed_at, recorded_at, points)
-        VALUES (@PlayerId, @Day, @Seq, @StageId, @ClientCompletedAt, @RecordedAt, @Points)
-        """, play);
-
     public Task<IReadOnlyList<int>> ListCompletedSeqsAsync(long playerId, int day) =>
         QueryListAsync<int>("SELECT DISTINCT seq FROM plays WHERE player_id = @playerId AND day = @day ORDER BY seq", new { playerId, day });
 
@@ -96,6 +91,7 @@ internal abstract partial class SqlGameStore
         await CountScoreAsync(tx, tournamentId, score, now, +1);
         return new PointsCredit(balance, score);
     }
+
 
     /// <summary>Adds or takes one player at a score, in its blocks, and at that score's day and hour, in the month's counts.</summary>
     private static async Task CountScoreAsync(WriteTransaction tx, string tournamentId, long points, long reachedAt, int change)

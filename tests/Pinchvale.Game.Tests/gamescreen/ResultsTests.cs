@@ -153,6 +153,20 @@ public sealed class ResultsTests : GameSceneFixture
     }
 
     [Fact]
+    public void AClaimTheServerIsStillCheckingShowsThePlaysOwnPointsAndSaysTheyComeShortly()
+    {
+        Win(0);
+        Assert.True(Hud.m_skipButton!.GetComponent<Button>()!.Click());
+
+        AnswerOldest("submit_play", """[{"code":0,"result":{"won":false,"points":0,"balance":0,"gp":0,"mismatch":false,"pending":true}}]""");
+        Host.Step(2);
+
+        Assert.Equal($"+{CheckTarget.TargetPoints} ZP", Hud.m_gpText!.Text);
+        Assert.Contains(GameControl.VerdictPendingMessage, Toasts);
+        Assert.True(Shown(Hud.m_nextStageButton));
+    }
+
+    [Fact]
     public void AFailedClaimSaysSorryAndItsButtonGoesToTheNextStage()
     {
         Win(0);

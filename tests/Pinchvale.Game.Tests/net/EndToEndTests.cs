@@ -64,7 +64,8 @@ public sealed class EndToEndTests : CommandTestBase
         var caught = Run(new SubmitGameRecordApi(0, play.playId));
         Assert.True(caught.isOk);
         Assert.InRange(caught.roll!.Value, 0, 99);
-        Assert.True(Run(new GetStageAvailabilityApi(sequences)).stageAvailabilities![0]);
+        // A catch alone completes nothing: only the server's won replay of the submitted play does.
+        Assert.False(Run(new GetStageAvailabilityApi(sequences)).stageAvailabilities![0]);
 
         _server.Grant(SessionToken.Read(), 300);
 

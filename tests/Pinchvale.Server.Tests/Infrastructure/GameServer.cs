@@ -81,6 +81,8 @@ internal sealed class GameServer : IAsyncDisposable
             ["RateLimits:CodeChecksPerMinute"] = "0",
             ["RateLimits:GuestsPerHour"] = "0",
             ["RateLimits:MediaRequestsPerMinute"] = "0",
+            // A machine busy with other work may take seconds to replay a play; the tests want the verdict, not "pending".
+            ["Game:VerdictWaitMilliseconds"] = "60000",
         };
         if (database == DatabaseKind.Postgres)
         {

@@ -1,22 +1,29 @@
 using System.Globalization;
 using Pinchvale.Simulation.Content;
 using Pinchvale.Simulation.Play;
+using Pinchvale.Testing;
 
 namespace Pinchvale.Server.Tests.Infrastructure;
 
 /// <summary>
-/// Plays an issued stage the way a simple player would, against the real server: asks for the play, skips the
-/// introduction, steers under the target and catches, committing each catch with "submit_game_record" (or not,
+/// Plays an issued stage the way a simple player would (<see cref="ScriptedPlay"/>), against the real server: asks for
+/// the play and plays it, committing each catch with "submit_game_record" (or not,
 /// when told) and releasing the play with the roll the server revealed, until the play is won or lost.
+/// <paramref name="pass"/> lets the time a play's steps took go by before it is submitted (a test server's clock).
 /// </summary>
-internal sealed class PlayBot(GameServer server, string session)
+internal sealed class PlayBot(GameClient client, string session, Action<TimeSpan>? pass = null)
 {
+    public PlayBot(GameServer server, string session)
+        : this(server.Client, session, server.Time.Advance)
+    {
+    }
+
     /// <summary>Steps a play may take in these tests before the bot stops.</summary>
     private const int MaxSteps = 12_000;
 
     public async Task<IssuedPlay> BeginAsync(int seq)
     {
-        var begun = (await server.Client.SendAsync("begin_play", new { seq, sim_version = SimVersion.Current }, session)).ShouldSucceed().Result;
+        var begun = (await client.SendAsync("begin_play", new { seq, sim_version = SimVersion.Current }, session)).ShouldSucceed().Result;
         var stage = StageContent.Find(begun.GetProperty("stage_number").GetInt32())!;
         Assert.Equal(stage.Hash, begun.GetProperty("stage_hash").GetString());
         var seed = ulong.Parse(begun.GetProperty("seed").GetString()!, CultureInfo.InvariantCulture);
@@ -27,39 +34,9 @@ internal sealed class PlayBot(GameServer server, string session)
     /// <summary>Plays the issued play to its end; <paramref name="commitCatches"/> false skips the catches' round trip.</summary>
     public async Task<IssuedPlay> PlayAsync(IssuedPlay issued, bool commitCatches = true)
     {
-        var sim = issued.Play.Sim;
-        await StepAsync(issued, PlayInput.Skip, commitCatches);
-        while (sim.intro.isPlaying && sim.StepIndex < MaxSteps)
+        foreach (var input in ScriptedPlay.Inputs(issued.Play.Sim, MaxSteps))
         {
-            await StepAsync(issued, PlayInput.None, commitCatches);
-        }
-
-        while (!sim.isGameEnded && sim.StepIndex < MaxSteps)
-        {
-            var x = sim.Prizes.First(p => p.IsTarget).Body.Position.X;
-            var direction = sim.Machine.Claw.Position.X > x ? PlayInput.Left : PlayInput.Right;
-            for (var i = 0; i < 400 && (direction == PlayInput.Left ? sim.Machine.Claw.Position.X > x : sim.Machine.Claw.Position.X < x); i++)
-            {
-                await StepAsync(issued, direction, commitCatches);
-            }
-
-            for (var i = 0; i < 25; i++)
-            {
-                await StepAsync(issued, PlayInput.None, commitCatches);
-            }
-
-            await StepAsync(issued, PlayInput.Catch, commitCatches);
-            var reset = false;
-            for (var i = 0; i < 2000 && !reset && !sim.isGameEnded; i++)
-            {
-                await StepAsync(issued, PlayInput.None, commitCatches);
-                reset = sim.Events.Any(e => e.Kind == SimEventKind.Reset);
-            }
-        }
-
-        for (var i = 0; i < 50; i++)
-        {
-            await StepAsync(issued, PlayInput.None, commitCatches);
+            await StepAsync(issued, input, commitCatches);
         }
 
         return issued;
@@ -89,10 +66,10 @@ internal sealed class PlayBot(GameServer server, string session)
         var log = inputs ?? issued.Play.Inputs.Encode();
         if (waitSteps)
         {
-            server.Time.Advance(TimeSpan.FromMilliseconds(20L * StepsOf(log)));
+            pass?.Invoke(TimeSpan.FromMilliseconds(20L * StepsOf(log)));
         }
 
-        return await server.Client.SendAsync("submit_play", new
+        return await client.SendAsync("submit_play", new
         {
             play_id = issued.PlayId,
             inputs = Convert.ToBase64String(log),
@@ -120,7 +97,7 @@ internal sealed class PlayBot(GameServer server, string session)
         var play = issued.Play;
         if (play.Sim.Hold == SimHold.CatchRecord && commitCatches)
         {
-            var recorded = await server.Client.SendAsync("submit_game_record",
+            var recorded = await client.SendAsync("submit_game_record",
                 new { play_id = issued.PlayId, seq = issued.Seq, completed_at = 1_750_000_000L }, session);
             play.Release(recorded.ShouldSucceed().Result.GetProperty("roll").GetInt32());
         }

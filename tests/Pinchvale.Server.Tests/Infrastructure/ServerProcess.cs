@@ -30,6 +30,8 @@ internal sealed partial class ServerProcess : IAsyncDisposable
 
     public Uri BaseAddress { get; }
 
+    public int ProcessId => _process.Id;
+
     public string CertificateSha256 { get; }
 
     /// <summary>What the server wrote until it listened, its listening line included.</summary>

@@ -5,7 +5,8 @@ namespace Pinchvale.Server.Tests.Infrastructure;
 
 /// <summary>
 /// Two standalone server processes on one PostgreSQL database with nothing between them and their clients: the same
-/// code secret and certificate, as the README says several servers are run. Stopped and removed after the test class.
+/// code secret and certificate, as the README says several servers are run; beside them a third that takes plays in
+/// but leaves their replays to the two. Stopped and removed after the test class.
 /// </summary>
 public sealed class TwoServers : IAsyncLifetime
 {
@@ -16,6 +17,9 @@ public sealed class TwoServers : IAsyncLifetime
     internal GameClient A { get; private set; } = null!;
 
     internal GameClient B { get; private set; } = null!;
+
+    /// <summary>A server whose worker is off ("Game:Verifies" false): what it takes in, A and B verify.</summary>
+    internal GameClient Intake { get; private set; } = null!;
 
     public async Task InitializeAsync()
     {
@@ -41,6 +45,11 @@ public sealed class TwoServers : IAsyncLifetime
             // the other's writes.
             ["Database:PlayerCacheSeconds"] = "3600",
             ["Sessions:CacheSeconds"] = "60",
+            // The plays are played by a bot far faster than real time, and a dead worker's lease runs out soon.
+            ["Game:StepMilliseconds"] = "0",
+            ["Game:VerifyLeaseSeconds"] = "2",
+            ["Game:VerifyPollMilliseconds"] = "100",
+            ["Game:VerdictWaitMilliseconds"] = "60000",
         };
 
         Directory.CreateDirectory(_folder);
@@ -48,6 +57,7 @@ public sealed class TwoServers : IAsyncLifetime
         // One after the other: the first creates the schema, the second finds it.
         A = await StartAsync("a", settings);
         B = await StartAsync("b", settings);
+        Intake = await StartAsync("intake", new Dictionary<string, string?>(settings) { ["Game:Verifies"] = "false" });
     }
 
     /// <summary>Runs a statement on the shared database, as an operator would.</summary>
@@ -64,10 +74,18 @@ public sealed class TwoServers : IAsyncLifetime
         await command.ExecuteNonQueryAsync();
     }
 
+    /// <summary>Reads the shared database, as an operator would.</summary>
+    internal async Task<IReadOnlyList<T>> QueryAsync<T>(string sql, object? parameters = null)
+    {
+        await using var connection = new NpgsqlConnection(_connectionString);
+        return [.. await Dapper.SqlMapper.QueryAsync<T>(connection, sql, parameters)];
+    }
+
     public async Task DisposeAsync()
     {
         A?.Dispose();
         B?.Dispose();
+        Intake?.Dispose();
         foreach (var server in _owned)
         {
             await server.DisposeAsync();

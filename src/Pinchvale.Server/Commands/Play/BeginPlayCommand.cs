@@ -4,20 +4,21 @@ using Pinchvale.Server.Commands.Replies;
 using Pinchvale.Server.Configuration;
 using Pinchvale.Server.Game;
 using Pinchvale.Server.Game.Plays;
+using Pinchvale.Server.Monitoring;
 using Pinchvale.Server.Protocol;
 using Pinchvale.Server.Storage;
 using Pinchvale.Server.Storage.Rows;
-using Pinchvale.Simulation.Play;
 
 namespace Pinchvale.Server.Commands.Play;
 
 /// <summary>
 /// "begin_play": issues a play of today's stage "seq" under the client's "sim_version": a random 128-bit id, a seed
 /// the server draws, the stage file and its hash, and the lives it begins with. A player holds one open play: a
-/// second begin expires the first, which counts as a loss. A client whose simulation the server does not carry is
-/// answered "update required".
+/// second begin expires the first, which counts as a loss. A client whose simulation the server does not carry (the
+/// current one, or the previous during a rollout) is answered "update required".
 /// </summary>
-internal sealed class BeginPlayCommand(IGameStore store, StageSchedule schedule, GameCalendar calendar, GameOptions game, PlayDice dice) : Command
+internal sealed class BeginPlayCommand(IGameStore store, StageSchedule schedule, GameCalendar calendar, GameOptions game, PlayDice dice, ReplayEngines engines, GameMetrics metrics)
+    : Command
 {
     public override string Action => "begin_play";
 
@@ -27,7 +28,7 @@ internal sealed class BeginPlayCommand(IGameStore store, StageSchedule schedule,
     {
         var seq = context.Params.RequiredInt("seq");
         var version = context.Params.RequiredString("sim_version");
-        if (version != SimVersion.Current)
+        if (engines.Find(version) is null)
         {
             throw new CommandRefusedException(ErrorNames.UpdateRequired);
         }
@@ -47,13 +48,19 @@ internal sealed class BeginPlayCommand(IGameStore store, StageSchedule schedule,
             Day = calendar.TodayKey,
             Seq = seq,
             StageNumber = stage.Number,
+            StageId = stages[seq].Id,
             StageHash = stage.Hash,
-            SimVersion = SimVersion.Current,
+            SimVersion = version,
             Seed = unchecked((long)seed),
             IssuedAt = now,
             ExpiresAt = now + game.PlayMinutes * 60_000L,
         };
-        var lives = await store.BeginPlayAsync(play);
+        var (lives, expiredAnother) = await store.BeginPlayAsync(play);
+        if (expiredAnother)
+        {
+            metrics.PlayJudged(Verdicts.Expired);
+        }
+
         return CommandOutcome.Ok(
             new BeginPlayReply(play.Id, seed.ToString(CultureInfo.InvariantCulture), seq, stage.Number, stage.Hash, play.SimVersion, lives, play.ExpiresAt),
             ReplyJsonContext.Default.BeginPlayReply);

@@ -4,13 +4,12 @@ using Pinchvale.Server.Game;
 using Pinchvale.Server.Game.Plays;
 using Pinchvale.Server.Protocol;
 using Pinchvale.Server.Storage;
-using Pinchvale.Server.Storage.Rows;
 
 namespace Pinchvale.Server.Commands.Play;
 
 /// <summary>
-/// "submit_game_record": records a catch of the open play "play_id" (today's stage "seq") before the claw drops; the
-/// stage counts as completed today from then on. The server draws the catch's limp roll here, keeps it with the
+/// "submit_game_record": records a catch of the open play "play_id" (today's stage "seq") before the claw drops. The
+/// stage counts as completed only once the server's replay of the submitted play is won. The server draws the catch's limp roll here, keeps it with the
 /// play for the replay and answers it, so the roll is unknown until the catch is committed. Any "points" sent are
 /// ignored: points come only from the server's replay of the submitted play.
 /// </summary>
@@ -22,7 +21,8 @@ internal sealed class SubmitGameRecordCommand(IGameStore store, StageSchedule sc
 
     public override async Task<CommandOutcome> ExecuteAsync(CommandContext context)
     {
-        var completedAt = context.Params.RequiredLong("completed_at");
+        // The catch's own clock is no longer kept, but the packet keeps its shape.
+        _ = context.Params.RequiredLong("completed_at");
         var seq = context.Params.RequiredInt("seq");
         var playId = context.Params.RequiredString("play_id", 64);
         var stages = await schedule.TodayAsync();
@@ -43,8 +43,6 @@ internal sealed class SubmitGameRecordCommand(IGameStore store, StageSchedule sc
             throw new CommandRefusedException(ErrorNames.PlayNotOpen);
         }
 
-        var stage = stages[seq];
-        await store.RecordPlayAsync(new PlayRow(context.PlayerId, calendar.TodayKey, seq, stage.Id, completedAt, now, 0));
-        return CommandOutcome.Ok(new PlayReply(seq, stage.Id.ToString(CultureInfo.InvariantCulture), roll), ReplyJsonContext.Default.PlayReply);
+        return CommandOutcome.Ok(new PlayReply(seq, stages[seq].Id.ToString(CultureInfo.InvariantCulture), roll), ReplyJsonContext.Default.PlayReply);
     }
 }

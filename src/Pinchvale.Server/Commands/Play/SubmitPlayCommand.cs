@@ -1,4 +1,4 @@
-using System.Globalization;
+using System.Diagnostics;
 using Pinchvale.Server.Commands.Replies;
 using Pinchvale.Server.Configuration;
 using Pinchvale.Server.Game;
@@ -13,17 +13,21 @@ namespace Pinchvale.Server.Commands.Play;
 
 /// <summary>
 /// "submit_play": the input log ("inputs", base64) of the open play "play_id" and the client's own account of it
-/// ("won", "points", "digest"). The server replays the play from what it stored (seed, stage, lives, revealed
-/// rolls) and credits only its own result: the replayed points of a won play. A play submitted sooner than its
-/// steps could have been played (20 ms each from its issue, "Game:StepMilliseconds") is refused; so is any play the replay cannot finish.
-/// A play is submitted once: whatever the verdict, it is closed. A result unlike the client's is logged and counted.
+/// ("won", "points", "digest"). The play is closed for good and queued; a worker of any server replays it from what
+/// was stored (seed, stage, lives, revealed rolls) and credits only its own result. The reply waits for that verdict
+/// up to "Game:VerdictWaitMilliseconds" and otherwise answers "pending" with the balance as it stands: the verdict
+/// still comes, and shows in the balance. A play submitted sooner than its steps could have been played (20 ms each
+/// from its issue, "Game:StepMilliseconds") or whose log cannot be read is refused at once.
 /// </summary>
 internal sealed class SubmitPlayCommand(
-    IGameStore store, GameCalendar calendar, GameOptions game, PlayVerifier verifier, GameMetrics metrics, ILogger<SubmitPlayCommand> logger)
-    : Command
+    IGameStore store, GameCalendar calendar, GameOptions game, PlayVerificationWorker worker, VerdictWaits waits, GameMetrics metrics,
+    ILogger<SubmitPlayCommand> logger) : Command
 {
     /// <summary>Base64 of the longest input log a packet can carry.</summary>
     private const int MaxInputsLength = 60_000;
+
+    /// <summary>How often a waiting reply looks for a verdict another server's worker reached.</summary>
+    private static readonly TimeSpan VerdictPoll = TimeSpan.FromMilliseconds(100);
 
     public override string Action => "submit_play";
 
@@ -33,43 +37,48 @@ internal sealed class SubmitPlayCommand(
     {
         var playId = context.Params.RequiredString("play_id", 64);
         var inputs = context.Params.RequiredString("inputs", MaxInputsLength);
-        var clientWon = context.Params.RequiredBool("won");
-        var clientPoints = context.Params.RequiredInt("points");
-        var clientDigest = context.Params.RequiredString("digest", 20);
+        var claim = new PlayClaim(context.Params.RequiredBool("won"), context.Params.RequiredInt("points"), context.Params.RequiredString("digest", 20));
         var playerId = context.PlayerId;
         var now = calendar.NowMilliseconds;
-        if (await store.TakePlayAsync(playId, playerId, now) is not { } play)
+        if (await store.FindOpenPlayAsync(playId, playerId, now) is not { } open)
         {
             throw new CommandRefusedException(ErrorNames.PlayNotOpen);
         }
 
-        var (log, verdict, tooFast) = Judge(play, inputs, now);
-        verdict ??= await verifier.ReplayAsync(Record(play, log!));
-
-        if (verdict.Result is not { } result)
+        if (Refusal(open, inputs, now) is { } refusal)
         {
-            metrics.PlayJudged("refused");
-            logger.PlayRefused(playId, playerId, verdict.Refusal!);
-            await store.ClosePlayAsync(new PlayVerdictRow(playId, PlayStatus.Refused, 0, false, 0, false, now));
-            throw new CommandRefusedException(tooFast ? ErrorNames.SubmittedTooFast : ErrorNames.PlayRefused);
+            await RefuseAsync(open, claim, refusal.Why, now);
+            throw new CommandRefusedException(refusal.TooFast ? ErrorNames.SubmittedTooFast : ErrorNames.PlayRefused);
         }
 
-        var digest = result.Digest.ToString(CultureInfo.InvariantCulture);
-        var mismatch = result.Won != clientWon || result.Points != clientPoints || digest != clientDigest;
-        metrics.PlayJudged(mismatch ? "mismatch" : "verified");
-        if (mismatch)
+        var closed = waits.Expect(playId);
+        try
         {
-            logger.PlayMismatch(playId, playerId, result.Won, result.Points, digest, clientWon, clientPoints, clientDigest);
-        }
+            var job = new VerificationJobRow
+            {
+                PlayId = playId,
+                Inputs = inputs,
+                ClientWon = claim.Won ? 1 : 0,
+                ClientPoints = claim.Points,
+                ClientDigest = claim.Digest,
+                SubmittedAt = now,
+            };
+            if (await store.SubmitPlayAsync(job, playerId, now) is null)
+            {
+                throw new CommandRefusedException(ErrorNames.PlayNotOpen);
+            }
 
-        var points = result.Won ? result.Points : 0;
-        await store.ClosePlayAsync(new PlayVerdictRow(playId, PlayStatus.Verified, points, result.Won, result.Steps, mismatch, now));
-        var (balance, gp) = await CreditAsync(playerId, points, now);
-        return CommandOutcome.Ok(new PlayVerdictReply(result.Won, points, balance, gp, mismatch), ReplyJsonContext.Default.PlayVerdictReply);
+            worker.Wake();
+            return await VerdictAsync(playId, playerId, closed);
+        }
+        finally
+        {
+            waits.Forget(playId);
+        }
     }
 
     /// <summary>The refusal a play earns before any replay (an unreadable log, a submission too soon), or none.</summary>
-    private (InputLog? Log, ReplayVerdict? Refusal, bool TooFast) Judge(IssuedPlayRow play, string inputs, long now)
+    private (string Why, bool TooFast)? Refusal(IssuedPlayRow play, string inputs, long now)
     {
         InputLog log;
         try
@@ -78,29 +87,54 @@ internal sealed class SubmitPlayCommand(
         }
         catch (Exception e) when (e is FormatException or InvalidDataException)
         {
-            return (null, ReplayVerdict.Refused($"the input log cannot be read: {e.Message}"), false);
+            return ($"the input log cannot be read: {e.Message}", false);
         }
 
         var earliest = play.IssuedAt + log.Count * (long)game.StepMilliseconds;
-        return now < earliest
-            ? (log, ReplayVerdict.Refused($"{log.Count} steps submitted {now - play.IssuedAt} ms after the issue, sooner than {earliest - play.IssuedAt} ms"), true)
-            : (log, null, false);
+        return now < earliest ? ($"{log.Count} steps submitted {now - play.IssuedAt} ms after the issue, sooner than {earliest - play.IssuedAt} ms", true) : null;
     }
 
-    private static PlayRecord Record(IssuedPlayRow play, InputLog inputs) =>
-        new(play.StageNumber, play.StageHash, play.Seq, unchecked((ulong)play.Seed), play.Lives, play.RollList, inputs, play.SimVersion);
-
-    private async Task<(long Balance, long Gp)> CreditAsync(long playerId, int points, long now)
+    private async Task RefuseAsync(IssuedPlayRow play, PlayClaim claim, string why, long now)
     {
-        if (points > 0)
+        if (await store.CreditPlayAsync(PlayCredit.Of(play, PlayStatus.Open, ReplayVerdict.Refused(why), claim, calendar.ThisMonth.Id, now, worker.Name)) is not null)
         {
-            // The day's ceiling guards amounts a client names; replayed points are the server's own and pass it.
-            var credit = await store.AddPointsAsync(playerId, points, calendar.TodayKey, int.MaxValue, calendar.ThisMonth.Id, now);
-            return (credit!.Balance, credit.TournamentPoints);
+            metrics.PlayJudged(Verdicts.Refused);
+            logger.PlayRefused(play.Id, play.PlayerId, why);
         }
+    }
 
+    private async Task<CommandOutcome> VerdictAsync(string playId, long playerId, Task closed)
+    {
+        // The wait is the request's own, in elapsed time: a test server's game clock does not move by itself.
+        var started = Stopwatch.GetTimestamp();
+        var bound = TimeSpan.FromMilliseconds(game.VerdictWaitMilliseconds);
+        while (true)
+        {
+            var left = bound - Stopwatch.GetElapsedTime(started);
+            if (left > TimeSpan.Zero)
+            {
+                await Task.WhenAny(closed, Task.Delay(left < VerdictPoll ? left : VerdictPoll));
+            }
+
+            var outcome = await store.FindPlayOutcomeAsync(playId, playerId);
+            switch (outcome?.Status)
+            {
+                case PlayStatus.Verified:
+                    return await ReplyAsync(playerId, outcome.Won != 0, outcome.Points, outcome.Mismatch != 0, pending: false);
+                case PlayStatus.Refused:
+                    throw new CommandRefusedException(ErrorNames.PlayRefused);
+                case PlayStatus.Submitted when left > TimeSpan.Zero:
+                    continue;
+                default:
+                    return await ReplyAsync(playerId, false, 0, false, pending: true);
+            }
+        }
+    }
+
+    private async Task<CommandOutcome> ReplyAsync(long playerId, bool won, int points, bool mismatch, bool pending)
+    {
         var player = await store.FindPlayerAsync(playerId);
         var standing = await store.FindStandingAsync(calendar.ThisMonth.Id, playerId);
-        return (player?.Points ?? 0, standing.Points);
+        return CommandOutcome.Ok(new PlayVerdictReply(won, points, player?.Points ?? 0, standing.Points, mismatch, pending), ReplyJsonContext.Default.PlayVerdictReply);
     }
 }

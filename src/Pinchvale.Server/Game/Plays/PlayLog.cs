@@ -12,4 +12,10 @@ internal static partial class PlayLog
 
     [LoggerMessage(112, LogLevel.Information, "Expired {Count} plays never submitted, each a lost life")]
     public static partial void PlaysExpired(this ILogger logger, int count);
+
+    [LoggerMessage(114, LogLevel.Warning, "The verification queue could not be read; trying again in {Seconds} s: {Reason}")]
+    public static partial void QueueUnreachable(this ILogger logger, int seconds, string reason);
+
+    [LoggerMessage(113, LogLevel.Error, "Verifying play {PlayId} failed and is left to its lease: {Reason}")]
+    public static partial void VerificationFailed(this ILogger logger, string playId, string reason);
 }

@@ -6,9 +6,14 @@ using Pinchvale.Server.Storage.Rows;
 
 namespace Pinchvale.Server.OperatorConsole.Pages;
 
-/// <summary>The purchases to ship, oldest first; marking one sent shows the date in the player's records.</summary>
-internal sealed class FulfilmentModel(StoreService shop, AuditLog audit, TimeProvider time) : ConsolePage
+/// <summary>
+/// The purchases to ship, oldest first, each buyer's doubtful plays marked so that a prize can be held; marking one
+/// sent shows the date in the player's records.
+/// </summary>
+internal sealed class FulfilmentModel(StoreService shop, PlayersService players, AuditLog audit, TimeProvider time) : ConsolePage
 {
+    private IReadOnlyDictionary<long, PlayFigures> _plays = new Dictionary<long, PlayFigures>();
+
     private const int RecentlySent = 20;
 
     public IReadOnlyList<PurchaseRow> Unsent { get; private set; } = [];
@@ -39,6 +44,8 @@ internal sealed class FulfilmentModel(StoreService shop, AuditLog audit, TimePro
         return File(Encoding.UTF8.GetPreamble().Concat(Encoding.UTF8.GetBytes(CsvFile.Write(rows))).ToArray(), "text/csv; charset=utf-8", name);
     }
 
+    public PlayFigures PlaysOf(long playerId) => _plays.GetValueOrDefault(playerId, PlayFigures.None);
+
     public static string Phone(PurchaseRow p) => $"+{p.CountryCode.TrimStart('+')} {p.PhoneNumber}";
 
     protected override async Task LoadAsync()
@@ -46,6 +53,7 @@ internal sealed class FulfilmentModel(StoreService shop, AuditLog audit, TimePro
         var all = await shop.ListPurchasesAsync(unsentOnly: false);
         Unsent = [.. all.Where(p => p.SentAt is null)];
         Sent = [.. all.Where(p => p.SentAt is not null).OrderByDescending(p => p.SentAt).Take(RecentlySent)];
+        _plays = await players.UnsentBuyersPlayFiguresAsync();
     }
 
     private static string Id(long value) => value.ToString(CultureInfo.InvariantCulture);

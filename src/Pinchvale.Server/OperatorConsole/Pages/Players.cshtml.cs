@@ -4,7 +4,7 @@ using Pinchvale.Server.Storage.Rows;
 
 namespace Pinchvale.Server.OperatorConsole.Pages;
 
-/// <summary>Players by name or masked number; one player's points and purchases, and signing them out everywhere.</summary>
+/// <summary>Players by name or masked number; one player's points, purchases and judged plays, and signing them out everywhere.</summary>
 internal sealed class PlayersModel(PlayersService players) : ConsolePage
 {
     [BindProperty(SupportsGet = true)]
@@ -25,6 +25,9 @@ internal sealed class PlayersModel(PlayersService players) : ConsolePage
     }, new { id });
 
     public static string Masked(PlayerRow player) => PlayersService.MaskedNumber(player);
+
+    /// <summary>The win rate as a whole percentage; a dash before the first verified play.</summary>
+    public static string Rate(PlayFigures plays) => plays.WinRate is { } rate ? rate.ToString("P0", System.Globalization.CultureInfo.InvariantCulture) : "—";
 
     protected override async Task LoadAsync()
     {

@@ -8,6 +8,10 @@ internal sealed class IssuedPlayRow
     public int Day { get; init; }
     public int Seq { get; init; }
     public int StageNumber { get; init; }
+
+    /// <summary>The day's stage the play was bound to, whose completion a won replay records.</summary>
+    public long StageId { get; init; }
+
     public string StageHash { get; init; } = "";
     public string SimVersion { get; init; } = "";
 

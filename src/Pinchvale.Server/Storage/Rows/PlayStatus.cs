@@ -7,4 +7,7 @@ internal enum PlayStatus
     Verified = 1,
     Refused = 2,
     Expired = 3,
+
+    /// <summary>Submitted and waiting in the verification queue for its verdict.</summary>
+    Submitted = 4,
 }

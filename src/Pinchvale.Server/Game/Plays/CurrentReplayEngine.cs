@@ -1,32 +1,17 @@
-using Pinchvale.Server.Configuration;
 using Pinchvale.Simulation.Content;
 using Pinchvale.Simulation.Play;
 
 namespace Pinchvale.Server.Game.Plays;
 
 /// <summary>
-/// Replays submitted plays with the game's own simulation, a few at once (below the core count, so the requests
-/// around them keep a core) and off the request threads. A replay that throws, runs past the step limit, catches
-/// without a revealed roll or leaves a revealed roll unused is refused.
+/// Replays plays with the simulation this server was built with. A replay that throws, runs past the step limit,
+/// catches without a revealed roll or leaves a revealed roll unused is refused.
 /// </summary>
-internal sealed class PlayVerifier(GameOptions options)
+internal sealed class CurrentReplayEngine : IReplayEngine
 {
-    private readonly SemaphoreSlim _slots = new(options.ReplaySlots > 0 ? options.ReplaySlots : Math.Max(1, Environment.ProcessorCount - 1));
+    public string Version => SimVersion.Current;
 
-    public async Task<ReplayVerdict> ReplayAsync(PlayRecord record)
-    {
-        await _slots.WaitAsync();
-        try
-        {
-            return await Task.Run(() => Replay(record, options.MaxReplaySteps));
-        }
-        finally
-        {
-            _slots.Release();
-        }
-    }
-
-    internal static ReplayVerdict Replay(PlayRecord record, int maxSteps)
+    public ReplayVerdict Replay(PlayRecord record, int maxSteps)
     {
         if (record.Inputs.Count > maxSteps)
         {
