@@ -20,12 +20,12 @@ public sealed class ReplayEnginesTests
     [MemberData(nameof(Choices))]
     public void APlayIsReplayedByTheEngineOfItsVersionAndAnyOtherVersionMustUpdate(string version, string? chosen)
     {
-        var engines = new ReplayEngines([new CurrentReplayEngine(), new StandInEngine(Previous), new StandInEngine(SimVersion.Current)]);
+        var engines = new ReplayEngines([SimulationReplayEngine.Current, new StandInEngine(Previous), new StandInEngine(SimVersion.Current)]);
 
         var engine = engines.Find(version);
 
         Assert.Equal(chosen, engine?.Version);
-        Assert.Equal(chosen == SimVersion.Current, engine is CurrentReplayEngine);
+        Assert.Equal(chosen == SimVersion.Current, ReferenceEquals(engine, SimulationReplayEngine.Current));
     }
 
     private sealed class StandInEngine(string version) : IReplayEngine

@@ -41,6 +41,12 @@ internal sealed class GameOptions
     /// <summary>Replays run at once by each server; 0 for one fewer than the cores (at least one), so requests keep a core.</summary>
     public int ReplaySlots { get; set; }
 
+    /// <summary>
+    /// A folder holding the previous release's simulation build, replayed beside this server's own during a rollout so
+    /// players who have not updated yet keep playing; empty for none.
+    /// </summary>
+    public string PreviousSimulationFolder { get; set; } = "";
+
     /// <summary>Whether this server replays queued plays; false for one that only takes requests while others verify.</summary>
     public bool Verifies { get; set; } = true;
 

@@ -59,7 +59,13 @@ internal static class ServerServices
         services.AddSingleton<SessionService>();
         services.AddSingleton<VerificationCodes>();
         services.AddSingleton<StageSchedule>();
-        services.AddSingleton<IReplayEngine, CurrentReplayEngine>();
+        // The current simulation first: it replays its own version, whatever a previous build's folder holds.
+        services.AddSingleton<IReplayEngine>(SimulationReplayEngine.Current);
+        if (settings.Game.PreviousSimulationFolder.Length > 0)
+        {
+            services.AddSingleton<IReplayEngine>(_ => SimulationBuild.Load(settings.Game.PreviousSimulationFolder));
+        }
+
         services.AddSingleton<ReplayEngines>();
         services.AddSingleton<VerdictWaits>();
         services.AddSingleton<DatabaseReadiness>();

@@ -9,14 +9,21 @@ namespace Pinchvale.Server.Tests.Infrastructure;
 /// Plays an issued stage the way a simple player would (<see cref="ScriptedPlay"/>), against the real server: asks for
 /// the play and plays it, committing each catch with "submit_game_record" (or not,
 /// when told) and releasing the play with the roll the server revealed, until the play is won or lost.
-/// <paramref name="pass"/> lets the time a play's steps took go by before it is submitted (a test server's clock).
+/// <paramref name="pass"/> lets the time a play's steps took go by before it is submitted (a test server's clock);
+/// <paramref name="refill"/> gives a player who lost every life in a try some back before the next.
 /// </summary>
-internal sealed class PlayBot(GameClient client, string session, Action<TimeSpan>? pass = null)
+internal sealed class PlayBot(GameClient client, string session, Action<TimeSpan>? pass = null, Func<Task>? refill = null)
 {
     public PlayBot(GameServer server, string session)
-        : this(server.Client, session, server.Time.Advance)
+        : this(server.Client, session, server.Time.Advance, () => server.SetLivesAsync(session, 3))
     {
     }
+
+    /// <summary>
+    /// Plays <see cref="WinAsync"/> tries before it gives up: the scripted player wins a later zone's stage one try in
+    /// twenty or so, so forty tries still missed now and then.
+    /// </summary>
+    private const int MaxTries = 200;
 
     /// <summary>Steps a play may take in these tests before the bot stops.</summary>
     private const int MaxSteps = 12_000;
@@ -42,10 +49,10 @@ internal sealed class PlayBot(GameClient client, string session, Action<TimeSpan
         return issued;
     }
 
-    /// <summary>Begins and plays plays of <paramref name="seq"/> until one is won; a few dozen tries are plenty at the first zone's odds.</summary>
+    /// <summary>Begins and plays plays of <paramref name="seq"/> until one is won.</summary>
     public async Task<IssuedPlay> WinAsync(int seq = 0)
     {
-        for (var attempt = 0; attempt < 40; attempt++)
+        for (var attempt = 0; attempt < MaxTries; attempt++)
         {
             var play = await PlayAsync(await BeginAsync(seq));
             if (play.Play.Sim.IsWon)
@@ -54,9 +61,14 @@ internal sealed class PlayBot(GameClient client, string session, Action<TimeSpan
             }
 
             await SubmitAsync(play);
+            if (play.Play.Sim.IsLost && refill is not null)
+            {
+                // A play begun without lives is lost at once; the tries are meant to be real ones.
+                await refill();
+            }
         }
 
-        throw new InvalidOperationException("No play was won in 40 tries.");
+        throw new InvalidOperationException($"No play was won in {MaxTries} tries.");
     }
 
     /// <summary>Submits a play as its own client would, after the time its steps took; the overrides stand in for a tampered client.</summary>
