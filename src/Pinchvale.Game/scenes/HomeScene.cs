@@ -179,7 +179,7 @@ public static class HomeScene
     /// </summary>
     private static void BuildMarquee(SceneObject page)
     {
-        var strip = UiKit.Rect(page, "MarqueeStrip", new Vector2(640f, MarqueeHeight), new Vector2(0f, -770f)).Anchor(0.5f, 1f);
+        var strip = UiKit.Rect(page, "ScrollingTextPill", new Vector2(640f, MarqueeHeight), new Vector2(0f, -770f)).Anchor(0.5f, 1f);
         strip.AddImage(Palette.Grape, UiSprites.Pill, raycastTarget: false).SliceScale = MarqueeHeight / 96f;
         var window = UiKit.Fill(strip, "Window");
         window.RectTransform!.OffsetMin = new Vector2(MarqueeHeight * 0.75f, 0f);
@@ -191,7 +191,7 @@ public static class HomeScene
         label.Wrap = false;
         label.SceneObject.AddComponent(new ContentSizeFitter { HorizontalFit = FitMode.PreferredSize });
         label.SceneObject.AddComponent<PaoMaDengText>();
-        strip.AddComponent(new MarqueeStrip { m_group = strip.AddComponent<CanvasGroup>(), m_window = window.RectTransform, m_label = label });
+        strip.AddComponent(new ScrollingTextPill { m_group = strip.AddComponent<CanvasGroup>(), m_window = window.RectTransform, m_label = label });
     }
 
     private static void BuildMapPage(SceneObject page, MainMenuBottomPagesHandler handler)

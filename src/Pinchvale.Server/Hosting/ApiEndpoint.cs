@@ -153,10 +153,6 @@ internal sealed class ApiEndpoint(
         {
             return (CommandOutcome.Fault(ReplyCode.BadRequest, ErrorNames.InvalidParams, e.Message), command.Action);
         }
-        catch (CommandRefusedException e)
-        {
-            return (CommandOutcome.Refused(e.Error), command.Action);
-        }
     }
 
     /// <summary>

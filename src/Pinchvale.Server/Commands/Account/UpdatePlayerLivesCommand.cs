@@ -22,7 +22,7 @@ internal sealed class UpdatePlayerLivesCommand(IGameStore store, GameCalendar ca
         var lives = context.Params.RequiredInt("totalLives");
         if (lives < 0 || lives > game.MaxLives || await store.LowerLivesAsync(context.PlayerId, lives, calendar.NowMilliseconds) is not { } stored)
         {
-            throw new CommandRefusedException(ErrorNames.InvalidLives);
+            return CommandOutcome.Refused(ErrorNames.InvalidLives);
         }
 
         return CommandOutcome.Ok(new LivesReply(stored), ReplyJsonContext.Default.LivesReply);

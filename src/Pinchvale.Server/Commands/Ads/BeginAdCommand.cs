@@ -23,7 +23,11 @@ internal sealed class BeginAdCommand(IGameStore store, GameCalendar calendar, Ga
 
     public override async Task<CommandOutcome> ExecuteAsync(CommandContext context)
     {
-        var kind = AdKinds.Parse(context.Params.RequiredString("kind", 20)) ?? throw new CommandRefusedException(ErrorNames.InvalidAdKind);
+        if (AdKinds.Parse(context.Params.RequiredString("kind", 20)) is not { } kind)
+        {
+            return CommandOutcome.Refused(ErrorNames.InvalidAdKind);
+        }
+
         var playId = AdKinds.BelongsToPlay(kind) ? context.Params.RequiredString("play_id", 64) : null;
         var minMs = AdKinds.IsVideo(kind) ? game.RewardedVideoMilliseconds : game.InterstitialMilliseconds;
         var now = calendar.NowMilliseconds;
@@ -31,7 +35,7 @@ internal sealed class BeginAdCommand(IGameStore store, GameCalendar calendar, Ga
             RandomNumberGenerator.GetHexString(32, lowercase: true), context.PlayerId, kind, playId, now, now + minMs, now + game.AdTokenMinutes * 60_000L);
         if (!await store.IssueAdAsync(impression))
         {
-            throw new CommandRefusedException(ErrorNames.AdNotEarned);
+            return CommandOutcome.Refused(ErrorNames.AdNotEarned);
         }
 
         return CommandOutcome.Ok(new AdTokenReply(impression.Token, minMs, impression.ExpiresAt), ReplyJsonContext.Default.AdTokenReply);

@@ -37,7 +37,7 @@ internal sealed class ClaimAdCommand(IGameStore store, GameCalendar calendar, Ga
             // A token that was not the player's open one says nothing of its kind; the refusal itself joins the
             // per-minute summary of refused requests.
             metrics.AdClaimed(refusal == ErrorNames.AdNotOpen ? "unknown" : kind, refusal);
-            throw new CommandRefusedException(refusal);
+            return CommandOutcome.Refused(refusal);
         }
 
         metrics.AdClaimed(kind, "credited");

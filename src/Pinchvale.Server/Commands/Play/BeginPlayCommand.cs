@@ -30,13 +30,13 @@ internal sealed class BeginPlayCommand(IGameStore store, StageSchedule schedule,
         var version = context.Params.RequiredString("sim_version");
         if (engines.Find(version) is null)
         {
-            throw new CommandRefusedException(ErrorNames.UpdateRequired);
+            return CommandOutcome.Refused(ErrorNames.UpdateRequired);
         }
 
         var stages = await schedule.TodayAsync();
         if (seq < 0 || seq >= stages.Count || PlayStages.ForSeq(seq) is not { } stage)
         {
-            throw new CommandRefusedException(ErrorNames.InvalidStage);
+            return CommandOutcome.Refused(ErrorNames.InvalidStage);
         }
 
         var seed = dice.NextSeed();

@@ -28,19 +28,19 @@ internal sealed class SubmitGameRecordCommand(IGameStore store, StageSchedule sc
         var stages = await schedule.TodayAsync();
         if (seq < 0 || seq >= stages.Count)
         {
-            throw new CommandRefusedException(ErrorNames.InvalidStage);
+            return CommandOutcome.Refused(ErrorNames.InvalidStage);
         }
 
         var now = calendar.NowMilliseconds;
         if (await store.FindOpenPlayAsync(playId, context.PlayerId, now) is not { } play || play.Seq != seq)
         {
-            throw new CommandRefusedException(ErrorNames.PlayNotOpen);
+            return CommandOutcome.Refused(ErrorNames.PlayNotOpen);
         }
 
         var roll = dice.NextRoll();
         if (!await store.AddRollAsync(playId, context.PlayerId, roll, now))
         {
-            throw new CommandRefusedException(ErrorNames.PlayNotOpen);
+            return CommandOutcome.Refused(ErrorNames.PlayNotOpen);
         }
 
         return CommandOutcome.Ok(new PlayReply(seq, stages[seq].Id.ToString(CultureInfo.InvariantCulture), roll), ReplyJsonContext.Default.PlayReply);

@@ -42,13 +42,13 @@ internal sealed class SubmitPlayCommand(
         var now = calendar.NowMilliseconds;
         if (await store.FindOpenPlayAsync(playId, playerId, now) is not { } open)
         {
-            throw new CommandRefusedException(ErrorNames.PlayNotOpen);
+            return CommandOutcome.Refused(ErrorNames.PlayNotOpen);
         }
 
         if (Refusal(open, inputs, now) is { } refusal)
         {
             await RefuseAsync(open, claim, refusal.Why, now);
-            throw new CommandRefusedException(refusal.TooFast ? ErrorNames.SubmittedTooFast : ErrorNames.PlayRefused);
+            return CommandOutcome.Refused(refusal.TooFast ? ErrorNames.SubmittedTooFast : ErrorNames.PlayRefused);
         }
 
         var closed = waits.Expect(playId);
@@ -65,7 +65,7 @@ internal sealed class SubmitPlayCommand(
             };
             if (await store.SubmitPlayAsync(job, playerId, now) is null)
             {
-                throw new CommandRefusedException(ErrorNames.PlayNotOpen);
+                return CommandOutcome.Refused(ErrorNames.PlayNotOpen);
             }
 
             worker.Wake();
@@ -122,7 +122,7 @@ internal sealed class SubmitPlayCommand(
                 case PlayStatus.Verified:
                     return await ReplyAsync(playerId, outcome.Won != 0, outcome.Points, outcome.Mismatch != 0, pending: false);
                 case PlayStatus.Refused:
-                    throw new CommandRefusedException(ErrorNames.PlayRefused);
+                    return CommandOutcome.Refused(ErrorNames.PlayRefused);
                 case PlayStatus.Submitted when left > TimeSpan.Zero:
                     continue;
                 default:

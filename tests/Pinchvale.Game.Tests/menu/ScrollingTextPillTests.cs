@@ -5,7 +5,7 @@ using Pinchvale.Game.menu;
 namespace Pinchvale.Game.Tests.menu;
 
 /// <summary>The home page's marquee pill, which shows only while text scrolls inside it.</summary>
-public sealed class MarqueeStripTests : MenuFixture
+public sealed class ScrollingTextPillTests : MenuFixture
 {
     [Fact]
     public void ThePillShowsOnlyWhileSomeOfItsTextIsInsideItsWindow()
@@ -13,7 +13,7 @@ public sealed class MarqueeStripTests : MenuFixture
         Host.ExpectError("Unable to fetch banners");
         Host.ExpectError("Unable to fetch news");
         OpenMenuWith();
-        var strip = SceneObject.FindObjectOfType<MarqueeStrip>()!;
+        var strip = SceneObject.FindObjectOfType<ScrollingTextPill>()!;
         var label = strip.m_label!;
         var window = strip.m_window!.GetSize().X;
         Assert.True(window < strip.SceneObject.RectTransform!.GetSize().X, "the text is clipped inside the pill's rounded ends");

@@ -8,7 +8,7 @@ namespace Pinchvale.Game.menu;
 /// fades out while no letter of the label is inside its window (and while the marquee has hidden
 /// itself) and back in as the text enters: it is never seen as an empty bar.
 /// </summary>
-public sealed class MarqueeStrip : Behaviour
+public sealed class ScrollingTextPill : Behaviour
 {
     /// <summary>Alpha change per second.</summary>
     public float fadeSpeed = 6f;
