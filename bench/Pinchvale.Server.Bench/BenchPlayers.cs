@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Pinchvale.Server.Configuration;
 using Pinchvale.Server.Hosting;
 using Pinchvale.Server.Messaging;
 
@@ -17,8 +18,12 @@ internal static partial class BenchPlayers
     /// <summary>"get_player_lives" of random players.</summary>
     public static Scenario Lives(string[] sessions) => Scenario.Of(Packet("get_player_lives", new { }), sessions);
 
-    /// <summary>"update_player_lives" of random players: one write of a player's row a request.</summary>
-    public static Scenario LivesWrites(string[] sessions) => new([.. Enumerable.Range(1, 5).Select(lives => Packet("update_player_lives", new { totalLives = lives }))], sessions);
+    /// <summary>
+    /// "update_player_lives" of random players: one write of a player's row a request. It writes the lives the guests
+    /// hold (their daily lives), since outside a play a client may name no other count.
+    /// </summary>
+    public static Scenario LivesWrites(string[] sessions) =>
+        Scenario.Of(Packet("update_player_lives", new { totalLives = new GameOptions().DailyLives }), sessions);
 
     /// <summary>"submit_game_record" of random players, each a catch of the play of a random stage it began here.</summary>
     public static async Task<Scenario> RecordsAsync(LoadRunner load, string[] sessions)

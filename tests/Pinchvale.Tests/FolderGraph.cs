@@ -205,8 +205,8 @@ public sealed class FolderGraph
                     yield return t;
                 }
                 break;
-            case TypeSpecification specification:
-                foreach (var t in Unwrap(specification.ElementType))
+            case TypeSpecification wrapped:
+                foreach (var t in Unwrap(wrapped.ElementType))
                 {
                     yield return t;
                 }
