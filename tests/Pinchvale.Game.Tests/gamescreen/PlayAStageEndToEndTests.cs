@@ -87,7 +87,8 @@ public sealed class PlayAStageEndToEndTests : PlayAStageFixture
         var defeat = Popups.PopupQueue.Single();
         Assert.Equal("Oops... (´ﾟдﾟ`)", defeat.m_titleText!.Text);
         defeat.m_secondButton!.Click();
-        Host.StepSeconds(1);
+        // The video shows once the server has issued its token.
+        WaitFor(() => SceneObject.FindObjectOfType<HouseAdPlayer>() is { IsRunning: true }, "the continue's video");
         var video = SceneObject.FindObjectOfType<HouseAdPlayer>()!;
         Host.StepSeconds(video.Remaining + 0.5);
         video.OnCloseButtonPressed();
